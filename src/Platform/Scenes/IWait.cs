@@ -1,0 +1,10 @@
+namespace Tarn.Platform.Scenes;
+
+/// <summary>
+/// Anything a routine can yield to wait on: the routine resumes in the first routine phase
+/// in which <see cref="KeepWaiting"/> is false.
+/// </summary>
+public interface IWait
+{
+    bool KeepWaiting { get; }
+}
