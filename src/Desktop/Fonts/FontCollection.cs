@@ -1,0 +1,229 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Tarn.Desktop.Fonts;
+
+/// <summary>
+/// Reads TrueType/OpenType collections (.ttc) and writes one face of a collection as a standalone font,
+/// because the glyph rasteriser only reads single fonts.
+/// </summary>
+internal static class FontCollection
+{
+    private const uint CollectionTag = 0x74746366; // "ttcf"
+    private const uint HeadTag = 0x68656164; // "head"
+    private const uint NameTag = 0x6E616D65; // "name"
+
+    public static bool IsCollection(ReadOnlySpan<byte> data) => data.Length >= 12 && ReadU32(data, 0) == CollectionTag;
+
+    /// <summary>Number of faces: the collection's count, or 1 for a single font.</summary>
+    public static int FaceCount(ReadOnlySpan<byte> data)
+    {
+        if (!IsCollection(data))
+        {
+            return 1;
+        }
+        uint count = ReadU32(data, 8);
+        if (count == 0 || 12 + (long)count * 4 > data.Length)
+        {
+            throw new InvalidDataException("font collection header is damaged");
+        }
+        return (int)count;
+    }
+
+    /// <summary>
+    /// The face at <paramref name="index"/> as a standalone font file: its offset table and every table
+    /// it lists, copied and re-addressed, with the whole-file checksum in 'head' recomputed.
+    /// A single font is returned unchanged for index 0.
+    /// </summary>
+    public static byte[] ExtractFace(ReadOnlySpan<byte> data, int index)
+    {
+        if (!IsCollection(data))
+        {
+            if (index != 0)
+            {
+                throw new ArgumentOutOfRangeException(nameof(index), "a single font has only face 0");
+            }
+            return data.ToArray();
+        }
+        int count = FaceCount(data);
+        if (index < 0 || index >= count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), $"the collection has {count} faces");
+        }
+
+        int faceOffset = CheckedOffset(data, ReadU32(data, 12 + index * 4), 12);
+        uint sfntVersion = ReadU32(data, faceOffset);
+        int numTables = ReadU16(data, faceOffset + 4);
+        CheckRange(data, faceOffset + 12, numTables * 16L);
+
+        var tags = new uint[numTables];
+        var checksums = new uint[numTables];
+        var sources = new int[numTables];
+        var lengths = new int[numTables];
+        long total = 12 + numTables * 16L;
+        for (int i = 0; i < numTables; i++)
+        {
+            int record = faceOffset + 12 + i * 16;
+            tags[i] = ReadU32(data, record);
+            checksums[i] = ReadU32(data, record + 4);
+            lengths[i] = checked((int)ReadU32(data, record + 12));
+            sources[i] = CheckedOffset(data, ReadU32(data, record + 8), lengths[i]);
+            total += Pad4(lengths[i]);
+        }
+
+        var output = new byte[checked((int)total)];
+        var span = output.AsSpan();
+        BinaryPrimitives.WriteUInt32BigEndian(span, sfntVersion);
+        BinaryPrimitives.WriteUInt16BigEndian(span[4..], (ushort)numTables);
+        int entrySelector = numTables > 0 ? (int)Math.Floor(Math.Log2(numTables)) : 0;
+        int searchRange = (1 << entrySelector) * 16;
+        BinaryPrimitives.WriteUInt16BigEndian(span[6..], (ushort)searchRange);
+        BinaryPrimitives.WriteUInt16BigEndian(span[8..], (ushort)entrySelector);
+        BinaryPrimitives.WriteUInt16BigEndian(span[10..], (ushort)(numTables * 16 - searchRange));
+
+        int cursor = 12 + numTables * 16;
+        int headAt = -1;
+        for (int i = 0; i < numTables; i++)
+        {
+            var record = span.Slice(12 + i * 16, 16);
+            BinaryPrimitives.WriteUInt32BigEndian(record, tags[i]);
+            BinaryPrimitives.WriteUInt32BigEndian(record[4..], checksums[i]);
+            BinaryPrimitives.WriteUInt32BigEndian(record[8..], (uint)cursor);
+            BinaryPrimitives.WriteUInt32BigEndian(record[12..], (uint)lengths[i]);
+            data.Slice(sources[i], lengths[i]).CopyTo(span[cursor..]);
+            if (tags[i] == HeadTag && lengths[i] >= 12)
+            {
+                headAt = cursor;
+            }
+            cursor += Pad4(lengths[i]);
+        }
+
+        if (headAt >= 0)
+        {
+            BinaryPrimitives.WriteUInt32BigEndian(span[(headAt + 8)..], 0);
+            BinaryPrimitives.WriteUInt32BigEndian(span[(headAt + 8)..], unchecked(0xB1B0AFBA - Checksum(span)));
+        }
+        return output;
+    }
+
+    /// <summary>The family name of a single font (typographic family first), or null when it has none.</summary>
+    public static string? FamilyName(ReadOnlySpan<byte> font)
+    {
+        if (font.Length < 12 || IsCollection(font))
+        {
+            return null;
+        }
+        int numTables = ReadU16(font, 4);
+        for (int i = 0; i < numTables; i++)
+        {
+            int record = 12 + i * 16;
+            if (record + 16 > font.Length)
+            {
+                return null;
+            }
+            if (ReadU32(font, record) == NameTag)
+            {
+                int offset = (int)Math.Min(ReadU32(font, record + 8), int.MaxValue);
+                int length = (int)Math.Min(ReadU32(font, record + 12), int.MaxValue);
+                if ((long)offset + length > font.Length)
+                {
+                    return null;
+                }
+                var table = font.Slice(offset, length);
+                return ReadName(table, 16) ?? ReadName(table, 1);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The whole-font checksum: the sum of the big-endian 32-bit words, zero padded.</summary>
+    internal static uint Checksum(ReadOnlySpan<byte> data)
+    {
+        uint sum = 0;
+        int i = 0;
+        for (; i + 4 <= data.Length; i += 4)
+        {
+            sum = unchecked(sum + BinaryPrimitives.ReadUInt32BigEndian(data[i..]));
+        }
+        if (i < data.Length)
+        {
+            Span<byte> tail = stackalloc byte[4];
+            tail.Clear();
+            data[i..].CopyTo(tail);
+            sum = unchecked(sum + BinaryPrimitives.ReadUInt32BigEndian(tail));
+        }
+        return sum;
+    }
+
+    // Windows (UTF-16BE, US English preferred) records first, then Macintosh Roman.
+    private static string? ReadName(ReadOnlySpan<byte> table, int nameId)
+    {
+        if (table.Length < 6)
+        {
+            return null;
+        }
+        int count = ReadU16(table, 2);
+        int storage = ReadU16(table, 4);
+        string? windows = null;
+        string? mac = null;
+        for (int i = 0; i < count; i++)
+        {
+            int r = 6 + i * 12;
+            if (r + 12 > table.Length)
+            {
+                break;
+            }
+            int platform = ReadU16(table, r);
+            int encoding = ReadU16(table, r + 2);
+            int language = ReadU16(table, r + 4);
+            int id = ReadU16(table, r + 6);
+            int length = ReadU16(table, r + 8);
+            int offset = storage + ReadU16(table, r + 10);
+            if (id != nameId || offset + length > table.Length)
+            {
+                continue;
+            }
+            var bytes = table.Slice(offset, length);
+            if (platform == 3 && (encoding == 1 || encoding == 10))
+            {
+                if (windows == null || language == 0x409)
+                {
+                    windows = Encoding.BigEndianUnicode.GetString(bytes);
+                }
+            }
+            else if (platform == 1 && encoding == 0)
+            {
+                mac ??= Encoding.Latin1.GetString(bytes);
+            }
+        }
+        return windows ?? mac;
+    }
+
+    private static int Pad4(int length) => (length + 3) & ~3;
+
+    private static int CheckedOffset(ReadOnlySpan<byte> data, uint offset, long length)
+    {
+        CheckRange(data, offset, length);
+        return (int)offset;
+    }
+
+    private static void CheckRange(ReadOnlySpan<byte> data, long offset, long length)
+    {
+        if (offset < 0 || length < 0 || offset + length > data.Length)
+        {
+            throw new InvalidDataException("font data points outside the file");
+        }
+    }
+
+    private static uint ReadU32(ReadOnlySpan<byte> data, int offset)
+    {
+        CheckRange(data, offset, 4);
+        return BinaryPrimitives.ReadUInt32BigEndian(data[offset..]);
+    }
+
+    private static int ReadU16(ReadOnlySpan<byte> data, int offset)
+    {
+        CheckRange(data, offset, 2);
+        return BinaryPrimitives.ReadUInt16BigEndian(data[offset..]);
+    }
+}

@@ -1,0 +1,30 @@
+using SkiaSharp;
+
+namespace Tarn.Desktop.Fonts;
+
+/// <summary>
+/// The fonts the window draws with: the Traditional-Chinese face (as a standalone font for the glyph
+/// atlas and as a Skia typeface for generated cards) and the colour emoji face when there is one.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    public FontSet(byte[] textFont, SKTypeface textTypeface, string description, SKTypeface? emoji)
+    {
+        TextFont = textFont;
+        TextTypeface = textTypeface;
+        Description = description;
+        Emoji = emoji;
+    }
+
+    /// <summary>A single TrueType/OpenType font file in memory.</summary>
+    public byte[] TextFont { get; }
+    public SKTypeface TextTypeface { get; }
+    public string Description { get; }
+    public SKTypeface? Emoji { get; }
+
+    public void Dispose()
+    {
+        TextTypeface.Dispose();
+        Emoji?.Dispose();
+    }
+}

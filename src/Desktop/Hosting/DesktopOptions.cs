@@ -1,0 +1,138 @@
+using System.Globalization;
+
+namespace Tarn.Desktop.Hosting;
+
+/// <summary>The program's command-line options.</summary>
+internal sealed record DesktopOptions
+{
+    public const string Usage =
+        """
+        usage: ./play [options]
+          --scene NAME          start in scene NAME
+          --data-dir DIR        keep saves and the log in DIR
+          --seed N              seed the game's random numbers
+          --mute                start with sound off
+          --no-ads              hide the house adverts
+          --font PATH           use this Chinese font file (.ttf, .otf or .ttc)
+          --quiz-url URL        read the downloadable quiz list from URL (http or https)
+          --headless --frames N run N frames of 1/60 s without a window, then exit
+          --frames N            run N frames in the window, then exit
+          --screenshot FILE     with --frames: save the last frame as a PNG
+          --help                show this text
+        """;
+
+    public string? Scene { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool Mute { get; init; }
+    public bool NoAds { get; init; }
+    public string? FontPath { get; init; }
+    public string? QuizUrl { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Parses the arguments; on a bad option returns null and a message naming it.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--mute":
+                    o = o with { Mute = true };
+                    continue;
+                case "--no-ads":
+                    o = o with { NoAds = true };
+                    continue;
+                case "--headless":
+                    o = o with { Headless = true };
+                    continue;
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    continue;
+                case "--scene" or "--data-dir" or "--seed" or "--font" or "--quiz-url" or "--frames" or "--screenshot":
+                    break;
+                default:
+                    error = "unknown option: " + arg;
+                    return null;
+            }
+
+            string? value = Value();
+            if (string.IsNullOrEmpty(value))
+            {
+                error = arg + " needs a value";
+                return null;
+            }
+            switch (arg)
+            {
+                case "--scene":
+                    o = o with { Scene = value };
+                    break;
+                case "--data-dir":
+                    o = o with { DataDir = value };
+                    break;
+                case "--font":
+                    o = o with { FontPath = value };
+                    break;
+                case "--screenshot":
+                    o = o with { Screenshot = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed needs a whole number, not " + value;
+                        return null;
+                    }
+                    o = o with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = "--frames needs a whole number of at least 1, not " + value;
+                        return null;
+                    }
+                    o = o with { Frames = frames };
+                    break;
+                case "--quiz-url":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                    {
+                        error = "--quiz-url needs an http or https address, not " + value;
+                        return null;
+                    }
+                    o = o with { QuizUrl = value };
+                    break;
+            }
+        }
+
+        if (o.Headless && o.Frames == null)
+        {
+            error = "--headless needs --frames N";
+            return null;
+        }
+        if (o.Headless && o.Screenshot != null)
+        {
+            error = "--screenshot needs a window; drop --headless";
+            return null;
+        }
+        if (o.Screenshot != null && o.Frames == null)
+        {
+            error = "--screenshot needs --frames N";
+            return null;
+        }
+        return o;
+    }
+}
