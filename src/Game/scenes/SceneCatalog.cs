@@ -1,0 +1,31 @@
+using System.Reflection;
+using Tarn.Platform;
+
+namespace Tarn.Game.Scenes;
+
+/// <summary>A set of scene definitions; every implementation in this assembly is registered.</summary>
+public interface ISceneDefinitions
+{
+    void Register(Engine engine);
+}
+
+/// <summary>Registers every scene of the game with an engine.</summary>
+public static class SceneCatalog
+{
+    private static readonly Type[] Sources = typeof(SceneCatalog).Assembly.GetTypes()
+        .Where(t => typeof(ISceneDefinitions).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+        .OrderBy(t => t.FullName, StringComparer.Ordinal)
+        .ToArray();
+
+    public static void RegisterAll(Engine engine)
+    {
+        foreach (var t in Sources)
+        {
+            var source = (ISceneDefinitions)Activator.CreateInstance(t)!;
+            source.Register(engine);
+        }
+    }
+
+    /// <summary>The scene a player starts in.</summary>
+    public static string StartScene(Engine engine) => engine.Scenes.Exists("Tarn_StartMenu") ? "Tarn_StartMenu" : "Tarn_Gallery";
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+
+namespace Tarn.Platform.Input;
+
+/// <summary>
+/// Input as game code reads it. The host (or a test) writes the raw device state with the Set
+/// methods; <see cref="BeginFrame"/> turns it into this frame's edges, touches and axes.
+/// The mouse is fed as the first touch. Screen positions are pixels with the origin at the bottom left.
+/// </summary>
+public sealed class InputState
+{
+    private const float AxisSensitivity = 3f;
+    private const float AxisGravity = 3f;
+    private const float MouseAxisScale = 0.1f;
+
+    private readonly Engine engine;
+    private readonly bool[] keys = new bool[(int)Key.Count];
+    private readonly bool[] keysNow = new bool[(int)Key.Count];
+    private readonly bool[] keysBefore = new bool[(int)Key.Count];
+    private readonly bool[] pad = new bool[(int)PadButton.Count];
+    private readonly bool[] padNow = new bool[(int)PadButton.Count];
+    private readonly bool[] padBefore = new bool[(int)PadButton.Count];
+    private readonly bool[] mouse = new bool[3];
+    private readonly bool[] mouseNow = new bool[3];
+    private readonly bool[] mouseBefore = new bool[3];
+    private Vector2 rawMouse;
+    private Vector2 mousePosition;
+    private Vector2 previousMouse;
+    private Vector2 stick;
+    private bool touchActive;
+    private Touch touch;
+    private float horizontal;
+    private float vertical;
+
+    internal InputState(Engine engine)
+    {
+        this.engine = engine;
+    }
+
+    public bool MultiTouchEnabled { get; set; }
+
+    // ---- raw device state, written by the host ----
+
+    public void SetMousePosition(Vector2 screenPixels) => rawMouse = screenPixels;
+
+    public void SetMouseButton(int button, bool down)
+    {
+        if (button is < 0 or > 2)
+        {
+            return;
+        }
+        mouse[button] = down;
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (key is > Key.None and < Key.Count)
+        {
+            keys[(int)key] = down;
+        }
+    }
+
+    public void SetPadButton(PadButton button, bool down)
+    {
+        if (button is >= 0 and < PadButton.Count)
+        {
+            pad[(int)button] = down;
+        }
+    }
+
+    public void SetStick(Vector2 value) => stick = value;
+
+    /// <summary>Releases everything (focus lost).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(keys);
+        Array.Clear(pad);
+        Array.Clear(mouse);
+        stick = Vector2.Zero;
+    }
+
+    // ---- frame ----
+
+    internal void BeginFrame()
+    {
+        Array.Copy(keysNow, keysBefore, keys.Length);
+        Array.Copy(keys, keysNow, keys.Length);
+        Array.Copy(padNow, padBefore, pad.Length);
+        Array.Copy(pad, padNow, pad.Length);
+        Array.Copy(mouseNow, mouseBefore, mouse.Length);
+        Array.Copy(mouse, mouseNow, mouse.Length);
+
+        previousMouse = mousePosition;
+        mousePosition = rawMouse;
+
+        // Mouse as the first touch.
+        Vector2 delta = mousePosition - previousMouse;
+        if (mouseNow[0] && !mouseBefore[0])
+        {
+            touch = new Touch(0, mousePosition, Vector2.Zero, TouchPhase.Began);
+            touchActive = true;
+        }
+        else if (mouseNow[0])
+        {
+            touch = new Touch(0, mousePosition, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
+            touchActive = true;
+        }
+        else if (mouseBefore[0])
+        {
+            touch = new Touch(0, mousePosition, delta, TouchPhase.Ended);
+            touchActive = true;
+        }
+        else
+        {
+            touchActive = false;
+        }
+
+        float dt = engine.Time.UnscaledDeltaTime;
+        horizontal = Smooth(horizontal, RawHorizontal(), dt);
+        vertical = Smooth(vertical, RawVertical(), dt);
+    }
+
+    private static float Smooth(float value, float target, float dt)
+    {
+        if (target != 0f)
+        {
+            // Snap through zero when reversing.
+            if (MathF.Sign(target) != MathF.Sign(value) && value != 0f)
+            {
+                value = 0f;
+            }
+            value += target * AxisSensitivity * dt;
+            return Math.Clamp(value, -1f, 1f);
+        }
+        float step = AxisGravity * dt;
+        if (MathF.Abs(value) <= step)
+        {
+            return 0f;
+        }
+        return value - (MathF.Sign(value) * step);
+    }
+
+    private float RawHorizontal()
+    {
+        float v = 0f;
+        if (keysNow[(int)Key.Left] || keysNow[(int)Key.A] || padNow[(int)PadButton.DPadLeft])
+        {
+            v -= 1f;
+        }
+        if (keysNow[(int)Key.Right] || keysNow[(int)Key.D] || padNow[(int)PadButton.DPadRight])
+        {
+            v += 1f;
+        }
+        if (v == 0f && MathF.Abs(stick.X) > 0.3f)
+        {
+            v = MathF.Sign(stick.X);
+        }
+        return v;
+    }
+
+    private float RawVertical()
+    {
+        float v = 0f;
+        if (keysNow[(int)Key.Down] || keysNow[(int)Key.S] || padNow[(int)PadButton.DPadDown])
+        {
+            v -= 1f;
+        }
+        if (keysNow[(int)Key.Up] || keysNow[(int)Key.W] || padNow[(int)PadButton.DPadUp])
+        {
+            v += 1f;
+        }
+        if (v == 0f && MathF.Abs(stick.Y) > 0.3f)
+        {
+            v = MathF.Sign(stick.Y);
+        }
+        return v;
+    }
+
+    // ---- reading ----
+
+    public Vector2 MousePosition => mousePosition;
+
+    public bool GetMouseButton(int button) => button is >= 0 and <= 2 && mouseNow[button];
+
+    public bool GetMouseButtonDown(int button) => button is >= 0 and <= 2 && mouseNow[button] && !mouseBefore[button];
+
+    public bool GetMouseButtonUp(int button) => button is >= 0 and <= 2 && !mouseNow[button] && mouseBefore[button];
+
+    public int TouchCount => touchActive ? 1 : 0;
+
+    public Touch GetTouch(int index) =>
+        index == 0 && touchActive ? touch : throw new ArgumentOutOfRangeException(nameof(index), "No touch with that index");
+
+    public bool GetKey(Key key) => keysNow[(int)key];
+
+    public bool GetKeyDown(Key key) => keysNow[(int)key] && !keysBefore[(int)key];
+
+    public bool GetKeyUp(Key key) => !keysNow[(int)key] && keysBefore[(int)key];
+
+    public bool GetPadButtonDown(PadButton b) => padNow[(int)b] && !padBefore[(int)b];
+
+    /// <summary>The back key (Escape) or the gamepad's Back button went up this frame.</summary>
+    public bool BackKeyUp => GetKeyUp(Key.Escape) || (!padNow[(int)PadButton.Back] && padBefore[(int)PadButton.Back]);
+
+    public bool BackKeyDown => GetKeyDown(Key.Escape) || GetPadButtonDown(PadButton.Back);
+
+    /// <summary>"Horizontal" and "Vertical" are smoothed; "Mouse X" and "Mouse Y" are the raw pointer movement.</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => horizontal,
+        "Vertical" => vertical,
+        "Mouse X" => (mousePosition.X - previousMouse.X) * MouseAxisScale,
+        "Mouse Y" => (mousePosition.Y - previousMouse.Y) * MouseAxisScale,
+        _ => 0f,
+    };
+
+    public float GetAxisRaw(string name) => name switch
+    {
+        "Horizontal" => RawHorizontal(),
+        "Vertical" => RawVertical(),
+        "Mouse X" => (mousePosition.X - previousMouse.X) * MouseAxisScale,
+        "Mouse Y" => (mousePosition.Y - previousMouse.Y) * MouseAxisScale,
+        _ => 0f,
+    };
+
+    /// <summary>"Submit" (Enter, Space, pad A) and "Cancel" (Escape, pad B).</summary>
+    public bool GetButton(string name) => name switch
+    {
+        "Submit" => keysNow[(int)Key.Enter] || keysNow[(int)Key.Space] || padNow[(int)PadButton.A],
+        "Cancel" => keysNow[(int)Key.Escape] || padNow[(int)PadButton.B],
+        _ => false,
+    };
+
+    public bool GetButtonDown(string name) => name switch
+    {
+        "Submit" => GetKeyDown(Key.Enter) || GetKeyDown(Key.Space) || GetPadButtonDown(PadButton.A),
+        "Cancel" => GetKeyDown(Key.Escape) || GetPadButtonDown(PadButton.B),
+        _ => false,
+    };
+
+    public bool AnyKeyDown
+    {
+        get
+        {
+            for (int i = 1; i < keysNow.Length; i++)
+            {
+                if (keysNow[i] && !keysBefore[i])
+                {
+                    return true;
+                }
+            }
+            for (int i = 0; i < padNow.Length; i++)
+            {
+                if (padNow[i] && !padBefore[i])
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+}

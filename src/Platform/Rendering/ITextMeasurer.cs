@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Tarn.Platform.Rendering;
+
+/// <summary>Measures text for layout; the host measures with its real font, tests approximate.</summary>
+public interface ITextMeasurer
+{
+    /// <summary>Width and height of the text at a font size; wraps at maxWidth when it is above 0.</summary>
+    Vector2 Measure(string text, float fontSize, bool bold, float maxWidth, float lineSpacing);
+}

@@ -1,0 +1,86 @@
+namespace Tarn.Platform.Scenes;
+
+/// <summary>Operations called by name after a delay in game time.</summary>
+public sealed class InvokeScheduler
+{
+    private readonly Engine engine;
+    private readonly List<Entry> entries = new();
+
+    internal InvokeScheduler(Engine engine)
+    {
+        this.engine = engine;
+    }
+
+    internal void Schedule(Component target, string method, float delay, float repeat)
+    {
+        entries.Add(new Entry { Target = target, Method = method, Due = engine.Time.Time + Math.Max(0f, delay), Repeat = repeat });
+    }
+
+    internal void Cancel(Component target, string? method)
+    {
+        foreach (var e in entries)
+        {
+            if (e.Target == target && (method == null || e.Method == method))
+            {
+                e.Cancelled = true;
+            }
+        }
+    }
+
+    internal bool IsPending(Component target, string method)
+    {
+        foreach (var e in entries)
+        {
+            if (!e.Cancelled && e.Target == target && e.Method == method)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal void Run()
+    {
+        if (entries.Count == 0)
+        {
+            return;
+        }
+        double now = engine.Time.Time;
+        int count = entries.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var e = entries[i];
+            if (e.Cancelled || e.Due > now)
+            {
+                continue;
+            }
+            if (e.Target.destroyed)
+            {
+                e.Cancelled = true;
+                continue;
+            }
+            if (e.Repeat > 0f)
+            {
+                e.Due += e.Repeat;
+            }
+            else
+            {
+                e.Cancelled = true;
+            }
+            if (!engine.Messages.Call(e.Target, e.Method, null, hasArgument: false))
+            {
+                engine.Log.Error("Trying to Invoke method: " + e.Target.GetType().Name + "." + e.Method + " couldn't be called.");
+            }
+        }
+        entries.RemoveAll(static e => e.Cancelled);
+    }
+
+    private sealed class Entry
+    {
+        public Component Target = null!;
+        public string Method = "";
+        public double Due;
+        public float Repeat;
+        public bool Cancelled;
+    }
+}

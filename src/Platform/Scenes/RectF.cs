@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Tarn.Platform.Scenes;
+
+/// <summary>An axis-aligned rectangle: lower-left corner and size.</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+
+    public float YMax => Y + Height;
+
+    public Vector2 Center => new(X + (Width * 0.5f), Y + (Height * 0.5f));
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+}

@@ -1,0 +1,73 @@
+namespace Tarn.Platform.Ui;
+
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>A text element. Font size is in the canvas's reference units.</summary>
+public sealed class Label : Graphic
+{
+    private string text = "";
+    private float fontSize = 48f;
+    private bool wrap = true;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (!string.Equals(text, value, StringComparison.Ordinal))
+            {
+                text = value;
+                if (owner != null)
+                {
+                    Engine.Layout.MarkDirty();
+                }
+            }
+        }
+    }
+
+    public float FontSize
+    {
+        get => fontSize;
+        set
+        {
+            fontSize = value;
+            if (owner != null)
+            {
+                Engine.Layout.MarkDirty();
+            }
+        }
+    }
+
+    public TextAnchor Alignment = TextAnchor.MiddleCenter;
+
+    /// <summary>Lines wrap at the rectangle's width; otherwise they overflow.</summary>
+    public bool Wrap
+    {
+        get => wrap;
+        set => wrap = value;
+    }
+
+    public bool Bold;
+
+    public float LineSpacing = 1f;
+
+    /// <summary>Shrinks the text (down to <see cref="MinFontSize"/>) until it fits its rectangle.</summary>
+    public bool BestFit;
+
+    public float MinFontSize = 10f;
+
+    /// <summary>Outline colour drawn behind the glyphs; clear for none.</summary>
+    public Color OutlineColor = Color.Clear;
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Tarn.Platform.Scenes;
+
+namespace Tarn.Platform.Ui;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Selected,
+    Disabled,
+}
+
+/// <summary>
+/// A control the pointer and the keyboard can reach. Its colour transition tints its target
+/// graphic by state; navigation finds the nearest selectable in the direction pressed.
+/// </summary>
+public abstract class Selectable : Component
+{
+    private bool interactable = true;
+
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            interactable = value;
+            if (!value && owner != null && Engine.Ui.Selected == SceneObject)
+            {
+                // Keep the selection; the game decides where it goes.
+            }
+        }
+    }
+
+    /// <summary>Whether keyboard navigation may land on it.</summary>
+    public bool Navigable = true;
+
+    public Graphic? TargetGraphic;
+
+    public Color NormalColor = Color.White;
+    public Color HighlightedColor = new(0.92f, 0.92f, 0.92f, 1f);
+    public Color PressedColor = new(0.78f, 0.78f, 0.78f, 1f);
+    public Color SelectedColor = new(0.88f, 0.92f, 1f, 1f);
+    public Color DisabledColor = new(0.6f, 0.6f, 0.6f, 0.7f);
+
+    /// <summary>Explicit neighbours for navigation; when null the nearest in that direction is used.</summary>
+    public Selectable? SelectOnLeft;
+    public Selectable? SelectOnRight;
+    public Selectable? SelectOnUp;
+    public Selectable? SelectOnDown;
+
+    public SelectionState State { get; private set; }
+
+    internal bool PointerInside { get; set; }
+
+    internal bool PointerHeld { get; set; }
+
+    public bool IsInteractable() => interactable && IsActiveAndEnabled;
+
+    public void Select() => Engine.Ui.SetSelected(SceneObject);
+
+    protected internal override void Awake()
+    {
+        TargetGraphic ??= SceneObject.GetComponent<Graphic>();
+    }
+
+    protected internal override void OnEnable() => Engine.Ui.Register(this);
+
+    protected internal override void OnDisable()
+    {
+        Engine.Ui.Unregister(this);
+        PointerHeld = false;
+        PointerInside = false;
+    }
+
+    internal void RefreshTint()
+    {
+        SelectionState s;
+        if (!interactable)
+        {
+            s = SelectionState.Disabled;
+        }
+        else if (PointerHeld && PointerInside)
+        {
+            s = SelectionState.Pressed;
+        }
+        else if (Engine.Ui.Selected == SceneObject)
+        {
+            s = SelectionState.Selected;
+        }
+        else if (PointerInside)
+        {
+            s = SelectionState.Highlighted;
+        }
+        else
+        {
+            s = SelectionState.Normal;
+        }
+        State = s;
+        if (TargetGraphic != null)
+        {
+            TargetGraphic.TransitionTint = s switch
+            {
+                SelectionState.Disabled => DisabledColor,
+                SelectionState.Pressed => PressedColor,
+                SelectionState.Selected => SelectedColor,
+                SelectionState.Highlighted => HighlightedColor,
+                _ => NormalColor,
+            };
+        }
+    }
+
+    /// <summary>Pointer went down on it (already selected by the dispatcher).</summary>
+    internal virtual void PointerDown(Vector2 screen) { }
+
+    internal virtual void PointerDrag(Vector2 screen) { }
+
+    /// <summary>Released over the control it was pressed on.</summary>
+    internal virtual void PointerClick() { }
+
+    /// <summary>Submit while selected.</summary>
+    internal virtual void Submit() { }
+
+    /// <summary>A move while selected; true when the control used it (a slider does).</summary>
+    internal virtual bool Move(Vector2 direction) => false;
+
+    internal Vector3 ScreenCenter => SceneObject.Rect?.WorldCenter ?? SceneObject.Position;
+}

@@ -1,0 +1,316 @@
+using System.Numerics;
+using Tarn.Platform.Scenes;
+
+namespace Tarn.Platform.Ui;
+
+/// <summary>
+/// Routes input to UI controls: the pointer presses the topmost pressable element under it
+/// (anything drawn above it takes the press), arrow keys / stick move the selection to the nearest
+/// control in that direction, Submit presses the selected control.
+/// </summary>
+public sealed class UiDispatcher
+{
+    private const float RepeatDelay = 0.5f;
+    private const float RepeatRate = 0.1f;
+
+    private readonly Engine engine;
+    private readonly List<Selectable> selectables = new();
+    private readonly List<Canvas> canvases = new();
+    private Selectable? pressed;
+    private Selectable? hovered;
+    private Vector2 lastMove;
+    private float nextRepeat;
+
+    internal UiDispatcher(Engine engine)
+    {
+        this.engine = engine;
+    }
+
+    public SceneObject? Selected { get; private set; }
+
+    public EventSystem? EventSystem { get; internal set; }
+
+    /// <summary>While set (a full-screen advert is up) the game's controls get no input.</summary>
+    public bool InputBlocked { get; set; }
+
+    public IReadOnlyList<Selectable> Selectables => selectables;
+
+    /// <summary>Enabled canvases in drawing order.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    public void SetSelected(SceneObject? obj)
+    {
+        if (Selected == obj)
+        {
+            return;
+        }
+        var before = Selected?.GetComponent<Selectable>();
+        Selected = obj;
+        before?.RefreshTint();
+        obj?.GetComponent<Selectable>()?.RefreshTint();
+    }
+
+    internal void Register(Selectable s)
+    {
+        if (!selectables.Contains(s))
+        {
+            selectables.Add(s);
+        }
+        s.RefreshTint();
+    }
+
+    internal void Unregister(Selectable s)
+    {
+        selectables.Remove(s);
+        if (pressed == s)
+        {
+            pressed = null;
+        }
+        if (hovered == s)
+        {
+            hovered = null;
+        }
+    }
+
+    internal void RegisterCanvas(Canvas c)
+    {
+        if (canvases.Contains(c))
+        {
+            return;
+        }
+        int i = 0;
+        while (i < canvases.Count && canvases[i].SortOrder <= c.SortOrder)
+        {
+            i++;
+        }
+        canvases.Insert(i, c);
+    }
+
+    internal void UnregisterCanvas(Canvas c) => canvases.Remove(c);
+
+    internal void Forget(SceneObject obj)
+    {
+        if (Selected == obj)
+        {
+            Selected = null;
+        }
+    }
+
+    internal void ResetForScene()
+    {
+        Selected = null;
+        pressed = null;
+        hovered = null;
+        EventSystem = null;
+    }
+
+    internal void Process()
+    {
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            canvases[i].Fit();
+        }
+        if (InputBlocked)
+        {
+            return;
+        }
+        ProcessPointer();
+        ProcessNavigation();
+    }
+
+    private void ProcessPointer()
+    {
+        var input = engine.Input;
+        Vector2 p = input.MousePosition;
+        Selectable? under = null;
+        var hit = Raycast(p);
+        if (hit != null)
+        {
+            under = hit.SceneObject.GetComponentInParent<Selectable>();
+            if (under != null && !under.IsActiveAndEnabled)
+            {
+                under = null;
+            }
+        }
+
+        if (hovered != under)
+        {
+            var old = hovered;
+            hovered = under;
+            if (old != null)
+            {
+                old.PointerInside = false;
+                old.RefreshTint();
+            }
+            if (under != null)
+            {
+                under.PointerInside = true;
+                under.RefreshTint();
+            }
+        }
+
+        if (input.GetMouseButtonDown(0))
+        {
+            pressed = under;
+            if (under != null)
+            {
+                under.PointerHeld = true;
+                if (under.IsInteractable())
+                {
+                    SetSelected(under.SceneObject);
+                    under.PointerDown(p);
+                }
+                under.RefreshTint();
+            }
+        }
+        else if (input.GetMouseButton(0))
+        {
+            if (pressed != null && pressed.IsInteractable())
+            {
+                pressed.PointerDrag(p);
+            }
+        }
+        else if (input.GetMouseButtonUp(0))
+        {
+            var was = pressed;
+            pressed = null;
+            if (was != null)
+            {
+                was.PointerHeld = false;
+                was.RefreshTint();
+                if (was == under && was.IsInteractable())
+                {
+                    was.PointerClick();
+                }
+            }
+        }
+    }
+
+    private void ProcessNavigation()
+    {
+        var input = engine.Input;
+        Vector2 move = new(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"));
+        float now = (float)engine.Time.UnscaledTime;
+        bool fire = false;
+        if (move != Vector2.Zero)
+        {
+            if (move != lastMove)
+            {
+                fire = true;
+                nextRepeat = now + RepeatDelay;
+            }
+            else if (now >= nextRepeat)
+            {
+                fire = true;
+                nextRepeat = now + RepeatRate;
+            }
+        }
+        lastMove = move;
+
+        var current = Selected?.GetComponent<Selectable>();
+        if (fire)
+        {
+            if (current == null || !current.IsActiveAndEnabled)
+            {
+                var first = EventSystem?.FirstSelected;
+                if (first != null && first.ActiveInHierarchy)
+                {
+                    SetSelected(first);
+                }
+            }
+            else
+            {
+                // A dominant axis, as a stick rarely points straight.
+                Vector2 dir = MathF.Abs(move.X) >= MathF.Abs(move.Y) ? new Vector2(MathF.Sign(move.X), 0f) : new Vector2(0f, MathF.Sign(move.Y));
+                if (!current.Move(dir))
+                {
+                    var next = FindNeighbour(current, dir);
+                    if (next != null)
+                    {
+                        SetSelected(next.SceneObject);
+                    }
+                }
+            }
+        }
+
+        if (input.GetButtonDown("Submit") && current != null && current.IsInteractable() && Selected!.ActiveInHierarchy)
+        {
+            current.Submit();
+        }
+    }
+
+    /// <summary>The selectable best placed in a direction: explicit neighbours first, else nearest within the direction's cone.</summary>
+    public Selectable? FindNeighbour(Selectable from, Vector2 dir)
+    {
+        Selectable? explicitNext = dir.X < 0 ? from.SelectOnLeft : dir.X > 0 ? from.SelectOnRight : dir.Y > 0 ? from.SelectOnUp : from.SelectOnDown;
+        if (explicitNext != null && explicitNext.IsInteractable())
+        {
+            return explicitNext;
+        }
+        Vector3 c3 = from.ScreenCenter;
+        Vector2 origin = new(c3.X, c3.Y);
+        Selectable? best = null;
+        float bestScore = float.NegativeInfinity;
+        foreach (var s in selectables)
+        {
+            if (s == from || !s.Navigable || !s.IsInteractable())
+            {
+                continue;
+            }
+            Vector3 p3 = s.ScreenCenter;
+            Vector2 v = new Vector2(p3.X, p3.Y) - origin;
+            float along = Vector2.Dot(dir, v);
+            if (along <= 0f)
+            {
+                continue;
+            }
+            float score = along / v.LengthSquared();
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = s;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The topmost graphic under a screen point that takes the pointer.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var hit = RaycastTree(canvases[i].SceneObject, screen);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+        return null;
+    }
+
+    private static Graphic? RaycastTree(SceneObject o, Vector2 screen)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return null;
+        }
+        var children = o.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = RaycastTree(children[i], screen);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+        var comps = o.Components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+        {
+            if (comps[i] is Graphic g && g.RaycastTarget && g.Enabled && !g.IsDestroyed && o.Rect != null && o.Rect.ContainsScreenPoint(screen))
+            {
+                return g;
+            }
+        }
+        return null;
+    }
+}
