@@ -184,8 +184,9 @@ public sealed class Engine
         {
             return Find(rest);
         }
-        foreach (var scene in LoadedScenes())
+        for (int s = 0; s < 2; s++)
         {
+            var scene = LoadedScene(s);
             foreach (var root in scene.RootList)
             {
                 var hit = FindActive(root, first, rest);
@@ -230,8 +231,9 @@ public sealed class Engine
     /// <summary>The first active object with the tag.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var scene in LoadedScenes())
+        for (int s = 0; s < 2; s++)
         {
+            var scene = LoadedScene(s);
             foreach (var root in scene.RootList)
             {
                 var hit = FindTag(root, tag);
@@ -247,8 +249,9 @@ public sealed class Engine
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var scene in LoadedScenes())
+        for (int s = 0; s < 2; s++)
         {
+            var scene = LoadedScene(s);
             foreach (var root in scene.RootList)
             {
                 CollectTag(root, tag, list);
@@ -318,11 +321,8 @@ public sealed class Engine
         }
     }
 
-    internal IEnumerable<Scene> LoadedScenes()
-    {
-        yield return Scenes.Current;
-        yield return Scenes.KeptScene;
-    }
+    // No iterator: lookups run in frame steps and must not allocate.
+    private Scene LoadedScene(int i) => i == 0 ? Scenes.Current : Scenes.KeptScene;
 
     /// <summary>Root objects of the active scene, then of the kept scene, in order.</summary>
     public void CollectRoots(List<SceneObject> into)

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tarn.Game.Scenes;
+using Tarn.Platform.Testing;
+
+namespace Tarn.Bench;
+
+/// <summary>
+/// Headless frame cost and allocations per scene: each scene is loaded, warmed up, then run for a
+/// fixed number of frames (including building the draw list the window would draw).
+/// Usage: dotnet run -c Release --project bench [-- --scene NAME] [--frames N]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "generator")
+        {
+            return RunGenerator(args[1..]);
+        }
+        string? only = Option(args, "--scene");
+        int frames = int.Parse(Option(args, "--frames") ?? "2000", CultureInfo.InvariantCulture);
+        var names = new List<string>();
+        using (var probe = new Harness(SceneCatalog.RegisterAll))
+        {
+            names.AddRange(probe.Engine.Scenes.Names.Where(n => only == null || n == only).OrderBy(n => n, StringComparer.Ordinal));
+        }
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-26} {1,10} {2,10} {3,14} {4,7}", "scene", "median ms", "p99 ms", "bytes/frame", "errors"));
+        foreach (var name in names)
+        {
+            var r = Measure(name, frames);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-26} {1,10:0.000} {2,10:0.000} {3,14:0.0} {4,7}", name, r.Median, r.P99, r.BytesPerFrame, r.Errors));
+        }
+        return 0;
+    }
+
+    public static (double Median, double P99, double BytesPerFrame, int Errors) Measure(string scene, int frames, Action<Harness>? prepare = null)
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        h.Load(scene);
+        prepare?.Invoke(h);
+        var draw = new Action(() => h.Engine.Draw.Build());
+        // Warm up: first frames lay out, start routines and fill caches.
+        for (int i = 0; i < 240; i++)
+        {
+            Frame(h, draw);
+        }
+        var times = new double[frames];
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Frame(h, draw);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        return (times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], bytes / (double)frames, h.Errors.Count());
+    }
+
+    private static void Frame(Harness h, Action draw)
+    {
+        h.Clock.Advance(Harness.DefaultStep);
+        h.Engine.RunFrame(Harness.DefaultStep, draw);
+    }
+
+    private static int RunGenerator(string[] args)
+    {
+        var type = typeof(Program).Assembly.GetType("GeneratorBench") ?? typeof(Program).Assembly.GetType("Tarn.Bench.GeneratorBench");
+        var run = type?.GetMethod("Run", new[] { typeof(string[]) });
+        if (run == null)
+        {
+            Console.Error.WriteLine("No generator benchmark in this build.");
+            return 2;
+        }
+        run.Invoke(null, new object[] { args });
+        return 0;
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}
