@@ -6,6 +6,7 @@ using Tarn.Platform.Logging;
 using Tarn.Platform.Rendering;
 using Tarn.Platform.Resources;
 using Tarn.Platform.Scenes;
+using Tarn.Platform.Storage;
 using Tarn.Platform.Timing;
 using Tarn.Platform.Ui;
 
@@ -54,6 +55,8 @@ public sealed class Engine
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Resources = new ResourceStore(options.ContentRoot ?? ResourceStore.FindContentRoot(), Log);
         DataDirectory = options.DataDirectory;
+        Data = DataFolder.Open(options.DataDirectory, Log);
+        Store = new KeyValueStore(Data);
         TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer();
         settings = options.Settings != null ? new Dictionary<string, string>(options.Settings) : new Dictionary<string, string>();
         Input = new InputState(this);
@@ -78,6 +81,12 @@ public sealed class Engine
     public ScreenInfo Screen { get; }
     public ResourceStore Resources { get; }
     public string? DataDirectory { get; }
+
+    /// <summary>The player's data folder: whole-file reads and atomic writes.</summary>
+    public DataFolder Data { get; }
+
+    /// <summary>Stored floats: best scores and "SoundVolume". Written at the end of a frame that changed it.</summary>
+    public KeyValueStore Store { get; }
     public ITextMeasurer TextMeasurer { get; set; }
     public InputState Input { get; }
     public RoutineRunner Routines { get; }
@@ -98,6 +107,7 @@ public sealed class Engine
 
     public void Quit()
     {
+        Store.Flush();
         Log.Info("Quit requested");
         QuitRequested = true;
     }
@@ -379,6 +389,7 @@ public sealed class Engine
         Routines.RunPhase(WaitKind.EndOfFrame);
         RunDestroys();
         Routines.Compact();
+        Store.Flush();
         SafeInvoke(EndOfFrame, "end of frame");
         Scenes.RunPendingLoad();
     }
