@@ -9,6 +9,7 @@ using Tarn.Platform.Scenes;
 using Tarn.Platform.Storage;
 using Tarn.Platform.Timing;
 using Tarn.Platform.Ui;
+using Tarn.Platform.Web;
 
 namespace Tarn.Platform;
 
@@ -24,6 +25,9 @@ public sealed class EngineOptions
     public int ScreenHeight { get; init; } = 960;
     public ITextMeasurer? TextMeasurer { get; init; }
     public IAudioBackend? AudioBackend { get; init; }
+
+    /// <summary>Starts the system browser; tests replace it.</summary>
+    public Func<System.Diagnostics.ProcessStartInfo, bool>? BrowserLauncher { get; init; }
 
     /// <summary>Named settings from the command line (quiz-url and the like).</summary>
     public IReadOnlyDictionary<string, string>? Settings { get; init; }
@@ -57,6 +61,8 @@ public sealed class Engine
         DataDirectory = options.DataDirectory;
         Data = DataFolder.Open(options.DataDirectory, Log);
         Store = new KeyValueStore(Data);
+        Web = new WebFetch(Log);
+        Browser = new Browser(Log, options.BrowserLauncher);
         TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer();
         settings = options.Settings != null ? new Dictionary<string, string>(options.Settings) : new Dictionary<string, string>();
         Input = new InputState(this);
@@ -87,6 +93,12 @@ public sealed class Engine
 
     /// <summary>Stored floats: best scores and "SoundVolume". Written at the end of a frame that changed it.</summary>
     public KeyValueStore Store { get; }
+
+    /// <summary>Downloads (http and https only), bounded in time and size; yield on the request.</summary>
+    public WebFetch Web { get; }
+
+    /// <summary>Opens http and https addresses in the system browser.</summary>
+    public Browser Browser { get; }
     public ITextMeasurer TextMeasurer { get; set; }
     public InputState Input { get; }
     public RoutineRunner Routines { get; }

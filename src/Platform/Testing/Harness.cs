@@ -34,11 +34,19 @@ public sealed class Harness : IDisposable
             DataDirectory = DataDirectory,
             Settings = settings,
             ContentRoot = contentRoot,
+            BrowserLauncher = psi =>
+            {
+                OpenedAddresses.Add(psi.ArgumentList.Count > 0 ? psi.ArgumentList[^1] : psi.FileName);
+                return true;
+            },
         });
         register?.Invoke(Engine);
     }
 
     public Engine Engine { get; }
+
+    /// <summary>Addresses the game asked the browser to open (none is really opened).</summary>
+    public List<string> OpenedAddresses { get; } = new();
 
     public ManualClock Clock { get; }
 
