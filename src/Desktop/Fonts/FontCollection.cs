@@ -12,6 +12,7 @@ internal static class FontCollection
     private const uint CollectionTag = 0x74746366; // "ttcf"
     private const uint HeadTag = 0x68656164; // "head"
     private const uint NameTag = 0x6E616D65; // "name"
+    private const uint HheaTag = 0x68686561; // "hhea"
 
     public static bool IsCollection(ReadOnlySpan<byte> data) => data.Length >= 12 && ReadU32(data, 0) == CollectionTag;
 
@@ -109,31 +110,46 @@ internal static class FontCollection
     /// <summary>The family name of a single font (typographic family first), or null when it has none.</summary>
     public static string? FamilyName(ReadOnlySpan<byte> font)
     {
+        var table = Table(font, NameTag);
+        return table.IsEmpty ? null : ReadName(table, 16) ?? ReadName(table, 1);
+    }
+
+    /// <summary>
+    /// Line height over em size of a single font: (ascender - descender) / units per em from 'hhea' and
+    /// 'head'. The glyph atlas sizes fonts by that height, the game by the em.
+    /// </summary>
+    public static float HeightPerEm(ReadOnlySpan<byte> font)
+    {
+        var head = Table(font, HeadTag);
+        var hhea = Table(font, HheaTag);
+        if (head.Length < 20 || hhea.Length < 8)
+        {
+            return 1f;
+        }
+        int unitsPerEm = ReadU16(head, 18);
+        int ascender = (short)ReadU16(hhea, 4);
+        int descender = (short)ReadU16(hhea, 6);
+        return unitsPerEm > 0 && ascender - descender > 0 ? (ascender - descender) / (float)unitsPerEm : 1f;
+    }
+
+    private static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> font, uint tag)
+    {
         if (font.Length < 12 || IsCollection(font))
         {
-            return null;
+            return default;
         }
         int numTables = ReadU16(font, 4);
-        for (int i = 0; i < numTables; i++)
+        for (int i = 0; i < numTables && 12 + i * 16 + 16 <= font.Length; i++)
         {
             int record = 12 + i * 16;
-            if (record + 16 > font.Length)
+            if (ReadU32(font, record) == tag)
             {
-                return null;
-            }
-            if (ReadU32(font, record) == NameTag)
-            {
-                int offset = (int)Math.Min(ReadU32(font, record + 8), int.MaxValue);
-                int length = (int)Math.Min(ReadU32(font, record + 12), int.MaxValue);
-                if ((long)offset + length > font.Length)
-                {
-                    return null;
-                }
-                var table = font.Slice(offset, length);
-                return ReadName(table, 16) ?? ReadName(table, 1);
+                long offset = ReadU32(font, record + 8);
+                long length = ReadU32(font, record + 12);
+                return offset + length <= font.Length ? font.Slice((int)offset, (int)length) : default;
             }
         }
-        return null;
+        return default;
     }
 
     /// <summary>The whole-font checksum: the sum of the big-endian 32-bit words, zero padded.</summary>

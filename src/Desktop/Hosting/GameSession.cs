@@ -1,0 +1,80 @@
+using Tarn.Game.Scenes;
+using Tarn.Platform;
+using Tarn.Platform.Audio;
+using Tarn.Platform.Logging;
+using Tarn.Platform.Rendering;
+using Tarn.Platform.Timing;
+
+namespace Tarn.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game as the options ask for it: the log (console and the data folder's tarn.log),
+/// the engine with every scene registered, and the first scene loaded.
+/// </summary>
+internal sealed class GameSession
+{
+    public const string LogFileName = "tarn.log";
+
+    private GameSession(Engine engine, Log log, string dataDirectory, string startScene)
+    {
+        Engine = engine;
+        Log = log;
+        DataDirectory = dataDirectory;
+        StartScene = startScene;
+    }
+
+    public Engine Engine { get; }
+    public Log Log { get; }
+    public string DataDirectory { get; }
+    public string StartScene { get; }
+
+    /// <summary>Makes the engine; returns null (after a message) when the scene asked for does not exist.</summary>
+    public static GameSession? Start(DesktopOptions options, IClock clock, int width, int height, ITextMeasurer? measurer, IAudioBackend? audio, Log? log = null)
+    {
+        log ??= new Log();
+        string dataDirectory = DataFolder.Resolve(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            log.OpenFile(Path.Combine(dataDirectory, LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning("No log file in " + dataDirectory + ": " + e.Message);
+        }
+
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (options.QuizUrl != null)
+        {
+            settings["quiz-url"] = options.QuizUrl;
+        }
+        if (options.NoAds)
+        {
+            settings["no-ads"] = "true";
+        }
+        var engine = new Engine(new EngineOptions
+        {
+            Clock = clock,
+            Log = log,
+            Seed = options.Seed,
+            DataDirectory = dataDirectory,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            TextMeasurer = measurer,
+            AudioBackend = audio,
+            Settings = settings,
+        });
+        engine.Audio.Muted = options.Mute;
+        SceneCatalog.RegisterAll(engine);
+
+        string scene = options.Scene ?? SceneCatalog.StartScene(engine);
+        if (!engine.Scenes.Exists(scene))
+        {
+            log.Error("No scene named " + scene + ". Scenes: " + string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal)));
+            return null;
+        }
+        log.Info("Data folder: " + dataDirectory);
+        engine.Scenes.LoadNow(scene);
+        return new GameSession(engine, log, dataDirectory, scene);
+    }
+}

@@ -1,0 +1,46 @@
+using Tarn.Platform.Logging;
+using Tarn.Platform.Timing;
+
+namespace Tarn.Desktop.Hosting;
+
+/// <summary>
+/// --headless --frames N: the game without a window or fonts, N frames of 1/60 s on a clock of its own.
+/// Exit code 0 only when no exception escaped and no error line was written.
+/// </summary>
+internal static class HeadlessRunner
+{
+    public const double Step = 1.0 / 60.0;
+
+    public static int Run(DesktopOptions options)
+    {
+        var clock = new ManualClock(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        var log = new Log();
+        try
+        {
+            var session = GameSession.Start(options, clock, 540, 960, measurer: null, audio: null, log);
+            if (session == null)
+            {
+                return 2;
+            }
+            var engine = session.Engine;
+            int frames = options.Frames ?? 1;
+            for (int i = 0; i < frames && !engine.QuitRequested; i++)
+            {
+                clock.Advance(Step);
+                engine.RunFrame(Step, () => engine.Draw.Build());
+            }
+            if (log.ErrorCount > 0)
+            {
+                Console.Error.WriteLine($"Tarn: {log.ErrorCount} error line(s) in {frames} headless frames of {session.StartScene}");
+                return 1;
+            }
+            log.Info($"Headless run of {session.StartScene}: {frames} frames, no errors");
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("Tarn: headless run failed: " + e);
+            return 1;
+        }
+    }
+}

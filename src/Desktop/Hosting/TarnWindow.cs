@@ -1,0 +1,256 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tarn.Desktop.Audio;
+using Tarn.Desktop.Fonts;
+using Tarn.Desktop.Input;
+using Tarn.Desktop.Pictures;
+using Tarn.Desktop.Rendering;
+using Tarn.Desktop.Text;
+using Tarn.Platform.Logging;
+using Tarn.Platform.Resources;
+using Tarn.Platform.Timing;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+
+namespace Tarn.Desktop.Hosting;
+
+/// <summary>
+/// The window: 540 x 960 by default, resizable, the game letterboxed to 9:16 inside it, F11 for full
+/// screen. Each drawn frame runs one engine frame, whose draw step renders the draw list.
+/// </summary>
+internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
+{
+    public const string Title = "Tarn 文字遊戲";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private readonly DesktopOptions options;
+    private readonly FontSet fonts;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly Log log = new();
+    private readonly IClock clock;
+    private readonly ManualClock? frameClock;
+    private readonly Stopwatch running = new();
+    private readonly FramePacer? pacer;
+    private GameSession? session;
+    private Renderer? renderer;
+    private TextFont? textFont;
+    private PictureTextures? pictures;
+    private MonoGameAudio? audio;
+    private InputBackend? input;
+    private (int X, int Y, int Width, int Height) area;
+    private bool f11WasDown;
+    private int framesDrawn;
+    private long steadyFrom = -1;
+    private int steadyFrame;
+    private Action? drawFrame;
+    private volatile bool stopAsked;
+    private readonly List<PosixSignalRegistration> signals = new();
+
+    public TarnWindow(DesktopOptions options, FontSet fonts)
+    {
+        this.options = options;
+        this.fonts = fonts;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        // A fixed number of frames runs as fast as it can on its own clock, so a screenshot is the same every time.
+        if (options.Frames != null)
+        {
+            frameClock = new ManualClock(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            clock = frameClock;
+            IsFixedTimeStep = false;
+            graphics.SynchronizeWithVerticalRetrace = false;
+        }
+        else
+        {
+            clock = new SystemClock();
+            // The loop's own fixed step spins a core while it waits; the pacer sleeps.
+            IsFixedTimeStep = false;
+            pacer = new FramePacer(60.0);
+            graphics.SynchronizeWithVerticalRetrace = true;
+        }
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = Title;
+        Window.ClientSizeChanged += OnResize;
+        // Ctrl+C or a polite kill closes the window the normal way, so the log is complete.
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                stopAsked = true;
+            }));
+        }
+    }
+
+    /// <summary>The process exit code: 1 when the game could not start.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        log.Info("Text font: " + fonts.Description + "; emoji: " + (fonts.Emoji?.FamilyName ?? "none, pictures are drawn as cards"));
+        if (!WindowIcon.Apply(Window.Handle, WindowIcon.Paint(fonts.TextTypeface)))
+        {
+            log.Info("The window icon could not be set");
+        }
+
+        textFont = new TextFont(fonts.TextFont);
+        string contentRoot = ResourceStore.FindContentRoot();
+        var table = PictureTable.Load(Path.Combine(contentRoot, "pictures.tsv"), log.Warning);
+        pictures = new PictureTextures(GraphicsDevice, new PicturePainter(table, fonts.Emoji, fonts.TextTypeface));
+        renderer = new Renderer(GraphicsDevice, pictures, textFont);
+        audio = MonoGameAudio.TryCreate(log);
+
+        area = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        session = GameSession.Start(options, clock, area.Width, area.Height, new TextMeasurer(textFont), audio, log);
+        if (session == null)
+        {
+            ExitCode = 2;
+            Exit();
+            return;
+        }
+        input = new InputBackend(session.Engine.Input);
+        drawFrame = DrawFrame;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (stopAsked)
+        {
+            Exit();
+            return;
+        }
+        pacer?.Wait();
+        bool f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
+        if (f11 && !f11WasDown)
+        {
+            ToggleFullScreen();
+        }
+        f11WasDown = f11;
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (session == null || renderer == null || input == null)
+        {
+            return;
+        }
+        var engine = session.Engine;
+        var pp = GraphicsDevice.PresentationParameters;
+        area = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        engine.Screen.Resize(area.Width, area.Height);
+        input.Poll(IsActive || frameClock != null, area, engine.Screen.Width, engine.Screen.Height);
+
+        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Viewport = new Viewport(area.X, area.Y, area.Width, area.Height);
+
+        double step;
+        if (frameClock != null)
+        {
+            step = HeadlessRunner.Step;
+            frameClock.Advance(step);
+        }
+        else
+        {
+            step = gameTime.ElapsedGameTime.TotalSeconds;
+        }
+        engine.RunFrame(step, drawFrame);
+        framesDrawn++;
+
+        if (framesDrawn == 1)
+        {
+            running.Start();
+            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after start");
+        }
+        // Allocation in steady frames, measured over the second half of a fixed run.
+        if (options.Frames is int total && framesDrawn == total / 2 + 1)
+        {
+            steadyFrom = GC.GetAllocatedBytesForCurrentThread();
+            steadyFrame = framesDrawn;
+        }
+        if (options.Frames is int frames && framesDrawn >= frames)
+        {
+            if (steadyFrom >= 0 && framesDrawn > steadyFrame)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - steadyFrom;
+                log.Info($"Allocated {bytes / (framesDrawn - steadyFrame)} bytes a frame over the last {framesDrawn - steadyFrame} frames");
+            }
+            if (options.Screenshot != null)
+            {
+                Screenshot.Save(GraphicsDevice, options.Screenshot);
+                log.Info("Screenshot saved: " + options.Screenshot);
+            }
+            Exit();
+        }
+        else if (engine.QuitRequested)
+        {
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    private void DrawFrame()
+    {
+        var engine = session!.Engine;
+        var commands = engine.Draw.Build();
+        renderer!.Begin(engine.Screen.Width, engine.Screen.Height, engine.Draw.Background);
+        renderer.Draw(commands);
+        renderer.End();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        double seconds = running.Elapsed.TotalSeconds;
+        if (framesDrawn > 1 && seconds > 0)
+        {
+            log.Info($"Drew {framesDrawn} frames in {seconds:0.00} s ({(framesDrawn - 1) / seconds:0.0} frames a second)");
+        }
+        base.OnExiting(sender, args);
+    }
+
+    private void ToggleFullScreen()
+    {
+        graphics.HardwareModeSwitch = false;
+        graphics.ToggleFullScreen();
+    }
+
+    private void OnResize(object? sender, EventArgs e)
+    {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width > 0 && bounds.Height > 0 && !graphics.IsFullScreen
+            && (bounds.Width != graphics.PreferredBackBufferWidth || bounds.Height != graphics.PreferredBackBufferHeight))
+        {
+            graphics.PreferredBackBufferWidth = bounds.Width;
+            graphics.PreferredBackBufferHeight = bounds.Height;
+            graphics.ApplyChanges();
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            renderer?.Dispose();
+            pictures?.Dispose();
+            textFont?.Dispose();
+            audio?.Dispose();
+            foreach (var s in signals)
+            {
+                s.Dispose();
+            }
+        }
+        base.Dispose(disposing);
+    }
+}

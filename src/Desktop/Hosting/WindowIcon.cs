@@ -1,0 +1,78 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Tarn.Desktop.Hosting;
+
+/// <summary>The window's icon: painted here (an orange tile with 文) and handed to the window system.</summary>
+internal static class WindowIcon
+{
+    public const int Size = 64;
+    private const uint Abgr8888 = 0x16762004; // bytes R, G, B, A in memory
+
+    /// <summary>Straight-alpha RGBA pixels of the icon.</summary>
+    public static byte[] Paint(SKTypeface? typeface)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using (var canvas = new SKCanvas(bitmap))
+        using (var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0xF2, 0x99, 0x4A) })
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.DrawRoundRect(new SKRect(2, 2, Size - 2, Size - 2), 14, 14, paint);
+            paint.Color = new SKColor(0x1E, 0x2A, 0x3A);
+            if (typeface != null)
+            {
+                using var font = new SKFont(typeface, 44);
+                var metrics = font.Metrics;
+                float baseline = (Size - (metrics.Descent - metrics.Ascent)) / 2 - metrics.Ascent;
+                canvas.DrawText("文", Size / 2f, baseline, SKTextAlign.Center, font, paint);
+            }
+            else
+            {
+                canvas.DrawCircle(Size / 2f, Size / 2f, 14, paint);
+            }
+        }
+        return bitmap.GetPixelSpan().ToArray();
+    }
+
+    /// <summary>Sets the icon of an SDL window; false when the window system library cannot be reached.</summary>
+    public static unsafe bool Apply(IntPtr window, byte[] pixels)
+    {
+        if (window == IntPtr.Zero || !TryLoadSdl(out var sdl))
+        {
+            return false;
+        }
+        if (!NativeLibrary.TryGetExport(sdl, "SDL_CreateRGBSurfaceWithFormatFrom", out var create)
+            || !NativeLibrary.TryGetExport(sdl, "SDL_SetWindowIcon", out var setIcon)
+            || !NativeLibrary.TryGetExport(sdl, "SDL_FreeSurface", out var free))
+        {
+            return false;
+        }
+        fixed (byte* p = pixels)
+        {
+            var surface = ((delegate* unmanaged<byte*, int, int, int, int, uint, IntPtr>)create)(p, Size, Size, 32, Size * 4, Abgr8888);
+            if (surface == IntPtr.Zero)
+            {
+                return false;
+            }
+            ((delegate* unmanaged<IntPtr, IntPtr, void>)setIcon)(window, surface);
+            ((delegate* unmanaged<IntPtr, void>)free)(surface);
+        }
+        return true;
+    }
+
+    private static bool TryLoadSdl(out IntPtr handle)
+    {
+        var assembly = typeof(Microsoft.Xna.Framework.Game).Assembly;
+        foreach (string name in new[] { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.dylib", "SDL2" })
+        {
+            if (NativeLibrary.TryLoad(name, assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out handle)
+                || NativeLibrary.TryLoad(name, Assembly.GetExecutingAssembly(), null, out handle))
+            {
+                return true;
+            }
+        }
+        handle = IntPtr.Zero;
+        return false;
+    }
+}

@@ -1,0 +1,115 @@
+namespace Tarn.Desktop.Text;
+
+/// <summary>
+/// Breaks a text into lines no wider than a width: at newlines, after spaces, and between Chinese
+/// characters (never before closing or after opening punctuation); a word wider than the line is cut.
+/// Spaces at a line's end take no room. The line list is reused between layouts.
+/// </summary>
+internal sealed class TextLayout
+{
+    private readonly List<TextLine> lines = new();
+
+    public IReadOnlyList<TextLine> Lines => lines;
+
+    /// <summary>Width of the widest line.</summary>
+    public float Width { get; private set; }
+
+    /// <summary>
+    /// Lays out <paramref name="text"/>; <paramref name="advance"/> gives a code point's width at this
+    /// size, and a <paramref name="maxWidth"/> of 0 or less means no wrapping.
+    /// </summary>
+    public void Layout(string text, float maxWidth, Func<int, float> advance)
+    {
+        lines.Clear();
+        Width = 0f;
+        bool wrap = maxWidth > 0f;
+        int lineStart = 0;
+        float lineWidth = 0f;
+        int breakAt = -1; // the latest index a line may start at
+
+        int i = 0;
+        while (i < text.Length)
+        {
+            char ch = text[i];
+            if (ch == '\n' || ch == '\r')
+            {
+                AddLine(text, lineStart, i, advance);
+                i += ch == '\r' && i + 1 < text.Length && text[i + 1] == '\n' ? 2 : 1;
+                lineStart = i;
+                lineWidth = 0f;
+                breakAt = -1;
+                continue;
+            }
+            int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i) : ch;
+            if (i > lineStart && CanBreakBefore(text, i))
+            {
+                breakAt = i;
+            }
+
+            float w = advance(cp);
+            // A second pass cuts at this character when the words carried over still leave no room.
+            while (wrap && ch != ' ' && i > lineStart && lineWidth + w > maxWidth)
+            {
+                int cut = breakAt > lineStart ? breakAt : i;
+                AddLine(text, lineStart, cut, advance);
+                lineStart = SkipSpaces(text, cut);
+                lineWidth = Measure(text, lineStart, i, advance);
+                breakAt = -1;
+            }
+            lineWidth += w;
+            i += cp > 0xFFFF ? 2 : 1;
+        }
+        AddLine(text, lineStart, text.Length, advance);
+    }
+
+    private void AddLine(string text, int start, int end, Func<int, float> advance)
+    {
+        while (end > start && text[end - 1] == ' ')
+        {
+            end--;
+        }
+        float width = Measure(text, start, end, advance);
+        lines.Add(new TextLine(start, end - start, width));
+        Width = Math.Max(Width, width);
+    }
+
+    private static int SkipSpaces(string text, int i)
+    {
+        while (i < text.Length && text[i] == ' ')
+        {
+            i++;
+        }
+        return i;
+    }
+
+    internal static float Measure(string text, int start, int end, Func<int, float> advance)
+    {
+        float w = 0f;
+        int i = start;
+        while (i < end)
+        {
+            int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i) : text[i];
+            w += advance(cp);
+            i += cp > 0xFFFF ? 2 : 1;
+        }
+        return w;
+    }
+
+    /// <summary>Whether a line may start at index <paramref name="i"/> (i &gt; 0).</summary>
+    internal static bool CanBreakBefore(string text, int i)
+    {
+        char c = text[i];
+        char prev = text[i - 1];
+        if (char.IsLowSurrogate(c) || c == ' ' || IsClosing(c) || IsOpening(prev))
+        {
+            return false;
+        }
+        return prev == ' ' || IsWide(c) || IsWide(prev);
+    }
+
+    private static bool IsWide(char c) => c >= 0x2E80;
+
+    private static bool IsClosing(char c) => "，。、！？；：」』）》〉】〕…～,.!?;:)]}%".Contains(c, StringComparison.Ordinal);
+
+    private static bool IsOpening(char c) => "「『（《〈【〔([{".Contains(c, StringComparison.Ordinal);
+}

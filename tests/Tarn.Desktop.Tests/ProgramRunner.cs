@@ -1,0 +1,64 @@
+using System.Diagnostics;
+
+namespace Tarn.Desktop.Tests;
+
+/// <summary>Runs the built program (copied beside the tests) as a player would start it.</summary>
+internal static class ProgramRunner
+{
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Tarn.dll");
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string? OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(dir => Path.Combine(dir, tool))
+            .FirstOrDefault(File.Exists);
+
+    /// <summary>
+    /// Runs the program with the arguments; a window run goes to the display, or to a virtual one
+    /// through xvfb-run when there is no display.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool window, TimeSpan timeout)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window && !HasDisplay)
+        {
+            start.FileName = OnPath("xvfb-run") ?? throw new InvalidOperationException("no display and no xvfb-run");
+            foreach (string a in new[] { "-a", "-s", "-screen 0 1024x1280x24 -nolisten tcp", "dotnet" })
+            {
+                start.ArgumentList.Add(a);
+            }
+        }
+        else
+        {
+            start.FileName = "dotnet";
+        }
+        start.ArgumentList.Add(ProgramPath);
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the program did not finish in {timeout.TotalSeconds} s: {stdout.Result}{stderr.Result}");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
+
+/// <summary>A fact that needs a display (a real one, or Xvfb through xvfb-run); skipped, saying why, without.</summary>
+public sealed class FactWithDisplayAttribute : FactAttribute
+{
+    public FactWithDisplayAttribute()
+    {
+        if (!ProgramRunner.HasDisplay && ProgramRunner.OnPath("xvfb-run") == null)
+        {
+            Skip = "no display and no Xvfb (./test installs xvfb on Debian)";
+        }
+    }
+}

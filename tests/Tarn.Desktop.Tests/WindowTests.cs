@@ -1,0 +1,68 @@
+using SkiaSharp;
+using Tarn.Game.Scenes;
+
+namespace Tarn.Desktop.Tests;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "tarn-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [FactWithDisplay]
+    public void The_gallery_screenshot_shows_the_title_in_its_colour()
+    {
+        string shot = Path.Combine(folder, "gallery.png");
+        string data = Path.Combine(folder, "data");
+        var (code, output) = ProgramRunner.Run(
+            new[] { "--scene", GalleryScene.Name, "--frames", "60", "--screenshot", shot, "--data-dir", data, "--mute" },
+            window: true, TimeSpan.FromSeconds(120));
+        Assert.True(code == 0, $"exit {code}: {output}");
+
+        using var image = SKBitmap.Decode(shot);
+        Assert.NotNull(image);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+
+        var title = GalleryScene.TitleColor;
+        var want = new SKColor((byte)(title.R * 255), (byte)(title.G * 255), (byte)(title.B * 255));
+        var colours = new HashSet<SKColor>();
+        int titlePixels = 0, titlePixelsAtTop = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                var c = image.GetPixel(x, y);
+                colours.Add(c);
+                if (Math.Abs(c.Red - want.Red) + Math.Abs(c.Green - want.Green) + Math.Abs(c.Blue - want.Blue) <= 30)
+                {
+                    titlePixels++;
+                    titlePixelsAtTop += y < image.Height / 8 ? 1 : 0;
+                }
+            }
+        }
+        // Not blank: a drawn screen has many colours (anti-aliased text, emoji, panels).
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours");
+        // The title's glyphs, at the top where the gallery puts it.
+        Assert.True(titlePixelsAtTop > 500, $"{titlePixelsAtTop} title-coloured pixels at the top ({titlePixels} in all)");
+
+        string log = File.ReadAllText(Path.Combine(data, "tarn.log"));
+        Assert.Contains("First frame drawn", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--bogus", 2, "unknown option")]
+    [InlineData("--frames", 2, "usage:")]
+    [InlineData("--font /no/such/font.ttc --frames 1", 2, "--font PATH")]
+    [InlineData("--headless --frames 5 --scene No_Such_Scene", 2, "No scene named No_Such_Scene")]
+    [InlineData("--headless --frames 120 --scene Tarn_Gallery", 0, "no errors")]
+    public void The_program_answers_its_options_with_the_right_exit_code(string line, int expected, string says)
+    {
+        var args = line.Split(' ').Append("--data-dir").Append(Path.Combine(folder, "data"));
+        var (code, output) = ProgramRunner.Run(args, window: false, TimeSpan.FromSeconds(60));
+        Assert.True(code == expected, $"exit {code}: {output}");
+        Assert.Contains(says, output, StringComparison.Ordinal);
+    }
+}
