@@ -1,0 +1,251 @@
+using System.Numerics;
+using Tarn.Game.Shell;
+using Tarn.Platform;
+using Tarn.Platform.Audio;
+using Tarn.Platform.Layout;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+
+namespace Tarn.Game.Scenes;
+
+/// <summary>
+/// "Tarn_StartMenu": the title, one button per stage-select screen and the word puzzle, the
+/// stage-select screens with their buttons in a grid, the sound switch and the best score of the
+/// mixed matching stage. Screens and stages come from content/shell/.
+/// </summary>
+public sealed class StartMenuScenes : ISceneDefinitions
+{
+    public const string Name = "Tarn_StartMenu";
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
+    public void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+
+    private static void Build(Engine engine)
+    {
+        var content = MenuContent.Load(engine.Resources);
+        var kit = new UiKit(engine);
+        kit.Camera();
+
+        var sound = kit.SoundPlayer("Sound");
+        BuildMusic(engine);
+
+        var canvas = kit.Canvas();
+        var background = kit.Panel(canvas, "Background", Palette.Background, UiKit.White);
+        UiKit.Fill(background.SceneObject);
+        background.RaycastTarget = false;
+
+        var feedback = canvas.AddComponent<MenuFeedback>();
+        feedback.click = ShellSounds.Click;
+        feedback.knock = ShellSounds.Knock;
+        canvas.AddComponent<HandlingBack>();
+
+        var screens = canvas.AddComponent<MenuScreens>();
+        var main = kit.Rect(canvas, "Main");
+        UiKit.Fill(main);
+        screens.main = main;
+        main.AddComponent<HighScore>();
+
+        var title = kit.Text(main, "Title", content.Text("title"), 110f, Palette.Gold);
+        title.Bold = true;
+        UiKit.Place(title.SceneObject, Top, new Vector2(0f, -240f), new Vector2(1000f, 160f));
+        var subtitle = kit.Text(main, "Subtitle", content.Text("subtitle"), 48f, Palette.PanelDim);
+        UiKit.Place(subtitle.SceneObject, Top, new Vector2(0f, -370f), new Vector2(1000f, 80f));
+
+        var list = kit.Rect(main, "Entries");
+        UiKit.Place(list, Top, new Vector2(0f, -470f), new Vector2(880f, 990f), new Vector2(0.5f, 1f));
+        kit.Column(list, 34f);
+
+        Button? firstEntry = null;
+        foreach (var entry in content.Entries)
+        {
+            var colour = Colour(entry.Colour);
+            string objectName = "Open" + entry.Id.Replace("Tarn_", "", StringComparison.Ordinal);
+            var button = kit.Button(list, objectName, entry.MenuLabel, colour, new Vector2(820f, 170f), 64f);
+            var text = button.SceneObject.Find("Text")!;
+            UiKit.Span(text, new Vector2(0f, 0.4f), Vector2.One, 10f, 0f, 10f, 8f);
+            var hint = kit.Text(button.SceneObject, "Hint", entry.Hint, 34f, Palette.TextLight);
+            UiKit.Span(hint.SceneObject, Vector2.Zero, new Vector2(1f, 0.42f), 10f, 12f, 10f, 0f);
+            if (entry.IsScreen)
+            {
+                button.OnClick.AddAction(screens, nameof(MenuScreens.Open), entry.Id);
+                feedback.Attach(button);
+                var screen = BuildScreen(kit, canvas, entry, screens, feedback, sound);
+                screens.screens.Add(screen.Panel);
+                screens.openers.Add(button.SceneObject);
+                screens.firstButtons.Add(screen.First);
+            }
+            else
+            {
+                var loader = button.SceneObject.AddComponent<SceneLoader>();
+                loader.levelName = entry.Id;
+                loader.soundLoad = ShellSounds.Load;
+                button.OnClick.AddAction(loader, nameof(SceneLoader.LoadLevel));
+                feedback.Attach(button, withClick: false);
+                AddLockLook(kit, button, loader, Palette.TextLight, 70f);
+            }
+            firstEntry ??= button;
+        }
+        screens.firstMainButton = firstEntry?.SceneObject;
+
+        // The best score of the mixed matching stage.
+        var card = kit.Panel(main, "BestCard", Palette.BackgroundLight);
+        card.RaycastTarget = false;
+        UiKit.Place(card.SceneObject, Top, new Vector2(0f, -1570f), new Vector2(820f, 150f));
+        var caption = kit.Text(card.SceneObject, "Caption", content.Text("best"), 44f, Palette.PanelDim, TextAnchor.MiddleLeft);
+        UiKit.Span(caption.SceneObject, Vector2.Zero, new Vector2(0.62f, 1f), 40f);
+        var best = kit.Text(card.SceneObject, "HighScore", "0", 80f, Palette.Gold, TextAnchor.MiddleRight);
+        best.Bold = true;
+        UiKit.Span(best.SceneObject, new Vector2(0.55f, 0f), Vector2.One, 0f, 0f, 40f, 0f);
+
+        // The sound switch, shared by every game through the stored "SoundVolume".
+        var switchButton = kit.IconButton(main, "SoundSwitch", "shape:sound_on", Palette.Teal, 130f);
+        UiKit.Place(switchButton.SceneObject, Vector2.One, new Vector2(-100f, -100f), new Vector2(130f, 130f));
+        var soundSwitch = switchButton.SceneObject.AddComponent<SoundSwitch>();
+        soundSwitch.icon = switchButton.SceneObject.Find("Icon")!.GetComponent<Image>();
+        soundSwitch.pictureOn = engine.Resources.LoadPicture("shape:sound_on");
+        soundSwitch.pictureOff = engine.Resources.LoadPicture("shape:sound_off");
+        soundSwitch.SetSound();
+        switchButton.OnClick.AddAction(soundSwitch, "ToggleSound");
+        feedback.Attach(switchButton);
+
+        var ring = kit.Picture(canvas, "SelectionRing", "shape:ring", Palette.Gold);
+        ring.RaycastTarget = false;
+        ring.SceneObject.SetActive(false);
+        canvas.AddComponent<SelectionRing>().ring = ring.SceneObject;
+
+        canvas.GetComponent<EventSystem>()!.FirstSelected = firstEntry?.SceneObject;
+    }
+
+    private readonly record struct BuiltScreen(SceneObject Panel, SceneObject? First);
+
+    private static BuiltScreen BuildScreen(UiKit kit, SceneObject canvas, MenuEntry entry, MenuScreens screens, MenuFeedback feedback, AudioSource sound)
+    {
+        var panel = kit.Rect(canvas, entry.Id);
+        UiKit.Fill(panel);
+        panel.SetActive(false);
+        var colour = Colour(entry.Colour);
+
+        var back = kit.IconButton(panel, "Back", "shape:back", Palette.BackgroundLight, 130f);
+        UiKit.Place(back.SceneObject, new Vector2(0f, 1f), new Vector2(100f, -100f), new Vector2(130f, 130f));
+        back.OnClick.AddAction(screens, nameof(MenuScreens.Back));
+        feedback.Attach(back);
+
+        var title = kit.Text(panel, "Title", entry.Title, 84f, Palette.Gold);
+        title.Bold = true;
+        UiKit.Place(title.SceneObject, Top, new Vector2(0f, -100f), new Vector2(700f, 130f));
+        var hint = kit.Text(panel, "Hint", entry.Hint, 42f, Palette.PanelDim);
+        UiKit.Place(hint.SceneObject, Top, new Vector2(0f, -215f), new Vector2(1000f, 70f));
+
+        bool wide = entry.Columns <= 2;
+        var cell = wide ? new Vector2(440f, 150f) : new Vector2(215f, 150f);
+        var spacing = wide ? new Vector2(40f, 28f) : new Vector2(24f, 24f);
+        var grid = kit.Rect(panel, "Grid");
+        UiKit.Place(grid, Top, new Vector2(0f, -300f), new Vector2(952f, 900f), new Vector2(0.5f, 1f));
+        var layout = grid.AddComponent<GridLayout>();
+        layout.CellSize = cell;
+        layout.Spacing = spacing;
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = entry.Columns;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+
+        SceneObject? extras = null;
+        SceneObject? first = null;
+        foreach (var stage in entry.Stages)
+        {
+            bool extra = stage.Button.StartsWith("ButtonN", StringComparison.Ordinal);
+            SceneObject parent;
+            if (extra)
+            {
+                if (extras == null)
+                {
+                    extras = kit.Rect(panel, "Extras");
+                    UiKit.Place(extras, Top, new Vector2(0f, -1250f), new Vector2(952f, 150f), new Vector2(0.5f, 1f));
+                    kit.Row(extras, 24f);
+                }
+                parent = extras;
+            }
+            else
+            {
+                parent = grid;
+            }
+            var size = extra ? new Vector2(296f, 150f) : cell;
+            bool number = stage.Label.Length <= 2;
+            var button = kit.Button(parent, stage.Button, stage.Label, colour, size, number ? 64f : 44f);
+            button.Interactable = stage.Open;
+            var loader = button.SceneObject.AddComponent<SceneLoader>();
+            loader.levelName = stage.Scene;
+            loader.soundLoad = ShellSounds.Load;
+            loader.soundSource = sound.SceneObject;
+            button.OnClick.AddAction(loader, nameof(SceneLoader.LoadLevel));
+            feedback.Attach(button, withClick: false);
+            AddLockLook(kit, button, loader, Palette.TextLight, 56f);
+            first ??= button.SceneObject;
+        }
+
+        switch (entry.Script)
+        {
+            case "LevelScript":
+                panel.AddComponent<LevelScript>();
+                break;
+            case "LevelScriptA":
+                Thresholds(panel.AddComponent<LevelScriptA>(), entry);
+                break;
+            case "LevelScriptB":
+                Thresholds(panel.AddComponent<LevelScriptB>(), entry);
+                break;
+            case "LevelScriptC":
+                var c = panel.AddComponent<LevelScriptC>();
+                c.levelScore = entry.LevelScore ?? c.levelScore;
+                break;
+            default:
+                kit.Engine.Log.Warning("[StartMenu] unknown screen script " + entry.Script);
+                break;
+        }
+        return new BuiltScreen(panel, first);
+    }
+
+    private static void Thresholds(LevelScriptWithExtras script, MenuEntry entry)
+    {
+        script.levelScore = entry.LevelScore ?? script.levelScore;
+        script.mlevelScore = entry.MLevelScore ?? script.mlevelScore;
+        script.tlevelScore = entry.TLevelScore ?? script.tlevelScore;
+    }
+
+    private static void AddLockLook(UiKit kit, Button button, SceneLoader loader, Color labelColor, float badge)
+    {
+        var o = button.SceneObject;
+        var look = o.AddComponent<StageButtonLook>();
+        look.button = button;
+        look.loader = loader;
+        look.label = o.Find("Text")?.GetComponent<Label>();
+        look.labelColor = labelColor;
+        var lockImage = kit.Picture(o, "Lock", "shape:lock", Palette.TextLight);
+        lockImage.RaycastTarget = false;
+        UiKit.Place(lockImage.SceneObject, Vector2.One, new Vector2(-badge * 0.55f, -badge * 0.55f), new Vector2(badge, badge));
+        look.lockBadge = lockImage.SceneObject;
+        lockImage.SceneObject.SetActive(look.IsLocked);
+    }
+
+    private static void BuildMusic(Engine engine)
+    {
+        // Tag first: the keeper checks for an older music object as soon as it is added.
+        var music = engine.Create("Music");
+        music.Tag = "Music";
+        music.AddComponent<GlobalMusic>();
+        var source = music.AddComponent<AudioSource>();
+        source.Clip = ShellSounds.Music;
+        source.Loop = true;
+        music.AddComponent<MusicPlayer>();
+    }
+
+    private static Color Colour(string name) => name switch
+    {
+        "Blue" => Palette.Blue,
+        "Teal" => Palette.Teal,
+        "Purple" => Palette.Purple,
+        "Pink" => Palette.Pink,
+        "Good" => Palette.Good,
+        _ => Palette.Accent,
+    };
+}

@@ -1,0 +1,88 @@
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+
+namespace Tarn.Game.Shell;
+
+/// <summary>
+/// Switches the start menu between its main screen and the stage-select screens, moving the
+/// keyboard selection with it. The open screen is remembered for the run, so coming back from a
+/// stage lands on the screen it was started from.
+/// </summary>
+public sealed class MenuScreens : Component
+{
+    public const string ScreenSetting = "shell.screen";
+
+    public SceneObject? main;
+    public List<SceneObject> screens = new();
+
+    /// <summary>The main-screen button that opens each screen (same order as <see cref="screens"/>).</summary>
+    public List<SceneObject> openers = new();
+
+    /// <summary>The control selected when each screen opens.</summary>
+    public List<SceneObject?> firstButtons = new();
+
+    public SceneObject? firstMainButton;
+
+    public string Current { get; private set; } = "";
+
+    protected override void Start()
+    {
+        string? remembered = Engine.Setting(ScreenSetting);
+        if (!string.IsNullOrEmpty(remembered) && IndexOf(remembered) >= 0)
+        {
+            Open(remembered);
+        }
+        else
+        {
+            ShowMain(firstMainButton);
+        }
+    }
+
+    public void Open(string screen)
+    {
+        int index = IndexOf(screen);
+        if (index < 0)
+        {
+            Log.Warning("[MenuScreens] no screen " + screen);
+            return;
+        }
+        main?.SetActive(false);
+        for (int i = 0; i < screens.Count; i++)
+        {
+            screens[i].SetActive(i == index);
+        }
+        Current = screen;
+        Engine.SetSetting(ScreenSetting, screen);
+        Engine.Ui.SetSelected(firstButtons[index]);
+    }
+
+    public void Back()
+    {
+        int index = IndexOf(Current);
+        ShowMain(index >= 0 ? openers[index] : firstMainButton);
+    }
+
+    private void ShowMain(SceneObject? select)
+    {
+        foreach (var s in screens)
+        {
+            s.SetActive(false);
+        }
+        main?.SetActive(true);
+        Current = "";
+        Engine.SetSetting(ScreenSetting, "");
+        Engine.Ui.SetSelected(select);
+    }
+
+    private int IndexOf(string screen)
+    {
+        for (int i = 0; i < screens.Count; i++)
+        {
+            if (string.Equals(screens[i].Name, screen, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+}
