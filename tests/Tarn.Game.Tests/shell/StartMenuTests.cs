@@ -1,0 +1,171 @@
+using System.Numerics;
+using Tarn.Game.Scenes;
+using Tarn.Game.Shell;
+using Tarn.Platform.Audio;
+using Tarn.Platform.Input;
+using Tarn.Platform.Logging;
+using Tarn.Platform.Ui;
+
+namespace Tarn.Game.Tests.Shell;
+
+public class StartMenuTests
+{
+    [Fact]
+    public void Music_object_survives_loads_and_a_second_menu_does_not_start_another()
+    {
+        using var h = MenuFixture.Start();
+        h.Load(StartMenuScenes.Name);
+        for (int i = 0; i < 2; i++)
+        {
+            h.Engine.Scenes.Load(StartMenuScenes.Name);
+            h.Step(3);
+        }
+        var music = h.Engine.FindAllWithTag("Music");
+        Assert.Single(music);
+        Assert.True(music[0].GetComponent<AudioSource>()!.IsPlaying);
+        Assert.Single(h.Engine.Audio.Played, n => n == "menu_music");
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void Sound_switch_stores_the_shared_setting_mutes_sounds_and_music_and_is_kept_for_the_next_visit()
+    {
+        using var h = MenuFixture.Start();
+        h.Load(StartMenuScenes.Name);
+        var switchImage = h.FindOrFail("Canvas/Main/SoundSwitch").GetComponent<Image>()!;
+        Assert.Equal(1f, switchImage.Color.A);
+
+        h.Click("Canvas/Main/SoundSwitch");
+        Assert.Equal(0f, h.Engine.Store.GetFloat("SoundVolume", -1f));
+        Assert.Equal(0.5f, switchImage.Color.A);
+        Assert.Equal(0f, h.Engine.FindWithTag("Sound")!.GetComponent<AudioSource>()!.Volume);
+        h.Step();
+        Assert.Equal(0f, h.Engine.FindWithTag("Music")!.GetComponent<AudioSource>()!.Volume);
+
+        // Next visit: the switch reads the stored state.
+        h.Engine.Scenes.Load(StartMenuScenes.Name);
+        h.Step(2);
+        switchImage = h.FindOrFail("Canvas/Main/SoundSwitch").GetComponent<Image>()!;
+        Assert.Equal(0.5f, switchImage.Color.A);
+        Assert.Equal("shape:sound_off", h.FindOrFail("Canvas/Main/SoundSwitch/Icon").GetComponent<Image>()!.Picture!.Name);
+
+        h.Click("Canvas/Main/SoundSwitch");
+        Assert.Equal(1f, h.Engine.Store.GetFloat("SoundVolume", -1f));
+        Assert.Equal(1f, switchImage.Color.A);
+    }
+
+    [Fact]
+    public void Switch_without_stored_state_starts_from_the_sound_objects_volume()
+    {
+        using var h = new Tarn.Platform.Testing.Harness(e => e.Scenes.Register("Fixture", engine =>
+        {
+            var kit = new UiKit(engine);
+            kit.SoundPlayer("Sound").Volume = 0.3f;
+            var canvas = kit.Canvas();
+            var b = kit.IconButton(canvas, "Switch", "shape:sound_on", Palette.Teal);
+            b.SceneObject.AddComponent<SoundSwitch>();
+        }));
+        h.Load("Fixture");
+        var sw = h.FindOrFail("Switch").GetComponent<SoundSwitch>()!;
+        Assert.Equal(0.3f, sw.currentState);
+        Assert.Equal(0.3f, h.Engine.Store.GetFloat("SoundVolume"));
+        Assert.Equal(0.5f, h.FindOrFail("Switch").GetComponent<Image>()!.Color.A);
+        sw.ToggleSound();
+        Assert.Equal(1f, sw.currentState);
+    }
+
+    [Fact]
+    public void Loader_in_a_paused_game_unpauses_at_once_and_loads_after_its_delay()
+    {
+        using var h = MenuFixture.Start(e => e.Scenes.Register("Target", _ => { }));
+        h.Load(StartMenuScenes.Name);
+        var loader = h.FindOrFail("Canvas/Main/Entries/OpenWordPuzzle").GetComponent<SceneLoader>()!;
+        loader.levelName = "Target";
+        h.Engine.Time.TimeScale = 0f;
+        loader.LoadLevel();
+        Assert.Equal(1f, h.Engine.Time.TimeScale);
+        h.StepSeconds(0.9f);
+        Assert.Equal(StartMenuScenes.Name, h.Engine.Scenes.ActiveSceneName);
+        h.StepSeconds(0.2f);
+        Assert.Equal("Target", h.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_stage_that_is_not_there_looks_locked_and_a_press_warns_without_loading()
+    {
+        // No stage scenes registered: only the menu.
+        using var h = new Tarn.Platform.Testing.Harness(e => new StartMenuScenes().Register(e));
+        h.Load(StartMenuScenes.Name);
+        MenuFixture.OpenScreen(h, "SeriesA");
+        var first = MenuFixture.ButtonOf(h, "SeriesA", "Button1");
+        Assert.True(first.Interactable);
+        Assert.True(first.SceneObject.Find("Lock")!.ActiveSelf);
+
+        h.Click(first.SceneObject);
+        h.StepSeconds(1.5f);
+        Assert.Equal(StartMenuScenes.Name, h.Engine.Scenes.ActiveSceneName);
+        Assert.True(h.Log.Contains(LogLevel.Warning, "'Tarn_GameA1' is not available yet"));
+        Assert.Contains("menu_locked", h.Engine.Audio.Played);
+
+        // A locked button whose scene is missing warns too; pressing it never errors.
+        h.Click(MenuFixture.ButtonOf(h, "SeriesA", "Button5").SceneObject);
+        Assert.True(h.Log.Contains(LogLevel.Warning, "'Tarn_GameA5' is not available yet"));
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void Keyboard_reaches_every_button_of_the_main_screen_and_of_an_opened_series()
+    {
+        using var h = MenuFixture.Start();
+        h.Engine.Store.SetFloat("Tarn_GameA19HighScore", 500f);
+        h.Engine.Store.SetFloat("Tarn_GameTriviaA2HighScore", 900f);
+        h.Load(StartMenuScenes.Name);
+        Assert.Equal("OpenSeries1", h.Selected?.Name);
+        AssertAllReachable(h, h.FindOrFail("Canvas/Main"));
+
+        // Enter on the selected entry opens its screen; the pad stick moves there too.
+        h.Engine.Ui.SetSelected(h.FindOrFail("Canvas/Main/Entries/OpenSeriesA"));
+        h.Tap(Key.Enter);
+        h.Step();
+        Assert.True(h.FindOrFail("Canvas/SeriesA").ActiveInHierarchy);
+        Assert.Equal("Button1", h.Selected?.Name);
+        h.Input.SetStick(new Vector2(1f, 0f));
+        h.Step();
+        h.Input.SetStick(Vector2.Zero);
+        h.Step();
+        Assert.Equal("Button2", h.Selected?.Name);
+        AssertAllReachable(h, h.FindOrFail("Canvas/SeriesA"));
+
+        // Back returns to the entry that opened the screen.
+        h.Engine.Ui.SetSelected(h.FindOrFail("Canvas/SeriesA/Back"));
+        h.TapPad(PadButton.A);
+        Assert.True(h.FindOrFail("Canvas/Main").ActiveInHierarchy);
+        Assert.Equal("OpenSeriesA", h.Selected?.Name);
+    }
+
+    /// <summary>Walks the navigation graph with real arrow-key taps and checks every pressable button below the root is reached.</summary>
+    private static void AssertAllReachable(Tarn.Platform.Testing.Harness h, Tarn.Platform.Scenes.SceneObject root)
+    {
+        var all = root.GetComponentsInChildren<Button>().Where(b => b.Interactable).Select(b => b.SceneObject).ToHashSet();
+        var start = h.Selected!;
+        var seen = new HashSet<Tarn.Platform.Scenes.SceneObject> { start };
+        var todo = new Queue<Tarn.Platform.Scenes.SceneObject>();
+        todo.Enqueue(start);
+        while (todo.Count > 0)
+        {
+            var at = todo.Dequeue();
+            foreach (var key in new[] { Key.Left, Key.Right, Key.Up, Key.Down })
+            {
+                h.Engine.Ui.SetSelected(at);
+                h.Tap(key);
+                var to = h.Selected;
+                if (to != null && seen.Add(to))
+                {
+                    todo.Enqueue(to);
+                }
+            }
+        }
+        Assert.Subset(seen, all);
+        Assert.True(seen.SetEquals(all), "not reached: " + string.Join(", ", all.Except(seen).Select(o => o.Name)));
+    }
+}
