@@ -13,21 +13,18 @@ public sealed class JsonNode
     // Objects up to this size are searched by a scan; bigger ones get a name index on first lookup.
     private const int ScanLimit = 8;
 
-    private static readonly List<JsonNode> NoElements = new();
-    private static readonly List<KeyValuePair<string, JsonNode>> NoMembers = new();
-
     private readonly string text;
-    private readonly List<JsonNode> elements;
-    private readonly List<KeyValuePair<string, JsonNode>> members;
+    private readonly JsonNode[] elements;
+    private readonly KeyValuePair<string, JsonNode>[] members;
     private Dictionary<string, JsonNode>? memberIndex;
 
-    private JsonNode(JsonKind kind, string text, bool quoted, List<JsonNode>? elements, List<KeyValuePair<string, JsonNode>>? members)
+    private JsonNode(JsonKind kind, string text, bool quoted, JsonNode[]? elements, KeyValuePair<string, JsonNode>[]? members)
     {
         Kind = kind;
         this.text = text;
         IsQuoted = quoted;
-        this.elements = elements ?? NoElements;
-        this.members = members ?? NoMembers;
+        this.elements = elements ?? [];
+        this.members = members ?? [];
     }
 
     /// <summary>The node every failed lookup returns.</summary>
@@ -46,8 +43,8 @@ public sealed class JsonNode
     /// <summary>Elements of an array, members of an object, 0 for anything else.</summary>
     public int Count => Kind switch
     {
-        JsonKind.Array => elements.Count,
-        JsonKind.Object => members.Count,
+        JsonKind.Array => elements.Length,
+        JsonKind.Object => members.Length,
         _ => 0,
     };
 
@@ -67,11 +64,11 @@ public sealed class JsonNode
         {
             if (Kind == JsonKind.Array)
             {
-                return (uint)index < (uint)elements.Count ? elements[index] : Empty;
+                return (uint)index < (uint)elements.Length ? elements[index] : Empty;
             }
             if (Kind == JsonKind.Object)
             {
-                return (uint)index < (uint)members.Count ? members[index].Value : Empty;
+                return (uint)index < (uint)members.Length ? members[index].Value : Empty;
             }
             return Empty;
         }
@@ -102,9 +99,9 @@ public sealed class JsonNode
         {
             return false;
         }
-        if (members.Count <= ScanLimit)
+        if (members.Length <= ScanLimit)
         {
-            for (int i = members.Count - 1; i >= 0; i--)
+            for (int i = members.Length - 1; i >= 0; i--)
             {
                 if (string.Equals(members[i].Key, name, StringComparison.Ordinal))
                 {
@@ -120,16 +117,16 @@ public sealed class JsonNode
     public override string ToString() => Kind switch
     {
         JsonKind.Scalar => text,
-        JsonKind.Array => "[" + elements.Count + " elements]",
-        JsonKind.Object => "{" + members.Count + " members}",
+        JsonKind.Array => "[" + elements.Length + " elements]",
+        JsonKind.Object => "{" + members.Length + " members}",
         _ => "",
     };
 
     internal static JsonNode Scalar(string text, bool quoted) => new(JsonKind.Scalar, text, quoted, null, null);
 
-    internal static JsonNode Array(List<JsonNode> elements) => new(JsonKind.Array, "", false, elements, null);
+    internal static JsonNode Array(JsonNode[] elements) => new(JsonKind.Array, "", false, elements, null);
 
-    internal static JsonNode Object(List<KeyValuePair<string, JsonNode>> members) => new(JsonKind.Object, "", false, null, members);
+    internal static JsonNode Object(KeyValuePair<string, JsonNode>[] members) => new(JsonKind.Object, "", false, null, members);
 
     internal static int ParseInt(string s)
     {
@@ -181,7 +178,7 @@ public sealed class JsonNode
         {
             return index;
         }
-        index = new Dictionary<string, JsonNode>(members.Count, StringComparer.Ordinal);
+        index = new Dictionary<string, JsonNode>(members.Length, StringComparer.Ordinal);
         foreach (var member in members)
         {
             index[member.Key] = member.Value;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Tarn.Platform.Logging;
 
@@ -59,6 +60,11 @@ public static class JsonReader
     private sealed class Parser
     {
         private readonly string s;
+        // Children of every open array and object, innermost last; each closes into an exact-size array.
+        private readonly List<JsonNode> openElements = new();
+        private readonly List<KeyValuePair<string, JsonNode>> openMembers = new();
+        // Save files are mostly one-character scalars (tile letters and states): share one node per text.
+        private readonly Dictionary<int, JsonNode> oneCharScalars = new();
         private int pos;
         private StringBuilder? builder;
 
@@ -108,6 +114,12 @@ public static class JsonReader
                 case '[':
                     return ParseArray(depth + 1, out node);
                 case '"':
+                    if (pos + 2 < s.Length && s[pos + 2] == '"' && s[pos + 1] is not ('"' or '\\'))
+                    {
+                        node = OneChar(s[pos + 1], quoted: true);
+                        pos += 3;
+                        return true;
+                    }
                     if (!ParseQuoted(out var quoted))
                     {
                         return false;
@@ -120,7 +132,9 @@ public static class JsonReader
                 case ':':
                     return Fail("a value was expected but found '" + c + "'");
                 default:
-                    node = JsonNode.Scalar(ReadBare(stopAtColon: false), quoted: false);
+                    int start = pos;
+                    SkipBare(stopAtColon: false);
+                    node = pos - start == 1 ? OneChar(s[start], quoted: false) : JsonNode.Scalar(s.Substring(start, pos - start), quoted: false);
                     return true;
             }
         }
@@ -133,12 +147,12 @@ public static class JsonReader
                 return Fail("nested too deeply");
             }
             pos++;
-            var members = new List<KeyValuePair<string, JsonNode>>();
+            int first = openMembers.Count;
             SkipWhite();
             if (pos < s.Length && s[pos] == '}')
             {
                 pos++;
-                node = JsonNode.Object(members);
+                node = JsonNode.Object([]);
                 return true;
             }
             while (true)
@@ -163,14 +177,14 @@ public static class JsonReader
                 {
                     return false;
                 }
-                members.Add(new KeyValuePair<string, JsonNode>(name, value));
+                openMembers.Add(new KeyValuePair<string, JsonNode>(name, value));
                 if (!AfterItem('}', "an object", out bool closed))
                 {
                     return false;
                 }
                 if (closed)
                 {
-                    node = JsonNode.Object(members);
+                    node = JsonNode.Object(Close(openMembers, first));
                     return true;
                 }
             }
@@ -184,12 +198,12 @@ public static class JsonReader
                 return Fail("nested too deeply");
             }
             pos++;
-            var elements = new List<JsonNode>();
+            int first = openElements.Count;
             SkipWhite();
             if (pos < s.Length && s[pos] == ']')
             {
                 pos++;
-                node = JsonNode.Array(elements);
+                node = JsonNode.Array([]);
                 return true;
             }
             while (true)
@@ -199,14 +213,14 @@ public static class JsonReader
                 {
                     return false;
                 }
-                elements.Add(value);
+                openElements.Add(value);
                 if (!AfterItem(']', "an array", out bool closed))
                 {
                     return false;
                 }
                 if (closed)
                 {
-                    node = JsonNode.Array(elements);
+                    node = JsonNode.Array(Close(openElements, first));
                     return true;
                 }
             }
@@ -252,13 +266,14 @@ public static class JsonReader
             {
                 return Fail("a member name was expected but found '" + c + "'");
             }
-            name = ReadBare(stopAtColon: true);
+            int start = pos;
+            SkipBare(stopAtColon: true);
+            name = s.Substring(start, pos - start);
             return true;
         }
 
-        private string ReadBare(bool stopAtColon)
+        private void SkipBare(bool stopAtColon)
         {
-            int start = pos;
             while (pos < s.Length)
             {
                 char c = s[pos];
@@ -268,7 +283,6 @@ public static class JsonReader
                 }
                 pos++;
             }
-            return s.Substring(start, pos - start);
         }
 
         private bool ParseQuoted(out string value)
@@ -342,6 +356,24 @@ public static class JsonReader
             }
             pos = open;
             return Fail("string is not closed");
+        }
+
+        private static T[] Close<T>(List<T> open, int first)
+        {
+            var closed = CollectionsMarshal.AsSpan(open)[first..].ToArray();
+            open.RemoveRange(first, closed.Length);
+            return closed;
+        }
+
+        private JsonNode OneChar(char c, bool quoted)
+        {
+            int key = (c << 1) | (quoted ? 1 : 0);
+            if (!oneCharScalars.TryGetValue(key, out var node))
+            {
+                node = JsonNode.Scalar(c.ToString(), quoted);
+                oneCharScalars.Add(key, node);
+            }
+            return node;
         }
 
         private void SkipWhite()

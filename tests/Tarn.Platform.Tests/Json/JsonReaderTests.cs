@@ -54,6 +54,9 @@ public class JsonReaderTests
 
     [Theory]
     [InlineData("\"x\"", "x", true)]
+    [InlineData("\"\\\"\"", "\"", true)]
+    [InlineData("\"\"", "", true)]
+    [InlineData("7", "7", false)]
     [InlineData("True", "True", false)]
     [InlineData("-12", "-12", false)]
     [InlineData("null", "null", false)]
@@ -219,14 +222,17 @@ public class JsonReaderTests
             Assert.True(JsonReader.TryParse(text, out _, out _));
         }
 
-        var watch = Stopwatch.StartNew();
-        const int runs = 50;
+        // The median, so a collection or a busy neighbour during one run does not decide the result.
+        var times = new List<double>();
         JsonNode root = JsonNode.Empty;
-        for (int i = 0; i < runs; i++)
+        for (int i = 0; i < 31; i++)
         {
+            long start = Stopwatch.GetTimestamp();
             JsonReader.TryParse(text, out root, out _);
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
-        double msPerParse = watch.Elapsed.TotalMilliseconds / runs;
+        times.Sort();
+        double msPerParse = times[times.Count / 2];
 
         Assert.Equal(50, root["savedBoardStates"].Count);
         Assert.Equal("字", root["savedBoardStates"][49]["tileLetters"][48].AsText);
