@@ -1,0 +1,212 @@
+using Tarn.Platform.Logging;
+
+namespace Tarn.Platform.Ads;
+
+/// <summary>
+/// The advertising service of the desktop build. No ad network exists there, so it serves house
+/// adverts: promotions of the app's own stages, which the game registers with
+/// <see cref="SetPromotions"/>. Loads take <see cref="AdSettings.LoadDelaySeconds"/> of real time and
+/// fill or fail as <see cref="AdSettings"/> say; time moves only through <see cref="Tick"/>, which the
+/// engine calls once per frame on the main thread, and every callback and event fires inside it.
+/// The host reads <see cref="Banners"/> and <see cref="ShownInterstitial"/> to draw, calls
+/// <see cref="BannerView.Press"/>, <see cref="InterstitialAd.Press"/> and
+/// <see cref="InterstitialAd.Close"/> for the player's presses, and loads the scene that
+/// <see cref="AdPressed"/> names. Main thread only.
+/// </summary>
+public sealed class AdSdk
+{
+    private readonly Log log;
+    private readonly List<BannerView> banners = new();
+    private readonly List<HousePromotion> promotions = new();
+    private readonly List<IPendingLoad> pending = new();
+    private readonly List<IPendingLoad> due = new();
+    private readonly List<Action<InitializationStatus>?> initCallbacks = new();
+    private readonly List<Action<InitializationStatus>?> firing = new();
+    private int nextPromotion;
+
+    public AdSdk(Log log, AdSettings? settings = null)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        this.log = log;
+        Settings = settings ?? new AdSettings();
+    }
+
+    /// <summary>A house advert was pressed; the shell loads <see cref="AdPressedEventArgs.SceneName"/>.</summary>
+    public event EventHandler<AdPressedEventArgs>? AdPressed;
+
+    public AdSettings Settings { get; }
+
+    /// <summary>True once an initialisation has completed (in the first <see cref="Tick"/> after <see cref="Initialize"/>).</summary>
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>Physical pixels per density-independent unit; 1 unless the settings give a positive scale.</summary>
+    public float DeviceScale => float.IsFinite(Settings.DeviceScale) && Settings.DeviceScale > 0 ? Settings.DeviceScale : 1f;
+
+    public IReadOnlyList<HousePromotion> Promotions => promotions;
+
+    /// <summary>Every banner created and not destroyed, loaded or not, in creation order.</summary>
+    public IReadOnlyList<BannerView> Banners => banners;
+
+    /// <summary>The interstitial on screen, if any.</summary>
+    public InterstitialAd? ShownInterstitial { get; private set; }
+
+    /// <summary>What <see cref="ShownInterstitial"/> shows.</summary>
+    public HousePromotion? ShownPromotion { get; private set; }
+
+    /// <summary>
+    /// Starts the service; <paramref name="onComplete"/> runs in the next <see cref="Tick"/>. Calling
+    /// it again is harmless: the service starts once and every callback still runs.
+    /// </summary>
+    public void Initialize(Action<InitializationStatus>? onComplete)
+    {
+        initCallbacks.Add(onComplete);
+    }
+
+    /// <summary>Replaces the promotions loads pick from (in turn); entries without a scene name are skipped.</summary>
+    public void SetPromotions(IEnumerable<HousePromotion> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        promotions.Clear();
+        foreach (var promotion in list)
+        {
+            if (promotion == null || string.IsNullOrEmpty(promotion.SceneName))
+            {
+                log.Warning("[Ads] a promotion without a scene name was skipped");
+                continue;
+            }
+            promotions.Add(promotion);
+        }
+        nextPromotion = 0;
+    }
+
+    public BannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
+    {
+        var banner = new BannerView(this, adUnitId, size, position);
+        banners.Add(banner);
+        return banner;
+    }
+
+    public InterstitialAd CreateInterstitial(string adUnitId) => new(this, adUnitId);
+
+    /// <summary>Moves loads on by <paramref name="realSeconds"/> and fires what finished. Allocates nothing when nothing finishes.</summary>
+    public void Tick(double realSeconds)
+    {
+        if (!(realSeconds > 0))
+        {
+            realSeconds = 0;
+        }
+        if (initCallbacks.Count > 0)
+        {
+            CompleteInitialization();
+        }
+        if (pending.Count == 0)
+        {
+            return;
+        }
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var load = pending[i];
+            load.RemainingSeconds -= realSeconds;
+            if (load.RemainingSeconds <= 0)
+            {
+                due.Add(load);
+            }
+        }
+        if (due.Count == 0)
+        {
+            return;
+        }
+        foreach (var load in due)
+        {
+            pending.Remove(load);
+        }
+        // Handlers may start, restart or cancel loads; those changes land in pending, not in this list.
+        for (int i = 0; i < due.Count; i++)
+        {
+            try
+            {
+                due[i].FinishLoad();
+            }
+#pragma warning disable CA1031 // A failing advert handler must not stop the other adverts or the frame.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                log.Exception(e, "[Ads] advert event handler");
+            }
+        }
+        due.Clear();
+    }
+
+    internal void Schedule(IPendingLoad load)
+    {
+        double delay = Settings.LoadDelaySeconds;
+        load.RemainingSeconds = Settings.Disabled || !(delay > 0) ? 0 : delay;
+        if (!pending.Contains(load))
+        {
+            pending.Add(load);
+        }
+    }
+
+    internal void Unschedule(IPendingLoad load) => pending.Remove(load);
+
+    internal void Remove(BannerView banner) => banners.Remove(banner);
+
+    internal void SetShown(InterstitialAd? interstitial, HousePromotion? promotion)
+    {
+        ShownInterstitial = interstitial;
+        ShownPromotion = promotion;
+    }
+
+    internal void Pressed(HousePromotion promotion) => AdPressed?.Invoke(this, new AdPressedEventArgs(promotion));
+
+    /// <summary>Decides how a finished load ends: null and a promotion when it fills, else the failure.</summary>
+    internal AdFailedToLoadEventArgs? Serve(string kind, string adUnitId, bool validSize, AdRequest? request, out HousePromotion? promotion)
+    {
+        promotion = null;
+        if (Settings.Disabled)
+        {
+            return new AdFailedToLoadEventArgs(AdErrorCode.Disabled, "adverts are turned off");
+        }
+        AdFailedToLoadEventArgs? failure =
+            string.IsNullOrWhiteSpace(adUnitId) ? new(AdErrorCode.InvalidRequest, "no ad unit id")
+            : !validSize ? new(AdErrorCode.InvalidRequest, "invalid banner size")
+            : request == null ? new(AdErrorCode.InvalidRequest, "no request")
+            : !Settings.Fill ? new(AdErrorCode.NoFill, "no fill")
+            : promotions.Count == 0 ? new(AdErrorCode.NoFill, "no promotions registered")
+            : null;
+        if (failure != null)
+        {
+            log.Info("[Ads] " + kind + " \"" + adUnitId + "\" failed to load: " + failure.Message);
+            return failure;
+        }
+        promotion = promotions[nextPromotion % promotions.Count];
+        nextPromotion = (nextPromotion + 1) % promotions.Count;
+        return null;
+    }
+
+    private void CompleteInitialization()
+    {
+        if (!IsInitialized)
+        {
+            IsInitialized = true;
+            log.Info(Settings.Disabled ? "[Ads] adverts are turned off" : "[Ads] house adverts ready, " + promotions.Count + " promotions");
+        }
+        var status = new InitializationStatus(!Settings.Disabled, promotions.Count);
+        firing.AddRange(initCallbacks);
+        initCallbacks.Clear();
+        foreach (var callback in firing)
+        {
+            try
+            {
+                callback?.Invoke(status);
+            }
+#pragma warning disable CA1031 // As above: one failing callback must not stop the frame.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                log.Exception(e, "[Ads] initialisation callback");
+            }
+        }
+        firing.Clear();
+    }
+}

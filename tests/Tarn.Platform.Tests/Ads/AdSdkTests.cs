@@ -1,0 +1,317 @@
+using Tarn.Platform.Ads;
+using Tarn.Platform.Logging;
+
+namespace Tarn.Platform.Tests.Ads;
+
+public class AdSdkTests
+{
+    private static readonly HousePromotion Quiz = new("Tarn_GameTriviaA1", "益智問答", "quiz");
+    private static readonly HousePromotion Match = new("Tarn_GameA1", "配對遊戲", "match");
+
+    private readonly Log log = new() { Capture = true, ToConsole = false };
+    private readonly AdSettings settings = new() { LoadDelaySeconds = 0.5 };
+    private readonly AdSdk sdk;
+    private readonly List<string> pressed = new();
+
+    public AdSdkTests()
+    {
+        sdk = new AdSdk(log, settings);
+        sdk.SetPromotions([Quiz, Match]);
+        sdk.AdPressed += (_, e) => pressed.Add(e.SceneName);
+    }
+
+    private static AdRequest Rated => new AdRequestBuilder().AddExtra("max_ad_content_rating", "T").Build();
+
+    [Fact]
+    public void Initialisation_completes_in_the_next_tick_once_however_often_it_is_asked()
+    {
+        var statuses = new List<InitializationStatus>();
+        sdk.Initialize(statuses.Add);
+        sdk.Initialize(statuses.Add);
+        Assert.False(sdk.IsInitialized);
+        Assert.Empty(statuses);
+
+        sdk.Tick(0.016);
+        sdk.Initialize(null);
+        sdk.Tick(0.016);
+
+        Assert.True(sdk.IsInitialized);
+        Assert.Equal(2, statuses.Count);
+        Assert.True(statuses[0].AdsEnabled);
+        Assert.Equal(2, statuses[0].PromotionCount);
+        Assert.Single(log.Lines, l => l.Text.Contains("house adverts ready", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_banner_loads_after_the_delay_shows_a_promotion_and_a_press_names_its_scene()
+    {
+        var banner = sdk.CreateBanner(AdUnitIds.Banner, AdSize.AnchoredAdaptive(540), AdPosition.Bottom);
+        int loadedEvents = 0;
+        banner.OnAdLoaded += (sender, _) => { Assert.Same(banner, sender); loadedEvents++; };
+
+        banner.LoadAd(new AdRequestBuilder().Build());
+        banner.Press();
+        sdk.Tick(0.3);
+        Assert.False(banner.IsLoaded);
+        Assert.True(banner.IsLoading);
+        sdk.Tick(0.3);
+
+        Assert.Equal(1, loadedEvents);
+        Assert.True(banner.IsLoaded);
+        Assert.Same(Quiz, banner.Promotion);
+        Assert.Equal(AdPosition.Bottom, Assert.Single(sdk.Banners).Position);
+        banner.Press();
+        Assert.Equal(new[] { "Tarn_GameTriviaA1" }, pressed);
+        sdk.Tick(10);
+        Assert.Equal(1, loadedEvents);
+    }
+
+    public static TheoryData<string, AdErrorCode> Failures => new()
+    {
+        { "no-fill", AdErrorCode.NoFill },
+        { "no-promotions", AdErrorCode.NoFill },
+        { "no-unit", AdErrorCode.InvalidRequest },
+        { "zero-width", AdErrorCode.InvalidRequest },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failed_banner_load_reports_to_its_handler_which_can_destroy_it(string failure, AdErrorCode code)
+    {
+        settings.Fill = failure != "no-fill";
+        if (failure == "no-promotions")
+        {
+            sdk.SetPromotions([]);
+        }
+        var banner = sdk.CreateBanner(failure == "no-unit" ? "" : AdUnitIds.Banner, AdSize.AnchoredAdaptive(failure == "zero-width" ? 0 : 320), AdPosition.Bottom);
+        var seen = new List<(object? Sender, AdErrorCode Code)>();
+        void Handler(object? sender, AdFailedToLoadEventArgs args)
+        {
+            seen.Add((sender, args.Code));
+            banner.OnAdFailedToLoad -= Handler;
+            banner.Destroy();
+        }
+        banner.OnAdFailedToLoad += Handler;
+
+        banner.LoadAd(new AdRequestBuilder().Build());
+        sdk.Tick(1);
+        banner.LoadAd(new AdRequestBuilder().Build());
+        sdk.Tick(1);
+
+        var (sender, seenCode) = Assert.Single(seen);
+        Assert.Same(banner, sender);
+        Assert.Equal(code, seenCode);
+        Assert.False(banner.IsLoaded);
+        Assert.True(banner.IsDestroyed);
+        Assert.Empty(sdk.Banners);
+        Assert.True(log.Contains(LogLevel.Info, "failed to load"));
+    }
+
+    [Fact]
+    public void An_interstitial_shows_once_per_load_and_closes()
+    {
+        var ad = sdk.CreateInterstitial(AdUnitIds.QuizInterstitial);
+        var events = new List<string>();
+        ad.OnAdLoaded += (_, _) => events.Add("loaded");
+        ad.OnAdOpened += (_, _) => events.Add("opened");
+        ad.OnAdClosed += (_, _) => events.Add("closed");
+
+        // A show moment before the load has finished: nothing on screen, a second load starts.
+        ad.LoadAd(Rated);
+        sdk.Tick(0.2);
+        Assert.False(ad.IsLoaded());
+        ad.LoadAd(ad.LastRequest!);
+        Assert.Null(sdk.ShownInterstitial);
+        Assert.Equal(2, ad.LoadCount);
+        sdk.Tick(0.4);
+        Assert.False(ad.IsLoaded());
+        sdk.Tick(0.2);
+        Assert.True(ad.IsLoaded());
+
+        ad.Show();
+        Assert.Same(ad, sdk.ShownInterstitial);
+        Assert.Same(Quiz, sdk.ShownPromotion);
+        Assert.False(ad.IsLoaded());
+        ad.Show();
+        ad.Close();
+        ad.Close();
+
+        Assert.Null(sdk.ShownInterstitial);
+        Assert.Equal(new[] { "loaded", "opened", "closed" }, events);
+        Assert.Empty(pressed);
+    }
+
+    [Fact]
+    public void Pressing_a_shown_interstitial_closes_it_and_asks_for_its_scene()
+    {
+        var first = sdk.CreateInterstitial(AdUnitIds.MatchInterstitial);
+        var second = sdk.CreateInterstitial(AdUnitIds.WordInterstitial);
+        first.LoadAd(Rated);
+        second.LoadAd(Rated);
+        sdk.Tick(1);
+
+        first.Show();
+        second.Show();
+        Assert.Same(first, sdk.ShownInterstitial);
+        Assert.True(second.IsLoaded());
+        first.Press();
+
+        Assert.Null(sdk.ShownInterstitial);
+        Assert.Equal(new[] { "Tarn_GameTriviaA1" }, pressed);
+        second.Show();
+        Assert.Same(Match, sdk.ShownPromotion);
+        second.Destroy();
+        Assert.Null(sdk.ShownInterstitial);
+    }
+
+    [Fact]
+    public void Requests_keep_their_extras_readable_and_read_only()
+    {
+        var request = new AdRequestBuilder()
+            .AddExtra("max_ad_content_rating", "G")
+            .AddExtra("npa", "1")
+            .AddExtra("max_ad_content_rating", "T")
+            .AddExtra("", "ignored")
+            .Build();
+        var ad = sdk.CreateInterstitial(AdUnitIds.WordInterstitial);
+
+        ad.LoadAd(request);
+
+        Assert.Same(request, ad.LastRequest);
+        Assert.Equal("T", request.GetExtra("max_ad_content_rating"));
+        Assert.Null(request.GetExtra("missing"));
+        Assert.Equal(new[] { "npa", "max_ad_content_rating" }, request.Extras.Keys);
+        Assert.Throws<NotSupportedException>(() => ((IDictionary<string, string>)request.Extras).Add("x", "y"));
+        Assert.Empty(new AdRequestBuilder().Build().Extras);
+    }
+
+    [Fact]
+    public void Disabled_adverts_fail_every_load_at_once_without_log_lines_and_show_nothing()
+    {
+        settings.Disabled = true;
+        var banner = sdk.CreateBanner(AdUnitIds.Banner, AdSize.SmartBanner, AdPosition.Bottom);
+        var ad = sdk.CreateInterstitial(AdUnitIds.QuizInterstitial);
+        var codes = new List<AdErrorCode>();
+        banner.OnAdFailedToLoad += (_, e) => codes.Add(e.Code);
+        ad.OnAdFailedToLoad += (_, e) => codes.Add(e.Code);
+        InitializationStatus? status = null;
+        sdk.Initialize(s => status = s);
+        log.Clear();
+
+        banner.LoadAd(new AdRequestBuilder().Build());
+        ad.LoadAd(Rated);
+        sdk.Tick(0);
+        ad.Show();
+
+        Assert.Equal(new[] { AdErrorCode.Disabled, AdErrorCode.Disabled }, codes);
+        Assert.False(status!.AdsEnabled);
+        Assert.False(banner.IsLoaded);
+        Assert.False(ad.IsLoaded());
+        Assert.Null(sdk.ShownInterstitial);
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Loads_pick_the_promotions_in_turn_and_a_reload_restarts_the_delay()
+    {
+        var banner = sdk.CreateBanner(AdUnitIds.Banner, AdSize.SmartBanner, AdPosition.Bottom);
+        var shown = new List<HousePromotion?>();
+        banner.OnAdLoaded += (_, _) => shown.Add(banner.Promotion);
+
+        for (int i = 0; i < 3; i++)
+        {
+            banner.LoadAd(new AdRequestBuilder().Build());
+            sdk.Tick(0.4);
+            banner.LoadAd(new AdRequestBuilder().Build());
+            sdk.Tick(0.4);
+            sdk.Tick(0.1);
+        }
+
+        Assert.Equal(new[] { Quiz, Match, Quiz }, shown);
+    }
+
+    [Fact]
+    public void Destroying_during_a_load_silences_it_and_a_throwing_handler_does_not_stop_the_others()
+    {
+        var gone = sdk.CreateBanner(AdUnitIds.Banner, AdSize.SmartBanner, AdPosition.Bottom);
+        var thrower = sdk.CreateInterstitial(AdUnitIds.WordInterstitial);
+        var fine = sdk.CreateInterstitial(AdUnitIds.QuizInterstitial);
+        int events = 0;
+        gone.OnAdLoaded += (_, _) => events++;
+        thrower.OnAdLoaded += (_, _) => throw new InvalidOperationException("handler bug");
+        fine.OnAdLoaded += (_, _) => events++;
+
+        gone.LoadAd(Rated);
+        thrower.LoadAd(Rated);
+        fine.LoadAd(Rated);
+        gone.Destroy();
+        sdk.Tick(1);
+
+        Assert.Equal(1, events);
+        Assert.True(fine.IsLoaded());
+        Assert.True(log.Contains(LogLevel.Error, "handler bug"));
+        Assert.Empty(sdk.Banners);
+    }
+
+    [Fact]
+    public void Ticks_allocate_nothing_while_loads_run_or_nothing_happens()
+    {
+        settings.LoadDelaySeconds = 1000;
+        sdk.Tick(0.016);
+        var banner = sdk.CreateBanner(AdUnitIds.Banner, AdSize.SmartBanner, AdPosition.Bottom);
+        banner.LoadAd(new AdRequestBuilder().Build());
+        sdk.Tick(0.016);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            sdk.Tick(0.016);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(banner.IsLoaded);
+    }
+
+    [Theory]
+    [InlineData(320, 50)]
+    [InlineData(400, 60)]
+    [InlineData(540, 81)]
+    [InlineData(600, 90)]
+    [InlineData(2000, 90)]
+    [InlineData(1, 50)]
+    public void Adaptive_banners_are_15_percent_of_the_width_between_50_and_90(int width, int height)
+    {
+        var size = AdSize.AnchoredAdaptive(width);
+
+        Assert.Equal(new AdSize(width, height), size);
+        Assert.True(size.IsValid);
+    }
+
+    [Fact]
+    public void Sizes_and_scale_edge_cases()
+    {
+        Assert.False(AdSize.AnchoredAdaptive(0).IsValid);
+        Assert.False(AdSize.AnchoredAdaptive(-320).IsValid);
+        Assert.True(AdSize.SmartBanner.IsFullWidth);
+        Assert.Equal(50, AdSize.SmartBanner.Height);
+        Assert.True(AdSize.SmartBanner.IsValid);
+
+        Assert.Equal(1f, sdk.DeviceScale);
+        settings.DeviceScale = 2.5f;
+        Assert.Equal(2.5f, sdk.DeviceScale);
+        settings.DeviceScale = 0f;
+        Assert.Equal(1f, sdk.DeviceScale);
+    }
+
+    [Fact]
+    public void Unit_ids_come_from_the_build_settings()
+    {
+        var ids = new[] { AdUnitIds.Banner, AdUnitIds.WordInterstitial, AdUnitIds.QuizInterstitial, AdUnitIds.MatchInterstitial, AdUnitIds.TestBanner, AdUnitIds.TestInterstitial };
+
+        Assert.Equal("tarn-house/banner", AdUnitIds.Banner);
+        Assert.Equal("tarn-house-test/interstitial", AdUnitIds.TestInterstitial);
+        Assert.All(ids, id => Assert.False(string.IsNullOrEmpty(id)));
+        Assert.Equal(ids.Length, ids.Distinct().Count());
+        Assert.Equal("", AdUnitIds.Read("NoSuchAdUnitId"));
+    }
+}
