@@ -29,7 +29,7 @@ public sealed class GalleryScene : ISceneDefinitions
 
         // World objects: a spinning star sprite and a plain world text behind the UI.
         var star = engine.Create("WorldStar");
-        star.LocalPosition = new Vector3(-1.8f, -3.2f, 0f);
+        star.LocalPosition = new Vector3(-1.2f, -0.6f, 0f);
         var sr = star.AddComponent<SpriteRenderer>();
         sr.Picture = engine.Resources.LoadPicture("shape:star");
         sr.Color = Palette.Gold;
@@ -37,16 +37,14 @@ public sealed class GalleryScene : ISceneDefinitions
         var spin = star.AddComponent<ClipPlayer>();
         spin.Clip = new AnimationClip("Spin", WrapMode.Loop).Add(AnimatedProperty.RotationZ, Curve.Linear((0f, 0f), (4f, 360f)));
         var worldText = engine.Create("WorldText");
-        worldText.LocalPosition = new Vector3(1.6f, -3.2f, 0f);
+        worldText.LocalPosition = new Vector3(1.2f, -0.6f, 0f);
         var tr = worldText.AddComponent<TextRenderer>();
         tr.Text = "世界文字";
         tr.FontSize = 0.45f;
         tr.Color = Palette.Teal;
 
         var canvas = kit.Canvas();
-        var bg = kit.Panel(canvas, "Background", Palette.Background, UiKit.White);
-        UiKit.Fill(bg.SceneObject);
-        bg.RaycastTarget = false;
+        // No full-screen panel: the camera's background shows, and the world objects with it.
 
         var title = kit.Text(canvas, "Title", "Tarn 元件展示 繁體中文", 84f, TitleColor);
         title.Bold = true;
