@@ -202,6 +202,7 @@ public sealed class WebFetch
             AllowAutoRedirect = true,
             MaxAutomaticRedirections = 5,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            Proxy = new LoopbackBypassProxy(HttpClient.DefaultProxy),
         };
         var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
         client.DefaultRequestHeaders.UserAgent.ParseAdd("Tarn/1.0");

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.IO.Compression;
+using WebProxy = System.Net.WebProxy;
 using System.Net.Sockets;
 using System.Text;
 using Tarn.Platform.Logging;
@@ -177,6 +178,17 @@ public sealed class WebFetchTests : IDisposable
 
         Assert.False(wait.KeepWaiting);
         Assert.Equal(Questions, ((WebRequest)wait).Text);
+    }
+
+    [Fact]
+    public void Addresses_on_this_machine_never_go_through_a_proxy()
+    {
+        var proxy = new LoopbackBypassProxy(new WebProxy("http://proxy.test:3128"));
+
+        Assert.Null(proxy.GetProxy(new Uri("http://127.0.0.1:8080/q.xml")));
+        Assert.Null(proxy.GetProxy(new Uri("http://localhost/q.xml")));
+        Assert.True(proxy.IsBypassed(new Uri("http://[::1]/")));
+        Assert.Equal(new Uri("http://proxy.test:3128/"), proxy.GetProxy(new Uri("http://example.org/q.xml")));
     }
 
     private static WebRequest Finish(WebRequest request)
