@@ -3,6 +3,7 @@ using Tarn.Platform;
 using Tarn.Platform.Audio;
 using Tarn.Platform.Logging;
 using Tarn.Platform.Rendering;
+using Tarn.Platform.Storage;
 using Tarn.Platform.Timing;
 
 namespace Tarn.Desktop.Hosting;
@@ -32,7 +33,8 @@ internal sealed class GameSession
     public static GameSession? Start(DesktopOptions options, IClock clock, int width, int height, ITextMeasurer? measurer, IAudioBackend? audio, Log? log = null)
     {
         log ??= new Log();
-        string dataDirectory = DataFolder.Resolve(options.DataDir);
+        // The engine's own rule for the folder; resolved here first so the log file opens before anything runs.
+        string dataDirectory = DataFolder.Open(options.DataDir, log).Path;
         try
         {
             Directory.CreateDirectory(dataDirectory);
