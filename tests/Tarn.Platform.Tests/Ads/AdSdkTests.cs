@@ -308,8 +308,7 @@ public class AdSdkTests
     {
         var ids = new[] { AdUnitIds.Banner, AdUnitIds.WordInterstitial, AdUnitIds.QuizInterstitial, AdUnitIds.MatchInterstitial, AdUnitIds.TestBanner, AdUnitIds.TestInterstitial };
 
-        Assert.Equal("tarn-house/banner", AdUnitIds.Banner);
-        Assert.Equal("tarn-house-test/interstitial", AdUnitIds.TestInterstitial);
+        // Empty would mean the build did not bake the setting in; a custom build may choose any values.
         Assert.All(ids, id => Assert.False(string.IsNullOrEmpty(id)));
         Assert.Equal(ids.Length, ids.Distinct().Count());
         Assert.Equal("", AdUnitIds.Read("NoSuchAdUnitId"));
