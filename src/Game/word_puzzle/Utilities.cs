@@ -1,0 +1,227 @@
+using System.Globalization;
+using System.Text;
+using Tarn.Platform;
+using Tarn.Platform.Logging;
+using Tarn.Platform.Resources;
+
+/// <summary>
+/// Shared helpers of the word puzzle. This file holds the board identifiers and the board files;
+/// other helpers live in their own files of this partial class.
+/// </summary>
+public static partial class Utilities
+{
+    /// <summary>Separates the four fields of a board file.</summary>
+    public const char BoardFieldSeparator = ',';
+
+    /// <summary>Separates the words inside the words field of a board file.</summary>
+    public const char BoardWordSeparator = '_';
+
+    public const string BoardFileExtension = ".csv";
+
+    /// <summary>"{category}_{index}" with every space turned into "_".</summary>
+    public static string FormatBoardId(string category, int index) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}_{1}", category, index).Replace(' ', '_');
+
+    /// <summary>The directory with exactly one "/" in front and one at the end; "/" when empty.</summary>
+    public static string FormatResourceDirectory(string? directoryInResources)
+    {
+        if (string.IsNullOrEmpty(directoryInResources))
+        {
+            return "/";
+        }
+        string dir = directoryInResources;
+        if (!dir.StartsWith('/'))
+        {
+            dir = "/" + dir;
+        }
+        if (!dir.EndsWith('/'))
+        {
+            dir += "/";
+        }
+        return dir;
+    }
+
+    /// <summary>
+    /// Where the authoring side keeps a board directory: resourcesFolder is the folder the game's
+    /// read-only resources are loaded from (content/).
+    /// </summary>
+    public static string GetBoardFileDirectoryFullPath(string? directoryInResources, string resourcesFolder) =>
+        resourcesFolder.TrimEnd('/', '\\') + FormatResourceDirectory(directoryInResources);
+
+    public static string GetBoardFileFullPath(string? directoryInResources, string boardId, string resourcesFolder) =>
+        GetBoardFileDirectoryFullPath(directoryInResources, resourcesFolder) + boardId + BoardFileExtension;
+
+    /// <summary>The resource path of a board file: the directory with a trailing "/" and no leading one.</summary>
+    public static string BoardResourcePath(string? directoryInResources, string boardId)
+    {
+        // All leading slashes go, and a bare "/" means the resource root: a path that starts with "/"
+        // would point outside the resources.
+        string dir = (directoryInResources ?? "").TrimStart('/');
+        if (dir.Length == 0)
+        {
+            return boardId;
+        }
+        return dir.EndsWith('/') ? dir + boardId : dir + "/" + boardId;
+    }
+
+    public static WordBoard? LoadWordBoard(string? directoryInResources, string boardId, Engine engine) =>
+        LoadWordBoard(directoryInResources, boardId, engine.Resources, engine.Log);
+
+    /// <summary>
+    /// Reads a board file; none when it is missing, not readable (fewer than four fields, a side length
+    /// that is no integer) or refused because the game could not play it (logged).
+    /// </summary>
+    public static WordBoard? LoadWordBoard(string? directoryInResources, string boardId, ResourceStore resources, Log log)
+    {
+        string path = BoardResourcePath(directoryInResources, boardId);
+        string? text = resources.LoadText(path);
+        if (text == null)
+        {
+            return null;
+        }
+        WordBoard? board = ReadWordBoard(text);
+        if (board == null)
+        {
+            log.Warning("Board file " + path + " is not readable: it needs four fields and an integer side length.");
+            return null;
+        }
+        string? problem = FindBoardProblem(board);
+        if (problem != null)
+        {
+            // The state arrays and the letter board are sized from the tiles, and the answer grid keys
+            // its blanks by word: such a board would break the level, so it is not handed out.
+            log.Error("Board file " + path + " refused: " + problem);
+            return null;
+        }
+        if (!string.Equals(board.id, boardId, StringComparison.Ordinal))
+        {
+            log.Warning("Board file " + path + " holds the id \"" + board.id + "\"; saved progress of this level will not be found again.");
+        }
+        return board;
+    }
+
+    /// <summary>
+    /// Parses the text of a board file: fields cut at every ",", words cut at every "_" (empty pieces
+    /// kept), tiles in groups of three characters. None when there are fewer than four fields or the
+    /// side length is not an integer.
+    /// </summary>
+    public static WordBoard? ReadWordBoard(string text)
+    {
+        string[] fields = text.Split(BoardFieldSeparator);
+        if (fields.Length < 4)
+        {
+            return null;
+        }
+        if (!int.TryParse(fields[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int size))
+        {
+            return null;
+        }
+        string tiles = fields[3];
+        var board = new WordBoard
+        {
+            id = fields[0],
+            size = size,
+            words = fields[2].Split(BoardWordSeparator),
+            wordTiles = new WordBoard.WordTile[tiles.Length / 3],
+        };
+        for (int i = 0; i < board.wordTiles.Length; i++)
+        {
+            int at = i * 3;
+            board.wordTiles[i] = new WordBoard.WordTile
+            {
+                used = tiles[at] == '1',
+                hasLetter = tiles[at + 1] == '1',
+                letter = tiles[at + 2],
+            };
+        }
+        return board;
+    }
+
+    /// <summary>Why the game could not play this board, or none: tile count, empty or repeated words.</summary>
+    public static string? FindBoardProblem(WordBoard board)
+    {
+        long expected = (long)board.size * board.size;
+        if (board.size < 0 || board.wordTiles.Length != expected)
+        {
+            return string.Format(CultureInfo.InvariantCulture, "{0} tiles for side length {1} (needs {2}).", board.wordTiles.Length, board.size, Math.Max(0, expected));
+        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string word in board.words)
+        {
+            if (word.Length == 0)
+            {
+                return "an empty word.";
+            }
+            if (!seen.Add(word))
+            {
+                return "the word \"" + word + "\" appears twice.";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Why a board can not be written so that it reads back the same, or none: everything
+    /// <see cref="FindBoardProblem"/> refuses, plus separators inside the id, the words or the letters,
+    /// and letters that are half of a surrogate pair (a lone half does not survive a text file).
+    /// </summary>
+    public static string? FindBoardWriteProblem(WordBoard board)
+    {
+        string? problem = FindBoardProblem(board);
+        if (problem != null)
+        {
+            return problem;
+        }
+        if (board.id.Contains(BoardFieldSeparator, StringComparison.Ordinal))
+        {
+            return "the id \"" + board.id + "\" contains \",\".";
+        }
+        foreach (string word in board.words)
+        {
+            if (word.Contains(BoardFieldSeparator, StringComparison.Ordinal) || word.Contains(BoardWordSeparator, StringComparison.Ordinal))
+            {
+                return "the word \"" + word + "\" contains \",\" or \"_\".";
+            }
+            foreach (char c in word)
+            {
+                if (char.IsSurrogate(c))
+                {
+                    return "the word \"" + word + "\" has a character that does not fit in one tile.";
+                }
+            }
+        }
+        foreach (WordBoard.WordTile tile in board.wordTiles)
+        {
+            if (tile.hasLetter && (tile.letter == BoardFieldSeparator || char.IsSurrogate(tile.letter)))
+            {
+                return "a tile holds the letter U+" + ((int)tile.letter).ToString("X4", CultureInfo.InvariantCulture) + ", which a board file can not store.";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The text of a board file for a board that <see cref="FindBoardWriteProblem"/> accepts. A tile
+    /// without a letter stores a space, so a stale letter left by the generator never reaches the file.
+    /// </summary>
+    public static string FormatBoardFile(WordBoard board)
+    {
+        var sb = new StringBuilder(board.id.Length + 16 + (board.wordTiles.Length * 3));
+        sb.Append(board.id).Append(BoardFieldSeparator);
+        sb.Append(board.size.ToString(CultureInfo.InvariantCulture)).Append(BoardFieldSeparator);
+        sb.AppendJoin(BoardWordSeparator, board.words).Append(BoardFieldSeparator);
+        foreach (WordBoard.WordTile tile in board.wordTiles)
+        {
+            sb.Append(tile.used ? '1' : '0');
+            sb.Append(tile.hasLetter ? '1' : '0');
+            sb.Append(tile.hasLetter ? tile.letter : ' ');
+        }
+        return sb.Append('\n').ToString();
+    }
+
+    /// <summary>Board files are written by the authoring tool only; the game writes nothing.</summary>
+    public static void SaveWordBoard(WordBoard wordBoard, string? directoryInResources, Log log)
+    {
+        log.Error("Word boards can only be saved in the editor (board " + wordBoard.id + ", directory " + FormatResourceDirectory(directoryInResources) + ").");
+    }
+}
