@@ -1,3 +1,4 @@
+using Tarn.Platform.Ads;
 using Tarn.Platform.Animation;
 using Tarn.Platform.Audio;
 using Tarn.Platform.Input;
@@ -28,6 +29,9 @@ public sealed class EngineOptions
 
     /// <summary>Starts the system browser; tests replace it.</summary>
     public Func<System.Diagnostics.ProcessStartInfo, bool>? BrowserLauncher { get; init; }
+
+    /// <summary>Advert load time, fill and --no-ads.</summary>
+    public AdSettings? AdSettings { get; init; }
 
     /// <summary>Named settings from the command line (quiz-url and the like).</summary>
     public IReadOnlyDictionary<string, string>? Settings { get; init; }
@@ -63,6 +67,7 @@ public sealed class Engine
         Store = new KeyValueStore(Data);
         Web = new WebFetch(Log);
         Browser = new Browser(Log, options.BrowserLauncher);
+        Ads = new AdSdk(Log, options.AdSettings ?? new AdSettings());
         TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer();
         settings = options.Settings != null ? new Dictionary<string, string>(options.Settings) : new Dictionary<string, string>();
         Input = new InputState(this);
@@ -99,6 +104,9 @@ public sealed class Engine
 
     /// <summary>Opens http and https addresses in the system browser.</summary>
     public Browser Browser { get; }
+
+    /// <summary>Our own advert service (house adverts); the host draws what it shows.</summary>
+    public AdSdk Ads { get; }
     public ITextMeasurer TextMeasurer { get; set; }
     public InputState Input { get; }
     public RoutineRunner Routines { get; }
@@ -119,7 +127,7 @@ public sealed class Engine
 
     public void Quit()
     {
-        Store.Flush();
+        Store.Save();
         Log.Info("Quit requested");
         QuitRequested = true;
     }
@@ -366,6 +374,9 @@ public sealed class Engine
         Time.BeginFrame(realStep);
         Input.BeginFrame();
         Audio.Tick();
+        Ads.Tick(Time.UnscaledDeltaTime);
+        // A full-screen advert takes the input while it is up.
+        Ui.InputBlocked = Ads.ShownInterstitial != null;
         RunStarts();
 
         while (Time.FixedAccumulator >= GameTime.FixedStep)
