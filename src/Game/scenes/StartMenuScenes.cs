@@ -70,7 +70,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
             {
                 button.OnClick.AddAction(screens, nameof(MenuScreens.Open), entry.Id);
                 feedback.Attach(button);
-                var screen = BuildScreen(kit, canvas, entry, screens, feedback, sound);
+                var screen = BuildScreen(kit, canvas, content, entry, screens, feedback, sound);
                 screens.screens.Add(screen.Panel);
                 screens.openers.Add(button.SceneObject);
                 screens.firstButtons.Add(screen.First);
@@ -109,17 +109,22 @@ public sealed class StartMenuScenes : ISceneDefinitions
         switchButton.OnClick.AddAction(soundSwitch, "ToggleSound");
         feedback.Attach(switchButton);
 
-        var ring = kit.Picture(canvas, "SelectionRing", "shape:ring", Palette.Gold);
-        ring.RaycastTarget = false;
-        ring.SceneObject.SetActive(false);
-        canvas.AddComponent<SelectionRing>().ring = ring.SceneObject;
+        var frame = kit.Picture(canvas, "SelectionFrame", UiKit.Rounded, Palette.Gold);
+        frame.RaycastTarget = false;
+        var inner = kit.Picture(frame.SceneObject, "Inner", UiKit.Rounded, Palette.Gold);
+        inner.RaycastTarget = false;
+        UiKit.Fill(inner.SceneObject, SelectionRing.Border);
+        frame.SceneObject.SetActive(false);
+        var ring = canvas.AddComponent<SelectionRing>();
+        ring.frame = frame;
+        ring.inner = inner;
 
         canvas.GetComponent<EventSystem>()!.FirstSelected = firstEntry?.SceneObject;
     }
 
     private readonly record struct BuiltScreen(SceneObject Panel, SceneObject? First);
 
-    private static BuiltScreen BuildScreen(UiKit kit, SceneObject canvas, MenuEntry entry, MenuScreens screens, MenuFeedback feedback, AudioSource sound)
+    private static BuiltScreen BuildScreen(UiKit kit, SceneObject canvas, MenuContent content, MenuEntry entry, MenuScreens screens, MenuFeedback feedback, AudioSource sound)
     {
         var panel = kit.Rect(canvas, entry.Id);
         UiKit.Fill(panel);
@@ -159,6 +164,8 @@ public sealed class StartMenuScenes : ISceneDefinitions
             {
                 if (extras == null)
                 {
+                    var caption = kit.Text(panel, "ExtrasTitle", content.Text("extras"), 40f, Palette.PanelDim);
+                    UiKit.Place(caption.SceneObject, Top, new Vector2(0f, -1200f), new Vector2(952f, 60f));
                     extras = kit.Rect(panel, "Extras");
                     UiKit.Place(extras, Top, new Vector2(0f, -1250f), new Vector2(952f, 150f), new Vector2(0.5f, 1f));
                     kit.Row(extras, 24f);

@@ -1,17 +1,26 @@
+using System.Numerics;
 using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
 
 namespace Tarn.Game.Shell;
 
-/// <summary>A ring drawn around the selected control, so keyboard and gamepad players see where they are.</summary>
+/// <summary>
+/// A gold frame around the selected control, so keyboard and gamepad players see where they are.
+/// The frame takes the control's own shape; its inner part repeats the control's colour, so only a
+/// border shows.
+/// </summary>
 public sealed class SelectionRing : Component
 {
-    public SceneObject? ring;
+    public const float Border = 12f;
+
+    public Image? frame;
+    public Image? inner;
 
     private SceneObject? shownOn;
 
     protected override void Update()
     {
-        if (ring == null)
+        if (frame == null || inner == null)
         {
             return;
         }
@@ -25,16 +34,24 @@ public sealed class SelectionRing : Component
             return;
         }
         shownOn = selected;
-        if (selected == null)
+        var o = frame.SceneObject;
+        var look = selected?.GetComponent<Image>();
+        if (selected == null || look == null)
         {
-            ring.SetActive(false);
+            o.SetActive(false);
             return;
         }
-        ring.SetParent(selected, worldPositionStays: false);
-        ring.SetAsLastSibling();
-        ring.Rect!.Set(System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(24f, 24f));
-        ring.LocalScale = System.Numerics.Vector3.One;
-        ring.LocalEulerAngles = System.Numerics.Vector3.Zero;
-        ring.SetActive(true);
+        frame.Picture = look.Picture;
+        frame.Type = look.Type;
+        inner.Picture = look.Picture;
+        inner.Type = look.Type;
+        inner.Color = look.Color;
+        o.SetParent(selected, worldPositionStays: false);
+        // First child: drawn over the control's background but under its text and icons.
+        o.SetAsFirstSibling();
+        o.Rect!.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Border * 2f, Border * 2f));
+        o.LocalScale = Vector3.One;
+        o.LocalEulerAngles = Vector3.Zero;
+        o.SetActive(true);
     }
 }

@@ -5,34 +5,53 @@ using Tarn.Platform.Ui;
 namespace Tarn.Game.Shell;
 
 /// <summary>
-/// Makes a stage button look locked (lock badge shown, label dimmed) while it is not pressable or its
-/// scene is not there yet.
+/// Makes a stage button look locked (lock badge shown, label dimmed, background greyed) while it is
+/// not pressable or its scene is not there yet.
 /// </summary>
 public sealed class StageButtonLook : Component
 {
+    /// <summary>The same grey a control gets when it is not pressable.</summary>
+    public static readonly Color Dim = new(0.6f, 0.6f, 0.6f, 0.7f);
+
     public Button? button;
     public SceneLoader? loader;
     public SceneObject? lockBadge;
     public Label? label;
+    public Image? background;
     public Color labelColor = Color.White;
     public Color lockedLabelColor = new(1f, 1f, 1f, 0.55f);
 
     private int shown = -1;
+    private Color backgroundColor;
 
-    public bool IsLocked => button == null || !button.Interactable || (loader != null && !loader.IsAvailable);
+    public bool IsLocked => button == null || !button.Interactable || IsMissing;
+
+    /// <summary>The button names a scene that is not registered.</summary>
+    public bool IsMissing => loader != null && !loader.IsAvailable;
+
+    protected override void Awake()
+    {
+        background ??= GetComponent<Image>();
+        backgroundColor = background?.Color ?? Color.White;
+    }
 
     protected override void Update()
     {
-        int locked = IsLocked ? 1 : 0;
-        if (locked == shown)
+        // 0 open, 1 locked by score (the control greys itself), 2 pressable but its scene is missing.
+        int state = button == null || !button.Interactable ? 1 : IsMissing ? 2 : 0;
+        if (state == shown)
         {
             return;
         }
-        shown = locked;
-        lockBadge?.SetActive(locked == 1);
+        shown = state;
+        lockBadge?.SetActive(state != 0);
         if (label != null)
         {
-            label.Color = locked == 1 ? lockedLabelColor : labelColor;
+            label.Color = state != 0 ? lockedLabelColor : labelColor;
+        }
+        if (background != null)
+        {
+            background.Color = state == 2 ? backgroundColor * Dim : backgroundColor;
         }
     }
 }

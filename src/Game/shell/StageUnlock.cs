@@ -33,9 +33,16 @@ public static class StageUnlock
 
     public static void Open(Button? button)
     {
-        if (button != null)
+        if (button == null || button.Interactable)
         {
-            button.Interactable = true;
+            return;
+        }
+        button.Interactable = true;
+        // The engine does not re-tint a control when only its pressable flag changes; re-enabling does.
+        if (button.Enabled)
+        {
+            button.Enabled = false;
+            button.Enabled = true;
         }
     }
 

@@ -45,6 +45,8 @@ public class StageUnlockTests
         Assert.True(MenuFixture.ButtonOf(h, screen, "Button1").Interactable);
         var open = names.Where(n => MenuFixture.ButtonOf(h, screen, n).Interactable).ToArray();
         Assert.Equal(expectedOpen, open);
+        // Opened buttons lose the greyed look of a locked control.
+        Assert.All(open, n => Assert.NotEqual(Tarn.Platform.Ui.SelectionState.Disabled, MenuFixture.ButtonOf(h, screen, n).State));
 
         if (screen == "Series1")
         {
