@@ -30,6 +30,11 @@ public sealed class StartMenuScenes : ISceneDefinitions
         var sound = kit.SoundPlayer("Sound");
         BuildMusic(engine);
 
+        // The house adverts promote the app's own stages; the banner stays across scenes.
+        var adverts = engine.Create("Adverts");
+        adverts.AddComponent<HousePromotions>();
+        adverts.AddComponent<AdmobBanner>();
+
         var canvas = kit.Canvas();
         var background = kit.Panel(canvas, "Background", Palette.Background, UiKit.White);
         UiKit.Fill(background.SceneObject);

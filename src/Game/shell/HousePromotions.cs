@@ -1,0 +1,57 @@
+using Tarn.Platform;
+using Tarn.Platform.Ads;
+using Tarn.Platform.Scenes;
+
+namespace Tarn.Game.Shell;
+
+/// <summary>
+/// Gives the advert service the app's own stages to promote (content/shell/promotions.tsv, only
+/// stages that are there) and opens the promoted stage when its advert is pressed. Once per run.
+/// </summary>
+public sealed class HousePromotions : Component
+{
+    protected override void Awake()
+    {
+        var sdk = ShellAds.Sdk(Engine);
+        var shared = ShellAds.State(sdk);
+        if (shared.promotionsRegistered)
+        {
+            return;
+        }
+        shared.promotionsRegistered = true;
+        sdk.SetPromotions(Read(Engine));
+        var engine = Engine;
+        sdk.AdPressed += (_, e) => Open(engine, e.SceneName);
+    }
+
+    public static List<HousePromotion> Read(Engine engine)
+    {
+        var list = new List<HousePromotion>();
+        string text = engine.Resources.LoadText("shell/promotions") ?? "";
+        foreach (var raw in text.Split('\n'))
+        {
+            string line = raw.TrimEnd('\r');
+            if (line.Length == 0 || line[0] == '#')
+            {
+                continue;
+            }
+            var f = line.Split('\t');
+            if (f.Length >= 3 && engine.Scenes.Exists(f[0]))
+            {
+                list.Add(new HousePromotion(f[0], f[1], f[2]));
+            }
+        }
+        return list;
+    }
+
+    public static void Open(Engine engine, string sceneName)
+    {
+        if (!engine.Scenes.Exists(sceneName))
+        {
+            engine.Log.Warning("[HousePromotions] '" + sceneName + "' is not available yet");
+            return;
+        }
+        engine.Time.TimeScale = 1f;
+        engine.Scenes.Load(sceneName);
+    }
+}

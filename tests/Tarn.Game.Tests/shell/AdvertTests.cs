@@ -1,0 +1,131 @@
+using Tarn.Game.Scenes;
+using Tarn.Game.Shell;
+using Tarn.Platform;
+using Tarn.Platform.Ads;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Testing;
+
+namespace Tarn.Game.Tests.Shell;
+
+public class AdvertTests
+{
+    /// <summary>A scene with only the app banner, standing for any stage that carries one.</summary>
+    private static void RegisterBannerScene(Engine e) => e.Scenes.Register("BannerScene", engine => engine.Create("Adverts").AddComponent<AdmobBanner>());
+
+    private static Harness Start(Action<Engine>? extra = null) => MenuFixture.Start(e =>
+    {
+        RegisterBannerScene(e);
+        e.Scenes.Register("Tarn_GameA1", _ => { });
+        extra?.Invoke(e);
+    });
+
+    [Fact]
+    public void Three_scene_loads_initialise_once_and_keep_one_loaded_banner_at_the_bottom()
+    {
+        using var h = Start();
+        h.Load(StartMenuScenes.Name);
+        foreach (var scene in new[] { "BannerScene", StartMenuScenes.Name, "BannerScene" })
+        {
+            h.Engine.Scenes.Load(scene);
+            h.StepSeconds(0.7f);
+        }
+        var sdk = ShellAds.Sdk(h.Engine);
+        Assert.True(sdk.IsInitialized);
+        var banner = Assert.Single(sdk.Banners);
+        Assert.True(banner.IsLoaded);
+        Assert.Equal(1, banner.LoadCount);
+        Assert.Equal(AdPosition.Bottom, banner.Position);
+        Assert.Empty(banner.LastRequest!.Extras);
+        Assert.Same(banner, ShellAds.State(sdk).bannerView);
+        Assert.Equal(1, h.Log.Lines.Count(l => l.Text.StartsWith("[Ads] house adverts ready", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_failed_banner_is_dropped_and_the_next_scene_asks_again_with_the_first_size()
+    {
+        using var h = Start();
+        var sdk = ShellAds.Sdk(h.Engine);
+        sdk.Settings.Fill = false;
+        h.Load(StartMenuScenes.Name);
+        var size = ShellAds.State(sdk).adaptiveSize;
+        Assert.Equal(new AdSize(540, 81), size);
+        h.StepSeconds(0.7f);
+        Assert.Empty(sdk.Banners);
+        Assert.Null(ShellAds.State(sdk).bannerView);
+
+        // No retry within the scene.
+        h.StepSeconds(2f);
+        Assert.Empty(sdk.Banners);
+
+        sdk.Settings.Fill = true;
+        h.Engine.Screen.Resize(1080, 1920);
+        h.Engine.Scenes.Load("BannerScene");
+        h.StepSeconds(0.7f);
+        var banner = Assert.Single(sdk.Banners);
+        Assert.True(banner.IsLoaded);
+        Assert.Equal(size, banner.Size);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 540)]
+    [InlineData(360f, 1f, 360)]
+    [InlineData(0f, 1.5f, 360)]
+    [InlineData(500f, 3f, 166)]
+    public void Adaptive_width_is_the_safe_area_or_the_screen_over_the_device_scale(float safeWidth, float scale, int expectedWidth)
+    {
+        using var h = Start();
+        h.Engine.Screen.SafeArea = new RectF(0f, 0f, safeWidth, 900f);
+        ShellAds.Sdk(h.Engine).Settings.DeviceScale = scale;
+        h.Load("BannerScene");
+        Assert.Equal(AdSize.AnchoredAdaptive(expectedWidth), ShellAds.State(ShellAds.Sdk(h.Engine)).adaptiveSize);
+    }
+
+    [Fact]
+    public void Pressing_a_house_advert_opens_the_promoted_stage_and_only_stages_that_are_there_are_promoted()
+    {
+        using var h = Start();
+        h.Load(StartMenuScenes.Name);
+        h.StepSeconds(0.7f);
+        var sdk = ShellAds.Sdk(h.Engine);
+        Assert.Equal(new[] { "Tarn_GameA1" }, sdk.Promotions.Select(p => p.SceneName).ToArray());
+
+        var banner = Assert.Single(sdk.Banners);
+        Assert.Equal("Tarn_GameA1", banner.Promotion!.SceneName);
+        banner.Press();
+        h.Step();
+        Assert.Equal("Tarn_GameA1", h.Engine.Scenes.ActiveSceneName);
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void Test_banner_and_test_interstitial_use_their_units_and_plain_requests()
+    {
+        using var h = new Harness(e => e.Scenes.Register("Tests", engine =>
+        {
+            var o = engine.Create("Ads");
+            o.AddComponent<AdmobController>();
+            o.AddComponent<AdmobInterstitial>();
+        }));
+        h.Load("Tests");
+        var sdk = ShellAds.Sdk(h.Engine);
+        var banner = Assert.Single(sdk.Banners);
+        Assert.Equal(AdUnitIds.TestBanner, banner.AdUnitId);
+        Assert.True(banner.Size.IsFullWidth);
+        var ad = h.FindOrFail("Ads").GetComponent<AdmobInterstitial>()!;
+        Assert.Null(ad.interstitial);
+        ad.RequestInterstitial();
+        Assert.Equal(AdUnitIds.TestInterstitial, ad.interstitial!.AdUnitId);
+        Assert.True(ad.interstitial.IsLoading);
+        Assert.Empty(ad.interstitial.LastRequest!.Extras);
+    }
+
+    [Fact]
+    public void Back_key_quits_from_the_menu()
+    {
+        using var h = Start();
+        h.Load(StartMenuScenes.Name);
+        Assert.False(h.Engine.QuitRequested);
+        h.Tap(Tarn.Platform.Input.Key.Escape);
+        Assert.True(h.Engine.QuitRequested);
+    }
+}
