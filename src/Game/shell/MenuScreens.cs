@@ -1,3 +1,4 @@
+using Tarn.Platform.Input;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
 
@@ -35,6 +36,15 @@ public sealed class MenuScreens : Component
         else
         {
             ShowMain(firstMainButton);
+        }
+    }
+
+    protected override void Update()
+    {
+        // Pad B leaves a stage-select screen; Escape is the back key and quits (HandlingBack).
+        if (Current.Length > 0 && Engine.Input.GetPadButtonDown(PadButton.B) && !Engine.Ui.InputBlocked)
+        {
+            Back();
         }
     }
 

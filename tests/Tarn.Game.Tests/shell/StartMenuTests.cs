@@ -141,6 +141,13 @@ public class StartMenuTests
         h.TapPad(PadButton.A);
         Assert.True(h.FindOrFail("Canvas/Main").ActiveInHierarchy);
         Assert.Equal("OpenSeriesA", h.Selected?.Name);
+
+        // Pad B leaves a series screen too.
+        h.TapPad(PadButton.A);
+        Assert.True(h.FindOrFail("Canvas/SeriesA").ActiveInHierarchy);
+        h.TapPad(PadButton.B);
+        Assert.True(h.FindOrFail("Canvas/Main").ActiveInHierarchy);
+        Assert.False(h.Engine.QuitRequested);
     }
 
     /// <summary>Walks the navigation graph with real arrow-key taps and checks every pressable button below the root is reached.</summary>
