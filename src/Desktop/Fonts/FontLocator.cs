@@ -5,8 +5,7 @@ namespace Tarn.Desktop.Fonts;
 /// <summary>Finds the Traditional-Chinese text face and the colour emoji face among the system's fonts.</summary>
 internal static class FontLocator
 {
-    public const string MissingFontFix =
-        "no Traditional-Chinese font found. Install one (Debian: apt-get install fonts-noto-cjk) or pass --font PATH";
+    public const string Fix = "Install one (Debian: apt-get install fonts-noto-cjk) or pass a font file with --font PATH";
 
     // Characters every text face must have: common, Traditional-only, and Latin for scores.
     private const string RequiredCharacters = "中體學遊戲0A";
@@ -78,7 +77,7 @@ internal static class FontLocator
                 return face.Value;
             }
         }
-        throw new FontMissingException(MissingFontFix);
+        throw new FontMissingException("no Traditional-Chinese font found. " + Fix);
     }
 
     private static (byte[], SKTypeface, string) FromFile(string path)
@@ -90,7 +89,7 @@ internal static class FontLocator
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new FontMissingException("cannot read the font " + path + " (" + e.Message + "). Pass a readable .ttf, .otf or .ttc with --font PATH, or install fonts-noto-cjk", e);
+            throw new FontMissingException("cannot read the font " + path + " (" + e.Message + "). " + Fix, e);
         }
 
         int count;
@@ -100,7 +99,7 @@ internal static class FontLocator
         }
         catch (InvalidDataException e)
         {
-            throw new FontMissingException(path + " is not a font file. " + MissingFontFix, e);
+            throw new FontMissingException(path + " is not a font file. " + Fix, e);
         }
 
         // Traditional-Chinese faces of a collection first, then any face with the characters.
@@ -115,7 +114,7 @@ internal static class FontLocator
                 return face.Value;
             }
         }
-        throw new FontMissingException(path + " has no face with Traditional-Chinese characters. " + MissingFontFix);
+        throw new FontMissingException(path + " is not a font with Traditional-Chinese characters. " + Fix);
     }
 
     // The face as a single font, checked to load and to hold the characters the game shows.

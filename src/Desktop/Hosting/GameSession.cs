@@ -1,5 +1,6 @@
 using Tarn.Game.Scenes;
 using Tarn.Platform;
+using Tarn.Platform.Ads;
 using Tarn.Platform.Audio;
 using Tarn.Platform.Logging;
 using Tarn.Platform.Rendering;
@@ -50,10 +51,6 @@ internal sealed class GameSession
         {
             settings["quiz-url"] = options.QuizUrl;
         }
-        if (options.NoAds)
-        {
-            settings["no-ads"] = "true";
-        }
         var engine = new Engine(new EngineOptions
         {
             Clock = clock,
@@ -65,6 +62,7 @@ internal sealed class GameSession
             TextMeasurer = measurer,
             AudioBackend = audio,
             Settings = settings,
+            AdSettings = new AdSettings { Disabled = options.NoAds },
         });
         engine.Audio.Muted = options.Mute;
         SceneCatalog.RegisterAll(engine);

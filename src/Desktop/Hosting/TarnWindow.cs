@@ -3,12 +3,14 @@ using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using Tarn.Desktop.Adverts;
 using Tarn.Desktop.Audio;
 using Tarn.Desktop.Fonts;
 using Tarn.Desktop.Input;
 using Tarn.Desktop.Pictures;
 using Tarn.Desktop.Rendering;
 using Tarn.Desktop.Text;
+using Tarn.Platform.Ads;
 using Tarn.Platform.Logging;
 using Tarn.Platform.Resources;
 using Tarn.Platform.Timing;
@@ -40,6 +42,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private PictureTextures? pictures;
     private MonoGameAudio? audio;
     private InputBackend? input;
+    private AdvertOverlay? adverts;
     private (int X, int Y, int Width, int Height) area;
     private bool f11WasDown;
     private int framesDrawn;
@@ -119,6 +122,8 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
             return;
         }
         input = new InputBackend(session.Engine.Input);
+        adverts = new AdvertOverlay(session.Engine.Ads);
+        session.Engine.Ads.AdPressed += OnAdvertPressed;
         drawFrame = DrawFrame;
     }
 
@@ -150,6 +155,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         area = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         engine.Screen.Resize(area.Width, area.Height);
         input.Poll(IsActive || frameClock != null, area, engine.Screen.Width, engine.Screen.Height);
+        input.GiveToAdverts(adverts!, engine.Screen.Width, engine.Screen.Height);
 
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         GraphicsDevice.Clear(Color.Black);
@@ -207,7 +213,14 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         var commands = engine.Draw.Build();
         renderer!.Begin(engine.Screen.Width, engine.Screen.Height, engine.Draw.Background);
         renderer.Draw(commands);
+        adverts!.Draw(renderer, engine.Screen.Width, engine.Screen.Height);
         renderer.End();
+    }
+
+    private void OnAdvertPressed(object? sender, AdPressedEventArgs e)
+    {
+        log.Info("House advert pressed: " + e.SceneName);
+        session?.Engine.Scenes.Load(e.SceneName);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

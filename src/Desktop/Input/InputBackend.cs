@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Input;
+using Tarn.Desktop.Adverts;
 using Tarn.Platform.Input;
 using NumVector2 = System.Numerics.Vector2;
 
@@ -27,6 +28,12 @@ internal sealed class InputBackend
     };
 
     private readonly InputState input;
+    private NumVector2 pointer;
+    private bool pointerDown;
+    private bool backWasDown;
+    private bool submitWasDown;
+    private bool backDown;
+    private bool submitDown;
 
     public InputBackend(InputState input)
     {
@@ -42,8 +49,10 @@ internal sealed class InputBackend
             return;
         }
         var mouse = Mouse.GetState();
-        input.SetMousePosition(ToScreen(mouse.X, mouse.Y, area, screenWidth, screenHeight));
-        input.SetMouseButton(0, mouse.LeftButton == ButtonState.Pressed);
+        pointer = ToScreen(mouse.X, mouse.Y, area, screenWidth, screenHeight);
+        pointerDown = mouse.LeftButton == ButtonState.Pressed;
+        input.SetMousePosition(pointer);
+        input.SetMouseButton(0, pointerDown);
         input.SetMouseButton(1, mouse.RightButton == ButtonState.Pressed);
         input.SetMouseButton(2, mouse.MiddleButton == ButtonState.Pressed);
 
@@ -52,6 +61,10 @@ internal sealed class InputBackend
         {
             input.SetKey(to, keyboard.IsKeyDown(from));
         }
+        backWasDown = backDown;
+        submitWasDown = submitDown;
+        backDown = keyboard.IsKeyDown(Keys.Escape);
+        submitDown = keyboard.IsKeyDown(Keys.Enter) || keyboard.IsKeyDown(Keys.Space);
 
         var pad = GamePad.GetState(0);
         if (pad.IsConnected)
@@ -62,6 +75,8 @@ internal sealed class InputBackend
             }
             var stick = pad.ThumbSticks.Left;
             input.SetStick(new NumVector2(stick.X, stick.Y));
+            backDown |= pad.IsButtonDown(Buttons.Back) || pad.IsButtonDown(Buttons.B);
+            submitDown |= pad.IsButtonDown(Buttons.A);
         }
         else
         {
@@ -70,6 +85,27 @@ internal sealed class InputBackend
                 input.SetPadButton((PadButton)i, false);
             }
             input.SetStick(NumVector2.Zero);
+        }
+    }
+
+    /// <summary>
+    /// Lets the advert overlay see the input first; what it takes is withheld from the game (the press
+    /// on a banner; everything while the interstitial is up).
+    /// </summary>
+    public void GiveToAdverts(AdvertOverlay adverts, int screenWidth, int screenHeight)
+    {
+        bool full = adverts.InterstitialShown;
+        if (!adverts.Handle(pointer, pointerDown, backDown && !backWasDown, submitDown && !submitWasDown, screenWidth, screenHeight))
+        {
+            return;
+        }
+        if (full)
+        {
+            input.ReleaseAll();
+        }
+        else
+        {
+            input.SetMouseButton(0, false);
         }
     }
 

@@ -8,11 +8,14 @@ namespace Tarn.Desktop.Pictures;
 internal static class Shapes
 {
     public const string Prefix = "shape:";
+    public const string Rounded = "shape:rounded";
+    public const string Circle = "shape:circle";
+    public const string Close = "shape:close";
     private const int Icon = 128;
 
     public static readonly IReadOnlyList<string> Names = new[]
     {
-        "rounded", "circle", "ring", "tile", "white", "star", "lock", "heart", "play", "pause",
+        "rounded", "outline", "circle", "ring", "tile", "white", "star", "lock", "heart", "play", "pause",
         "sound_on", "sound_off", "back", "hint", "restart", "close",
     };
 
@@ -28,6 +31,14 @@ internal static class Shapes
             case "rounded":
                 // A 9-slice panel: the corners stay round at any size.
                 return Draw(128, 128, (c, p) => c.DrawRoundRect(new SKRect(0, 0, 128, 128), 40, 40, p), 44);
+            case "outline":
+                // The rounded panel's edge alone, for selection frames; sliced like the panel.
+                return Draw(128, 128, (c, p) =>
+                {
+                    p.Style = SKPaintStyle.Stroke;
+                    p.StrokeWidth = 10;
+                    c.DrawRoundRect(new SKRect(5, 5, 123, 123), 35, 35, p);
+                }, 44);
             case "white":
                 return Draw(4, 4, (c, p) => c.Clear(SKColors.White));
             case "circle":
