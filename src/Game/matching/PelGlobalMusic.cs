@@ -1,0 +1,30 @@
+using Tarn.Platform.Scenes;
+
+namespace Pelmar;
+
+/// <summary>Keeps one music object playing across scenes: a newcomer removes itself.</summary>
+public sealed class PelGlobalMusic : Component
+{
+    public string musicTag = "Music";
+    public float instanceTime;
+
+    protected override void Awake()
+    {
+        var all = Engine.FindAllWithTag(musicTag);
+        if (all.Count < 2)
+        {
+            return;
+        }
+        foreach (var o in all)
+        {
+            // Music objects of the other games carry their own component; they count as first comers.
+            float t = o.GetComponent<PelGlobalMusic>()?.instanceTime ?? 0f;
+            if (t <= 0f)
+            {
+                Engine.Destroy(SceneObject);
+            }
+        }
+    }
+
+    protected override void Start() => Engine.Scenes.KeepAcrossLoads(SceneObject);
+}

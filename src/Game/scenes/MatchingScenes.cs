@@ -1,0 +1,335 @@
+using System.Numerics;
+using Pelmar;
+using Pelmar.Types;
+using Tarn.Platform;
+using Tarn.Platform.Animation;
+using Tarn.Platform.Audio;
+using Tarn.Platform.Layout;
+using Tarn.Platform.Resources;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+
+namespace Tarn.Game.Scenes;
+
+/// <summary>
+/// The pair-matching stages, one per row of the matching stage table: a top bar (pause, sound,
+/// title, level, score, timer), the two groups of tiles, and the pause and end screens above them.
+/// </summary>
+public sealed class MatchingScenes : ISceneDefinitions
+{
+    public const string TileName = "Tile";
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
+    public void Register(Engine engine)
+    {
+        foreach (var stage in MatchContent.Load(engine.Resources, engine.Log))
+        {
+            var s = stage;
+            engine.Scenes.Register(s.Scene, e => Build(e, s));
+        }
+    }
+
+    public static void Build(Engine engine, MatchStage stage)
+    {
+        var kit = new UiKit(engine);
+        kit.Camera();
+        var sounds = MatchSounds.Get();
+
+        var sound = kit.SoundPlayer("Sound");
+        Music(engine, sounds.Music);
+
+        var canvas = kit.Canvas("GameCanvas");
+        var bg = kit.Panel(canvas, "Background", Palette.Background, UiKit.White);
+        UiKit.Fill(bg.SceneObject);
+        bg.RaycastTarget = false;
+
+        // The controller sits on its own object: the pair list is on it before it wakes.
+        var controllerObject = engine.Create("GameController");
+        controllerObject.Tag = "GameController";
+        controllerObject.SetActive(false);
+        var game = controllerObject.AddComponent<PelGameController>();
+
+        TopBar(kit, canvas, stage, game);
+        var (first, second, cell) = Groups(kit, canvas, stage);
+        var tile = Tile(kit, canvas, stage, cell);
+        var cursor = kit.Picture(canvas, "Cursor", "shape:ring", Palette.Gold);
+        cursor.RaycastTarget = false;
+        UiKit.Place(cursor.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, cell + new Vector2(36f, 36f));
+
+        game.defaultButton = tile;
+        game.firstGroup = first;
+        game.secondGroup = second;
+        game.bonusPerLevel = stage.BonusPerLevel;
+        game.time = stage.Time;
+        game.levelNamePrefix = "關卡";
+        game.soundSelect = sounds.Select;
+        game.soundCorrect = sounds.Correct;
+        game.soundWrong = sounds.Wrong;
+        game.soundTimeUp = sounds.TimeUp;
+        game.soundLevelUp = sounds.LevelUp;
+        game.soundGameOver = sounds.GameOver;
+        game.soundVictory = sounds.Victory;
+        game.pauseCanvas = PauseScreen(kit, game);
+        game.gameOverCanvas = EndScreen(kit, game, "GameOverCanvas", Palette.Bad, 11);
+        game.victoryCanvas = EndScreen(kit, game, "VictoryCanvas", Palette.Good, 12);
+
+        if (stage.Kind == PelGameController.ImageText)
+        {
+            var list = controllerObject.AddComponent<PelPairsImageText>();
+            list.pairs = new Picture[stage.Pictures.Count];
+            for (int i = 0; i < list.pairs.Length; i++)
+            {
+                list.pairs[i] = engine.Resources.LoadPicture(stage.Pictures[i]);
+            }
+        }
+        else
+        {
+            var list = controllerObject.AddComponent<PelPairsTextText>();
+            list.pairsTextText = new PairTextText[stage.Words.Count];
+            for (int i = 0; i < list.pairsTextText.Length; i++)
+            {
+                list.pairsTextText[i] = new PairTextText(stage.Words[i].firstText, stage.Words[i].secondText);
+            }
+        }
+        controllerObject.SetActive(true);
+        _ = sound;
+    }
+
+    private static void Music(Engine engine, AudioClip clip)
+    {
+        var o = engine.Create("Music");
+        o.Tag = "Music";
+        o.SetActive(false);
+        o.AddComponent<PelGlobalMusic>();
+        var source = o.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = true;
+        source.PlayOnAwake = true;
+        source.Volume = 0.5f;
+        o.SetActive(true);
+    }
+
+    private static void TopBar(UiKit kit, SceneObject canvas, MatchStage stage, PelGameController game)
+    {
+        var pause = kit.IconButton(canvas, "PauseButton", "shape:pause", Palette.Blue);
+        UiKit.Place(pause.SceneObject, new Vector2(0f, 1f), new Vector2(100f, -110f), new Vector2(140f, 140f));
+        pause.OnClick.AddAction(game, nameof(PelGameController.Pause), true);
+        // The pause and sound buttons are reached with Escape and the pointer, not the arrow keys.
+        pause.Navigable = false;
+
+        var soundButton = kit.IconButton(canvas, "SoundButton", "shape:sound_on", Palette.Teal);
+        UiKit.Place(soundButton.SceneObject, new Vector2(0f, 1f), new Vector2(260f, -110f), new Vector2(140f, 140f));
+        soundButton.Navigable = false;
+        var toggle = soundButton.SceneObject.AddComponent<PelToggleSound>();
+        soundButton.OnClick.AddAction(toggle, nameof(PelToggleSound.ToggleSound));
+
+        var title = kit.Text(canvas, "Title", stage.Title, 64f, Palette.TextLight);
+        title.Bold = true;
+        title.BestFit = true;
+        UiKit.Place(title.SceneObject, Top, new Vector2(60f, -80f), new Vector2(400f, 100f));
+        var level = kit.Text(canvas, "LevelText", "", 46f, Palette.Gold);
+        UiKit.Place(level.SceneObject, Top, new Vector2(60f, -165f), new Vector2(400f, 70f));
+
+        var timer = kit.Panel(canvas, "TimerIcon", Palette.BackgroundLight, UiKit.Circle);
+        timer.RaycastTarget = false;
+        UiKit.Place(timer.SceneObject, new Vector2(1f, 1f), new Vector2(-120f, -125f), new Vector2(190f, 190f));
+        var bar = kit.Picture(timer.SceneObject, "Bar", UiKit.Circle, Palette.Accent);
+        bar.RaycastTarget = false;
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Radial360;
+        bar.FillOrigin = 2;
+        UiKit.Fill(bar.SceneObject, 12f);
+        var face = kit.Picture(timer.SceneObject, "Face", UiKit.Circle, Palette.BackgroundLight);
+        face.RaycastTarget = false;
+        UiKit.Fill(face.SceneObject, 30f);
+        var seconds = kit.Text(timer.SceneObject, "Text", "", 64f, Palette.TextLight);
+        seconds.Bold = true;
+        UiKit.Fill(seconds.SceneObject);
+        var pulse = timer.SceneObject.AddComponent<ClipPlayer>();
+        pulse.PlayAutomatically = false;
+        pulse.Clip = new AnimationClip("TimeUp")
+            .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 1f), (0.15f, 1.25f), (0.3f, 1f), (0.45f, 1.25f), (0.6f, 1f)))
+            .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1f), (0.15f, 1.25f), (0.3f, 1f), (0.45f, 1.25f), (0.6f, 1f)));
+
+        var scorePanel = kit.Panel(canvas, "ScorePanel", Palette.BackgroundLight);
+        scorePanel.RaycastTarget = false;
+        UiKit.Place(scorePanel.SceneObject, Top, new Vector2(0f, -290f), new Vector2(560f, 120f));
+        var caption = kit.Text(scorePanel.SceneObject, "Caption", "分數", 44f, Palette.PanelDim, TextAnchor.MiddleLeft);
+        UiKit.Span(caption.SceneObject, Vector2.Zero, Vector2.One, 36f, 0f, 0f, 0f);
+        var score = kit.Text(scorePanel.SceneObject, "ScoreText", "0", 80f, Palette.Gold, TextAnchor.MiddleRight);
+        score.Bold = true;
+        UiKit.Span(score.SceneObject, Vector2.Zero, Vector2.One, 0f, 0f, 36f, 0f);
+    }
+
+    private static (SceneObject First, SceneObject Second, Vector2 Cell) Groups(UiKit kit, SceneObject canvas, MatchStage stage)
+    {
+        if (stage.Layout == MatchLayout.Columns)
+        {
+            var cell = new Vector2(460f, 150f);
+            return (Column(kit, canvas, "FirstGroup", -250f, cell), Column(kit, canvas, "SecondGroup", 250f, cell), cell);
+        }
+        var size = stage.Kind == PelGameController.ImageText ? new Vector2(230f, 230f) : new Vector2(470f, 120f);
+        int columns = stage.Kind == PelGameController.ImageText ? 4 : 2;
+        return (Grid(kit, canvas, "FirstGroup", -665f, size, columns, Palette.BackgroundLight),
+            Grid(kit, canvas, "SecondGroup", -1235f, size, columns, Palette.BackgroundLight), size);
+    }
+
+    private static SceneObject Grid(UiKit kit, SceneObject canvas, string name, float y, Vector2 cell, int columns, Color color)
+    {
+        var panel = kit.Panel(canvas, name, color);
+        panel.RaycastTarget = false;
+        UiKit.Place(panel.SceneObject, Top, new Vector2(0f, y), new Vector2(1020f, 550f));
+        var grid = panel.SceneObject.AddComponent<GridLayout>();
+        grid.CellSize = cell;
+        grid.Spacing = new Vector2(20f, 20f);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = TextAnchor.MiddleCenter;
+        return panel.SceneObject;
+    }
+
+    private static SceneObject Column(UiKit kit, SceneObject canvas, string name, float x, Vector2 cell)
+    {
+        var panel = kit.Panel(canvas, name, Palette.BackgroundLight);
+        panel.RaycastTarget = false;
+        UiKit.Place(panel.SceneObject, Top, new Vector2(x, -1045f), new Vector2(cell.X + 30f, 1320f));
+        var column = kit.Column(panel.SceneObject, 12f, TextAnchor.MiddleCenter);
+        column.Padding = new Padding(15f, 15f, 15f, 15f);
+        return panel.SceneObject;
+    }
+
+    /// <summary>The tile template: background, "Image", "Text", hidden key "Text2", and its four states.</summary>
+    private static SceneObject Tile(UiKit kit, SceneObject canvas, MatchStage stage, Vector2 cell)
+    {
+        var button = kit.Button(canvas, TileName, "", Palette.Panel, cell, stage.Kind == PelGameController.ImageText ? 60f : 56f, Palette.Text, UiKit.Tile);
+        var tile = button.SceneObject;
+        var text = tile.Find("Text")!.GetComponent<Label>()!;
+        text.Bold = true;
+        text.BestFit = true;
+        text.MinFontSize = 24f;
+        var picture = kit.Picture(tile, "Image", UiKit.White);
+        picture.Picture = null;
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        UiKit.Fill(picture.SceneObject, 16f);
+        var key = kit.Text(tile, "Text2", "", 10f);
+        key.SceneObject.SetActive(false);
+        button.SelectedColor = new Color(1f, 0.93f, 0.75f, 1f);
+
+        var states = tile.AddComponent<StatePlayer>();
+        foreach (var state in TileStates())
+        {
+            states.AddState(state);
+        }
+        tile.SetActive(false);
+        return tile;
+    }
+
+    /// <summary>Selected tiles lift and glow; a matched pair fades and shrinks away; a wrong one shakes red.</summary>
+    public static IEnumerable<AnimatorState> TileStates()
+    {
+        var white = Palette.Panel;
+        var glow = Palette.Gold;
+        var good = Palette.Good;
+        var bad = Palette.Bad;
+        yield return new AnimatorState("PairSelect", new AnimationClip("PairSelect")
+            .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 1f), (0.1f, 1.12f), (0.2f, 1.06f)))
+            .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1f), (0.1f, 1.12f), (0.2f, 1.06f)))
+            .Add(AnimatedProperty.ColorR, Curve.Linear((0f, white.R), (0.15f, glow.R)))
+            .Add(AnimatedProperty.ColorG, Curve.Linear((0f, white.G), (0.15f, glow.G)))
+            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, white.B), (0.15f, glow.B))));
+        yield return new AnimatorState("PairIdle", Settle("PairIdle", white));
+        yield return new AnimatorState("PairCorrect", new AnimationClip("PairCorrect")
+            .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 1.06f), (0.12f, 1.2f), (0.5f, 0.8f)))
+            .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1.06f), (0.12f, 1.2f), (0.5f, 0.8f)))
+            .Add(AnimatedProperty.ColorR, Curve.Linear((0f, good.R), (0.5f, good.R)))
+            .Add(AnimatedProperty.ColorG, Curve.Linear((0f, good.G), (0.5f, good.G)))
+            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, good.B), (0.5f, good.B)))
+            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)))
+            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)), "Image")
+            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)), "Text"));
+        yield return new AnimatorState("PairWrong", new AnimationClip("PairWrong")
+            .Add(AnimatedProperty.RotationZ, Curve.Linear((0f, 0f), (0.06f, -9f), (0.12f, 9f), (0.18f, -7f), (0.24f, 7f), (0.3f, -3f), (0.36f, 0f)))
+            .Add(AnimatedProperty.ScaleX, Curve.Linear((0f, 1f), (0.36f, 1f)))
+            .Add(AnimatedProperty.ScaleY, Curve.Linear((0f, 1f), (0.36f, 1f)))
+            .Add(AnimatedProperty.ColorR, Curve.Linear((0f, bad.R), (0.25f, bad.R), (0.45f, white.R)))
+            .Add(AnimatedProperty.ColorG, Curve.Linear((0f, bad.G), (0.25f, bad.G), (0.45f, white.G)))
+            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, bad.B), (0.25f, bad.B), (0.45f, white.B))), "PairIdle");
+    }
+
+    private static AnimationClip Settle(string name, Color color) => new AnimationClip(name)
+        .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 1.06f), (0.15f, 1f)))
+        .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1.06f), (0.15f, 1f)))
+        .Add(AnimatedProperty.RotationZ, Curve.Linear((0f, 0f), (0.15f, 0f)))
+        .Add(AnimatedProperty.ColorR, Curve.Linear((0f, color.R), (0.15f, color.R)))
+        .Add(AnimatedProperty.ColorG, Curve.Linear((0f, color.G), (0.15f, color.G)))
+        .Add(AnimatedProperty.ColorB, Curve.Linear((0f, color.B), (0.15f, color.B)));
+
+    private static SceneObject Overlay(UiKit kit, string name, int sortOrder, float height, out SceneObject panel)
+    {
+        var canvas = kit.Canvas(name, sortOrder, withEventSystem: false);
+        kit.Shade(canvas, "Shade");
+        var p = kit.Panel(canvas, "Panel", Palette.Panel);
+        UiKit.Place(p.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(860f, height));
+        panel = p.SceneObject;
+        return canvas;
+    }
+
+    private static Button MenuButton(UiKit kit, SceneObject panel, string name, string text, Color color, float y, PelGameController game, string operation)
+    {
+        var b = kit.Button(panel, name, text, color, new Vector2(600f, 140f), 60f);
+        UiKit.Place(b.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(600f, 140f));
+        b.OnClick.AddAction(game, operation);
+        return b;
+    }
+
+    private static SceneObject PauseScreen(UiKit kit, PelGameController game)
+    {
+        var canvas = Overlay(kit, "PauseCanvas", 10, 820f, out var panel);
+        var title = kit.Text(panel, "TextTitle", "暫停", 96f, Palette.Text);
+        title.Bold = true;
+        UiKit.Place(title.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(700f, 140f));
+        var resume = MenuButton(kit, panel, "ResumeButton", "繼續", Palette.Good, 90f, game, nameof(PelGameController.Unpause));
+        MenuButton(kit, panel, "RestartButton", "重新開始", Palette.Blue, -80f, game, nameof(PelGameController.Restart));
+        MenuButton(kit, panel, "MenuButton", "主選單", Palette.Accent, -250f, game, nameof(PelGameController.MainMenu));
+        canvas.AddComponent<PelSelectButton>().selectedButton = resume.SceneObject;
+        return canvas;
+    }
+
+    private static SceneObject EndScreen(UiKit kit, PelGameController game, string name, Color titleColor, int sortOrder)
+    {
+        var canvas = Overlay(kit, name, sortOrder, 900f, out var panel);
+        var title = kit.Text(panel, "TextTitle", "", 96f, titleColor);
+        title.Bold = true;
+        UiKit.Place(title.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(760f, 140f));
+        var texts = kit.Rect(panel, "ScoreTexts");
+        UiKit.Place(texts, new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(760f, 220f));
+        var scoreLine = kit.Text(texts, "TextScore", "", 72f, Palette.Text);
+        scoreLine.Bold = true;
+        UiKit.Place(scoreLine.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(760f, 100f));
+        var highLine = kit.Text(texts, "TextHighScore", "", 56f, Palette.AccentDark);
+        UiKit.Place(highLine.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(760f, 90f));
+        var again = MenuButton(kit, panel, "RestartButton", "再玩一次", Palette.Good, -120f, game, nameof(PelGameController.Restart));
+        MenuButton(kit, panel, "MenuButton", "主選單", Palette.Accent, -290f, game, nameof(PelGameController.MainMenu));
+        canvas.AddComponent<PelSelectButton>().selectedButton = again.SceneObject;
+        return canvas;
+    }
+}
+
+/// <summary>The matching game's synthesised sounds, made once.</summary>
+internal sealed class MatchSounds
+{
+    private static MatchSounds? made;
+
+    public AudioClip Select { get; } = Synth.Tone("pair_select", 660f, 0.12f, Wave.Triangle, 0.45f, 880f);
+    public AudioClip Correct { get; } = Synth.Melody("pair_correct", new[] { 784f, 1047f }, 0.09f, Wave.Triangle, 0.4f);
+    public AudioClip Wrong { get; } = Synth.Tone("pair_wrong", 220f, 0.3f, Wave.Square, 0.3f, 150f);
+    public AudioClip TimeUp { get; } = Synth.Tone("pair_time_up", 520f, 0.6f, Wave.Square, 0.3f, 260f);
+    public AudioClip LevelUp { get; } = Synth.Melody("pair_level_up", new[] { 523f, 659f, 784f, 1047f }, 0.1f);
+    public AudioClip GameOver { get; } = Synth.Melody("pair_game_over", new[] { 523f, 440f, 349f, 262f }, 0.18f);
+    public AudioClip Victory { get; } = Synth.Melody("pair_victory", new[] { 523f, 659f, 784f, 1047f, 784f, 1047f }, 0.14f);
+    public AudioClip Music { get; } = Synth.MusicLoop("pair_music");
+
+    public static MatchSounds Get() => made ??= new MatchSounds();
+}
