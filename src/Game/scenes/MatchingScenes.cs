@@ -266,52 +266,60 @@ public sealed class MatchingScenes : ISceneDefinitions
         .Add(AnimatedProperty.ColorG, Curve.Linear((0f, color.G), (0.15f, color.G)))
         .Add(AnimatedProperty.ColorB, Curve.Linear((0f, color.B), (0.15f, color.B)));
 
-    private static SceneObject Overlay(UiKit kit, string name, int sortOrder, float height, out SceneObject panel)
+    // Texts and buttons are the screen's own children (the controller finds "TextTitle" and
+    // "ScoreTexts/..." below the screen); the panel is only their backdrop.
+    private static SceneObject Overlay(UiKit kit, string name, int sortOrder, float height)
     {
         var canvas = kit.Canvas(name, sortOrder, withEventSystem: false);
         kit.Shade(canvas, "Shade");
         var p = kit.Panel(canvas, "Panel", Palette.Panel);
-        UiKit.Place(p.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(860f, height));
-        panel = p.SceneObject;
+        p.RaycastTarget = false;
+        UiKit.Place(p.SceneObject, Middle, new Vector2(0f, 60f), new Vector2(860f, height));
         return canvas;
     }
 
-    private static Button MenuButton(UiKit kit, SceneObject panel, string name, string text, Color color, float y, PelGameController game, string operation)
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    private static Button MenuButton(UiKit kit, SceneObject screen, string name, string text, Color color, float y, PelGameController game, string operation)
     {
-        var b = kit.Button(panel, name, text, color, new Vector2(600f, 140f), 60f);
-        UiKit.Place(b.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(600f, 140f));
+        var b = kit.Button(screen, name, text, color, new Vector2(600f, 140f), 60f);
+        UiKit.Place(b.SceneObject, Middle, new Vector2(0f, y), new Vector2(600f, 140f));
         b.OnClick.AddAction(game, operation);
         return b;
     }
 
+    private static Label Title(UiKit kit, SceneObject screen, string text, Color color, float y)
+    {
+        var title = kit.Text(screen, "TextTitle", text, 96f, color);
+        title.Bold = true;
+        UiKit.Place(title.SceneObject, Middle, new Vector2(0f, y), new Vector2(760f, 140f));
+        return title;
+    }
+
     private static SceneObject PauseScreen(UiKit kit, PelGameController game)
     {
-        var canvas = Overlay(kit, "PauseCanvas", 10, 820f, out var panel);
-        var title = kit.Text(panel, "TextTitle", "暫停", 96f, Palette.Text);
-        title.Bold = true;
-        UiKit.Place(title.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(700f, 140f));
-        var resume = MenuButton(kit, panel, "ResumeButton", "繼續", Palette.Good, 90f, game, nameof(PelGameController.Unpause));
-        MenuButton(kit, panel, "RestartButton", "重新開始", Palette.Blue, -80f, game, nameof(PelGameController.Restart));
-        MenuButton(kit, panel, "MenuButton", "主選單", Palette.Accent, -250f, game, nameof(PelGameController.MainMenu));
+        var canvas = Overlay(kit, "PauseCanvas", 10, 820f);
+        Title(kit, canvas, "暫停", Palette.Text, 350f);
+        var resume = MenuButton(kit, canvas, "ResumeButton", "繼續", Palette.Good, 160f, game, nameof(PelGameController.Unpause));
+        MenuButton(kit, canvas, "RestartButton", "重新開始", Palette.Blue, -10f, game, nameof(PelGameController.Restart));
+        MenuButton(kit, canvas, "MenuButton", "主選單", Palette.Accent, -180f, game, nameof(PelGameController.MainMenu));
         canvas.AddComponent<PelSelectButton>().selectedButton = resume.SceneObject;
         return canvas;
     }
 
     private static SceneObject EndScreen(UiKit kit, PelGameController game, string name, Color titleColor, int sortOrder)
     {
-        var canvas = Overlay(kit, name, sortOrder, 900f, out var panel);
-        var title = kit.Text(panel, "TextTitle", "", 96f, titleColor);
-        title.Bold = true;
-        UiKit.Place(title.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(760f, 140f));
-        var texts = kit.Rect(panel, "ScoreTexts");
-        UiKit.Place(texts, new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(760f, 220f));
+        var canvas = Overlay(kit, name, sortOrder, 900f);
+        Title(kit, canvas, "", titleColor, 390f);
+        var texts = kit.Rect(canvas, "ScoreTexts");
+        UiKit.Place(texts, Middle, new Vector2(0f, 200f), new Vector2(760f, 220f));
         var scoreLine = kit.Text(texts, "TextScore", "", 72f, Palette.Text);
         scoreLine.Bold = true;
         UiKit.Place(scoreLine.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(760f, 100f));
         var highLine = kit.Text(texts, "TextHighScore", "", 56f, Palette.AccentDark);
         UiKit.Place(highLine.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(760f, 90f));
-        var again = MenuButton(kit, panel, "RestartButton", "再玩一次", Palette.Good, -120f, game, nameof(PelGameController.Restart));
-        MenuButton(kit, panel, "MenuButton", "主選單", Palette.Accent, -290f, game, nameof(PelGameController.MainMenu));
+        var again = MenuButton(kit, canvas, "RestartButton", "再玩一次", Palette.Good, -60f, game, nameof(PelGameController.Restart));
+        MenuButton(kit, canvas, "MenuButton", "主選單", Palette.Accent, -230f, game, nameof(PelGameController.MainMenu));
         canvas.AddComponent<PelSelectButton>().selectedButton = again.SceneObject;
         return canvas;
     }
