@@ -154,7 +154,7 @@ public class MatchingRuleTests
     }
 
     [Fact]
-    public void Enter_in_the_moment_before_the_end_screen_does_not_skip_it_or_its_stored_best()
+    public void In_the_moment_before_the_end_screen_presses_neither_score_nor_skip_the_screen_and_its_stored_best()
     {
         var stage = MatchDriver.Stage("Fixture", "貓", "狗", "豬", "馬", "魚");
         stage.Time = 0.3f;
@@ -165,6 +165,12 @@ public class MatchingRuleTests
         d.Click(first);
         d.Click(d.PartnerOf(first));
         h.StepUntil(() => d.Game.isGameOver, 30);
+
+        // The time is up: a pair pressed before the end screen covers the tiles scores nothing.
+        var late = MatchDriver.Open(d.FirstGroup)[0];
+        d.Click(late);
+        d.Click(d.PartnerOf(late));
+        Assert.Equal(100f, d.Game.score);
         h.Tap(Tarn.Platform.Input.Key.Enter);
         h.Tap(Tarn.Platform.Input.Key.Escape);
         Assert.Equal("Fixture", h.Engine.Scenes.ActiveSceneName);
