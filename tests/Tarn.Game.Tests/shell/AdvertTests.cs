@@ -87,13 +87,16 @@ public class AdvertTests
         h.Load(StartMenuScenes.Name);
         h.StepSeconds(0.7f);
         var sdk = ShellAds.Sdk(h.Engine);
-        Assert.Equal(new[] { "Tarn_GameA1" }, sdk.Promotions.Select(p => p.SceneName).ToArray());
+        // Stages land one game at a time: every promoted stage must be there, whichever they are.
+        var promoted = sdk.Promotions.Select(p => p.SceneName).ToArray();
+        Assert.Contains("Tarn_GameA1", promoted);
+        Assert.All(promoted, s => Assert.True(h.Engine.Scenes.Exists(s), s));
 
         var banner = Assert.Single(sdk.Banners);
-        Assert.Equal("Tarn_GameA1", banner.Promotion!.SceneName);
+        string target = banner.Promotion!.SceneName;
         banner.Press();
         h.Step();
-        Assert.Equal("Tarn_GameA1", h.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(target, h.Engine.Scenes.ActiveSceneName);
         Assert.Empty(h.Errors);
     }
 
