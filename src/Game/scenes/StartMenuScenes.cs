@@ -123,6 +123,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
         var ring = canvas.AddComponent<SelectionRing>();
         ring.frame = frame;
         ring.inner = inner;
+        ring.backdrop = Palette.Background;
 
         canvas.GetComponent<EventSystem>()!.FirstSelected = firstEntry?.SceneObject;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarn.Platform;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
 
@@ -15,6 +16,9 @@ public sealed class SelectionRing : Component
 
     public Image? frame;
     public Image? inner;
+
+    /// <summary>The colour behind the controls.</summary>
+    public Color backdrop = Color.Black;
 
     private SceneObject? shownOn;
 
@@ -45,7 +49,10 @@ public sealed class SelectionRing : Component
         frame.Type = look.Type;
         inner.Picture = look.Picture;
         inner.Type = look.Type;
-        inner.Color = look.Color;
+        // Opaque, so the gold does not show through a greyed (translucent) control.
+        var c = look.Color * look.TransitionTint;
+        var b = backdrop;
+        inner.Color = new Color((c.R * c.A) + (b.R * (1f - c.A)), (c.G * c.A) + (b.G * (1f - c.A)), (c.B * c.A) + (b.B * (1f - c.A)), 1f);
         o.SetParent(selected, worldPositionStays: false);
         // First child: drawn over the control's background but under its text and icons.
         o.SetAsFirstSibling();
