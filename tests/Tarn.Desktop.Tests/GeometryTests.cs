@@ -1,0 +1,65 @@
+using System.Numerics;
+using Tarn.Desktop.Input;
+using Tarn.Desktop.Rendering;
+
+namespace Tarn.Desktop.Tests;
+
+public class GeometryTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(900, 700, 253, 0, 394, 700)]
+    [InlineData(540, 1200, 0, 120, 540, 960)]
+    [InlineData(1920, 1080, 656, 0, 608, 1080)]
+    [InlineData(1, 1, 0, 0, 1, 1)]
+    public void The_game_keeps_nine_by_sixteen_centred_in_any_window(int w, int h, int x, int y, int aw, int ah)
+    {
+        Assert.Equal((x, y, aw, ah), Letterbox.Fit(w, h));
+    }
+
+    [Theory]
+    [InlineData(253, 0, 0f, 700f)] // window top left of the area: screen top left
+    [InlineData(253 + 394, 700, 394f, 0f)] // bottom right
+    [InlineData(450, 350, 197f, 350f)]
+    [InlineData(100, 350, -153f, 350f)] // on the bar, left of the game
+    public void Window_pixels_map_to_screen_pixels_from_the_bottom_left(int wx, int wy, float sx, float sy)
+    {
+        var p = InputBackend.ToScreen(wx, wy, (253, 0, 394, 700), 394, 700);
+        Assert.Equal(sx, p.X, 3);
+        Assert.Equal(sy, p.Y, 3);
+    }
+
+    public static TheoryData<float, int, bool, float[]> Fans => new()
+    {
+        // fill, origin, clockwise, boundary points as x,y pairs on the -1..1 square (y up)
+        { 0.25f, 2, true, new[] { 0f, 1f, 1f, 1f, 1f, 0f } },
+        { 0.5f, 0, true, new[] { 0f, -1f, -1f, -1f, -1f, 1f, 0f, 1f } },
+        { 0.25f, 1, false, new[] { 1f, 0f, 1f, 1f, 0f, 1f } },
+        { 0.125f, 3, true, new[] { -1f, 0f, -1f, 1f } },
+        { 0.9f, 0, true, new[] { 0f, -1f, -1f, -1f, -1f, 1f, 1f, 1f, 1f, -1f, 0.73f, -1f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fans))]
+    public void A_radial_fill_turns_from_its_origin_and_takes_in_the_corners_it_passes(float fill, int origin, bool clockwise, float[] expected)
+    {
+        var points = new Vector2[8];
+        int n = Renderer.RadialFan(fill, origin, clockwise, points);
+        Assert.Equal(expected.Length / 2, n);
+        for (int i = 0; i < n; i++)
+        {
+            Assert.Equal(expected[2 * i], points[i].X, 1);
+            Assert.Equal(expected[2 * i + 1], points[i].Y, 1);
+        }
+    }
+
+    [Fact]
+    public void Mip_levels_average_premultiplied_pixels()
+    {
+        // 2 x 2: opaque red, transparent, transparent, opaque white -> one pixel, half covered.
+        byte[] src = { 255, 0, 0, 255, 0, 0, 0, 0, 0, 0, 0, 0, 255, 255, 255, 255 };
+        var half = PictureTextures.HalfSize(src, 2, 2, out int w, out int h);
+        Assert.Equal((1, 1), (w, h));
+        Assert.Equal(new byte[] { 128, 64, 64, 128 }, half);
+    }
+}
