@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Pelmar.Types;
+using Tarn.Platform.Ads;
 using Tarn.Platform.Animation;
 using Tarn.Platform.Audio;
 using Tarn.Platform.Resources;
@@ -68,6 +69,8 @@ public sealed class PelGameController : Component
     public bool isPaused;
     public SceneObject? buttonBeforePause;
     public int index;
+    public InterstitialAd? interstitial;
+    public AdRequest? request;
 
     // Set once an end screen is up: only then do the confirm and pause buttons leave the stage.
     private bool endShown;
@@ -82,6 +85,10 @@ public sealed class PelGameController : Component
 
     protected override void Start()
     {
+        interstitial = Engine.Ads.CreateInterstitial(AdUnitIds.MatchInterstitial);
+        request = new AdRequestBuilder().AddExtra("max_ad_content_rating", "T").Build();
+        interstitial.LoadAd(request);
+
         Engine.Input.MultiTouchEnabled = false;
         eventSystem = Engine.Ui.EventSystem;
 
@@ -427,7 +434,8 @@ public sealed class PelGameController : Component
 
         if (isGameOver)
         {
-            if (endShown)
+            // Keys pressed while an advert covers the screen are the advert's.
+            if (endShown && Engine.Ads.ShownInterstitial == null)
             {
                 if (input.GetButtonDown(confirmButton) && !EndButtonSelected())
                 {
@@ -626,6 +634,17 @@ public sealed class PelGameController : Component
 
     private void ShowEnd(SceneObject screen, string title, bool highScoreRequired)
     {
+        if (interstitial != null)
+        {
+            if (interstitial.IsLoaded())
+            {
+                interstitial.Show();
+            }
+            else if (request != null)
+            {
+                interstitial.LoadAd(request);
+            }
+        }
         SetText(screen.Find("TextTitle"), title);
         screen.SetActive(true);
         var scoreLine = screen.Find("ScoreTexts/TextScore");

@@ -220,3 +220,46 @@ public class MatchingRuleTests
         Assert.Empty(h.Errors);
     }
 }
+
+public class MatchingAdvertTests
+{
+    [Fact]
+    public void The_end_shows_the_loaded_interstitial_and_keys_under_it_do_not_leave_the_stage()
+    {
+        var stage = MatchDriver.Stage("Fixture", "貓", "狗");
+        using var h = MatchDriver.WithFixtures(stage);
+        h.Engine.Ads.SetPromotions(new[] { new Tarn.Platform.Ads.HousePromotion("Fixture", "配對", "貓") });
+        h.Load("Fixture");
+        var d = new MatchDriver(h);
+        var ad = d.Game.interstitial!;
+        Assert.Equal(Tarn.Platform.Ads.AdUnitIds.MatchInterstitial, ad.AdUnitId);
+        Assert.Equal("T", ad.LastRequest!.GetExtra("max_ad_content_rating"));
+        h.StepSeconds(1f);
+        Assert.True(ad.IsLoaded());
+
+        d.ClearLevel();
+        h.StepUntil(() => h.Find("VictoryCanvas") != null, 120, what: "victory");
+        Assert.True(ad.IsShowing);
+        h.Tap(Tarn.Platform.Input.Key.Enter);
+        h.Tap(Tarn.Platform.Input.Key.Escape);
+        Assert.Equal("Fixture", h.Engine.Scenes.ActiveSceneName);
+        Assert.NotNull(h.Find("VictoryCanvas"));
+        ad.Close();
+        h.Step();
+        h.Tap(Tarn.Platform.Input.Key.Enter);
+        Assert.Equal(0f, h.Component<PelGameController>()!.score);
+    }
+
+    [Fact]
+    public void A_game_over_before_the_advert_has_loaded_shows_none_and_loads_again()
+    {
+        var stage = MatchDriver.Stage("Fixture", "貓", "狗");
+        stage.Time = 0.1f;
+        using var h = MatchDriver.WithFixtures(stage);
+        h.Load("Fixture");
+        var ad = h.Component<PelGameController>()!.interstitial!;
+        h.StepUntil(() => h.Find("GameOverCanvas") != null, 200, what: "game over");
+        Assert.False(ad.IsShowing);
+        Assert.Equal(2, ad.LoadCount);
+    }
+}
