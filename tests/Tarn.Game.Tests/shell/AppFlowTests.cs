@@ -31,6 +31,10 @@ public class AppFlowTests
         h.StepUntil(() => h.Find("VictoryCanvas") != null, 240, what: "victory screen");
         Assert.True(h.Engine.Store.GetFloat("Tarn_Game1HighScore") >= 1900f);
 
+        // The game end may show a full-screen advert first; the player closes it.
+        h.StepSeconds(2f);
+        h.Engine.Ads.ShownInterstitial?.Close();
+        h.Step();
         h.Click("VictoryCanvas/MenuButton");
         h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == StartMenuScenes.Name, 240, what: "back to the menu");
         h.Step(2);
