@@ -1,0 +1,310 @@
+using System.Collections;
+using System.Numerics;
+using System.Text;
+using Tarn.Platform.Animation;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+using Velder.Types;
+
+namespace Velder;
+
+/// <summary>The per-frame part of the quiz: timer, count-up, lives, player bar, input mode, player count and the end screens.</summary>
+public sealed partial class VelGameController
+{
+    // ---- every frame ----
+
+    protected override void Update()
+    {
+        float dt = Engine.Time.DeltaTime;
+        float t = Math.Clamp(10f * dt, 0f, 1f);
+
+        if (progressObject?.Rect != null && progressTabObject != null)
+        {
+            var rect = progressObject.Rect;
+            var p = rect.AnchoredPosition;
+            float target = progressTabSize * (0.5f - questionLimitCount);
+            rect.AnchoredPosition = new Vector2(p.X + ((target - p.X) * t), p.Y);
+        }
+
+        if (ValidPlayer)
+        {
+            var player = players[currentPlayer];
+            if (player.nameText != null && bonusObject != null && playersObject?.Rect != null
+                && bonusObject.Position.X != player.nameText.Position.X)
+            {
+                var rect = playersObject.Rect;
+                var p = rect.AnchoredPosition;
+                float target = -100f - (200f * currentPlayer);
+                rect.AnchoredPosition = new Vector2(p.X + ((target - p.X) * t), p.Y);
+            }
+            if (player.score < player.scoreCount)
+            {
+                player.score = MathF.Ceiling(player.score + ((player.scoreCount - player.score) * t));
+                UpdateScore();
+            }
+            if (player.livesBar != null)
+            {
+                var bar = player.livesBar.Rect;
+                float width = bar.Width;
+                float k = Math.Clamp(8f * dt, 0f, 1f);
+                bar.SetWidth(width + ((player.lives * livesBarWidth) - width) * k);
+            }
+        }
+
+        if (!isGameOver)
+        {
+            UpdateInputMode();
+            if (timeLeft > 0f && timerRunning)
+            {
+                timeLeft -= dt;
+            }
+            UpdateTime();
+        }
+    }
+
+    private void UpdateInputMode()
+    {
+        var input = Engine.Input;
+        if (!keyboardControls && (input.GetAxis("Horizontal") != 0f || input.GetAxis("Vertical") != 0f))
+        {
+            keyboardControls = true;
+            if (askingQuestion && eventSystem?.FirstSelected == null && answerObjects.Length > 0)
+            {
+                Engine.Ui.SetSelected(answerObjects[0]);
+            }
+        }
+        if (input.GetAxisRaw("Mouse X") != 0f || input.GetAxisRaw("Mouse Y") != 0f || input.GetMouseButtonDown(0))
+        {
+            keyboardControls = false;
+        }
+        else if (input.TouchCount > 0)
+        {
+            keyboardControls = false;
+        }
+    }
+
+    /// <summary>Timer bar and text, and running out of time.</summary>
+    public void UpdateTime()
+    {
+        if (timerIcon == null)
+        {
+            return;
+        }
+        if (timerBar != null)
+        {
+            if (timerRunning)
+            {
+                float total = CurrentQuestion?.time ?? 0f;
+                timerBar.FillAmount = total > 0f ? timeLeft / total : 0f;
+            }
+            else
+            {
+                float fill = timerBar.FillAmount;
+                timerBar.FillAmount = fill + ((1f - fill) * Math.Clamp(10f * Engine.Time.DeltaTime, 0f, 1f));
+            }
+        }
+        if (timerText != null)
+        {
+            timerText.Text = timerRunning ? VelFormat.Whole((int)MathF.Round(timeLeft, MidpointRounding.ToEven)) : "";
+        }
+        if (timeLeft <= 0f && timerRunning)
+        {
+            if (ValidPlayer)
+            {
+                players[currentPlayer].lives -= 1f;
+            }
+            var icon = timerIcon.GetComponent<ClipPlayer>();
+            if (icon?.Clip != null)
+            {
+                icon.Stop(icon.Clip.Name);
+                icon.Play();
+            }
+            PlaySound(soundTimeUp);
+            ShowResult(false);
+        }
+    }
+
+    /// <summary>The current player's score text shows the score as counted up so far.</summary>
+    public void UpdateScore()
+    {
+        if (ValidPlayer)
+        {
+            var player = players[currentPlayer];
+            SetText(player.scoreText, VelFormat.Number(player.score));
+        }
+    }
+
+    // ---- players ----
+
+    /// <summary>The number-of-players slider; halves go to the even neighbour.</summary>
+    public void SetNumberOfPlayers(float setValue)
+    {
+        numberOfPlayers = (int)MathF.Round(setValue, MidpointRounding.ToEven);
+        questionsPerGroup = numberOfPlayers * defaultQuestionsPerGroup;
+        SetText(startCanvas?.Find("NumberOfPlayers/HandleSlideArea/Handle/Text"), VelFormat.Whole(numberOfPlayers) + " PLAYERS");
+        UpdatePlayers();
+    }
+
+    public void UpdatePlayers()
+    {
+        if (players.Length < numberOfPlayers)
+        {
+            numberOfPlayers = players.Length;
+        }
+        if (playersObject != null)
+        {
+            for (int i = 0; i < players.Length; i++)
+            {
+                bool playing = i < numberOfPlayers;
+                players[i].score = playing ? 0f : -1f;
+                if (i < playersObject.ChildCount)
+                {
+                    playersObject.GetChild(i).SetActive(playing);
+                }
+            }
+        }
+        if (players.Length == 0)
+        {
+            Log.Error("You cannot play the game without setting up at least one player in the Player Options list");
+            return;
+        }
+        for (int i = numberOfPlayers - 1; i >= 0; i--)
+        {
+            currentPlayer = i;
+            UpdateScore();
+            var player = players[i];
+            player.lives = lives;
+            var name = player.nameText?.GetComponent<Label>();
+            if (name != null)
+            {
+                name.Text = player.name;
+                name.Color = player.color;
+            }
+        }
+        var bar = players[0].livesBar;
+        if (bar != null && players[0].lives != 0f)
+        {
+            livesBarWidth = bar.Rect.Width / players[0].lives;
+        }
+    }
+
+    // ---- end screens ----
+
+    internal IEnumerator GameOver(float delay)
+    {
+        isGameOver = true;
+        yield return new WaitSeconds(delay);
+        if (gameOverCanvas == null)
+        {
+            yield break;
+        }
+        SetText(gameOverCanvas.Find("TextTitle"), "遊戲結束");
+        gameOverCanvas.SetActive(true);
+        float score = ValidPlayer ? players[currentPlayer].score : 0f;
+        SetText(gameOverCanvas.Find("ScoreTexts/TextScore"), "分數 " + VelFormat.Number(score));
+        KeepHighScore(score);
+        SetText(gameOverCanvas.Find("ScoreTexts/TextHighScore"), "最高得分 " + VelFormat.Number(highScore));
+        PlaySound(soundGameOver);
+    }
+
+    internal IEnumerator Victory(float delay)
+    {
+        isGameOver = true;
+        yield return new WaitSeconds(delay);
+        if (victoryCanvas != null)
+        {
+            ShowVictory(victoryCanvas);
+        }
+        PlaySound(soundVictory);
+    }
+
+    private void ShowVictory(SceneObject screen)
+    {
+        SetText(screen.Find("TextTitle"), "恭喜過關");
+        screen.SetActive(true);
+        var scoreText = screen.Find("ScoreTexts/TextScore");
+        var highScoreText = screen.Find("ScoreTexts/TextHighScore");
+        if (scoreText != null && highScoreText != null)
+        {
+            float score = ValidPlayer ? players[currentPlayer].score : 0f;
+            SetText(scoreText, "分數 " + VelFormat.Number(score));
+            KeepHighScore(score);
+            SetText(highScoreText, "最高得分 " + VelFormat.Number(highScore));
+        }
+        var ranking = screen.Find("ScoreTexts/Players");
+        if (ranking != null)
+        {
+            SetText(screen.Find("TextTitle"), "成績");
+            ShowRanking(ranking, screen.Find("TextResult"));
+        }
+        SetText(screen.Find("ScoreTexts/TextProgress"), VelFormat.Whole(correctAnswers) + "/" + VelFormat.Whole(questionLimit));
+    }
+
+    private void ShowRanking(SceneObject ranking, SceneObject? result)
+    {
+        Array.Sort(players, static (a, b) => b.score.CompareTo(a.score));
+        int winners = 0;
+        if (numberOfPlayers >= 1)
+        {
+            winners = 1;
+            for (int i = 1; i < numberOfPlayers; i++)
+            {
+                if (players[i].score == players[0].score)
+                {
+                    winners++;
+                }
+            }
+        }
+        for (int i = 0; i < players.Length && i < ranking.ChildCount; i++)
+        {
+            var line = ranking.GetChild(i);
+            if (i >= numberOfPlayers)
+            {
+                line.SetActive(false);
+                continue;
+            }
+            var player = players[i];
+            line.SetActive(true);
+            var name = line.GetComponent<Label>();
+            if (name != null)
+            {
+                name.Text = player.name;
+                name.Color = player.color;
+            }
+            if (line.ChildCount > 0)
+            {
+                SetText(line.GetChild(0), VelFormat.Number(player.score));
+            }
+            line.Find("WinnerIcon")?.SetActive(player.score > 0f && i < winners);
+        }
+        if (numberOfPlayers >= 1)
+        {
+            SetText(result, ResultSentence(players, winners));
+        }
+    }
+
+    /// <summary>"X wins with N points!" or the draw sentence naming everyone sharing first place.</summary>
+    internal static string ResultSentence(Player[] ranked, int winners)
+    {
+        if (winners == 1)
+        {
+            return ranked[0].name + " wins with " + VelFormat.Number(ranked[0].score) + " points!";
+        }
+        var sb = new StringBuilder("It's a draw between ");
+        for (int i = winners - 1; i >= 1; i--)
+        {
+            sb.Append(ranked[i].name).Append(", ");
+        }
+        sb.Append("and ").Append(ranked[0].name).Append(", each with ").Append(VelFormat.Number(ranked[0].score)).Append(" points!");
+        return sb.ToString();
+    }
+
+    private void KeepHighScore(float score)
+    {
+        if (score > highScore)
+        {
+            highScore = score;
+            Engine.Store.SetFloat(HighScoreKey, highScore);
+        }
+    }
+}

@@ -1,0 +1,754 @@
+using System.Numerics;
+using System.Xml;
+using Tarn.Platform;
+using Tarn.Platform.Animation;
+using Tarn.Platform.Audio;
+using Tarn.Platform.Layout;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+using Tarn.Game.Shell;
+using Velder;
+using Velder.Types;
+
+namespace Tarn.Game.Scenes;
+
+/// <summary>
+/// The four quiz stages. A1: general knowledge, ten questions a game, its list downloaded from the
+/// "quiz-url" setting when one is given. A2: picture questions seen close up. B1: up to four
+/// players taking turns. B2: the category wheel.
+/// </summary>
+public sealed class QuizScenes : ISceneDefinitions
+{
+    public const string TriviaA1 = "Tarn_GameTriviaA1";
+    public const string TriviaA2 = "Tarn_GameTriviaA2";
+    public const string TriviaB1 = "Tarn_GameTriviaB1";
+    public const string TriviaB2 = "Tarn_GameTriviaB2";
+
+    /// <summary>The engine setting that makes A1 download its list.</summary>
+    public const string QuizUrlSetting = "quiz-url";
+
+    public const string ContentFolder = "quiz/";
+
+    /// <summary>B2's categories: list file, name, icon picture.</summary>
+    internal static readonly (string File, string Name, string Icon)[] WheelCategories =
+    {
+        ("triviaB2_animals", "動物", "貓"),
+        ("triviaB2_food", "美食", "漢堡"),
+        ("triviaB2_travel", "交通", "汽車"),
+        ("triviaB2_sports", "運動", "足球"),
+    };
+
+    public void Register(Engine engine)
+    {
+        engine.Scenes.Register(TriviaA1, BuildA1);
+        engine.Scenes.Register(TriviaA2, BuildA2);
+        engine.Scenes.Register(TriviaB1, BuildB1);
+        engine.Scenes.Register(TriviaB2, BuildB2);
+    }
+
+    /// <summary>An authored list from content/quiz/; an unreadable file gives an empty list and an error line.</summary>
+    internal static Question[] LoadList(Engine engine, string file)
+    {
+        string? text = engine.Resources.LoadText(ContentFolder + file);
+        if (text == null)
+        {
+            return Array.Empty<Question>();
+        }
+        try
+        {
+            return VelQuestionFile.ReadAll(engine, text, QuizScreen.AnswerCount);
+        }
+        catch (Exception e) when (e is XmlException or FormatException)
+        {
+            engine.Log.Error("[QuizScenes] " + file + " could not be read: " + e.Message);
+            return Array.Empty<Question>();
+        }
+    }
+
+    private static void BuildA1(Engine engine)
+    {
+        var s = new QuizScreen(engine, "常識問答", withPicture: false);
+        s.SinglePlayer();
+        s.ProgressRow(10);
+        var c = s.Controller;
+        c.questions = LoadList(engine, "triviaA1");
+        c.questionLimit = 10;
+        c.xmlWebAddress = engine.Setting(QuizUrlSetting) ?? "";
+        s.LoadErrorScreen();
+        s.GameOverScreen();
+        s.VictoryScreen(withRanking: false, withProgress: true);
+    }
+
+    private static void BuildA2(Engine engine)
+    {
+        var s = new QuizScreen(engine, "看圖猜一猜", withPicture: true);
+        s.SinglePlayer();
+        var c = s.Controller;
+        c.questions = LoadList(engine, "triviaA2");
+        c.imageCloseupZoom = 260f;
+        s.LargerImageScreen();
+        s.GameOverScreen();
+        s.VictoryScreen(withRanking: false, withProgress: false);
+    }
+
+    private static void BuildB1(Engine engine)
+    {
+        var s = new QuizScreen(engine, "多人搶答", withPicture: false);
+        s.PlayersBar(new[] { "玩家一", "玩家二", "玩家三", "玩家四" });
+        var c = s.Controller;
+        c.questions = LoadList(engine, "triviaB1");
+        s.StartScreen();
+        s.GameOverScreen();
+        s.VictoryScreen(withRanking: true, withProgress: false);
+    }
+
+    private static void BuildB2(Engine engine)
+    {
+        var s = new QuizScreen(engine, "類別轉盤", withPicture: false);
+        s.SinglePlayer();
+        s.GameOverScreen();
+        var roundDone = s.VictoryScreen(withRanking: false, withProgress: false, name: "CategoryDone", nextCategory: true);
+        var final = s.VictoryScreen(withRanking: false, withProgress: false, name: "FinalVictory");
+        s.Wheel(roundDone, final);
+    }
+}
+
+/// <summary>Builds one quiz stage's screens around its game controller.</summary>
+internal sealed class QuizScreen
+{
+    public const int AnswerCount = 4;
+
+    /// <summary>Height of the corner buttons' centres, clear of the advert banner.</summary>
+    private const float CornerY = 270f;
+
+    private const float ReferenceHeight = 1920f;
+
+    private static readonly Lazy<Sounds> SharedSounds = new(() => new Sounds());
+    private readonly UiKit kit;
+    private readonly SceneObject canvas;
+    private readonly SceneObject panel;
+    private float cardTop;
+
+    public QuizScreen(Engine engine, string title, bool withPicture)
+    {
+        Engine = engine;
+        kit = new UiKit(engine);
+        kit.Camera();
+        var sounds = SharedSounds.Value;
+        engine.Audio.UiPressClip = sounds.Click;
+
+        var music = engine.Create("Music");
+        music.Tag = "Music";
+        var musicSource = music.AddComponent<AudioSource>();
+        musicSource.Clip = sounds.Music;
+        musicSource.Loop = true;
+        musicSource.Volume = 0.5f;
+        music.AddComponent<VelGlobalMusic>();
+
+        // The app's banner stays across scenes; a stage entered first makes it.
+        var adverts = engine.Create("Adverts");
+        adverts.AddComponent<HousePromotions>();
+        adverts.AddComponent<AdmobBanner>();
+
+        var controllerObject = engine.Create("GameController");
+        controllerObject.Tag = "GameController";
+        controllerObject.AddComponent<AudioSource>();
+        Controller = controllerObject.AddComponent<VelGameController>();
+        Pause = controllerObject.AddComponent<VelPause>();
+        // The pause screen is opened by its button, not when the stage starts.
+        Pause.pauseOnStart = false;
+        var c = Controller;
+        c.soundQuestion = sounds.Question;
+        c.soundCorrect = sounds.Correct;
+        c.soundWrong = sounds.Wrong;
+        c.soundTimeUp = sounds.TimeUp;
+        c.soundGameOver = sounds.GameOver;
+        c.soundVictory = sounds.Victory;
+        c.animationShow = Clips.Show;
+        c.animationHide = Clips.Hide;
+        c.animationCorrect = Clips.Correct;
+        c.animationWrong = Clips.Wrong;
+        c.animationQuestion = Clips.QuestionIn;
+
+        canvas = kit.Canvas();
+        var bg = kit.Panel(canvas, "Background", Palette.Background, UiKit.White);
+        UiKit.Fill(bg.SceneObject);
+        bg.RaycastTarget = false;
+        var heading = kit.Text(canvas, "StageTitle", title, 44f, Palette.PanelDim);
+        UiKit.Place(heading.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, CornerY), new Vector2(560f, 70f));
+
+        Timer();
+        Bonus();
+        panel = QuestionPanel(withPicture);
+        Answers(withPicture);
+        CornerButtons();
+    }
+
+    public Engine Engine { get; }
+
+    public VelGameController Controller { get; }
+
+    public VelPause Pause { get; }
+
+    // ---- the game screen ----
+
+    private void Timer()
+    {
+        var icon = kit.Rect(canvas, "TimerIcon");
+        UiKit.Place(icon, new Vector2(0f, 1f), new Vector2(160f, -170f), new Vector2(220f, 220f));
+        var back = kit.Picture(icon, "Back", UiKit.Circle, Palette.BackgroundLight);
+        UiKit.Fill(back.SceneObject);
+        var bar = kit.Picture(icon, "Bar", UiKit.Circle, Palette.Accent);
+        UiKit.Fill(bar.SceneObject);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Radial360;
+        bar.FillOrigin = 2;
+        var disc = kit.Picture(icon, "Disc", UiKit.Circle, Palette.Background);
+        UiKit.Fill(disc.SceneObject, 26f);
+        var text = kit.Text(icon, "Text", "", 96f, Palette.TextLight);
+        text.Bold = true;
+        UiKit.Fill(text.SceneObject);
+        foreach (var g in new Graphic[] { back, bar, disc })
+        {
+            g.RaycastTarget = false;
+        }
+        var shake = icon.AddComponent<ClipPlayer>();
+        shake.PlayAutomatically = false;
+        shake.Clip = new AnimationClip("TimeUp")
+            .Add(AnimatedProperty.RotationZ, Curve.Linear((0f, 0f), (0.08f, 14f), (0.16f, -14f), (0.24f, 10f), (0.32f, -10f), (0.4f, 0f)))
+            .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 1f), (0.2f, 1.2f), (0.4f, 1f)))
+            .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1f), (0.2f, 1.2f), (0.4f, 1f)));
+    }
+
+    private void Bonus()
+    {
+        var bonus = kit.Panel(canvas, "Bonus", Palette.Gold);
+        UiKit.Place(bonus.SceneObject, new Vector2(1f, 1f), new Vector2(-170f, -170f), new Vector2(260f, 190f));
+        bonus.RaycastTarget = false;
+        var caption = kit.Text(bonus.SceneObject, "Caption", "獎勵分數", 36f, Palette.Text);
+        UiKit.Place(caption.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(240f, 50f));
+        var value = kit.Text(bonus.SceneObject, "Text", "", 84f, Palette.Text);
+        value.Bold = true;
+        UiKit.Place(value.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(240f, 110f));
+        var pulse = bonus.SceneObject.AddComponent<ClipPlayer>();
+        pulse.PlayAutomatically = false;
+        pulse.Clip = new AnimationClip("BonusPulse")
+            .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 1f), (0.15f, 1.25f), (0.35f, 1f)))
+            .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1f), (0.15f, 1.25f), (0.35f, 1f)));
+        Controller.bonusObject = bonus.SceneObject;
+    }
+
+    private SceneObject QuestionPanel(bool withPicture)
+    {
+        var img = kit.Panel(canvas, "QuestionPanel", Palette.Panel);
+        var o = img.SceneObject;
+        UiKit.Place(o, new Vector2(0.5f, 1f), new Vector2(0f, withPicture ? -720f : -640f), new Vector2(980f, withPicture ? 700f : 520f));
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = img;
+        // A question without a picture disables the panel; it should not look greyed out.
+        button.DisabledColor = Color.White;
+        button.Navigable = withPicture;
+        button.OnClick.AddAction(Controller, nameof(VelGameController.ShowLargerImage));
+        var text = kit.Text(o, "Text", "", withPicture ? 54f : 64f, Palette.Text);
+        text.Bold = true;
+        if (withPicture)
+        {
+            UiKit.Span(text.SceneObject, new Vector2(0f, 1f), Vector2.One, 40f, -150f, 40f, 30f);
+        }
+        else
+        {
+            UiKit.Span(text.SceneObject, Vector2.Zero, Vector2.One, 50f, 100f, 50f, 40f);
+        }
+        var follow = kit.Text(o, "Followup", "", 38f, Palette.TextDim);
+        UiKit.Span(follow.SceneObject, Vector2.Zero, new Vector2(1f, 0f), 50f, 20f, 50f, -90f);
+        var picture = kit.Picture(o, "Image", UiKit.White);
+        picture.RaycastTarget = false;
+        picture.PreserveAspect = true;
+        UiKit.Span(picture.SceneObject, new Vector2(0.3f, 0.18f), new Vector2(0.7f, 0.76f));
+        var video = kit.Text(o, "Video", "影片", 40f, Palette.TextDim);
+        UiKit.Span(video.SceneObject, new Vector2(0.3f, 0.18f), new Vector2(0.7f, 0.76f));
+        var zoom = kit.Picture(o, "ZoomHint", "shape:hint", Palette.AccentDark);
+        zoom.RaycastTarget = false;
+        UiKit.Place(zoom.SceneObject, Vector2.One, new Vector2(-60f, -60f), new Vector2(70f, 70f));
+        zoom.SceneObject.SetActive(withPicture);
+        Controller.questionObject = o;
+
+        var next = kit.Button(o, "ButtonContinue", "下一題", Palette.Good, new Vector2(620f, 150f), 60f);
+        UiKit.Place(next.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, withPicture ? -610f : -660f), new Vector2(620f, 150f));
+        next.OnClick.AddAction(Controller, nameof(VelGameController.SkipQuestion));
+        // The controller shows it with the result; it hides itself once pressed.
+        next.OnClick.AddAction(next.SceneObject, nameof(SceneObject.SetActive), false);
+        Pop(next);
+        return o;
+    }
+
+    private void Answers(bool withPicture)
+    {
+        var grid = kit.Rect(canvas, "Answers");
+        UiKit.Place(grid, new Vector2(0.5f, 1f), new Vector2(0f, withPicture ? -1330f : -1180f), new Vector2(980f, 480f));
+        var layout = grid.AddComponent<GridLayout>();
+        layout.CellSize = new Vector2(480f, 225f);
+        layout.Spacing = new Vector2(20f, 24f);
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 2;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        var answers = new SceneObject[AnswerCount];
+        for (int i = 0; i < AnswerCount; i++)
+        {
+            var b = kit.Button(grid, "Answer" + i, "", Palette.Blue, new Vector2(480f, 225f), 54f);
+            b.OnClick.AddAction(Controller, nameof(VelGameController.ChooseAnswer), i);
+            var player = b.SceneObject.AddComponent<ClipPlayer>();
+            player.PlayAutomatically = false;
+            answers[i] = b.SceneObject;
+        }
+        Controller.answerObjects = answers;
+        // After a result, Down leads to the continue button rather than to a corner button.
+        var next = panel.Find("ButtonContinue")!.GetComponent<Button>();
+        foreach (var a in answers)
+        {
+            a.GetComponent<Button>()!.SelectOnDown = next;
+        }
+    }
+
+    private void CornerButtons()
+    {
+        var sound = kit.IconButton(canvas, "ButtonSound", "shape:sound_on", Palette.Teal, 140f);
+        UiKit.Place(sound.SceneObject, Vector2.Zero, new Vector2(110f, CornerY), new Vector2(140f, 140f));
+        var toggle = sound.SceneObject.AddComponent<VelToggleSound>();
+        sound.OnClick.AddAction(toggle, nameof(VelToggleSound.ToggleSound));
+        Pop(sound);
+
+        var pause = kit.IconButton(canvas, "ButtonPause", "shape:pause", Palette.Purple, 140f);
+        UiKit.Place(pause.SceneObject, new Vector2(1f, 0f), new Vector2(-110f, CornerY), new Vector2(140f, 140f));
+        var screen = Screen("PauseCanvas", 40);
+        var body = Card(screen, new Vector2(820f, 760f));
+        Title(body, "暫停", Palette.Text);
+        // The card pops in on real time: the game stands still while this screen is up.
+        var card = screen.Find("Card")!;
+        var intro = card.AddComponent<ClipPlayer>();
+        intro.PlayAutomatically = false;
+        intro.Clip = Clips.CardIn;
+        card.AddComponent<VelAnimateUI>().introAnimation = Clips.CardIn;
+        var resume = ScreenButton(body, "ButtonResume", "繼續", Palette.Good, -380f);
+        resume.OnClick.AddAction(Pause, nameof(VelPause.Resume));
+        resume.OnClick.AddAction(screen, nameof(SceneObject.SetActive), false);
+        var menu = ScreenButton(body, "ButtonMenu", "主選單", Palette.Blue, -560f);
+        var loader = menu.SceneObject.AddComponent<VelLoadLevel>();
+        loader.levelName = Controller.mainMenuLevelName;
+        loader.loadDelay = 0.3f;
+        loader.soundLoad = SharedSounds.Value.Load;
+        menu.OnClick.AddAction(loader, nameof(VelLoadLevel.LoadLevel));
+        var select = screen.AddComponent<VelSelectButton>();
+        select.selectedButton = resume.SceneObject;
+        resume.OnClick.AddAction(select, nameof(VelSelectButton.RevertSelection));
+        pause.OnClick.AddAction(Pause, nameof(VelPause.Pause));
+        pause.OnClick.AddAction(screen, nameof(SceneObject.SetActive), true);
+        Pop(pause);
+        screen.SetActive(false);
+    }
+
+    // ---- players ----
+
+    public void SinglePlayer()
+    {
+        var score = kit.Text(canvas, "ScoreText", "0", 96f, Palette.Gold);
+        score.Bold = true;
+        UiKit.Place(score.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(380f, 120f));
+        var caption = kit.Text(canvas, "ScoreCaption", "分數", 36f, Palette.PanelDim);
+        UiKit.Place(caption.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(300f, 50f));
+        var back = kit.Panel(canvas, "LivesBack", Palette.BackgroundLight);
+        UiKit.Place(back.SceneObject, new Vector2(0.5f, 1f), new Vector2(-192f, -255f), new Vector2(384f, 44f), new Vector2(0f, 0.5f));
+        back.RaycastTarget = false;
+        var bar = kit.Panel(canvas, "LivesBar", Palette.Bad);
+        UiKit.Place(bar.SceneObject, new Vector2(0.5f, 1f), new Vector2(-192f, -255f), new Vector2(384f, 44f), new Vector2(0f, 0.5f));
+        bar.RaycastTarget = false;
+        var heart = kit.Picture(canvas, "LivesIcon", "shape:heart", Palette.Bad);
+        heart.RaycastTarget = false;
+        UiKit.Place(heart.SceneObject, new Vector2(0.5f, 1f), new Vector2(-235f, -255f), new Vector2(60f, 60f));
+        Controller.numberOfPlayers = 1;
+        Controller.players = new[]
+        {
+            new Player { name = "玩家", scoreText = score.SceneObject, livesBar = bar, color = Palette.Gold },
+        };
+    }
+
+    public void PlayersBar(string[] names)
+    {
+        var row = kit.Rect(canvas, "PlayersObject");
+        UiKit.Place(row, new Vector2(0.5f, 1f), new Vector2(-100f, -300f), new Vector2(200f * names.Length, 170f), new Vector2(0f, 0.5f));
+        var layout = kit.Row(row, 20f, TextAnchor.MiddleLeft);
+        layout.Padding = new Padding(10f, 10f, 0f, 0f);
+        var players = new Player[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var color = Palette.Series[i % Palette.Series.Length];
+            var card = kit.Panel(row, "Player" + (i + 1), Palette.BackgroundLight);
+            card.SceneObject.Rect!.SizeDelta = new Vector2(180f, 170f);
+            card.RaycastTarget = false;
+            var name = kit.Text(card.SceneObject, "Name", names[i], 38f, color);
+            UiKit.Place(name.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(170f, 50f));
+            var score = kit.Text(card.SceneObject, "Score", "0", 60f, Palette.TextLight);
+            score.Bold = true;
+            UiKit.Place(score.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(170f, 70f));
+            var bar = kit.Panel(card.SceneObject, "Lives", Palette.Bad);
+            bar.RaycastTarget = false;
+            UiKit.Place(bar.SceneObject, new Vector2(0.5f, 0f), new Vector2(-75f, 24f), new Vector2(150f, 20f), new Vector2(0f, 0.5f));
+            players[i] = new Player { name = names[i], nameText = name.SceneObject, scoreText = score.SceneObject, livesBar = bar, color = color };
+        }
+        Controller.players = players;
+    }
+
+    public void ProgressRow(int tabs)
+    {
+        var row = kit.Rect(canvas, "ProgressObject");
+        UiKit.Place(row, new Vector2(0.5f, 1f), new Vector2(-50f, -345f), new Vector2(100f * tabs, 90f), new Vector2(0f, 0.5f));
+        var grid = row.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(100f, 90f);
+        grid.Constraint = GridConstraint.FixedRowCount;
+        grid.ConstraintCount = 1;
+        var tab = kit.Panel(row, "Tab", Palette.PanelDim, UiKit.Tile);
+        tab.RaycastTarget = false;
+        var number = kit.Text(tab.SceneObject, "Text", "", 40f, Palette.Text);
+        UiKit.Fill(number.SceneObject);
+    }
+
+    // ---- screens ----
+
+    private SceneObject Screen(string name, int sortOrder)
+    {
+        var root = kit.Canvas(name, sortOrder);
+        kit.Shade(root, "Shade");
+        return root;
+    }
+
+    /// <summary>
+    /// The screen's panel. The controller finds the screens' texts and buttons as direct children of
+    /// the screen, so they are placed over the panel rather than inside it: <see cref="Top"/> turns a
+    /// height below the panel's top edge into one below the screen's.
+    /// </summary>
+    private SceneObject Card(SceneObject screen, Vector2 size)
+    {
+        var body = kit.Panel(screen, "Card", Palette.Panel);
+        UiKit.Place(body.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        cardTop = -(ReferenceHeight - size.Y) * 0.5f;
+        return screen;
+    }
+
+    private float Top(float belowCardTop) => cardTop + belowCardTop;
+
+    private Label Title(SceneObject parent, string text, Color color, string name = "TextTitle")
+    {
+        var title = kit.Text(parent, name, text, 96f, color);
+        title.Bold = true;
+        UiKit.Place(title.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-110f)), new Vector2(760f, 130f));
+        return title;
+    }
+
+    private Button ScreenButton(SceneObject parent, string name, string text, Color color, float y)
+    {
+        var b = kit.Button(parent, name, text, color, new Vector2(560f, 150f), 60f);
+        UiKit.Place(b.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(y)), new Vector2(560f, 150f));
+        Pop(b);
+        return b;
+    }
+
+    /// <summary>The end screens' pair of buttons; the first is selected for keys and pad.</summary>
+    private void EndButtons(SceneObject screen, SceneObject body, float y)
+    {
+        var again = ScreenButton(body, "ButtonRestart", "再玩一次", Palette.Good, y);
+        again.OnClick.AddAction(Controller, nameof(VelGameController.Restart));
+        var menu = ScreenButton(body, "ButtonMenu", "主選單", Palette.Blue, y - 180f);
+        menu.OnClick.AddAction(Controller, nameof(VelGameController.MainMenu));
+        Select(screen, again.SceneObject);
+    }
+
+    private static void Select(SceneObject screen, SceneObject button)
+    {
+        var select = screen.AddComponent<VelSelectButton>();
+        select.selectedButton = button;
+        // The clearing of the last question may drop the selection after the screen is up.
+        select.forceSelect = true;
+    }
+
+    private Label ScoreLine(SceneObject scoreTexts, string name, float y, float size)
+    {
+        var label = kit.Text(scoreTexts, name, "", size, Palette.Text);
+        UiKit.Place(label.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(y)), new Vector2(740f, size * 1.4f));
+        return label;
+    }
+
+    public void GameOverScreen()
+    {
+        var screen = Screen("GameOverCanvas", 30);
+        var body = Card(screen, new Vector2(860f, 1000f));
+        Title(body, "", Palette.Bad);
+        var texts = kit.Rect(body, "ScoreTexts");
+        UiKit.Fill(texts);
+        ScoreLine(texts, "TextScore", -280f, 72f).Bold = true;
+        ScoreLine(texts, "TextHighScore", -390f, 52f);
+        EndButtons(screen, body, -580f);
+        Controller.gameOverCanvas = screen;
+    }
+
+    public SceneObject VictoryScreen(bool withRanking, bool withProgress, string name = "VictoryCanvas", bool nextCategory = false)
+    {
+        var screen = Screen(name, 30);
+        var body = Card(screen, new Vector2(900f, withRanking ? 1500f : 1100f));
+        var star = kit.Picture(body, "Star", "shape:star", Palette.Gold);
+        star.RaycastTarget = false;
+        UiKit.Place(star.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(40f)), new Vector2(200f, 200f));
+        var colors = star.SceneObject.AddComponent<VelAnimateColors>();
+        colors.colorList = new[] { Palette.Gold, Palette.Accent, Palette.Pink };
+        Title(body, "", Palette.AccentDark);
+        var texts = kit.Rect(body, "ScoreTexts");
+        UiKit.Fill(texts);
+        ScoreLine(texts, "TextScore", -260f, 72f).Bold = true;
+        ScoreLine(texts, "TextHighScore", -360f, 52f);
+        if (withProgress)
+        {
+            var caption = kit.Text(body, "ProgressCaption", "答對題數", 40f, Palette.TextDim);
+            UiKit.Place(caption.SceneObject, new Vector2(0.5f, 1f), new Vector2(-120f, Top(-450f)), new Vector2(300f, 60f));
+            var progress = kit.Text(texts, "TextProgress", "", 56f, Palette.Good);
+            progress.Bold = true;
+            UiKit.Place(progress.SceneObject, new Vector2(0.5f, 1f), new Vector2(110f, Top(-450f)), new Vector2(200f, 70f));
+        }
+        float buttonsY = withProgress ? -620f : -560f;
+        if (withRanking)
+        {
+            var ranking = kit.Rect(texts, "Players");
+            UiKit.Place(ranking, new Vector2(0.5f, 1f), new Vector2(0f, Top(-700f)), new Vector2(760f, 440f));
+            kit.Column(ranking, 10f);
+            for (int i = 0; i < Controller.players.Length; i++)
+            {
+                var line = kit.Text(ranking, "Line" + (i + 1), "", 54f, Palette.Text, TextAnchor.MiddleLeft);
+                line.SceneObject.Rect!.SizeDelta = new Vector2(740f, 100f);
+                var points = kit.Text(line.SceneObject, "Points", "", 54f, Palette.Text, TextAnchor.MiddleRight);
+                UiKit.Span(points.SceneObject, Vector2.Zero, Vector2.One, 0f, 0f, 90f, 0f);
+                var crown = kit.Picture(line.SceneObject, "WinnerIcon", "shape:star", Palette.Gold);
+                crown.RaycastTarget = false;
+                UiKit.Place(crown.SceneObject, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(70f, 70f));
+            }
+            var result = kit.Text(body, "TextResult", "", 42f, Palette.AccentDark);
+            UiKit.Place(result.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-1000f)), new Vector2(820f, 140f));
+            buttonsY = -1130f;
+        }
+        if (nextCategory)
+        {
+            var next = ScreenButton(body, "ButtonNext", "下一個類別", Palette.Good, buttonsY);
+            next.OnClick.AddAction(screen, nameof(SceneObject.SetActive), false);
+            Select(screen, next.SceneObject);
+        }
+        else
+        {
+            EndButtons(screen, body, buttonsY);
+            Controller.victoryCanvas = screen;
+        }
+        return screen;
+    }
+
+    public void LoadErrorScreen()
+    {
+        var screen = Screen("LoadErrorCanvas", 35);
+        var body = Card(screen, new Vector2(860f, 900f));
+        Title(body, "下載失敗", Palette.Bad, "Heading");
+        var text = kit.Text(body, "Text", "無法取得題目清單：\n", 48f, Palette.Text);
+        UiKit.Place(text.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-320f)), new Vector2(760f, 220f));
+        EndButtons(screen, body, -520f);
+        Controller.xmlLoadErrorCanvas = screen;
+    }
+
+    public void LargerImageScreen()
+    {
+        var screen = Screen("LargerImageCanvas", 25);
+        var picture = kit.Picture(screen, "Image", UiKit.White);
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        UiKit.Place(picture.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(940f, 940f));
+        var video = kit.Text(screen, "Video", "影片", 60f, Palette.TextLight);
+        UiKit.Place(video.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(600f, 200f));
+        var close = kit.Button(screen, "ButtonClose", "關閉", Palette.Accent, new Vector2(480f, 150f), 60f);
+        UiKit.Place(close.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(480f, 150f));
+        var select = screen.AddComponent<VelSelectButton>();
+        select.selectedButton = close.SceneObject;
+        close.OnClick.AddAction(select, nameof(VelSelectButton.RevertSelection));
+        close.OnClick.AddAction(screen, nameof(SceneObject.SetActive), false);
+        Pop(close);
+        Controller.largerImageCanvas = screen;
+    }
+
+    public void StartScreen()
+    {
+        var screen = Screen("StartCanvas", 20);
+        var body = Card(screen, new Vector2(900f, 1200f));
+        Title(body, "多人搶答", Palette.AccentDark);
+        var rules = kit.Text(body, "Rules", "輪流作答，答錯就換下一位。\n答對越快，分數越高！\n選擇玩家人數：", 46f, Palette.Text);
+        UiKit.Place(rules.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-330f)), new Vector2(800f, 250f));
+
+        var track = kit.Panel(body, "NumberOfPlayers", Palette.PanelDim);
+        UiKit.Place(track.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-640f)), new Vector2(640f, 50f));
+        var slider = track.SceneObject.AddComponent<Slider>();
+        var fill = kit.Panel(track.SceneObject, "Fill", Palette.Accent);
+        fill.RaycastTarget = false;
+        fill.SceneObject.Rect!.Set(Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var area = kit.Rect(track.SceneObject, "HandleSlideArea");
+        UiKit.Fill(area);
+        var handle = kit.Picture(area, "Handle", UiKit.Circle, Palette.AccentDark);
+        handle.SceneObject.Rect!.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
+        var count = kit.Text(handle.SceneObject, "Text", "", 56f, Palette.Text);
+        count.Bold = true;
+        UiKit.Place(count.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(420f, 80f));
+        slider.FillRect = fill.SceneObject.Rect;
+        slider.HandleRect = handle.SceneObject.Rect;
+        slider.TargetGraphic = handle;
+        slider.MinValue = 1f;
+        slider.MaxValue = Controller.players.Length;
+        slider.WholeNumbers = true;
+        slider.SetValueWithoutNotify(Controller.numberOfPlayers);
+        slider.OnValueChanged.AddAction(new PressAction(Controller, nameof(VelGameController.SetNumberOfPlayers), passesValue: true));
+
+        var start = ScreenButton(body, "ButtonStart", "開始遊戲", Palette.Good, -900f);
+        var loader = start.SceneObject.AddComponent<VelLoadLevel>();
+        start.OnClick.AddAction(loader, nameof(VelLoadLevel.StartGame));
+        start.OnClick.AddAction(screen, nameof(SceneObject.SetActive), false);
+        Select(screen, start.SceneObject);
+        Controller.startCanvas = screen;
+    }
+
+    // ---- the category wheel ----
+
+    public void Wheel(SceneObject roundDone, SceneObject finalVictory)
+    {
+        var screen = Screen("WheelCanvas", 20);
+        var title = kit.Text(screen, "Heading", "轉盤選類別", 84f, Palette.Gold);
+        title.Bold = true;
+        UiKit.Place(title.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(900f, 120f));
+        var hint = kit.Text(screen, "Hint", "指針停在哪個類別，就回答那一類的題目。過三關就勝利！", 42f, Palette.TextLight);
+        UiKit.Place(hint.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(900f, 130f));
+
+        int n = QuizScenes.WheelCategories.Length;
+        float slice = 360 / n;
+        var wheel = kit.Rect(screen, "CategoryWheel");
+        UiKit.Place(wheel, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(820f, 820f));
+        var holder = kit.Rect(wheel, "WheelHolder");
+        UiKit.Fill(holder);
+        // Turned back half a slice, so the slice in play is centred under the pointer.
+        holder.LocalEulerAngles = new Vector3(0f, 0f, -slice * 0.5f);
+        var inner = kit.Rect(holder, "Wheel");
+        UiKit.Fill(inner);
+        var template = kit.Rect(inner, "Category");
+        UiKit.Fill(template);
+        var fill = kit.Picture(template, "Slice", UiKit.Circle, Color.White);
+        UiKit.Fill(fill.SceneObject);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = 2;
+        fill.FillClockwise = false;
+        fill.RaycastTarget = false;
+        float textAngle = (90f + (slice * 0.5f)) * (MathF.PI / 180f);
+        var label = kit.Text(template, "Text", "", 54f, Palette.TextLight);
+        label.Bold = true;
+        UiKit.Place(label.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(textAngle) * 200f, MathF.Sin(textAngle) * 200f), new Vector2(260f, 80f));
+        var icon = kit.Picture(template, "Icon", UiKit.White);
+        icon.RaycastTarget = false;
+        UiKit.Place(icon.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 320f), new Vector2(130f, 130f));
+        var spin = wheel.AddComponent<ClipPlayer>();
+        spin.PlayAutomatically = false;
+        spin.Clip = new AnimationClip("Spin").Add(AnimatedProperty.RotationZ, Curve.Eased((0f, (-slice * 0.5f) - 720f), (2.2f, -slice * 0.5f)), "WheelHolder");
+        var hub = kit.Picture(wheel, "Hub", UiKit.Circle, Palette.Panel);
+        hub.RaycastTarget = false;
+        UiKit.Place(hub.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
+        var pointer = kit.Picture(wheel, "Pointer", "shape:play", Palette.Panel);
+        pointer.RaycastTarget = false;
+        UiKit.Place(pointer.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, 30f), new Vector2(120f, 120f));
+        pointer.SceneObject.LocalEulerAngles = new Vector3(0f, 0f, -90f);
+
+        var selector = screen.AddComponent<VelCategorySelector>();
+        var holderOfLists = kit.Rect(screen, "Categories");
+        var categories = new Category[n];
+        for (int i = 0; i < n; i++)
+        {
+            var (file, name, iconName) = QuizScenes.WheelCategories[i];
+            var category = Engine.Create(name, holderOfLists).AddComponent<Category>();
+            category.categoryName = name;
+            category.categoryIcon = Engine.Resources.LoadPicture(iconName);
+            category.categoryColor = Palette.Series[i % Palette.Series.Length];
+            category.questions = QuizScenes.LoadList(Engine, file);
+            categories[i] = category;
+        }
+        selector.categories = categories;
+        selector.victoryCanvas = finalVictory;
+
+        var start = ScreenButton(screen, "ButtonStart", "開始", Palette.Good, -1560f);
+        start.OnClick.AddAction(selector, nameof(VelCategorySelector.StartGame));
+        start.OnClick.AddAction(screen, nameof(SceneObject.SetActive), false);
+        Select(screen, start.SceneObject);
+
+        var back = roundDone.Find("ButtonNext");
+        back?.GetComponent<Button>()?.OnClick.AddAction(screen, nameof(SceneObject.SetActive), true);
+        Controller.startCanvas = screen;
+        Controller.victoryCanvas = roundDone;
+    }
+
+    /// <summary>A pop on every press (the engine plays the click).</summary>
+    private static void Pop(Button button)
+    {
+        var player = button.SceneObject.GetComponent<ClipPlayer>() ?? button.SceneObject.AddComponent<ClipPlayer>();
+        player.PlayAutomatically = false;
+        player.Clip = Clips.Pop;
+        button.OnClick.AddAction(player, nameof(ClipPlayer.Play));
+    }
+
+    /// <summary>The stage's clips (shared read-only data).</summary>
+    private static class Clips
+    {
+        public static readonly AnimationClip Show = new AnimationClip("AnswerShow")
+            .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 0.2f), (0.2f, 1.08f), (0.3f, 1f)))
+            .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 0.2f), (0.2f, 1.08f), (0.3f, 1f)))
+            .Add(AnimatedProperty.RotationZ, Curve.Linear((0f, 0f), (0.3f, 0f)))
+            .Add(AnimatedProperty.ColorR, Curve.Linear((0f, Palette.Blue.R), (0.3f, Palette.Blue.R)))
+            .Add(AnimatedProperty.ColorG, Curve.Linear((0f, Palette.Blue.G), (0.3f, Palette.Blue.G)))
+            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, Palette.Blue.B), (0.3f, Palette.Blue.B)));
+
+        public static readonly AnimationClip Hide = new AnimationClip("AnswerHide")
+            .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 1f), (0.25f, 0f)))
+            .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1f), (0.25f, 0f)));
+
+        public static readonly AnimationClip Correct = new AnimationClip("AnswerCorrect")
+            .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 1f), (0.15f, 1.12f), (0.4f, 1f)))
+            .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1f), (0.15f, 1.12f), (0.4f, 1f)))
+            .Add(AnimatedProperty.ColorR, Curve.Linear((0f, Palette.Blue.R), (0.15f, Palette.Good.R)))
+            .Add(AnimatedProperty.ColorG, Curve.Linear((0f, Palette.Blue.G), (0.15f, Palette.Good.G)))
+            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, Palette.Blue.B), (0.15f, Palette.Good.B)));
+
+        public static readonly AnimationClip Wrong = new AnimationClip("AnswerWrong")
+            .Add(AnimatedProperty.RotationZ, Curve.Linear((0f, 0f), (0.06f, 6f), (0.12f, -6f), (0.18f, 4f), (0.24f, -4f), (0.3f, 0f)))
+            .Add(AnimatedProperty.ColorR, Curve.Linear((0f, Palette.Blue.R), (0.12f, Palette.Bad.R)))
+            .Add(AnimatedProperty.ColorG, Curve.Linear((0f, Palette.Blue.G), (0.12f, Palette.Bad.G)))
+            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, Palette.Blue.B), (0.12f, Palette.Bad.B)));
+
+        public static readonly AnimationClip QuestionIn = new AnimationClip("QuestionIn")
+            .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 0.9f), (0.3f, 1f)))
+            .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 0.9f), (0.3f, 1f)));
+
+        public static readonly AnimationClip Pop = new AnimationClip("Pop")
+            .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 1f), (0.08f, 0.9f), (0.2f, 1f)))
+            .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1f), (0.08f, 0.9f), (0.2f, 1f)));
+
+        public static readonly AnimationClip CardIn = new AnimationClip("CardIn")
+            .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 0.6f), (0.3f, 1f)))
+            .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 0.6f), (0.3f, 1f)));
+    }
+
+    private sealed class Sounds
+    {
+        public readonly AudioClip Click = Synth.Tone("quiz_click", 880f, 0.1f, Wave.Triangle, 0.4f, 1175f);
+        public readonly AudioClip Load = Synth.Tone("quiz_load", 523f, 0.3f, Wave.Sine, 0.45f, 1047f);
+        public readonly AudioClip Question = Synth.Tone("quiz_question", 660f, 0.18f, Wave.Sine, 0.4f, 880f);
+        public readonly AudioClip Correct = Synth.Melody("quiz_correct", new[] { 784f, 1047f, 1319f }, 0.09f, Wave.Triangle, 0.45f);
+        public readonly AudioClip Wrong = Synth.Tone("quiz_wrong", 220f, 0.3f, Wave.Square, 0.3f, 150f);
+        public readonly AudioClip TimeUp = Synth.Melody("quiz_timeup", new[] { 440f, 330f }, 0.15f, Wave.Square, 0.3f);
+        public readonly AudioClip GameOver = Synth.Melody("quiz_gameover", new[] { 392f, 330f, 262f, 196f }, 0.2f, Wave.Triangle, 0.4f);
+        public readonly AudioClip Victory = Synth.Melody("quiz_victory", new[] { 523f, 659f, 784f, 1047f }, 0.15f, Wave.Triangle, 0.45f);
+        public readonly AudioClip Music = Synth.MusicLoop("quiz_music");
+    }
+}

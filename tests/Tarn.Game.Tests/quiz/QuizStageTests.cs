@@ -1,0 +1,174 @@
+using Tarn.Game.Scenes;
+using Tarn.Platform.Input;
+using Tarn.Platform.Ui;
+using Velder;
+
+namespace Tarn.Game.Tests.Quiz;
+
+public class QuizStageTests
+{
+    [Fact]
+    public void A1_all_right_climbs_the_bonus_groups_to_victory_and_keeps_the_best_score()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tarn-quiz-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var h = QuizPlay.Open(QuizScenes.TriviaA1, dataDirectory: data))
+            {
+                var c = QuizPlay.Controller(h);
+                var bonuses = new List<float>();
+                while (!c.isGameOver)
+                {
+                    QuizPlay.WaitForQuestion(h);
+                    bonuses.Add(c.bonus);
+                    QuizPlay.ClickAnswer(h, right: true);
+                    QuizPlay.ClickContinue(h);
+                    h.StepUntil(() => c.isGameOver || c.askingQuestion, 300);
+                }
+                // Two right answers per group: two questions of each bonus, then the list is used up.
+                Assert.Equal(new[] { 10f, 10f, 20f, 20f, 30f, 30f }, bonuses);
+                var victory = c.victoryCanvas!;
+                h.StepUntil(() => victory.ActiveInHierarchy, 120);
+                h.Step(120);
+                Assert.Equal("恭喜過關", QuizPlay.Text(victory.Find("TextTitle")));
+                Assert.Equal("分數 120", QuizPlay.Text(victory.Find("ScoreTexts/TextScore")));
+                Assert.Equal("最高得分 120", QuizPlay.Text(victory.Find("ScoreTexts/TextHighScore")));
+                Assert.Equal("6/10", QuizPlay.Text(victory.Find("ScoreTexts/TextProgress")));
+                Assert.Equal(120f, h.Engine.Store.GetFloat("Tarn_GameTriviaA1HighScore"));
+
+                // A second game, each question first answered wrong: half the points, and the best stays.
+                h.Click(victory.Find("ButtonRestart")!);
+                h.Step(2);
+                c = QuizPlay.Controller(h);
+                Assert.Equal(120f, c.highScore);
+                while (!c.isGameOver)
+                {
+                    QuizPlay.WaitForQuestion(h);
+                    QuizPlay.ClickAnswer(h, right: false);
+                    Assert.True(c.askingQuestion, "one wrong answer of one player leaves the question open");
+                    QuizPlay.ClickAnswer(h, right: true);
+                    QuizPlay.ClickContinue(h);
+                    h.StepUntil(() => c.isGameOver || c.askingQuestion, 300);
+                }
+                victory = c.victoryCanvas!;
+                h.StepUntil(() => victory.ActiveInHierarchy, 120);
+                h.Step(120);
+                Assert.Equal("分數 60", QuizPlay.Text(victory.Find("ScoreTexts/TextScore")));
+                Assert.Equal("最高得分 120", QuizPlay.Text(victory.Find("ScoreTexts/TextHighScore")));
+                Assert.Equal(120f, h.Engine.Store.GetFloat("Tarn_GameTriviaA1HighScore"));
+                Assert.Empty(h.Errors);
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A1_time_running_out_three_times_costs_the_lives_and_ends_the_game()
+    {
+        using var h = QuizPlay.Open(QuizScenes.TriviaA1);
+        var c = QuizPlay.Controller(h);
+        var timerText = h.FindOrFail("TimerIcon/Text").GetComponent<Label>()!;
+        for (int round = 0; round < 3; round++)
+        {
+            QuizPlay.WaitForQuestion(h);
+            h.Step();
+            float time = c.CurrentQuestion!.time;
+            Assert.Equal(((int)time).ToString(System.Globalization.CultureInfo.InvariantCulture), timerText.Text);
+            h.StepUntil(() => !c.timerRunning, (int)(time * 60) + 30, what: "time running out");
+            h.Step();
+            Assert.Equal(2f - round, c.players[0].lives);
+            Assert.Equal("", timerText.Text);
+            Assert.Equal(0f, c.players[0].scoreCount);
+            QuizPlay.ClickContinue(h);
+        }
+        var over = c.gameOverCanvas!;
+        h.StepUntil(() => over.ActiveInHierarchy, 120);
+        Assert.Equal("遊戲結束", QuizPlay.Text(over.Find("TextTitle")));
+        Assert.Equal("分數 0", QuizPlay.Text(over.Find("ScoreTexts/TextScore")));
+        Assert.Equal("最高得分 0", QuizPlay.Text(over.Find("ScoreTexts/TextHighScore")));
+        Assert.False(h.Engine.Store.HasKey("Tarn_GameTriviaA1HighScore"));
+        // The end screen's first button takes keys and pad.
+        h.Step(60);
+        Assert.Equal("ButtonRestart", h.Selected?.Name);
+    }
+
+    [Fact]
+    public void B1_two_players_by_keyboard_take_turns_and_all_wrong_ends_in_a_draw()
+    {
+        using var h = QuizPlay.Open(QuizScenes.TriviaB1);
+        var c = QuizPlay.Controller(h);
+        h.Step(10);
+        Assert.Equal("ButtonStart", h.Selected?.Name);
+        h.Tap(Key.Up);
+        Assert.Equal("NumberOfPlayers", h.Selected?.Name);
+        h.Tap(Key.Left);
+        h.Step(40);
+        h.Tap(Key.Left);
+        Assert.Equal("2 PLAYERS", h.TextOf("StartCanvas/NumberOfPlayers/HandleSlideArea/Handle/Text"));
+        Assert.Equal(2, c.numberOfPlayers);
+        Assert.Equal(4, c.questionsPerGroup);
+        Assert.Null(h.Find("PlayersObject/Player3"));
+        Assert.NotNull(h.Find("PlayersObject/Player2"));
+        h.Step(40);
+        h.Tap(Key.Down);
+        Assert.Equal("ButtonStart", h.Selected?.Name);
+        h.Tap(Key.Enter);
+
+        // First question, keys only: the first answer is selected; walk to a wrong one and press it.
+        QuizPlay.WaitForQuestion(h);
+        h.Step(20);
+        Assert.Equal(c.answerObjects[0], h.Selected);
+        int wrong = QuizPlay.AnswerIndex(h, right: false);
+        if (wrong % 2 == 1)
+        {
+            h.Tap(Key.Right);
+            h.Step(40);
+        }
+        if (wrong >= 2)
+        {
+            h.Tap(Key.Down);
+            h.Step(40);
+        }
+        Assert.Equal(c.answerObjects[wrong], h.Selected);
+        h.Tap(Key.Enter);
+        Assert.False(c.askingQuestion);
+        Assert.Equal(3f, c.players[0].lives);
+        var next = c.questionObject!.Find("ButtonContinue")!;
+        for (int i = 0; i < 4 && h.Selected != next; i++)
+        {
+            h.Tap(Key.Down);
+            h.Step(40);
+        }
+        Assert.Equal(next, h.Selected);
+        h.Tap(Key.Enter);
+        QuizPlay.WaitForQuestion(h);
+        Assert.Equal(1, c.currentPlayer);
+
+        // The rest with the mouse, every answer wrong: nobody scores, the turn keeps passing.
+        int turns = 1;
+        while (!c.isGameOver)
+        {
+            QuizPlay.WaitForQuestion(h);
+            Assert.Equal(turns % 2, c.currentPlayer);
+            QuizPlay.ClickAnswer(h, right: false);
+            QuizPlay.ClickContinue(h);
+            turns++;
+            h.StepUntil(() => c.isGameOver || c.askingQuestion, 300);
+        }
+        Assert.Equal(c.questions.Length, turns);
+        var victory = c.victoryCanvas!;
+        h.StepUntil(() => victory.ActiveInHierarchy, 120);
+        Assert.Equal("成績", QuizPlay.Text(victory.Find("TextTitle")));
+        var p = c.players;
+        Assert.Equal("It's a draw between " + p[1].name + ", and " + p[0].name + ", each with 0 points!", QuizPlay.Text(victory.Find("TextResult")));
+        var lines = victory.Find("ScoreTexts/Players")!;
+        Assert.False(lines.GetChild(0).Find("WinnerIcon")!.ActiveSelf);
+        Assert.False(lines.GetChild(1).Find("WinnerIcon")!.ActiveSelf);
+        Assert.False(lines.GetChild(2).ActiveSelf);
+        Assert.Equal("0", QuizPlay.Text(lines.GetChild(0).GetChild(0)));
+        Assert.Empty(h.Errors);
+    }
+}
