@@ -15,15 +15,16 @@ internal static class ProgramRunner
             .FirstOrDefault(File.Exists);
 
     /// <summary>
-    /// Runs the program with the arguments; a window run goes to the display, or to a virtual one
-    /// through xvfb-run when there is no display.
+    /// Runs the program with the arguments. A window run goes to a virtual display of its own through
+    /// xvfb-run (nothing pops up on a desktop, and no window manager resizes it), else to the display.
     /// </summary>
     public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool window, TimeSpan timeout)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && !HasDisplay)
+        string? xvfbRun = OnPath("xvfb-run");
+        if (window && (xvfbRun != null || !HasDisplay))
         {
-            start.FileName = OnPath("xvfb-run") ?? throw new InvalidOperationException("no display and no xvfb-run");
+            start.FileName = xvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
             foreach (string a in new[] { "-a", "-s", "-screen 0 1024x1280x24 -nolisten tcp", "dotnet" })
             {
                 start.ArgumentList.Add(a);
