@@ -52,4 +52,32 @@ public class AppFlowTests
         h.Click(next.SceneObject);
         h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == "Tarn_Game2", 120, what: "stage 2 loaded");
     }
+
+    [Fact]
+    public void Every_stage_that_is_in_the_build_opens_from_its_menu_button_without_errors()
+    {
+        var content = Tarn.Game.Shell.MenuContent.Load(new Tarn.Platform.Resources.ResourceStore(Tarn.Platform.Resources.ResourceStore.FindContentRoot(), new Tarn.Platform.Logging.Log { ToConsole = false }));
+        using var h = MenuFixture.Start();
+        // Every best score far above every threshold: all buttons open.
+        foreach (var stage in content.Entries.SelectMany(e => e.Stages))
+        {
+            h.Engine.Store.SetFloat(stage.Scene + "HighScore", 100000f);
+        }
+        h.Load(StartMenuScenes.Name);
+        var tried = new HashSet<string>();
+        foreach (var entry in content.Entries.Where(e => e.IsScreen))
+        {
+            foreach (var stage in entry.Stages.Where(s => h.Engine.Scenes.Exists(s.Scene) && tried.Add(s.Scene)))
+            {
+                MenuFixture.OpenScreen(h, entry.Id);
+                h.Click(MenuFixture.ButtonOf(h, entry.Id, stage.Button).SceneObject);
+                h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == stage.Scene, 120, what: stage.Scene);
+                h.Step(30);
+                Assert.True(h.Errors.ToList().Count == 0, stage.Scene + ": " + string.Join("\n", h.Errors));
+                h.Engine.Scenes.Load(StartMenuScenes.Name);
+                h.Step(2);
+            }
+        }
+        Assert.Contains("Tarn_Game1", tried);
+    }
 }

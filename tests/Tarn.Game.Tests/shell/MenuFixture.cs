@@ -20,6 +20,15 @@ internal static class MenuFixture
     /// <summary>Loads the menu, then opens a screen by pressing its button on the main screen.</summary>
     public static void OpenScreen(Harness h, string screen)
     {
+        if (h.Find("Canvas/" + screen) != null)
+        {
+            return;
+        }
+        var open = h.Engine.FindComponent<Tarn.Game.Shell.MenuScreens>()!.Current;
+        if (open.Length > 0)
+        {
+            h.Click("Canvas/" + open + "/Back");
+        }
         h.Click("Canvas/Main/Entries/Open" + screen.Replace("Tarn_", "", StringComparison.Ordinal));
         h.Step();
         Assert.True(h.FindOrFail("Canvas/" + screen).ActiveInHierarchy);
