@@ -76,6 +76,7 @@ public sealed class PelGameController : Component
     private bool endShown;
     private int shownScore = -1;
     private int shownSeconds = int.MinValue;
+    private string[] secondTexts = Array.Empty<string>();
     private Image? timerFill;
     private Label? timerLabel;
     private AudioSource? soundPlayer;
@@ -121,6 +122,12 @@ public sealed class PelGameController : Component
         }
 
         timeLeft = time;
+        // The countdown's texts are made once, so the timer allocates nothing while it runs.
+        secondTexts = new string[Math.Clamp((int)MathF.Ceiling(time) + 1, 1, 3601)];
+        for (int i = 0; i < secondTexts.Length; i++)
+        {
+            secondTexts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
         soundSource = Engine.FindWithTag(soundSourceTag);
         soundPlayer = soundSource?.GetComponent<AudioSource>();
 
@@ -411,7 +418,7 @@ public sealed class PelGameController : Component
                 if (seconds != shownSeconds)
                 {
                     shownSeconds = seconds;
-                    timerLabel.Text = seconds.ToString(CultureInfo.InvariantCulture);
+                    timerLabel.Text = seconds < secondTexts.Length ? secondTexts[seconds] : seconds.ToString(CultureInfo.InvariantCulture);
                 }
             }
         }
