@@ -41,7 +41,7 @@ public abstract class LayoutGroup : Component
     internal void CollectChildren()
     {
         LayoutChildren.Clear();
-        foreach (var child in SceneObject.Children)
+        foreach (var child in SceneObject.ChildList)
         {
             if (!child.ActiveInHierarchy || child.Rect == null || child.IsDestroyed)
             {
