@@ -2,12 +2,12 @@ using System.Numerics;
 
 namespace Tarn.Platform.Rendering;
 
-/// <summary>Headless measuring: full-width characters one em wide, others about half; lines 1.2 em.</summary>
+/// <summary>Headless measuring: full-width characters one em wide, others about half; lines 1.45 em (as the window's font).</summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
     public Vector2 Measure(string text, float fontSize, bool bold, float maxWidth, float lineSpacing)
     {
-        float lineHeight = fontSize * 1.2f * lineSpacing;
+        float lineHeight = fontSize * 1.45f * lineSpacing;
         float widest = 0f;
         float line = 0f;
         int lines = 1;
