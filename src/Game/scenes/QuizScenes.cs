@@ -338,6 +338,7 @@ internal sealed class QuizScreen
         loader.loadDelay = 0.3f;
         loader.soundLoad = SharedSounds.Value.Load;
         menu.OnClick.AddAction(loader, nameof(VelLoadLevel.LoadLevel));
+        screen.SetActive(false);
         var select = screen.AddComponent<VelSelectButton>();
         select.selectedButton = resume.SceneObject;
         resume.OnClick.AddAction(select, nameof(VelSelectButton.RevertSelection));
@@ -462,8 +463,13 @@ internal sealed class QuizScreen
         Select(screen, again.SceneObject);
     }
 
-    private static void Select(SceneObject screen, SceneObject button)
+    /// <summary>Selects the button whenever the screen is shown; a screen that starts hidden is hidden first, so it does not take the selection now.</summary>
+    private static void Select(SceneObject screen, SceneObject button, bool startsHidden = true)
     {
+        if (startsHidden)
+        {
+            screen.SetActive(false);
+        }
         var select = screen.AddComponent<VelSelectButton>();
         select.selectedButton = button;
         // The clearing of the last question may drop the selection after the screen is up.
@@ -568,6 +574,7 @@ internal sealed class QuizScreen
         UiKit.Place(video.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(600f, 200f));
         var close = kit.Button(screen, "ButtonClose", "關閉", Palette.Accent, new Vector2(480f, 150f), 60f);
         UiKit.Place(close.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(480f, 150f));
+        screen.SetActive(false);
         var select = screen.AddComponent<VelSelectButton>();
         select.selectedButton = close.SceneObject;
         close.OnClick.AddAction(select, nameof(VelSelectButton.RevertSelection));
@@ -610,7 +617,7 @@ internal sealed class QuizScreen
         var loader = start.SceneObject.AddComponent<VelLoadLevel>();
         start.OnClick.AddAction(loader, nameof(VelLoadLevel.StartGame));
         start.OnClick.AddAction(screen, nameof(SceneObject.SetActive), false);
-        Select(screen, start.SceneObject);
+        Select(screen, start.SceneObject, startsHidden: false);
         Controller.startCanvas = screen;
     }
 
@@ -681,7 +688,7 @@ internal sealed class QuizScreen
         var start = ScreenButton(screen, "ButtonStart", "開始", Palette.Good, -1560f);
         start.OnClick.AddAction(selector, nameof(VelCategorySelector.StartGame));
         start.OnClick.AddAction(screen, nameof(SceneObject.SetActive), false);
-        Select(screen, start.SceneObject);
+        Select(screen, start.SceneObject, startsHidden: false);
 
         var back = roundDone.Find("ButtonNext");
         back?.GetComponent<Button>()?.OnClick.AddAction(screen, nameof(SceneObject.SetActive), true);

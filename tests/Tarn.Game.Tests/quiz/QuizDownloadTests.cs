@@ -1,0 +1,169 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Tarn.Game.Scenes;
+using Tarn.Platform.Testing;
+using Velder;
+using Velder.Types;
+
+namespace Tarn.Game.Tests.Quiz;
+
+/// <summary>The tests that touch the process-wide downloaded list run one after another.</summary>
+[CollectionDefinition(Name)]
+public sealed class QuizWebCacheCollection
+{
+    public const string Name = "quiz web cache";
+}
+
+[Collection(QuizWebCacheCollection.Name)]
+public sealed class QuizDownloadTests : IDisposable
+{
+    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource stop = new();
+    private string body = "";
+    private string status = "200 OK";
+    private bool stall;
+    private int requests;
+
+    public QuizDownloadTests()
+    {
+        VelGameController.questionsFromWeb = Array.Empty<Question>();
+        listener.Start();
+        _ = Task.Run(Serve);
+    }
+
+    private string Url => "http://127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port + "/list.xml";
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        listener.Stop();
+        stop.Dispose();
+        VelGameController.questionsFromWeb = Array.Empty<Question>();
+    }
+
+    private async Task Serve()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await listener.AcceptTcpClientAsync(stop.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+            {
+                return;
+            }
+            _ = Task.Run(() => Answer(client));
+        }
+    }
+
+    private async Task Answer(TcpClient client)
+    {
+        using (client)
+        {
+            var stream = client.GetStream();
+            var buffer = new byte[4096];
+            var head = new StringBuilder();
+            while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+            {
+                int n = await stream.ReadAsync(buffer, stop.Token).ConfigureAwait(false);
+                if (n == 0)
+                {
+                    return;
+                }
+                head.Append(Encoding.ASCII.GetString(buffer, 0, n));
+            }
+            Interlocked.Increment(ref requests);
+            if (stall)
+            {
+                try
+                {
+                    await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                }
+                return;
+            }
+            byte[] content = Encoding.UTF8.GetBytes(body);
+            string response = "HTTP/1.1 " + status + "\r\nContent-Type: application/xml; charset=utf-8\r\nContent-Length: " + content.Length + "\r\nConnection: close\r\n\r\n";
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(response), stop.Token).ConfigureAwait(false);
+            await stream.WriteAsync(content, stop.Token).ConfigureAwait(false);
+        }
+    }
+
+    private static Harness Open(string url) => QuizPlay.Open(QuizScenes.TriviaA1, new Dictionary<string, string> { [QuizScenes.QuizUrlSetting] = url });
+
+    /// <summary>Steps frames while the transfer runs on its own thread, in real time.</summary>
+    private static void StepUntil(Harness h, Func<bool> done, string what) =>
+        h.StepUntil(() =>
+        {
+            Thread.Sleep(2);
+            return done();
+        }, 3000, what: what);
+
+    private static string ErrorText(Harness h) => QuizPlay.Text(QuizPlay.Controller(h).xmlLoadErrorCanvas!.Find("Text")) ?? "";
+
+    [Fact]
+    public void A_served_list_is_played_and_kept_for_the_next_game_without_downloading_again()
+    {
+        body = "<list><record><Question>網路上的問題</Question><Bonus>10</Bonus><Time>20</Time><Answers><Answer c=\"true\">對</Answer><Answer c=\"false\">錯</Answer></Answers></record>"
+            + "<record><Question>第二個網路問題</Question><Bonus>20</Bonus><Time>20</Time><Answers><Answer c=\"true\">對</Answer><Answer c=\"false\">錯</Answer></Answers></record></list>";
+        using var h = Open(Url);
+        var c = QuizPlay.Controller(h);
+        StepUntil(h, () => c.askingQuestion, "the first downloaded question");
+        Assert.Equal("網路上的問題", h.TextOf("Canvas/QuestionPanel/Text"));
+        Assert.Equal(2, VelGameController.questionsFromWeb.Length);
+        Assert.Same(VelGameController.questionsFromWeb, c.questions);
+        Assert.False(h.Find("LoadErrorCanvas") != null);
+
+        c.Restart();
+        h.Step(2);
+        c = QuizPlay.Controller(h);
+        h.StepUntil(() => c.askingQuestion, 120);
+        Assert.Same(VelGameController.questionsFromWeb, c.questions);
+        Assert.Equal(1, requests);
+        Assert.Empty(h.Errors);
+    }
+
+    [Theory]
+    [InlineData("404", "無法取得題目清單：\nQuestion list can't be found (404)")]
+    [InlineData("refused", "無法取得題目清單：\nQuestion list can't be found")]
+    [InlineData("slow", "無法取得題目清單：\nQuestion list can't be found")]
+    [InlineData("malformed", "無法取得題目清單：\nQuestion list can't be found")]
+    public void A_failed_download_shows_the_error_screen_and_asks_nothing(string failure, string shown)
+    {
+        string url = Url;
+        switch (failure)
+        {
+            case "404":
+                status = "404 Not Found";
+                body = "missing";
+                break;
+            case "refused":
+                var closed = new TcpListener(IPAddress.Loopback, 0);
+                closed.Start();
+                url = "http://127.0.0.1:" + ((IPEndPoint)closed.LocalEndpoint).Port + "/list.xml";
+                closed.Stop();
+                break;
+            case "slow":
+                stall = true;
+                break;
+            default:
+                body = "<list><record><Question>broken";
+                break;
+        }
+        using var h = Open(url);
+        var c = QuizPlay.Controller(h);
+        var screen = c.xmlLoadErrorCanvas!;
+        StepUntil(h, () => screen.ActiveInHierarchy, "the download-error screen");
+        Assert.Equal(shown, ErrorText(h));
+        h.Step(60);
+        Assert.False(c.askingQuestion);
+        Assert.Empty(VelGameController.questionsFromWeb);
+        Assert.NotEmpty(h.Errors);
+        Assert.Equal("ButtonRestart", h.Selected?.Name);
+    }
+}
