@@ -87,15 +87,46 @@ internal sealed class MatchDriver
         H.StepUntil(() => Game.currentLevel == level && Open(FirstGroup).Count > 0 || Game.isGameOver, 120, what: "level " + level);
     }
 
-    /// <summary>Moves the UI selection to a tile with the arrow keys only.</summary>
+    private static readonly (Key Key, Vector2 Dir)[] Arrows =
+    {
+        (Key.Left, new Vector2(-1f, 0f)), (Key.Right, new Vector2(1f, 0f)), (Key.Up, new Vector2(0f, 1f)), (Key.Down, new Vector2(0f, -1f)),
+    };
+
+    /// <summary>
+    /// Moves the UI selection to a tile with the arrow keys only, as a player looking at the screen
+    /// would: the shortest run of arrow presses under the dispatcher's own neighbour rule.
+    /// </summary>
     public void NavigateTo(SceneObject target)
     {
-        for (int i = 0; i < 40 && H.Selected != target; i++)
+        H.Engine.Layout.Rebuild();
+        var start = H.Selected!.GetComponent<Selectable>()!;
+        var goal = target.GetComponent<Selectable>()!;
+        var came = new Dictionary<Selectable, (Selectable From, Key Key)>();
+        var queue = new Queue<Selectable>();
+        queue.Enqueue(start);
+        came[start] = (start, Key.None);
+        while (queue.Count > 0 && !came.ContainsKey(goal))
         {
-            var from = H.ScreenCenterOf(H.Selected!);
-            var to = H.ScreenCenterOf(target);
-            Vector2 d = to - from;
-            Key key = MathF.Abs(d.X) >= MathF.Abs(d.Y) ? (d.X > 0 ? Key.Right : Key.Left) : (d.Y > 0 ? Key.Up : Key.Down);
+            var s = queue.Dequeue();
+            foreach (var (key, dir) in Arrows)
+            {
+                var next = H.Engine.Ui.FindNeighbour(s, dir);
+                if (next != null && !came.ContainsKey(next))
+                {
+                    came[next] = (s, key);
+                    queue.Enqueue(next);
+                }
+            }
+        }
+        Assert.True(came.ContainsKey(goal), "the arrow keys cannot reach " + target.Parent!.Name + H.ScreenCenterOf(target));
+        var keys = new List<Key>();
+        for (var at = goal; at != start; at = came[at].From)
+        {
+            keys.Add(came[at].Key);
+        }
+        keys.Reverse();
+        foreach (var key in keys)
+        {
             H.Tap(key);
         }
         Assert.Same(target, H.Selected);

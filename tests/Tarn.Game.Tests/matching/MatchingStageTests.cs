@@ -37,6 +37,64 @@ public class MatchingStageTests
         Assert.Empty(h.Errors);
     }
 
+    public static TheoryData<string> Stages()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in Enumerable.Range(1, 9).Select(i => "Tarn_Game" + i).Concat(new[] { "Tarn_GameVertical", "Tarn_GameTextTextA1", "Tarn_GameTextTextB1" }))
+        {
+            data.Add(name);
+        }
+        return data;
+    }
+
+    private static Func<Tarn.Platform.Scenes.SceneObject, Tarn.Platform.Scenes.SceneObject, bool>? Belongs(Harness h)
+    {
+        var game = h.Component<Pelmar.PelGameController>()!;
+        return game.pairsType == Pelmar.PelGameController.TextText
+            ? MatchDriver.WordPairs(game.pairsTextText.Select(p => (p.firstText, p.secondText)))
+            : null;
+    }
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void Every_stage_can_be_won_with_the_mouse_and_scores_at_least_its_threshold(string scene)
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        h.Load(scene);
+        var d = new MatchDriver(h);
+        var belongs = Belongs(h);
+        for (int level = 1; !d.Game.isGameOver; level++)
+        {
+            d.ClearLevel(belongs);
+            d.WaitForNextLevel(level + 1);
+        }
+        h.StepUntil(() => h.Find("VictoryCanvas") != null, 120, what: "victory screen");
+        float threshold = d.Game.pairsType == Pelmar.PelGameController.ImageText ? 1900f : 1500f;
+        Assert.True(h.Engine.Store.GetFloat(scene + "HighScore") >= threshold);
+        Assert.Empty(h.Errors);
+    }
+
+    [Theory]
+    [InlineData("Tarn_GameVertical")]
+    [InlineData("Tarn_Game8")]
+    public void Picture_stages_can_be_won_with_the_keyboard_alone(string scene)
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        h.Load(scene);
+        var d = new MatchDriver(h);
+        for (int level = 1; !d.Game.isGameOver; level++)
+        {
+            foreach (var first in MatchDriver.Open(d.FirstGroup))
+            {
+                var second = d.PartnerOf(first);
+                d.PressWithKeys(first);
+                d.PressWithKeys(second);
+            }
+            d.WaitForNextLevel(level + 1);
+        }
+        h.StepUntil(() => h.Find("VictoryCanvas") != null, 120, what: "victory screen");
+    }
+
     [Fact]
     public void Word_stage_played_with_the_keyboard_alone_reaches_victory()
     {
