@@ -1,0 +1,47 @@
+using Tarn.Platform.Scenes;
+
+/// <summary>
+/// A component with one instance reachable through <see cref="Instance"/>. The instance is kept per
+/// engine thread (tests run several engines side by side) and is forgotten once it is destroyed, so a
+/// reloaded scene registers its new one.
+/// </summary>
+public abstract class SingletonComponent<T> : Component where T : Component
+{
+    [ThreadStatic]
+    private static T? instance;
+
+    public static T? Instance
+    {
+        get
+        {
+            if (instance == null || instance.IsDestroyed)
+            {
+                Tarn.Platform.Engine.Current?.Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                    "[SingletonComponent] Returning null instance for component of type {0}.", typeof(T).Name));
+                return null;
+            }
+            return instance;
+        }
+    }
+
+    protected virtual void SetInstance()
+    {
+        var own = SceneObject.GetComponent<T>();
+        if (instance != null && !instance.IsDestroyed && instance != own)
+        {
+            Log.Warning("[SingletonComponent] Instance already set for type " + typeof(T).Name);
+            return;
+        }
+        instance = own;
+    }
+
+    protected internal override void Awake() => SetInstance();
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}
