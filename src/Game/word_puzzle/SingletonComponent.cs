@@ -1,9 +1,9 @@
 using Tarn.Platform.Scenes;
 
 /// <summary>
-/// A component with one instance reachable through <see cref="Instance"/>. The instance is kept per
-/// engine thread (tests run several engines side by side) and is forgotten once it is destroyed, so a
-/// reloaded scene registers its new one.
+/// A component with one instance reachable through <see cref="Instance"/>. The instance belongs to the
+/// engine running on this thread (tests run several engines, side by side and one after another) and is
+/// forgotten once it is destroyed, so a reloaded scene registers its new one.
 /// </summary>
 public abstract class SingletonComponent<T> : Component where T : Component
 {
@@ -14,7 +14,7 @@ public abstract class SingletonComponent<T> : Component where T : Component
     {
         get
         {
-            if (instance == null || instance.IsDestroyed)
+            if (!IsLive(instance))
             {
                 Tarn.Platform.Engine.Current?.Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                     "[SingletonComponent] Returning null instance for component of type {0}.", typeof(T).Name));
@@ -27,7 +27,7 @@ public abstract class SingletonComponent<T> : Component where T : Component
     protected virtual void SetInstance()
     {
         var own = SceneObject.GetComponent<T>();
-        if (instance != null && !instance.IsDestroyed && instance != own)
+        if (IsLive(instance) && instance != own)
         {
             Log.Warning("[SingletonComponent] Instance already set for type " + typeof(T).Name);
             return;
@@ -35,9 +35,12 @@ public abstract class SingletonComponent<T> : Component where T : Component
         instance = own;
     }
 
-    protected internal override void Awake() => SetInstance();
+    private static bool IsLive(T? candidate) =>
+        candidate != null && !candidate.IsDestroyed && ReferenceEquals(candidate.SceneObject.Engine, Tarn.Platform.Engine.Current);
 
-    protected internal override void OnDestroy()
+    protected override void Awake() => SetInstance();
+
+    protected override void OnDestroy()
     {
         if (instance == this)
         {

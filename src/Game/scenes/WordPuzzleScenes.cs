@@ -1,0 +1,445 @@
+using System.Globalization;
+using System.Numerics;
+using Tarn.Platform;
+using Tarn.Platform.Audio;
+using Tarn.Platform.Layout;
+using Tarn.Platform.Resources;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+
+namespace Tarn.Game.Scenes;
+
+/// <summary>
+/// "Tarn_WordPuzzle": the category list and the board as two sliding panels, the header with the
+/// level title and the hint button, the answer grid, the traced word, the letter board and the
+/// level-complete overlay. The catalogue and the level titles come from content/word_puzzle/.
+/// </summary>
+public sealed class WordPuzzleScenes : ISceneDefinitions
+{
+    public const string Name = "Tarn_WordPuzzle";
+    public const string MenuScene = "Tarn_StartMenu";
+    public const string BoardDirectory = "boards";
+    public const int StartingHints = 3;
+
+    private const float BoardSide = 960f;
+    private const float LetterTileSide = 150f;
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+
+    private static void Build(Engine engine)
+    {
+        var catalogue = WordPuzzleCatalogue.Load(engine.Resources, engine.Log);
+        var kit = new UiKit(engine);
+        kit.Camera();
+        kit.SoundPlayer("Sound");
+
+        var canvasObject = kit.Canvas();
+        var canvas = canvasObject.GetComponent<Canvas>()!;
+        var background = kit.Panel(canvasObject, "Background", Palette.Background, UiKit.White);
+        UiKit.Fill(background.SceneObject);
+        background.RaycastTarget = false;
+
+        // Components read their references when they awake, so the controller stays inactive until wired.
+        var controller = kit.Rect(canvasObject, "WordPuzzle");
+        UiKit.Fill(controller);
+        controller.SetActive(false);
+        var manager = controller.AddComponent<GameManager>();
+        var screensManager = controller.AddComponent<ScreenUIManager>();
+        var feedback = controller.AddComponent<WordPuzzleFeedback>();
+
+        var templates = kit.Rect(canvasObject, "Templates");
+        templates.SetActive(false);
+        var letterTemplate = BuildLetterTile(kit, templates);
+        var blankTemplate = BuildBlank(kit, templates);
+        var rowTemplate = BuildCategoryRow(kit, templates);
+
+        // ---- category list ----
+        var listScreen = kit.Rect(canvasObject, "CategoryListScreen");
+        UiKit.Fill(listScreen);
+        var title = kit.Text(listScreen, "Title", "找字遊戲", 100f, Palette.Gold);
+        title.Bold = true;
+        UiKit.Place(title.SceneObject, Top, new Vector2(0f, -130f), new Vector2(760f, 150f));
+        var menu = kit.IconButton(listScreen, "MenuButton", "shape:back", Palette.BackgroundLight, 130f);
+        UiKit.Place(menu.SceneObject, new Vector2(0f, 1f), new Vector2(110f, -130f), new Vector2(130f, 130f));
+        menu.OnClick.AddAction(feedback, nameof(WordPuzzleFeedback.BackToMenu));
+        var listContainer = kit.Rect(listScreen, "CategoryList");
+        UiKit.Place(listContainer, Top, new Vector2(0f, -260f), new Vector2(960f, 1400f), new Vector2(0.5f, 1f));
+        kit.Column(listContainer, 28f);
+
+        // ---- board ----
+        var boardScreen = kit.Rect(canvasObject, "BoardScreen");
+        UiKit.Fill(boardScreen);
+        var topBar = kit.Panel(boardScreen, "TopBar", Palette.BackgroundLight);
+        UiKit.Place(topBar.SceneObject, Top, new Vector2(0f, -20f), new Vector2(1040f, 210f), new Vector2(0.5f, 1f));
+        topBar.RaycastTarget = false;
+        var back = kit.IconButton(topBar.SceneObject, "BackButton", "shape:back", Palette.Blue, 130f);
+        UiKit.Place(back.SceneObject, new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(130f, 130f));
+        back.OnClick.AddAction(screensManager, nameof(ScreenUIManager.OnGameScreenBackButtonClicked));
+        var categoryText = kit.Text(topBar.SceneObject, "CategoryText", "", 54f, Palette.TextLight);
+        categoryText.Bold = true;
+        UiKit.Place(categoryText.SceneObject, Top, new Vector2(-60f, -50f), new Vector2(520f, 70f));
+        var levelText = kit.Text(topBar.SceneObject, "LevelText", "", 40f, Palette.PanelDim);
+        levelText.BestFit = true;
+        levelText.MinFontSize = 24f;
+        UiKit.Place(levelText.SceneObject, Top, new Vector2(-60f, -140f), new Vector2(520f, 110f));
+        var restart = kit.IconButton(topBar.SceneObject, "RestartButton", "shape:restart", Palette.Teal, 130f);
+        UiKit.Place(restart.SceneObject, new Vector2(1f, 0.5f), new Vector2(-370f, 0f), new Vector2(130f, 130f));
+        restart.OnClick.AddAction(manager, nameof(GameManager.RestartBoard));
+        var hint = kit.Button(topBar.SceneObject, "HintButton", "HINT! (0)", Palette.Accent, new Vector2(250f, 130f), 46f);
+        UiKit.Place(hint.SceneObject, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(250f, 130f));
+        hint.OnClick.AddAction(manager, nameof(GameManager.DisplayNextHint));
+
+        var gridArea = kit.Rect(boardScreen, "WordGrid");
+        UiKit.Place(gridArea, Top, new Vector2(0f, -250f), new Vector2(1000f, 440f), new Vector2(0.5f, 1f));
+        var tileContainer = kit.Rect(gridArea, "Rows");
+        UiKit.Place(tileContainer, Top, Vector2.Zero, new Vector2(1000f, 0f), new Vector2(0.5f, 1f));
+        var wordGrid = gridArea.AddComponent<WordGrid>();
+        wordGrid.tileTemplate = blankTemplate;
+        wordGrid.tileContainer = tileContainer;
+        wordGrid.tileSize = 80f;
+        wordGrid.spaceBetweenLetters = 6f;
+        wordGrid.spaceBetweenWords = 34f;
+        wordGrid.spaceBetweenRows = 14f;
+
+        var selected = kit.Text(boardScreen, "SelectedWord", "", 92f, Palette.Gold);
+        selected.Bold = true;
+        selected.BestFit = true;
+        selected.MinFontSize = 40f;
+        UiKit.Place(selected.SceneObject, Top, new Vector2(0f, -760f), new Vector2(1000f, 120f));
+
+        var boardArea = kit.Rect(boardScreen, "LetterBoard");
+        UiKit.Place(boardArea, Bottom, new Vector2(0f, 170f), new Vector2(BoardSide, BoardSide), new Vector2(0.5f, 0f));
+        var grid = boardArea.AddComponent<GridLayout>();
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        var letterBoard = boardArea.AddComponent<LetterBoard>();
+        letterBoard.uiCanvas = canvas;
+        letterBoard.letterTileContainer = grid;
+        letterBoard.tileTouchOffset = 0.8f;
+        letterBoard.tileSpacing = 12f;
+
+        // Flown letters stay above the grid until the next board; last child, so drawn on top.
+        var flights = kit.Rect(boardScreen, "AnimationContainer");
+        UiKit.Fill(flights);
+        wordGrid.animationContainer = flights;
+
+        // ---- level-complete overlay ----
+        var overlay = kit.Rect(canvasObject, "LevelCompleteOverlay");
+        UiKit.Fill(overlay);
+        kit.Shade(overlay, "Shade");
+        var card = kit.Panel(overlay, "Card", Palette.Panel);
+        UiKit.Place(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(820f, 760f));
+        var done = kit.Text(card.SceneObject, "Title", "完成！", 100f, Palette.AccentDark);
+        done.Bold = true;
+        UiKit.Place(done.SceneObject, Top, new Vector2(0f, -110f), new Vector2(700f, 130f));
+        var icon = kit.Picture(card.SceneObject, "Icon", "shape:star");
+        UiKit.Place(icon.SceneObject, Top, new Vector2(0f, -290f), new Vector2(180f, 180f));
+        var doneCategory = kit.Text(card.SceneObject, "CategoryText", "", 60f, Palette.Text);
+        UiKit.Place(doneCategory.SceneObject, Top, new Vector2(0f, -450f), new Vector2(700f, 90f));
+        var doneLevel = kit.Text(card.SceneObject, "LevelText", "", 64f, Palette.Text);
+        doneLevel.Bold = true;
+        UiKit.Place(doneLevel.SceneObject, Top, new Vector2(0f, -550f), new Vector2(700f, 90f));
+        var plusOne = kit.Text(card.SceneObject, "PlusOneHintText", "+1 提示", 52f, Palette.Good);
+        UiKit.Place(plusOne.SceneObject, Top, new Vector2(0f, -660f), new Vector2(700f, 80f));
+        overlay.SetActive(false);
+        boardScreen.SetActive(false);
+
+        // ---- wiring ----
+        manager.letterBoard = letterBoard;
+        manager.wordGrid = wordGrid;
+        manager.screenUIManager = screensManager;
+        manager.letterTileTemplate = letterTemplate;
+        manager.startingHints = StartingHints;
+        manager.categoryInfos = catalogue.Categories;
+        manager.boardFilesDirectory = BoardDirectory;
+
+        screensManager.letterBoard = letterBoard;
+        screensManager.categoryListContainer = listContainer;
+        screensManager.categoryListItemTemplate = rowTemplate;
+        screensManager.topBarCategoryText = categoryText;
+        screensManager.topBarLevelText = levelText;
+        screensManager.selectedWordText = selected;
+        screensManager.hintButtonText = hint.SceneObject.Find("Text")!.GetComponent<Label>();
+        screensManager.transitionLevelScreen = overlay;
+        screensManager.completedCategoryText = doneCategory;
+        screensManager.completedLevelText = doneLevel;
+        screensManager.completedIconImage = icon;
+        screensManager.plueOneHintText = plusOne;
+        screensManager.screenTransitionSpeed = 400;
+        screensManager.levelTitles = catalogue.Titles;
+        screensManager.screens.Add(new ScreenUIManager.Screen { id = ScreenUIManager.CategoryListScreenId, screenRect = listScreen });
+        screensManager.screens.Add(new ScreenUIManager.Screen { id = ScreenUIManager.BoardScreenId, screenRect = boardScreen });
+
+        feedback.letterBoard = letterBoard;
+        feedback.screens = screensManager;
+        feedback.listScreen = listScreen;
+        feedback.boardScreen = boardScreen;
+        feedback.firstInList = menu.SceneObject;
+        feedback.firstOnBoard = hint.SceneObject;
+        foreach (var b in new[] { menu, back, restart, hint })
+        {
+            feedback.AttachPop(b);
+        }
+        canvasObject.GetComponent<EventSystem>()!.FirstSelected = menu.SceneObject;
+        controller.SetActive(true);
+    }
+
+    private static LetterTile BuildLetterTile(UiKit kit, SceneObject parent)
+    {
+        var bg = kit.Picture(parent, "LetterTile", UiKit.Tile, Palette.Panel);
+        bg.SceneObject.Rect!.SizeDelta = new Vector2(LetterTileSide, LetterTileSide);
+        bg.RaycastTarget = false;
+        var letter = kit.Text(bg.SceneObject, "Letter", "", 92f, Palette.Text);
+        letter.Bold = true;
+        UiKit.Fill(letter.SceneObject);
+        var tile = bg.SceneObject.AddComponent<LetterTile>();
+        tile.backgroundImage = bg;
+        tile.letterText = letter;
+        tile.backgroundNormalColor = Palette.Panel;
+        tile.backgroundSelectedColor = Palette.Accent;
+        tile.letterNormalColor = Palette.Text;
+        tile.letterSelectedColor = Palette.TextLight;
+        tile.normalSprite = bg.Picture;
+        tile.selectedSprite = bg.Picture;
+        return tile;
+    }
+
+    private static SceneObject BuildBlank(UiKit kit, SceneObject parent)
+    {
+        var blank = kit.Picture(parent, "Blank", UiKit.Tile, Palette.PanelDim);
+        blank.SceneObject.Rect!.SizeDelta = new Vector2(80f, 80f);
+        blank.RaycastTarget = false;
+        return blank.SceneObject;
+    }
+
+    private static CategoryListItem BuildCategoryRow(UiKit kit, SceneObject parent)
+    {
+        var button = kit.Button(parent, "CategoryRow", "", Palette.Panel, new Vector2(960f, 200f));
+        button.SceneObject.Find("Text")!.SetActive(false);
+        var row = button.SceneObject;
+        var icon = kit.Picture(row, "Icon", "shape:star");
+        icon.RaycastTarget = false;
+        UiKit.Place(icon.SceneObject, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(150f, 150f));
+        var name = kit.Text(row, "CategoryText", "", 60f, Palette.Text, TextAnchor.MiddleLeft);
+        name.Bold = true;
+        UiKit.Place(name.SceneObject, new Vector2(0f, 0.5f), new Vector2(220f, 38f), new Vector2(600f, 80f), new Vector2(0f, 0.5f));
+        var info = kit.Text(row, "InfoText", "", 40f, Palette.TextDim, TextAnchor.MiddleLeft);
+        UiKit.Place(info.SceneObject, new Vector2(0f, 0.5f), new Vector2(220f, -42f), new Vector2(600f, 64f), new Vector2(0f, 0.5f));
+        var mark = kit.Picture(row, "CompletedMark", "shape:star", Palette.Gold);
+        mark.RaycastTarget = false;
+        UiKit.Place(mark.SceneObject, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(110f, 110f));
+        mark.SceneObject.SetActive(false);
+        var item = row.AddComponent<CategoryListItem>();
+        item.categoryText = name;
+        item.infoText = info;
+        item.iconImage = icon;
+        item.completedImage = mark;
+        button.OnClick.AddAction(item, nameof(CategoryListItem.OnClick));
+        return item;
+    }
+}
+
+/// <summary>The catalogue and level titles of the word puzzle, read from content/word_puzzle/.</summary>
+public sealed class WordPuzzleCatalogue
+{
+    public const string CategoriesPath = "word_puzzle/categories.tsv";
+    public const string LevelsPath = "word_puzzle/levels.txt";
+    public const string TitlesPath = "word_puzzle/level_titles.tsv";
+
+    public CategoryInfo[] Categories { get; private init; } = [];
+
+    public LevelTitleTable Titles { get; private init; } = new();
+
+    /// <summary>
+    /// categories.tsv: name, description, icon picture, in display order. levels.txt: "[name]" starts a
+    /// category, each line below it is one level, its words separated by spaces (the board tool reads the
+    /// same file). Malformed lines are reported and skipped.
+    /// </summary>
+    public static WordPuzzleCatalogue Load(ResourceStore resources, Tarn.Platform.Logging.Log log)
+    {
+        var categories = new List<CategoryInfo>();
+        var levels = new Dictionary<string, List<LevelInfo>>(StringComparer.Ordinal);
+        foreach (var (fields, line) in Rows(resources.LoadText(CategoriesPath)))
+        {
+            if (fields.Length != 3 || fields[0].Length == 0)
+            {
+                log.Warning("[WordPuzzle] " + CategoriesPath + " line " + line + " is not \"name<TAB>description<TAB>icon\"");
+                continue;
+            }
+            var list = new List<LevelInfo>();
+            levels.TryAdd(fields[0], list);
+            categories.Add(new CategoryInfo { name = fields[0], description = fields[1], icon = resources.LoadPicture(fields[2]) });
+        }
+        List<LevelInfo>? section = null;
+        int lineNumber = 0;
+        foreach (string raw in (resources.LoadText(LevelsPath) ?? "").Split('\n'))
+        {
+            lineNumber++;
+            string line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+            if (line.StartsWith('[') && line.EndsWith(']'))
+            {
+                string name = line[1..^1].Trim();
+                if (!levels.TryGetValue(name, out section))
+                {
+                    log.Warning("[WordPuzzle] " + LevelsPath + " line " + lineNumber + ": the category \"" + name + "\" is not in " + CategoriesPath);
+                }
+                continue;
+            }
+            section?.Add(new LevelInfo { words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries) });
+        }
+        foreach (var c in categories)
+        {
+            c.levelInfos = levels[c.name].ToArray();
+        }
+        var titles = LevelTitleTable.Parse(resources.LoadText(TitlesPath), w => log.Warning("[WordPuzzle] " + w));
+        return new WordPuzzleCatalogue { Categories = categories.ToArray(), Titles = titles };
+    }
+
+    private static IEnumerable<(string[] Fields, int Line)> Rows(string? text)
+    {
+        if (text == null)
+        {
+            yield break;
+        }
+        int n = 0;
+        foreach (string raw in text.Split('\n'))
+        {
+            n++;
+            string line = raw.TrimEnd('\r');
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+            yield return (line.Split('\t'), n);
+        }
+    }
+}
+
+/// <summary>
+/// The word puzzle's feedback and shell duties: a pop and a click on every button press, a tick for
+/// every traced tile, a chime for a found word, one hint earned per completed level, the way back
+/// to the start menu, the back key, and the keyboard selection that follows the visible screen.
+/// </summary>
+public sealed class WordPuzzleFeedback : Component
+{
+    public LetterBoard? letterBoard;
+    public ScreenUIManager? screens;
+    public SceneObject? listScreen;
+    public SceneObject? boardScreen;
+    public SceneObject? firstInList;
+    public SceneObject? firstOnBoard;
+    public string soundSourceTag = "Sound";
+
+    private static readonly Lazy<AudioClip> Click = new(() => Synth.Tone("puzzle_click", 880f, 0.1f, Wave.Triangle, 0.4f, 1175f));
+    private static readonly Lazy<AudioClip> TickClip = new(() => Synth.Tone("puzzle_tile", 660f, 0.06f, Wave.Sine, 0.35f, 720f));
+    private static readonly Lazy<AudioClip> FoundClip = new(() => Synth.Melody("puzzle_word", new[] { 660f, 880f, 1175f }, 0.08f));
+    private static readonly Lazy<AudioClip> LevelClip = new(() => Synth.Melody("puzzle_level", new[] { 523f, 659f, 784f, 1047f }, 0.12f));
+
+    private AudioSource? source;
+    private int lastLength;
+    private bool listShown = true;
+
+    protected override void Awake()
+    {
+        if (letterBoard != null)
+        {
+            letterBoard.OnSelectedWordChanged += OnSelectedWordChanged;
+            letterBoard.OnWordFound += OnWordFound;
+        }
+    }
+
+    protected override void Start()
+    {
+        source = Engine.FindWithTag(soundSourceTag)?.GetComponent<AudioSource>();
+        var manager = GameManager.Instance;
+        if (manager != null)
+        {
+            manager.LevelCompleted += OnLevelCompleted;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (letterBoard != null)
+        {
+            letterBoard.OnSelectedWordChanged -= OnSelectedWordChanged;
+            letterBoard.OnWordFound -= OnWordFound;
+        }
+    }
+
+    public void AttachPop(Button button)
+    {
+        var target = button.SceneObject;
+        button.OnClick.AddListener(() => Pop(target));
+    }
+
+    public void Pop(SceneObject target)
+    {
+        source?.PlayOneShot(Click.Value);
+        Tween.ScaleX(target, Tween.TweenStyle.EaseOut, 1.15f, 1f, 180f, Tween.LoopType.None);
+        Tween.ScaleY(target, Tween.TweenStyle.EaseOut, 1.15f, 1f, 180f, Tween.LoopType.None);
+    }
+
+    public void BackToMenu()
+    {
+        if (Engine.Scenes.Exists(WordPuzzleScenes.MenuScene))
+        {
+            Engine.Scenes.Load(WordPuzzleScenes.MenuScene);
+        }
+        else
+        {
+            Log.Warning("[WordPuzzle] " + WordPuzzleScenes.MenuScene + " is not available");
+        }
+    }
+
+    private void OnSelectedWordChanged(string word)
+    {
+        if (word.Length > lastLength)
+        {
+            source?.PlayOneShot(TickClip.Value);
+        }
+        lastLength = word.Length;
+    }
+
+    private void OnWordFound(string word, List<LetterTile> tiles, bool all) => source?.PlayOneShot(FoundClip.Value);
+
+    // Each finished level earns one hint (the overlay says "+1 提示").
+    private void OnLevelCompleted(GameManager.Level level)
+    {
+        source?.PlayOneShot(LevelClip.Value);
+        GameManager.Instance?.AddHint();
+    }
+
+    protected override void Update()
+    {
+        // The back key leaves the board for the list, and the list for the start menu.
+        if (Engine.Input.BackKeyUp && screens != null && !screens.transitioning)
+        {
+            if (boardScreen != null && boardScreen.ActiveSelf && (listScreen == null || !listScreen.ActiveSelf))
+            {
+                screens.OnGameScreenBackButtonClicked();
+            }
+            else if (listScreen != null && listScreen.ActiveSelf && (boardScreen == null || !boardScreen.ActiveSelf))
+            {
+                BackToMenu();
+            }
+        }
+        // Keyboard selection follows the screen that is shown.
+        bool listNow = listScreen != null && listScreen.ActiveSelf && (boardScreen == null || !boardScreen.ActiveSelf);
+        bool boardNow = boardScreen != null && boardScreen.ActiveSelf && !listNow && (listScreen == null || !listScreen.ActiveSelf);
+        if (listNow != listShown && (listNow || boardNow))
+        {
+            listShown = listNow;
+            var target = listNow ? firstInList : firstOnBoard;
+            if (target != null)
+            {
+                Engine.Ui.SetSelected(target);
+            }
+        }
+    }
+}

@@ -1,0 +1,234 @@
+using System.Globalization;
+using Tarn.Platform.Json;
+
+public sealed partial class GameManager
+{
+    public const string SaveFileName = "save.dat";
+
+    public string SaveDataPath => Engine.Data.Path + "/" + SaveFileName;
+
+    /// <summary>Writes the whole progress file at once (atomically: a crash never leaves half a file).</summary>
+    public void Save()
+    {
+        var root = new Dictionary<string, object>
+        {
+            ["currentHints"] = currentHints,
+            ["activeLevelCategory"] = activeLevel != null ? activeLevel.category : "",
+            ["activeLevelIndex"] = activeLevel != null ? activeLevel.index : -1,
+        };
+        var states = new List<object>(savedBoardStates.Count);
+        foreach (var state in savedBoardStates)
+        {
+            states.Add(ConvertBoardStateToJson(state));
+        }
+        root["savedBoardStates"] = states;
+        var completed = new List<object>();
+        foreach (var pair in levels)
+        {
+            foreach (var level in pair.Value)
+            {
+                if (level.completed)
+                {
+                    completed.Add(string.Format(CultureInfo.InvariantCulture, "{0};{1}", level.category, level.index));
+                }
+            }
+        }
+        root["completedLevels"] = completed;
+        if (!Engine.Data.WriteText(SaveFileName, Utilities.ConvertToJsonString(root)))
+        {
+            Log.Error("[GameManager] Could not write the progress file " + SaveDataPath);
+        }
+    }
+
+    public Dictionary<string, object> ConvertBoardStateToJson(BoardState boardState)
+    {
+        var words = new List<object>(boardState.words.Length);
+        foreach (string w in boardState.words)
+        {
+            words.Add(w);
+        }
+        var found = new List<object>(boardState.foundWords.Length);
+        foreach (bool f in boardState.foundWords)
+        {
+            found.Add(f);
+        }
+        var tileStates = new List<object>(boardState.tileStates.Length);
+        foreach (var s in boardState.tileStates)
+        {
+            tileStates.Add((int)s);
+        }
+        var letters = new List<object>(boardState.tileLetters.Length);
+        foreach (char c in boardState.tileLetters)
+        {
+            letters.Add(c.ToString());
+        }
+        var hints = new List<object>(boardState.hintLettersShown.Count);
+        foreach (var pair in boardState.hintLettersShown)
+        {
+            hints.Add(string.Format(CultureInfo.InvariantCulture, "{0},{1}", pair[0], pair[1]));
+        }
+        return new Dictionary<string, object>
+        {
+            ["wordBoardId"] = boardState.wordBoardId,
+            ["wordBoardSize"] = boardState.wordBoardSize,
+            ["nextHintIndex"] = boardState.nextHintIndex,
+            ["words"] = words,
+            ["foundWords"] = found,
+            ["tileStates"] = tileStates,
+            ["tileLetters"] = letters,
+            ["hintLetters"] = hints,
+        };
+    }
+
+    /// <summary>
+    /// Reads the progress file; false when there is none. A file that can not be read or parsed is kept
+    /// aside (save.dat.bad) and counts as none, so the game starts clean. A malformed board state or
+    /// completed-level entry is skipped on its own.
+    /// </summary>
+    public bool LoadSave()
+    {
+        var data = Engine.Data;
+        if (!data.Exists(SaveFileName))
+        {
+            return false;
+        }
+        string? text = data.ReadText(SaveFileName);
+        string error = "not readable as UTF-8 text";
+        if (text == null || !JsonReader.TryParse(text, out var root, out error) || root.Kind != JsonKind.Object)
+        {
+            if (text != null && error.Length == 0)
+            {
+                error = "not an object";
+            }
+            Log.Warning("[GameManager] The progress file could not be read (" + error + "); starting with no progress.");
+            data.KeepAside(SaveFileName, error);
+            return false;
+        }
+
+        currentHints = root["currentHints"].AsInt;
+
+        savedBoardStates = new List<BoardState>();
+        var states = root["savedBoardStates"];
+        for (int i = 0; i < states.Count; i++)
+        {
+            var state = CreateBoardStateFromJson(states[i]);
+            if (state != null)
+            {
+                savedBoardStates.Add(state);
+            }
+        }
+
+        string category = root["activeLevelCategory"].AsText;
+        int index = root["activeLevelIndex"].AsInt;
+        activeLevel = null;
+        activeBoardState = null;
+        if (levels.TryGetValue(category, out var list) && index >= 0 && index < list.Count)
+        {
+            activeLevel = list[index];
+            activeBoardState = GetSavedBoardState(activeLevel);
+        }
+
+        var completed = root["completedLevels"];
+        for (int i = 0; i < completed.Count; i++)
+        {
+            string entry = completed[i].AsText;
+            int semicolon = entry.IndexOf(';', StringComparison.Ordinal);
+            if (semicolon < 0)
+            {
+                continue;
+            }
+            string name = entry[..semicolon];
+            if (!TryParseIndex(entry[(semicolon + 1)..], out int levelIndex))
+            {
+                continue;
+            }
+            if (levels.TryGetValue(name, out var catLevels) && levelIndex >= 0 && levelIndex < catLevels.Count)
+            {
+                catLevels[levelIndex].completed = true;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>One board state; none (with a warning) when the entry is malformed and would break the board.</summary>
+    public BoardState? CreateBoardStateFromJson(JsonNode node)
+    {
+        var state = new BoardState
+        {
+            wordBoardId = node["wordBoardId"].AsText,
+            wordBoardSize = node["wordBoardSize"].AsInt,
+            nextHintIndex = node["nextHintIndex"].AsInt,
+        };
+        var words = node["words"];
+        state.words = new string[words.Count];
+        for (int i = 0; i < words.Count; i++)
+        {
+            state.words[i] = words[i].AsText;
+        }
+        var found = node["foundWords"];
+        state.foundWords = new bool[found.Count];
+        for (int i = 0; i < found.Count; i++)
+        {
+            state.foundWords[i] = found[i].AsBool;
+        }
+        var tileStates = node["tileStates"];
+        state.tileStates = new BoardState.TileState[tileStates.Count];
+        for (int i = 0; i < tileStates.Count; i++)
+        {
+            int v = tileStates[i].AsInt;
+            if (v is < 0 or > 2)
+            {
+                return Malformed(state, "a tile state is not 0, 1 or 2");
+            }
+            state.tileStates[i] = (BoardState.TileState)v;
+        }
+        var letters = node["tileLetters"];
+        state.tileLetters = new char[letters.Count];
+        for (int i = 0; i < letters.Count; i++)
+        {
+            string s = letters[i].AsText;
+            if (s.Length != 1)
+            {
+                return Malformed(state, "a tile letter is not one character");
+            }
+            state.tileLetters[i] = s[0];
+        }
+        int n = state.wordBoardSize;
+        if (n <= 0 || (long)n * n != state.tileStates.Length || state.tileLetters.Length != state.tileStates.Length)
+        {
+            return Malformed(state, "the tiles do not match the side length");
+        }
+        if (state.foundWords.Length != state.words.Length)
+        {
+            return Malformed(state, "the found-word flags do not match the words");
+        }
+        var hints = node["hintLetters"];
+        for (int i = 0; i < hints.Count; i++)
+        {
+            string entry = hints[i].AsText;
+            int comma = entry.IndexOf(',', StringComparison.Ordinal);
+            if (comma < 0 || !TryParseIndex(entry[..comma], out int w) || !TryParseIndex(entry[(comma + 1)..], out int l)
+                || w < 0 || w >= state.words.Length || l < 0 || l >= state.words[w].Length)
+            {
+                // One bad hint record loses that hint only.
+                Log.Warning("[GameManager] Skipped the hint \"" + entry + "\" of the saved board " + state.wordBoardId + ".");
+                continue;
+            }
+            state.hintLettersShown.Add(new[] { w, l });
+        }
+        if (state.words.Length > 0)
+        {
+            state.nextHintIndex = ((state.nextHintIndex % state.words.Length) + state.words.Length) % state.words.Length;
+        }
+        return state;
+    }
+
+    private BoardState? Malformed(BoardState state, string why)
+    {
+        Log.Warning("[GameManager] Skipped the saved board " + state.wordBoardId + ": " + why + ".");
+        return null;
+    }
+
+    private static bool TryParseIndex(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+}

@@ -1,0 +1,294 @@
+using System.Globalization;
+using Tarn.Platform.Resources;
+using Tarn.Platform.Scenes;
+
+/// <summary>
+/// The word puzzle's coordinator: the catalogue and level flow, the hint counter, the board states and
+/// the progress file. It drives the letter board, the answer grid and the screen manager.
+/// </summary>
+public sealed partial class GameManager : SingletonComponent<GameManager>
+{
+    /// <summary>One level of the run-time catalogue.</summary>
+    public sealed class Level
+    {
+        public int index;
+        public string category = "";
+        public Picture? categoryIcon;
+        public LevelInfo? levelInfo;
+        public bool completed;
+    }
+
+    // Authored.
+    public LetterBoard? letterBoard;
+    public WordGrid? wordGrid;
+    public ScreenUIManager? screenUIManager;
+    public LetterTile? letterTileTemplate;
+    public int startingHints;
+    public CategoryInfo[] categoryInfos = [];
+    public string boardFilesDirectory = "";
+
+    // Run time.
+    public int currentHints;
+    public Level? activeLevel;
+    public BoardState? activeBoardState;
+    public List<BoardState> savedBoardStates = new();
+    public ObjectPool? letterTilePool;
+    public Dictionary<string, List<Level>> levels = new(StringComparer.Ordinal);
+
+    private Tween.OnTweenFinished? boardCompleteCallback;
+
+    /// <summary>Raised after a level's board was completed and the overlay started (scenes reward it).</summary>
+    public event Action<Level>? LevelCompleted;
+
+    public CategoryInfo[] CategoryInfos => categoryInfos;
+
+    public string BoardFilesDirectory => boardFilesDirectory;
+
+    protected override void Start()
+    {
+        savedBoardStates = new List<BoardState>();
+        if (letterTileTemplate != null)
+        {
+            letterTilePool = new ObjectPool(letterTileTemplate.SceneObject, 16, SceneObject);
+        }
+        levels = new Dictionary<string, List<Level>>(StringComparer.Ordinal);
+        foreach (var info in categoryInfos)
+        {
+            if (!levels.TryGetValue(info.name, out var list))
+            {
+                list = new List<Level>();
+                levels.Add(info.name, list);
+            }
+            else
+            {
+                Log.Warning("There is more than one CategoryInfo with the same name: " + info.name + ", they will be merged.");
+            }
+            foreach (var levelInfo in info.levelInfos)
+            {
+                list.Add(new Level { index = list.Count, category = info.name, categoryIcon = info.icon, levelInfo = levelInfo });
+            }
+        }
+
+        if (!LoadSave())
+        {
+            currentHints = startingHints;
+        }
+
+        letterBoard?.Initialize();
+        wordGrid?.Initialize();
+        screenUIManager?.Initialize(categoryInfos, false);
+
+        if (activeLevel != null)
+        {
+            if (activeLevel.completed)
+            {
+                StartNextLevel();
+            }
+            else if (activeBoardState != null)
+            {
+                SetupActiveBoard();
+            }
+        }
+
+        foreach (var info in categoryInfos)
+        {
+            var list = levels[info.name];
+            screenUIManager?.UpdateDescriptionText(info.name, list.Count, GetCompletedLevels(list));
+        }
+
+        if (letterBoard != null)
+        {
+            letterBoard.OnWordFound += OnWordFound;
+        }
+        screenUIManager?.UpdateHintText(currentHints);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (letterBoard != null)
+        {
+            letterBoard.OnWordFound -= OnWordFound;
+        }
+        base.OnDestroy();
+    }
+
+    public static int GetCompletedLevels(List<Level> levels)
+    {
+        int n = 0;
+        foreach (var level in levels)
+        {
+            if (level.completed)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>The name of the catalogue entry after the first entry named <paramref name="category"/>; none at the end.</summary>
+    public string? GetNextCategory(string category)
+    {
+        for (int i = 0; i < categoryInfos.Length; i++)
+        {
+            if (string.Equals(categoryInfos[i].name, category, StringComparison.Ordinal))
+            {
+                return i + 1 < categoryInfos.Length ? categoryInfos[i + 1].name : null;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first open level after the given position, in this category and then the following ones.</summary>
+    public Level? GetNextLevel(string category, int levelIndex)
+    {
+        // Duplicate names can send the search round in circles; every entry is visited at most once.
+        int hops = 0;
+        while (true)
+        {
+            levelIndex++;
+            if (!levels.TryGetValue(category, out var list))
+            {
+                return null;
+            }
+            if (levelIndex >= list.Count)
+            {
+                string? next = GetNextCategory(category);
+                if (string.IsNullOrEmpty(next) || ++hops > categoryInfos.Length)
+                {
+                    return null;
+                }
+                category = next;
+                levelIndex = -1;
+                continue;
+            }
+            if (list[levelIndex].completed)
+            {
+                continue;
+            }
+            return list[levelIndex];
+        }
+    }
+
+    /// <summary>Starts the category's first open level (or the next open one of a later category).</summary>
+    public bool StartLevel(string category)
+    {
+        if (!levels.ContainsKey(category))
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "[GameManager] Could not start a new level because the category \"{0}\" does not exist.", category));
+            return false;
+        }
+        var level = GetNextLevel(category, -1);
+        if (level == null)
+        {
+            return false;
+        }
+        return StartLevel(level);
+    }
+
+    /// <summary>Loads the level's board and sets it up; false (with an error line) when the board file is missing.</summary>
+    public bool StartLevel(Level level)
+    {
+        string boardId = Utilities.FormatBoardId(level.category, level.index);
+        var board = Utilities.LoadWordBoard(boardFilesDirectory, boardId, Engine);
+        if (board == null)
+        {
+            Log.Error("Could not load WordBoard with the boardId: " + boardId);
+            return false;
+        }
+        activeLevel = level;
+        activeBoardState = GetSavedBoardState(level);
+        if (activeBoardState == null)
+        {
+            activeBoardState = CreateNewBoardState(board);
+            savedBoardStates.Add(activeBoardState);
+        }
+        Save();
+        SetupActiveBoard();
+        return true;
+    }
+
+    public bool StartNextLevel()
+    {
+        if (activeLevel == null)
+        {
+            Log.Error("[GameManager] StartNextLevel was called while there was no activeLevel.");
+            return false;
+        }
+        var next = GetNextLevel(activeLevel.category, activeLevel.index);
+        if (next == null)
+        {
+            activeLevel = null;
+            return false;
+        }
+        StartLevel(next);
+        return true;
+    }
+
+    public void SetupActiveBoard()
+    {
+        if (activeBoardState == null || activeLevel == null)
+        {
+            Log.Error("[GameManager] No activeBoardState when SetupActiveBoard was called.");
+            return;
+        }
+        screenUIManager?.UpdateGameUI(activeLevel.category, activeLevel.index + 1, null);
+        letterBoard?.Setup(activeBoardState);
+        wordGrid?.Setup(activeBoardState);
+    }
+
+    /// <summary>The letter board found one of the board's words.</summary>
+    public void OnWordFound(string word, List<LetterTile> letterTiles, bool foundAllWords)
+    {
+        var state = activeBoardState;
+        if (state == null)
+        {
+            return;
+        }
+        foreach (var tile in letterTiles)
+        {
+            if ((uint)tile.TileIndex < (uint)state.tileStates.Length)
+            {
+                state.tileStates[tile.TileIndex] = BoardState.TileState.Found;
+            }
+        }
+        for (int i = 0; i < state.words.Length; i++)
+        {
+            if (string.Equals(state.words[i], word, StringComparison.Ordinal))
+            {
+                state.foundWords[i] = true;
+            }
+        }
+        Save();
+        boardCompleteCallback ??= OnLastWordFlown;
+        wordGrid?.FoundWord(word, letterTiles, foundAllWords ? boardCompleteCallback : null);
+    }
+
+    private void OnLastWordFlown(SceneObject tweenedObject, object[] bundleObjects) => BoardComplete();
+
+    public void BoardComplete()
+    {
+        var level = activeLevel;
+        if (level == null)
+        {
+            return;
+        }
+        level.completed = true;
+        activeBoardState = null;
+        var saved = GetSavedBoardState(level);
+        if (saved != null)
+        {
+            savedBoardStates.Remove(saved);
+        }
+        Save();
+        var list = levels[level.category];
+        screenUIManager?.BoardCompleted(level.category, level.index + 1, level.categoryIcon, list.Count, GetCompletedLevels(list));
+        LevelCompleted?.Invoke(level);
+    }
+
+    /// <summary>A letter tile from the shared pool (the argument is not used).</summary>
+    public LetterTile? GetLetterTileInstance(bool hintTile)
+    {
+        _ = hintTile;
+        return letterTilePool?.GetObject().GetComponent<LetterTile>();
+    }
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Tarn.Platform.Layout;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+
+/// <summary>
+/// The square grid of letter tiles on which words are traced: a press on a tile starts a trace, moving
+/// onto a free neighbour of the last tile extends it, the release compares it with the board's words.
+/// </summary>
+public sealed class LetterBoard : Component
+{
+    public enum State
+    {
+        Idle = 0,
+        Selecting = 1,
+    }
+
+    // Authored.
+    public Canvas? uiCanvas;
+    public GridLayout? letterTileContainer;
+    public float tileTouchOffset = 1f;
+    public float tileSpacing;
+
+    public event Action<string, List<LetterTile>, bool>? OnWordFound;
+
+    public event Action<string>? OnSelectedWordChanged;
+
+    // Run time.
+    public List<LetterTile?> letterTiles = new();
+    public List<LetterTile> selectedLetterTiles = new();
+    public List<string> currentWords = new();
+    public int currentBoardSize;
+    public float currentTileSize;
+    public State state;
+    public string selectedWord = "";
+    public List<SceneObject> gridCells = new();
+
+    public void Initialize()
+    {
+        letterTiles = new List<LetterTile?>();
+        selectedLetterTiles = new List<LetterTile>();
+        currentWords = new List<string>();
+        gridCells = new List<SceneObject>();
+        state = State.Idle;
+    }
+
+    public void Setup(GameManager.BoardState boardState)
+    {
+        Reset();
+        letterTiles.Clear();
+        selectedLetterTiles.Clear();
+        int n = boardState.wordBoardSize;
+        currentBoardSize = n;
+        var container = letterTileContainer;
+        if (container == null || n <= 0)
+        {
+            return;
+        }
+        currentTileSize = (container.SceneObject.Rect!.Width - (tileSpacing * (n - 1))) / n;
+        container.CellSize = new Vector2(currentTileSize, currentTileSize);
+        container.Spacing = new Vector2(tileSpacing, tileSpacing);
+        container.Constraint = GridConstraint.FixedColumnCount;
+        container.ConstraintCount = n;
+        var manager = GameManager.Instance;
+        for (int r = 0; r < n; r++)
+        {
+            for (int c = 0; c < n; c++)
+            {
+                int i = (r * n) + c;
+                var cell = Engine.CreateUi("grid_object", container.SceneObject);
+                gridCells.Add(cell);
+                if (boardState.tileStates[i] != GameManager.BoardState.TileState.UsedButNotFound || manager == null)
+                {
+                    letterTiles.Add(null);
+                    continue;
+                }
+                var tile = manager.GetLetterTileInstance(false);
+                if (tile == null)
+                {
+                    letterTiles.Add(null);
+                    continue;
+                }
+                tile.TileIndex = i;
+                tile.Letter = boardState.tileLetters[i];
+                if (tile.letterText != null)
+                {
+                    tile.letterText.Text = tile.Letter.ToString();
+                }
+                var o = tile.SceneObject;
+                o.SetParent(cell, false);
+                o.LocalPosition = Vector3.Zero;
+                o.SetActive(true);
+                float scale = currentTileSize / o.Rect!.Width;
+                o.LocalScale = new Vector3(scale, scale, 1f);
+                letterTiles.Add(tile);
+            }
+        }
+        currentWords.AddRange(boardState.words);
+    }
+
+    /// <summary>Gives every tile back to the pool (also those that flew to the answer grid) and clears the cells.</summary>
+    public void Reset()
+    {
+        foreach (var tile in letterTiles)
+        {
+            if (tile == null || tile.IsDestroyed)
+            {
+                continue;
+            }
+            tile.SetSelected(false);
+            tile.Found = false;
+            // A flight still under way would otherwise resume on the reused tile.
+            StopTweens(tile.SceneObject);
+            tile.SceneObject.SetActive(false);
+            tile.SceneObject.SetParent(SceneObject, true);
+        }
+        foreach (var cell in gridCells)
+        {
+            Engine.Destroy(cell);
+        }
+        gridCells.Clear();
+        currentWords.Clear();
+    }
+
+    internal static void StopTweens(SceneObject o)
+    {
+        var list = o.Components;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i] is Tween tw && !tw.isDestroyed)
+            {
+                tw.DestroyTween();
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        bool pressed = false;
+        if (state == State.Idle)
+        {
+            pressed = Utilities.MouseDown();
+        }
+        else if (Utilities.MouseUp())
+        {
+            state = State.Idle;
+            TrySelectWord();
+            return;
+        }
+        if (state != State.Selecting && !pressed)
+        {
+            return;
+        }
+        Vector2 p = Utilities.MousePosition();
+        float scale = uiCanvas != null ? uiCanvas.ScaleFactor : 1f;
+        float h = currentTileSize * scale * tileTouchOffset * 0.5f;
+        for (int i = 0; i < letterTiles.Count; i++)
+        {
+            var tile = letterTiles[i];
+            if (tile == null)
+            {
+                continue;
+            }
+            var centre = tile.SceneObject.Rect!.WorldCenter;
+            if (!(centre.Y - h < p.Y && p.Y < centre.Y + h && centre.X - h < p.X && p.X < centre.X + h))
+            {
+                continue;
+            }
+            if (tile.Selected || tile.Found || !CheckCanSelectTile(tile.TileIndex))
+            {
+                return;
+            }
+            AddSelectedLetter(tile);
+            if (pressed)
+            {
+                state = State.Selecting;
+            }
+            return;
+        }
+    }
+
+    /// <summary>True for the first tile of a trace, else only for the eight neighbours of the last traced tile.</summary>
+    public bool CheckCanSelectTile(int tileIndex)
+    {
+        if (selectedLetterTiles.Count == 0)
+        {
+            return true;
+        }
+        int n = currentBoardSize;
+        int t = selectedLetterTiles[^1].TileIndex;
+        return Math.Abs((t / n) - (tileIndex / n)) < 2 && Math.Abs((t % n) - (tileIndex % n)) < 2;
+    }
+
+    public void AddSelectedLetter(LetterTile letterTile)
+    {
+        letterTile.SetSelected(true);
+        selectedLetterTiles.Add(letterTile);
+        selectedWord += letterTile.Letter;
+        OnSelectedWordChanged?.Invoke(selectedWord);
+    }
+
+    public void TrySelectWord()
+    {
+        for (int i = 0; i < currentWords.Count; i++)
+        {
+            if (string.Equals(selectedWord, currentWords[i], StringComparison.Ordinal))
+            {
+                FoundWord(selectedWord, selectedLetterTiles);
+                break;
+            }
+        }
+        foreach (var tile in selectedLetterTiles)
+        {
+            tile.SetSelected(false);
+        }
+        selectedLetterTiles.Clear();
+        selectedWord = "";
+        OnSelectedWordChanged?.Invoke("");
+    }
+
+    public void FoundWord(string word, List<LetterTile> letterTilesForWord)
+    {
+        foreach (var tile in letterTilesForWord)
+        {
+            tile.Found = true;
+        }
+        OnWordFound?.Invoke(word, letterTilesForWord, FoundAllWords());
+    }
+
+    public bool FoundAllWords()
+    {
+        foreach (var tile in letterTiles)
+        {
+            if (tile != null && !tile.Found)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}

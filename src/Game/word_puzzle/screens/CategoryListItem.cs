@@ -1,0 +1,48 @@
+using System.Globalization;
+using Tarn.Platform.Resources;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+
+/// <summary>One row of the category list: name, icon, progress line and the completed mark.</summary>
+public sealed class CategoryListItem : Component
+{
+    public delegate void OnItemClicked(string category, bool completed);
+
+    public Label? categoryText;
+    public Label? infoText;
+    public Image? iconImage;
+    public Image? completedImage;
+    public string categoryName = "";
+    public string description = "";
+    public bool completed;
+    public OnItemClicked? onItemClicked;
+
+    public string CategoryName => categoryName;
+
+    public void Initialize(string categoryName, string description, Picture? icon, OnItemClicked? onItemClicked)
+    {
+        this.categoryName = categoryName;
+        this.description = description;
+        this.onItemClicked = onItemClicked;
+        if (categoryText != null)
+        {
+            categoryText.Text = categoryName;
+        }
+        if (iconImage != null)
+        {
+            iconImage.Picture = icon;
+        }
+    }
+
+    public void UpdateDescriptionText(int numberOfLevels, int totalCompletedLevels)
+    {
+        if (infoText != null)
+        {
+            infoText.Text = string.Format(CultureInfo.InvariantCulture, "{0}關卡進度: {1}/{2}", description, totalCompletedLevels, numberOfLevels);
+        }
+        completed = numberOfLevels == totalCompletedLevels;
+        completedImage?.SceneObject.SetActive(completed);
+    }
+
+    public void OnClick() => onItemClicked?.Invoke(categoryName, completed);
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+
+/// <summary>
+/// Level titles by (category, 1-based level number): format texts with "{0}" for the number. Only the
+/// categories that have rows are table categories; their levels without a row get "第 {0} 關".
+/// </summary>
+public sealed class LevelTitleTable
+{
+    public const string GenericFormat = "第 {0} 關";
+
+    private readonly Dictionary<string, Dictionary<int, string>> rows = new(StringComparer.Ordinal);
+
+    public int Count { get; private set; }
+
+    public bool HasCategory(string category) => rows.ContainsKey(category);
+
+    public void Add(string category, int levelNumber, string format)
+    {
+        if (!rows.TryGetValue(category, out var byNumber))
+        {
+            byNumber = new Dictionary<int, string>();
+            rows.Add(category, byNumber);
+        }
+        if (byNumber.TryAdd(levelNumber, format))
+        {
+            Count++;
+        }
+    }
+
+    /// <summary>The title for a level of a table category; none for other categories.</summary>
+    public string? Title(string category, int levelNumber)
+    {
+        if (!rows.TryGetValue(category, out var byNumber))
+        {
+            return null;
+        }
+        string format = byNumber.TryGetValue(levelNumber, out var f) ? f : GenericFormat;
+        return format.Replace("{0}", levelNumber.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Reads tab-separated rows: category, level number, format text ("\n" in the text is a line break).
+    /// Blank lines and lines starting with "#" are skipped; a malformed line is reported and skipped.
+    /// </summary>
+    public static LevelTitleTable Parse(string? text, Action<string>? warn = null)
+    {
+        var table = new LevelTitleTable();
+        if (string.IsNullOrEmpty(text))
+        {
+            return table;
+        }
+        int lineNumber = 0;
+        foreach (string raw in text.Split('\n'))
+        {
+            lineNumber++;
+            string line = raw.TrimEnd('\r');
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+            string[] parts = line.Split('\t');
+            if (parts.Length != 3 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
+            {
+                warn?.Invoke("level titles line " + lineNumber.ToString(CultureInfo.InvariantCulture) + " is not \"category<TAB>level<TAB>title\"");
+                continue;
+            }
+            table.Add(parts[0], number, parts[2].Replace("\\n", "\n", StringComparison.Ordinal));
+        }
+        return table;
+    }
+}
