@@ -6,7 +6,7 @@ using Velder.Types;
 namespace Tarn.Game.Tests.Quiz;
 
 [Collection(QuizWebCacheCollection.Name)]
-public class QuestionFileTests
+public class QuestionFileTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const string Four = "<Answers><Answer correct=\"true\">A</Answer><Answer correct=\"false\">B</Answer><Answer correct=\"false\">C</Answer><Answer correct=\"false\">D</Answer></Answers>";
 
@@ -159,6 +159,7 @@ public class QuestionFileTests
         var watch = System.Diagnostics.Stopwatch.StartNew();
         Assert.True(c.TryLoadXml(xml));
         watch.Stop();
+        output.WriteLine("1000 questions read in " + watch.Elapsed.TotalMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " ms");
         Assert.Equal(1000, c.questions.Length);
         // Generous bound for a loaded test machine; the bench figure is far lower.
         Assert.True(watch.ElapsedMilliseconds < 500, watch.ElapsedMilliseconds + " ms");

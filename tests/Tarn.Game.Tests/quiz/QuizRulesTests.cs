@@ -1,0 +1,240 @@
+using System.Numerics;
+using Tarn.Game.Scenes;
+using Tarn.Platform;
+using Tarn.Platform.Animation;
+using Tarn.Platform.Audio;
+using Tarn.Platform.Testing;
+using Tarn.Platform.Ui;
+using Velder;
+using Velder.Types;
+
+namespace Tarn.Game.Tests.Quiz;
+
+public class QuizRulesTests
+{
+    [Theory]
+    [InlineData(3.5f, "4")]
+    [InlineData(2.5f, "2")]
+    [InlineData(2.4f, "2")]
+    [InlineData(0.5f, "0")]
+    public void The_timer_text_rounds_halves_to_even(float timeLeft, string shown)
+    {
+        using var h = QuizPlay.Open(QuizScenes.TriviaA1);
+        var c = QuizPlay.Controller(h);
+        QuizPlay.WaitForQuestion(h);
+        c.timeLeft = timeLeft;
+        c.UpdateTime();
+        Assert.Equal(shown, h.TextOf("TimerIcon/Text"));
+    }
+
+    [Theory]
+    [InlineData(2.5f, 2, "2 PLAYERS", 4)]
+    [InlineData(3.5f, 4, "4 PLAYERS", 8)]
+    [InlineData(6f, 4, "6 PLAYERS", 12)]
+    public void The_player_count_rounds_halves_to_even_and_is_cut_to_the_players_there_are(float slider, int players, string label, int perGroup)
+    {
+        using var h = QuizPlay.Open(QuizScenes.TriviaB1);
+        var c = QuizPlay.Controller(h);
+        c.SetNumberOfPlayers(slider);
+        Assert.Equal(players, c.numberOfPlayers);
+        Assert.Equal(label, h.TextOf("StartCanvas/NumberOfPlayers/HandleSlideArea/Handle/Text"));
+        Assert.Equal(perGroup, c.questionsPerGroup);
+        Assert.Equal(0, c.currentPlayer);
+    }
+
+    [Fact]
+    public void Result_sentences_name_the_winner_or_everyone_sharing_first_place()
+    {
+        Player P(string name, float score) => new() { name = name, score = score };
+        Assert.Equal("Player 1 wins with 120 points!", VelGameController.ResultSentence(new[] { P("Player 1", 120f), P("B", 30f) }, 1));
+        Assert.Equal("It's a draw between Z, Y, and X, each with 30 points!", VelGameController.ResultSentence(new[] { P("X", 30f), P("Y", 30f), P("Z", 30f) }, 3));
+        Assert.Equal("It's a draw between B, and A, each with 12.5 points!", VelGameController.ResultSentence(new[] { P("A", 12.5f), P("B", 12.5f) }, 2));
+    }
+
+    [Fact]
+    public void A_shown_score_counts_up_to_the_next_whole_number()
+    {
+        using var h = QuizPlay.Open(QuizScenes.TriviaA1);
+        var c = QuizPlay.Controller(h);
+        c.players[0].scoreCount = 12.5f;
+        h.Step(120);
+        Assert.Equal(13f, c.players[0].score);
+        Assert.Equal("13", h.TextOf("Canvas/ScoreText"));
+    }
+
+    [Fact]
+    public void A2_shows_the_picture_close_up_reveals_it_after_the_answer_and_opens_it_larger()
+    {
+        using var h = QuizPlay.Open(QuizScenes.TriviaA2);
+        var c = QuizPlay.Controller(h);
+        QuizPlay.WaitForQuestion(h);
+        var image = h.FindOrFail("Canvas/QuestionPanel/Image");
+        Assert.Equal(new Vector2(-260f, -260f), image.Rect!.OffsetMin);
+        Assert.Equal(new Vector2(260f, 260f), image.Rect.OffsetMax);
+        var picture = c.CurrentQuestion!.image!;
+        Assert.Same(picture, image.GetComponent<Image>()!.Picture);
+
+        h.Click(h.FindOrFail("Canvas/QuestionPanel"));
+        var larger = c.largerImageCanvas!;
+        Assert.True(larger.ActiveInHierarchy);
+        Assert.Same(picture, larger.Find("Image")!.GetComponent<Image>()!.Picture);
+        h.Step(5);
+        Assert.Equal("ButtonClose", h.Selected?.Name);
+        h.Click(larger.Find("ButtonClose")!);
+        Assert.False(larger.ActiveInHierarchy);
+
+        QuizPlay.ClickAnswer(h, right: true);
+        h.StepSeconds(1.2f);
+        Assert.Equal(Vector2.Zero, image.Rect.OffsetMin);
+        Assert.Equal(Vector2.Zero, image.Rect.OffsetMax);
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void A_wrong_answer_halves_the_bonus_and_the_second_costs_a_life_and_ends_the_question()
+    {
+        using var h = QuizPlay.Open(QuizScenes.TriviaA1);
+        var c = QuizPlay.Controller(h);
+        QuizPlay.WaitForQuestion(h);
+        Assert.Equal("10", h.TextOf("Canvas/Bonus/Text"));
+        var answers = c.CurrentQuestion!.answers!;
+        var wrong = Enumerable.Range(0, 4).Where(i => !answers[i].isCorrect).ToArray();
+        h.Step(20);
+        h.Click(c.answerObjects[wrong[0]]);
+        Assert.Equal("5", h.TextOf("Canvas/Bonus/Text"));
+        Assert.True(c.askingQuestion);
+        Assert.False(c.answerObjects[wrong[0]].GetComponent<Button>()!.Interactable);
+        h.Click(c.answerObjects[wrong[1]]);
+        Assert.Equal("0", h.TextOf("Canvas/Bonus/Text"));
+        Assert.False(c.askingQuestion);
+        Assert.Equal(2f, c.players[0].lives);
+        Assert.Equal(c.answerObjects[Array.FindIndex(answers, a => a.isCorrect)], h.Selected);
+        Assert.Contains("quiz_wrong", h.Engine.Audio.Played);
+    }
+
+    [Fact]
+    public void The_interstitial_loaded_at_set_up_is_shown_at_victory()
+    {
+        using var h = QuizPlay.Open(QuizScenes.TriviaA2, adverts: true);
+        var c = QuizPlay.Controller(h);
+        Assert.Equal("T", c.request!.GetExtra("max_ad_content_rating"));
+        while (!c.isGameOver)
+        {
+            QuizPlay.WaitForQuestion(h);
+            QuizPlay.ClickAnswer(h, right: true);
+            QuizPlay.ClickContinue(h);
+            h.StepUntil(() => c.isGameOver || c.askingQuestion, 300);
+        }
+        Assert.Same(c.interstitial, h.Engine.Ads.ShownInterstitial);
+    }
+}
+
+public class QuizSharedComponentTests
+{
+    [Fact]
+    public void Sound_switch_starts_from_the_source_volume_and_toggles_the_stored_setting()
+    {
+        using var h = new Harness();
+        var sound = h.Engine.Create("Sound");
+        sound.Tag = "GameController";
+        sound.AddComponent<AudioSource>().Volume = 0.3f;
+        var ui = new UiKit(h.Engine);
+        var picture = ui.Picture(ui.Canvas(), "Switch", UiKit.Circle, new Color(0.2f, 0.4f, 0.6f, 1f));
+        var toggle = picture.SceneObject.AddComponent<VelToggleSound>();
+        Assert.Equal(0.3f, toggle.currentState);
+        Assert.Equal(0.5f, picture.Color.A);
+        Assert.Equal(0.3f, h.Engine.Store.GetFloat("SoundVolume"));
+        toggle.ToggleSound();
+        Assert.Equal(1f, toggle.currentState);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), picture.Color);
+        toggle.ToggleSound();
+        Assert.Equal(0f, sound.GetComponent<AudioSource>()!.Volume);
+        Assert.Equal(0f, h.Engine.Store.GetFloat("SoundVolume"));
+    }
+
+    [Fact]
+    public void Loading_from_a_paused_game_restores_time_at_once_and_loads_after_the_delay()
+    {
+        using var h = QuizPlay.Open(QuizScenes.TriviaA1);
+        h.Engine.Scenes.Register("Elsewhere", e => e.Create("Marker"));
+        var pause = h.Component<VelPause>()!;
+        pause.Pause();
+        Assert.Equal(0f, h.Engine.Time.TimeScale);
+        var loader = h.Engine.Create("Loader").AddComponent<VelLoadLevel>();
+        loader.levelName = "Elsewhere";
+        h.Step();
+        loader.LoadLevel();
+        Assert.Equal(1f, h.Engine.Time.TimeScale);
+        h.StepSeconds(0.9f);
+        Assert.Equal(QuizScenes.TriviaA1, h.Engine.Scenes.ActiveSceneName);
+        h.StepSeconds(0.2f);
+        Assert.Equal("Elsewhere", h.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Pause_remembers_the_scale_it_found()
+    {
+        using var h = new Harness();
+        h.Engine.Time.TimeScale = 0.5f;
+        var pause = h.Engine.Create("P").AddComponent<VelPause>();
+        h.Step();
+        Assert.Equal(0f, h.Engine.Time.TimeScale);
+        pause.Resume();
+        Assert.Equal(0.5f, h.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_second_stage_with_its_own_music_leaves_the_first_music_playing_alone()
+    {
+        using var h = QuizPlay.Open(QuizScenes.TriviaA1);
+        var first = h.FindOrFail("Music");
+        h.Engine.Scenes.Load(QuizScenes.TriviaB1);
+        h.Step(3);
+        var music = h.Engine.FindAllWithTag("Music");
+        Assert.Single(music);
+        Assert.Same(first, music[0]);
+        Assert.True(first.GetComponent<AudioSource>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void Colours_start_on_the_first_blend_to_the_next_and_loop_after_each_second()
+    {
+        using var h = new Harness();
+        var ui = new UiKit(h.Engine);
+        var picture = ui.Picture(ui.Canvas(), "Star", UiKit.Circle);
+        var colors = picture.SceneObject.AddComponent<VelAnimateColors>();
+        colors.colorList = new[] { Color.Red, Color.Green, Color.Blue };
+        h.Step();
+        Assert.Equal(1, colors.colorIndex);
+        Assert.True(picture.Color.G > 0f && picture.Color.R < 1f, "blends towards the second colour from the first frame");
+        h.StepSeconds(1.05f);
+        Assert.Equal(2, colors.colorIndex);
+        h.StepSeconds(1.05f);
+        Assert.Equal(0, colors.colorIndex);
+        colors.isLooping = false;
+        h.StepSeconds(2.1f);
+        Assert.Equal(2, colors.colorIndex);
+        h.StepSeconds(1.1f);
+        Assert.Equal(2, colors.colorIndex);
+    }
+
+    [Fact]
+    public void An_intro_on_real_time_plays_to_its_last_pose_while_the_game_is_paused()
+    {
+        using var h = new Harness();
+        var ui = new UiKit(h.Engine);
+        var card = ui.Rect(ui.Canvas(), "Card");
+        card.SetActive(false);
+        var clip = new AnimationClip("In").Add(AnimatedProperty.ScaleX, Curve.Linear((0f, 0.5f), (0.5f, 1f)));
+        card.AddComponent<ClipPlayer>().Clip = clip;
+        card.AddComponent<VelAnimateUI>().introAnimation = clip;
+        h.Engine.Time.TimeScale = 0f;
+        card.SetActive(true);
+        h.Step(15);
+        float mid = card.LocalScale.X;
+        Assert.InRange(mid, 0.6f, 0.95f);
+        h.Step(30);
+        Assert.Equal(1f, card.LocalScale.X);
+        Assert.False(card.GetComponent<VelAnimateUI>()!.isAnimating);
+    }
+}
