@@ -78,6 +78,16 @@ public class AppFlowTests
                 h.Step(2);
             }
         }
+        foreach (var entry in content.Entries.Where(e => !e.IsScreen && h.Engine.Scenes.Exists(e.Id)))
+        {
+            MenuFixture.BackToMain(h);
+            h.Click("Canvas/Main/Entries/Open" + entry.Id.Replace("Tarn_", "", StringComparison.Ordinal));
+            h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == entry.Id, 120, what: entry.Id);
+            h.Step(30);
+            Assert.True(h.Errors.ToList().Count == 0, entry.Id + ": " + string.Join("\n", h.Errors));
+            h.Engine.Scenes.Load(StartMenuScenes.Name);
+            h.Step(2);
+        }
         Assert.Contains("Tarn_Game1", tried);
     }
 }

@@ -24,14 +24,20 @@ internal static class MenuFixture
         {
             return;
         }
+        BackToMain(h);
+        h.Click("Canvas/Main/Entries/Open" + screen.Replace("Tarn_", "", StringComparison.Ordinal));
+        h.Step();
+        Assert.True(h.FindOrFail("Canvas/" + screen).ActiveInHierarchy);
+    }
+
+    /// <summary>Leaves an open stage-select screen with its back button.</summary>
+    public static void BackToMain(Harness h)
+    {
         var open = h.Engine.FindComponent<Tarn.Game.Shell.MenuScreens>()!.Current;
         if (open.Length > 0)
         {
             h.Click("Canvas/" + open + "/Back");
         }
-        h.Click("Canvas/Main/Entries/Open" + screen.Replace("Tarn_", "", StringComparison.Ordinal));
-        h.Step();
-        Assert.True(h.FindOrFail("Canvas/" + screen).ActiveInHierarchy);
     }
 
     public static Button ButtonOf(Harness h, string screen, string name)
