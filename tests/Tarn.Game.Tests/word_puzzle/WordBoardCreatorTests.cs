@@ -116,6 +116,21 @@ public sealed class WordBoardCreatorTests : IDisposable
     }
 
     [Fact]
+    public void A_search_busy_sharing_words_between_letter_steps_still_asks_for_its_restart_and_stops_on_abort()
+    {
+        // With seed 2 this search spends many seconds sharing words among regions without placing a letter.
+        int next = 0x4E00;
+        string[] words = [.. new[] { 2, 4, 2, 5, 2, 2, 6, 3, 4, 6, 3, 2, 2, 6 }.Select(n => new string([.. Enumerable.Range(0, n).Select(_ => (char)next++)]))];
+        Assert.True(creator.StartCreatingBoard("a", words, finished.Add, 2, 50L));
+        WordBoardCreator.ActiveThread job = creator.activeThreads[0];
+
+        WaitUntil(() => job.board.boardState == WordBoard.BoardState.Restart);
+        creator.AbortBoardCreation("a");
+        Assert.True(job.thread!.Join(TimeSpan.FromSeconds(2)), "the aborted worker kept running");
+        Assert.Empty(finished);
+    }
+
+    [Fact]
     public void A_search_that_ends_before_the_next_frame_keeps_its_result_despite_a_zero_budget()
     {
         Assert.True(creator.StartCreatingBoard("a", ["天地", "日月"], finished.Add, 7, 0L));

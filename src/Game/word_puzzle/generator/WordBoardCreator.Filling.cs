@@ -14,6 +14,11 @@ public partial class WordBoardCreator
     [ThreadStatic]
     private static StopFlag? currentStop;
 
+    // The board whose search runs on this thread, for budget checks in calls that only see trial
+    // boards or plain lists.
+    [ThreadStatic]
+    private static WordBoard? currentBoard;
+
     /// <summary>Worker body: sizes the board, marks the used area and runs the search.</summary>
     public static void ProcessBoard(WordBoard board, string[] words)
     {
@@ -43,10 +48,19 @@ public partial class WordBoardCreator
         board.stopwatch ??= new Stopwatch();
         board.stopwatch.Start();
 
-        // The last write the main thread relies on; it replaces a Restart asked for during the search.
-        board.boardState = words.Length == 0 || CompleteBoard(board, letters - (b * b), words)
-            ? WordBoard.BoardState.DoneSuccess
-            : WordBoard.BoardState.DoneFailed;
+        WordBoard? outer = currentBoard;
+        currentBoard = board;
+        try
+        {
+            // The last write the main thread relies on; it replaces a Restart asked for during the search.
+            board.boardState = words.Length == 0 || CompleteBoard(board, letters - (b * b), words)
+                ? WordBoard.BoardState.DoneSuccess
+                : WordBoard.BoardState.DoneFailed;
+        }
+        finally
+        {
+            currentBoard = outer;
+        }
 
         board.stopwatch.Stop();
     }
@@ -108,11 +122,7 @@ public partial class WordBoardCreator
             return words.Length == 1 || FillRestOfWords(board, validIndexes, words);
         }
 
-        // The budget only asks for a restart; the job is stopped from outside.
-        if ((board.stopwatch?.ElapsedMilliseconds ?? 0) >= board.restartTime)
-        {
-            board.boardState = WordBoard.BoardState.Restart;
-        }
+        CheckBudget(board);
         ThrowIfStopped();
         RuntimeHelpers.EnsureSufficientExecutionStack();
 
@@ -307,7 +317,7 @@ public partial class WordBoardCreator
     /// <summary>Every way of resolving the crossroads, as trial boards.</summary>
     public static List<WordBoard> GetAllBoardRegionCombinations(WordBoard board)
     {
-        ThrowIfStopped();
+        Checkpoint();
         MergeRegions(board);
         int x = GetAnyCrossroad(board);
         if (x == -1)
@@ -523,7 +533,7 @@ public partial class WordBoardCreator
         {
             return wordSizes.Count == 0;
         }
-        ThrowIfStopped();
+        Checkpoint();
 
         int last = regionSizes.Count - 1;
         int remaining = regionSizes[last];
@@ -614,6 +624,26 @@ public partial class WordBoardCreator
             r++;
         }
         return r;
+    }
+
+    // The budget only asks for a restart; the job is stopped from outside.
+    private static void CheckBudget(WordBoard board)
+    {
+        if ((board.stopwatch?.ElapsedMilliseconds ?? 0) >= board.restartTime)
+        {
+            board.boardState = WordBoard.BoardState.Restart;
+        }
+    }
+
+    // Between letter steps the region search and the word sharing can run for seconds: they check the
+    // budget and the stop flag too, so that a restart or an abort is not held up.
+    private static void Checkpoint()
+    {
+        if (currentBoard != null)
+        {
+            CheckBudget(currentBoard);
+        }
+        ThrowIfStopped();
     }
 
     private static void ThrowIfStopped()
