@@ -1,0 +1,279 @@
+using System.Collections;
+using System.Numerics;
+using Tarn.Platform.Animation;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+
+namespace Ostrin;
+
+public sealed partial class OstGameController
+{
+    public const string GameOverTitle = "遊戲結束";
+    public const string VictoryTitle = "恭喜過關";
+    public const string ScorePrefix = "分數 ";
+    public const string HighScorePrefix = "最高得分 ";
+
+    private const float CursorMargin = 36f;
+
+    private int shownSeconds = int.MinValue;
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (scoreCount < score)
+        {
+            scoreCount += (score - scoreCount) * Math.Clamp(Engine.Time.DeltaTime * 20f, 0f, 1f);
+            UpdateScore();
+        }
+
+        if (isGameOver)
+        {
+            // A button of the end screen may already have asked for a scene; it wins over the keys.
+            if (Engine.Scenes.IsLoadPending)
+            {
+                return;
+            }
+            if (input.GetButtonDown(confirmButton))
+            {
+                Restart();
+            }
+            else if (input.GetButtonDown(pauseButton))
+            {
+                MainMenu();
+            }
+            return;
+        }
+
+        // The pause menu rests the game's own step; its buttons bring the game back.
+        if (MenuOpen)
+        {
+            return;
+        }
+
+        if (cursor != null)
+        {
+            if (input.GetAxis("Horizontal") != 0f || input.GetAxis("Vertical") != 0f)
+            {
+                cursor.SetActive(true);
+            }
+            if (input.GetAxisRaw("Mouse X") != 0f || input.GetAxisRaw("Mouse Y") != 0f || input.GetMouseButtonDown(0) || input.TouchCount > 0)
+            {
+                cursor.SetActive(false);
+            }
+            var selected = eventSystem != null ? Engine.Ui.Selected : null;
+            if (selected != null)
+            {
+                PlaceCursor(selected);
+            }
+        }
+
+        if (timeLeft > 0f && timeRunning)
+        {
+            timeLeft -= Engine.Time.DeltaTime;
+        }
+        UpdateTime();
+
+        if (input.GetButtonDown(pauseButton))
+        {
+            if (isPaused)
+            {
+                Unpause();
+            }
+            else
+            {
+                Pause(true);
+            }
+        }
+    }
+
+    /// <summary>The cursor covers the selected control, whatever its size.</summary>
+    private void PlaceCursor(SceneObject selected)
+    {
+        if (selected.Rect == null || cursor!.Rect == null)
+        {
+            cursor!.Position = selected.Position;
+            return;
+        }
+        cursor.Position = selected.Rect.WorldCenter;
+        var own = cursor.Parent != null ? cursor.Parent.LossyScale : Vector3.One;
+        var theirs = selected.LossyScale;
+        var size = selected.Rect.Size;
+        var wanted = new Vector2((size.X * theirs.X / own.X) + CursorMargin, (size.Y * theirs.Y / own.Y) + CursorMargin);
+        // Only a real change of size asks for a new layout.
+        if (Vector2.DistanceSquared(wanted, cursor.Rect.SizeDelta) > 0.25f)
+        {
+            cursor.Rect.SizeDelta = wanted;
+        }
+    }
+
+    /// <summary>Shows the counted score, raised to the next whole number.</summary>
+    public void UpdateScore()
+    {
+        if (scoreText != null)
+        {
+            scoreText.Text = OstTexts.Of((int)MathF.Ceiling(scoreCount));
+        }
+    }
+
+    public void ChangeScore(float changeValue)
+    {
+        score += changeValue;
+        UpdateScore();
+    }
+
+    /// <summary>The timer's bar and seconds; at zero the answer shows and the game ends.</summary>
+    public void UpdateTime()
+    {
+        if (timerIcon == null)
+        {
+            return;
+        }
+        if (timerBar != null)
+        {
+            timerBar.FillAmount = time > 0f ? Math.Clamp(timeLeft / time, 0f, 1f) : 0f;
+        }
+        int seconds = OstTexts.RoundSeconds(timeLeft);
+        if (timerText != null && seconds != shownSeconds)
+        {
+            shownSeconds = seconds;
+            timerText.Text = OstTexts.Of(seconds);
+        }
+        if (timeLeft <= 0f)
+        {
+            if (textHintObject != null)
+            {
+                textHintObject.Text = completeWord;
+                textHintObject.SceneObject.SetActive(true);
+            }
+            StartRoutine(GameOver(1.5f));
+            timerIcon.GetComponent<ClipPlayer>()?.Play();
+            PlaySound(soundTimeUp);
+        }
+    }
+
+    /// <summary>More time (by the level number), then the size grows and the next word is sought.</summary>
+    public IEnumerator LevelUp(float delay)
+    {
+        timeLeft += timeBonusPerLevel * currentLevel;
+        yield return new WaitSeconds(delay);
+        currentLevel++;
+        lettersCount += lettersIncrease;
+        StartRoutine(UpdateLevel());
+    }
+
+    public IEnumerator GameOver(float delay)
+    {
+        isGameOver = true;
+        yield return new WaitSeconds(delay);
+        if (gameOverCanvas == null)
+        {
+            yield break;
+        }
+        ShowInterstitial();
+        SetTitle(gameOverCanvas, GameOverTitle);
+        gameOverCanvas.SetActive(true);
+        var scoreLabel = EndText(gameOverCanvas, "ScoreTexts/TextScore");
+        if (scoreLabel != null)
+        {
+            scoreLabel.Text = ScorePrefix + OstTexts.General(score);
+        }
+        StoreHighScore();
+        var highLabel = EndText(gameOverCanvas, "ScoreTexts/TextHighScore");
+        if (highLabel != null)
+        {
+            highLabel.Text = HighScorePrefix + OstTexts.General(highScore);
+        }
+        else
+        {
+            Log.Error("The game-over screen needs ScoreTexts/TextHighScore");
+        }
+        PlaySound(soundGameOver);
+    }
+
+    public IEnumerator Victory(float delay)
+    {
+        isGameOver = true;
+        yield return new WaitSeconds(delay);
+        if (victoryCanvas == null)
+        {
+            yield break;
+        }
+        ShowInterstitial();
+        SetTitle(victoryCanvas, VictoryTitle);
+        victoryCanvas.SetActive(true);
+        var scoreLabel = EndText(victoryCanvas, "ScoreTexts/TextScore");
+        var highLabel = EndText(victoryCanvas, "ScoreTexts/TextHighScore");
+        if (scoreLabel != null && highLabel != null)
+        {
+            scoreLabel.Text = ScorePrefix + OstTexts.General(score);
+            StoreHighScore();
+            highLabel.Text = HighScorePrefix + OstTexts.General(highScore);
+        }
+        PlaySound(soundVictory);
+    }
+
+    private void StoreHighScore()
+    {
+        if (score > highScore)
+        {
+            highScore = score;
+            Engine.Store.SetFloat(HighScoreKey, highScore);
+        }
+    }
+
+    private static void SetTitle(SceneObject screen, string title)
+    {
+        var label = EndText(screen, "TextTitle");
+        if (label != null)
+        {
+            label.Text = title;
+        }
+    }
+
+    private static Label? EndText(SceneObject screen, string path) => screen.Find(path)?.GetComponent<Label>();
+
+    /// <summary>Stops time; with the menu, the pause screen shows and the game's own step rests.</summary>
+    public void Pause(bool showMenu)
+    {
+        isPaused = true;
+        Engine.Time.TimeScale = 0f;
+        if (eventSystem != null)
+        {
+            buttonBeforePause = Engine.Ui.Selected;
+        }
+        if (showMenu)
+        {
+            pauseCanvas?.SetActive(true);
+            // The round's routines only wait while time stands still; cutting them off would leave a swap or a word half done.
+            MenuOpen = true;
+        }
+    }
+
+    public void Unpause()
+    {
+        isPaused = false;
+        Engine.Time.TimeScale = 1f;
+        pauseCanvas?.SetActive(false);
+        MenuOpen = false;
+        if (eventSystem != null && buttonBeforePause != null && buttonBeforePause.ActiveInHierarchy)
+        {
+            Engine.Ui.SetSelected(buttonBeforePause);
+        }
+    }
+
+    public void Restart()
+    {
+        Engine.Time.TimeScale = 1f;
+        Engine.Scenes.Load(Engine.Scenes.ActiveSceneName);
+    }
+
+    public void MainMenu()
+    {
+        Engine.Time.TimeScale = 1f;
+        Engine.Scenes.Load(mainMenuLevelName);
+    }
+
+    private void ShowInterstitial()
+    {
+    }
+}

@@ -1,0 +1,96 @@
+using Tarn.Platform.Logging;
+
+namespace Ostrin;
+
+/// <summary>One entry of a stage's list as written in the content files.</summary>
+public sealed record OstStageWord(string Word, string? TextHint, string? Picture);
+
+/// <summary>One stage: its scene, list kind and words in authored order.</summary>
+public sealed record OstStage(string Scene, string Series, string Title, bool Plain, bool ShowHintAtStart, IReadOnlyList<OstStageWord> Words);
+
+/// <summary>
+/// Reads the stage table (scene, words file, "hints" or "plain", hints shown at start 1/0, title) and
+/// the words files (stage scene, word, text hint, picture name), all tab-separated; '#' starts a comment line.
+/// </summary>
+public static class OstStageContent
+{
+    public const string Folder = "unscramble/";
+    public const string StageTable = Folder + "stages.tsv";
+
+    public static List<OstStage> Parse(string? stageTable, Func<string, string?> loadText, Log log)
+    {
+        var stages = new List<OstStage>();
+        var files = new Dictionary<string, Dictionary<string, List<OstStageWord>>>(StringComparer.Ordinal);
+        foreach (var cols in Rows(stageTable))
+        {
+            if (cols.Length < 5)
+            {
+                log.Warning("unscramble stage row needs 5 columns: " + string.Join(" | ", cols));
+                continue;
+            }
+            string scene = cols[0];
+            string file = cols[1];
+            if (!files.TryGetValue(file, out var byStage))
+            {
+                byStage = ReadWords(loadText(Folder + file), file, log);
+                files[file] = byStage;
+            }
+            var words = byStage.TryGetValue(scene, out var list) ? list : new List<OstStageWord>();
+            if (words.Count == 0)
+            {
+                log.Warning("unscramble stage " + scene + " has no words in " + file);
+            }
+            stages.Add(new OstStage(scene, file, cols[4], cols[2] == "plain", cols[3] == "1", words));
+        }
+        return stages;
+    }
+
+    private static Dictionary<string, List<OstStageWord>> ReadWords(string? text, string file, Log log)
+    {
+        var byStage = new Dictionary<string, List<OstStageWord>>(StringComparer.Ordinal);
+        if (text == null)
+        {
+            log.Warning("unscramble words file missing: " + file);
+            return byStage;
+        }
+        foreach (var cols in Rows(text))
+        {
+            if (cols.Length < 2 || cols[1].Length == 0)
+            {
+                log.Warning("unscramble word row needs a stage and a word in " + file + ": " + string.Join(" | ", cols));
+                continue;
+            }
+            if (!byStage.TryGetValue(cols[0], out var list))
+            {
+                list = new List<OstStageWord>();
+                byStage[cols[0]] = list;
+            }
+            list.Add(new OstStageWord(cols[1], Column(cols, 2), Column(cols, 3)));
+        }
+        return byStage;
+    }
+
+    private static string? Column(string[] cols, int i) => cols.Length > i && cols[i].Length > 0 ? cols[i] : null;
+
+    private static IEnumerable<string[]> Rows(string? text)
+    {
+        if (text == null)
+        {
+            yield break;
+        }
+        foreach (string raw in text.Split('\n'))
+        {
+            string line = raw.TrimEnd('\r');
+            if (line.Trim().Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+            var cols = line.Split('\t');
+            for (int i = 0; i < cols.Length; i++)
+            {
+                cols[i] = cols[i].Trim();
+            }
+            yield return cols;
+        }
+    }
+}

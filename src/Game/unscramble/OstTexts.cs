@@ -1,0 +1,25 @@
+using System.Globalization;
+
+namespace Ostrin;
+
+/// <summary>Texts of whole numbers made once and kept, so displays that tick every frame allocate nothing.</summary>
+public static class OstTexts
+{
+    private const int Cached = 10000;
+    private static readonly string?[] Whole = new string?[Cached];
+
+    public static string Of(int value)
+    {
+        if (value is < 0 or >= Cached)
+        {
+            return value.ToString(CultureInfo.InvariantCulture);
+        }
+        return Whole[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>General number format: whole values without a decimal point, others to seven significant digits.</summary>
+    public static string General(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+
+    /// <summary>Seconds as a whole number, halves going to the even neighbour (2.5 shows 2, 3.5 shows 4).</summary>
+    public static int RoundSeconds(float seconds) => (int)MathF.Round(seconds, MidpointRounding.ToEven);
+}
