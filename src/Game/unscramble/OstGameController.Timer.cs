@@ -28,8 +28,8 @@ public sealed partial class OstGameController
 
         if (isGameOver)
         {
-            // A button of the end screen may already have asked for a scene; it wins over the keys.
-            if (Engine.Scenes.IsLoadPending)
+            // A button of the end screen may already have asked for a scene, and keys pressed while an advert covers the screen are the advert's.
+            if (Engine.Scenes.IsLoadPending || Engine.Ads.ShownInterstitial != null)
             {
                 return;
             }
@@ -273,7 +273,20 @@ public sealed partial class OstGameController
         Engine.Scenes.Load(mainMenuLevelName);
     }
 
+    /// <summary>An end moment: the advert shows if it has loaded, otherwise it loads again for a later moment.</summary>
     private void ShowInterstitial()
     {
+        if (interstitial == null)
+        {
+            return;
+        }
+        if (interstitial.IsLoaded())
+        {
+            interstitial.Show();
+        }
+        else if (request != null)
+        {
+            interstitial.LoadAd(request);
+        }
     }
 }

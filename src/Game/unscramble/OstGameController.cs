@@ -1,5 +1,6 @@
 using System.Text;
 using Ostrin.Types;
+using Tarn.Platform.Ads;
 using Tarn.Platform.Animation;
 using Tarn.Platform.Audio;
 using Tarn.Platform.Scenes;
@@ -76,6 +77,8 @@ public sealed partial class OstGameController : Component
     public SceneObject? buttonBeforePause;
     public bool isSwapping;
     public int index;
+    public InterstitialAd? interstitial;
+    public AdRequest? request;
 
     // Reading the grid happens after swaps only, but it should not make a new builder each time.
     private readonly StringBuilder reading = new();
@@ -99,6 +102,9 @@ public sealed partial class OstGameController : Component
 
     protected override void Start()
     {
+        interstitial = Engine.Ads.CreateInterstitial(AdUnitIds.WordInterstitial);
+        request = new AdRequestBuilder().AddExtra("max_ad_content_rating", "T").Build();
+        interstitial.LoadAd(request);
         Engine.Input.MultiTouchEnabled = false;
         eventSystem = Engine.Ui.EventSystem;
 

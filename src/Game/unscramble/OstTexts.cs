@@ -6,7 +6,19 @@ namespace Ostrin;
 public static class OstTexts
 {
     private const int Cached = 10000;
-    private static readonly string?[] Whole = new string?[Cached];
+    private const int MadeAtStart = 1000;
+    private static readonly string?[] Whole = MakeFirst();
+
+    // Seconds and early scores exist before the first frame, so a running timer never makes one.
+    private static string?[] MakeFirst()
+    {
+        var texts = new string?[Cached];
+        for (int i = 0; i < MadeAtStart; i++)
+        {
+            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+        return texts;
+    }
 
     public static string Of(int value)
     {

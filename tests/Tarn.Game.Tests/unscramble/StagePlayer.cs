@@ -46,6 +46,8 @@ internal sealed class StagePlayer
                 e.Scenes.Register(TestScene, en => UnscrambleScenes.Build(en, stage, configure));
             }
         }, seed: seed);
+        // The house adverts the start menu would have registered.
+        h.Engine.Ads.SetPromotions(new[] { new Tarn.Platform.Ads.HousePromotion("Tarn_GameA1", "中文詞語", "蘋果") });
         if (storedHighScore.HasValue)
         {
             h.Engine.Store.SetFloat(scene + "HighScore", storedHighScore.Value);

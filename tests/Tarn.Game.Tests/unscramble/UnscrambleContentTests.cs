@@ -1,0 +1,126 @@
+using Ostrin;
+using Tarn.Platform.Logging;
+using Tarn.Platform.Resources;
+
+namespace Tarn.Game.Tests.Unscramble;
+
+public class UnscrambleContentTests
+{
+    private static readonly Log Quiet = new() { Capture = true, ToConsole = false };
+
+    private static List<OstStage> Stages()
+    {
+        var store = new ResourceStore(ResourceStore.FindContentRoot(), Quiet);
+        return OstStageContent.Parse(store.LoadText(OstStageContent.StageTable), store.LoadText, Quiet);
+    }
+
+    private static int Size(string word) => word.Contains(' ', StringComparison.Ordinal) ? word.Split(' ').Length : word.Length;
+
+    public static TheoryData<string> Series => new() { "A", "B", "C" };
+
+    [Fact]
+    public void Every_stage_of_the_three_series_is_listed_once_and_both_list_kinds_are_used()
+    {
+        var stages = Stages();
+        var expected = new[] { "A", "B", "C" }.SelectMany(s => Enumerable.Range(1, 19).Select(n => "Tarn_Game" + s + n)).ToList();
+        Assert.Equal(expected, stages.Select(s => s.Scene).ToList());
+        Assert.Contains(stages, s => s.Plain);
+        Assert.Contains(stages, s => !s.Plain);
+    }
+
+    [Theory]
+    [MemberData(nameof(Series))]
+    public void Every_stage_can_reach_the_threshold_and_plays_every_size_it_holds(string series)
+    {
+        var pictures = new HashSet<string>(File.ReadAllLines(Path.Combine(ResourceStore.FindContentRoot(), "pictures.tsv"))
+            .Where(l => l.Length > 0 && !l.StartsWith('#')).Select(l => l.Split('\t')[0]), StringComparer.Ordinal);
+        char[] forbidden = { ',', '_', ';', '"', '\\' };
+        foreach (var stage in Stages().Where(s => s.Scene.StartsWith("Tarn_Game" + series, StringComparison.Ordinal)))
+        {
+            var sizes = stage.Words.Select(w => Size(w.Word)).ToList();
+            int smallest = sizes.Min();
+            // Five words of the first size make 500 points, the stage-select threshold.
+            Assert.True(sizes.Count(s => s == smallest) >= 5, stage.Scene + " needs five words of its smallest size");
+            // A size missing between two present ones would end the stage before the longer words.
+            for (int s = smallest; s <= sizes.Max(); s++)
+            {
+                Assert.True(sizes.Contains(s), stage.Scene + " has no word of size " + s);
+            }
+            Assert.Equal(stage.Words.Count, stage.Words.Select(w => w.Word).Distinct(StringComparer.Ordinal).Count());
+            foreach (var w in stage.Words)
+            {
+                Assert.True(w.Word.IndexOfAny(forbidden) < 0, stage.Scene + ": " + w.Word);
+                // Pieces that are all alike can not be scrambled: such a word would start solved.
+                var pieces = w.Word.Contains(' ', StringComparison.Ordinal) ? w.Word.Split(' ') : w.Word.Select(c => c.ToString()).ToArray();
+                Assert.True(pieces.Distinct(StringComparer.Ordinal).Count() > 1, stage.Scene + ": " + w.Word + " can not be scrambled");
+                Assert.True(w.Word.Trim() == w.Word && !w.Word.Contains("  ", StringComparison.Ordinal), stage.Scene + ": spacing in " + w.Word);
+                if (w.Picture != null)
+                {
+                    // A picture missing from the table would be drawn as a card with its name: the answer itself.
+                    Assert.Contains(w.Picture, pictures);
+                }
+                if (!stage.Plain)
+                {
+                    Assert.True(w.TextHint != null || w.Picture != null, stage.Scene + ": no hint for " + w.Word);
+                    Assert.False(w.TextHint != null && w.TextHint.Contains(w.Word, StringComparison.Ordinal), stage.Scene + ": hint gives away " + w.Word);
+                }
+            }
+            bool sentences = series == "C";
+            Assert.All(stage.Words, w => Assert.Equal(sentences, w.Word.Contains(' ', StringComparison.Ordinal)));
+            if (series == "A")
+            {
+                Assert.All(sizes, s => Assert.InRange(s, 2, 4));
+            }
+            if (series == "B")
+            {
+                Assert.All(stage.Words, w => Assert.True(w.TextHint != null && w.Word.All(char.IsAsciiLetterUpper), w.Word));
+            }
+            if (series == "C" && !stage.Plain)
+            {
+                Assert.All(stage.Words, w => Assert.NotNull(w.TextHint));
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Series))]
+    public void Stages_grow_in_difficulty_within_a_series(string series)
+    {
+        var stages = Stages().Where(s => s.Scene.StartsWith("Tarn_Game" + series, StringComparison.Ordinal)).ToList();
+        for (int i = 1; i < stages.Count; i++)
+        {
+            var before = stages[i - 1];
+            var now = stages[i];
+            int Smallest(OstStage s) => s.Words.Min(w => Size(w.Word));
+            int Pieces(OstStage s) => s.Words.Sum(w => Size(w.Word));
+            Assert.True(Smallest(now) >= Smallest(before), now.Scene + " starts with smaller words than " + before.Scene);
+            Assert.True(Pieces(now) >= Pieces(before), now.Scene + " holds fewer pieces than " + before.Scene);
+        }
+    }
+
+    public static TheoryData<string> AllStages()
+    {
+        var data = new TheoryData<string>();
+        foreach (var s in Stages())
+        {
+            data.Add(s.Scene);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllStages))]
+    public void A_quick_player_reaches_500_on_every_stage(string scene)
+    {
+        var p = StagePlayer.Open(scene);
+        p.PressStart();
+        for (int i = 0; i < 5; i++)
+        {
+            p.Solve(keyboard: false);
+            p.Next(keyboard: false);
+        }
+        Assert.Equal(500f, p.Controller.score);
+        Assert.False(p.Over);
+        Assert.Empty(p.H.Errors);
+    }
+}
