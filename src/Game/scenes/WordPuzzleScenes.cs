@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tarn.Game.Shell;
 using Tarn.Platform;
 using Tarn.Platform.Audio;
 using Tarn.Platform.Layout;
@@ -34,6 +35,12 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         var kit = new UiKit(engine);
         kit.Camera();
         kit.SoundPlayer("Sound");
+
+        // The app's banner stays across scenes (the back key quits, as in every stage); house
+        // promotions fill the interstitials.
+        var adverts = engine.Create("Adverts");
+        adverts.AddComponent<HousePromotions>();
+        adverts.AddComponent<AdmobBanner>();
 
         var canvasObject = kit.Canvas();
         var canvas = canvasObject.GetComponent<Canvas>()!;
@@ -323,7 +330,7 @@ public sealed class WordPuzzleCatalogue
 /// <summary>
 /// The word puzzle's feedback and shell duties: a pop and a click on every button press, a tick for
 /// every traced tile, a chime for a found word, one hint earned per completed level, the way back
-/// to the start menu, the back key, and the keyboard selection that follows the visible screen.
+/// to the start menu, and the keyboard selection that follows the visible screen.
 /// </summary>
 public sealed class WordPuzzleFeedback : Component
 {
@@ -417,18 +424,6 @@ public sealed class WordPuzzleFeedback : Component
 
     protected override void Update()
     {
-        // The back key leaves the board for the list, and the list for the start menu.
-        if (Engine.Input.BackKeyUp && screens != null && !screens.transitioning)
-        {
-            if (boardScreen != null && boardScreen.ActiveSelf && (listScreen == null || !listScreen.ActiveSelf))
-            {
-                screens.OnGameScreenBackButtonClicked();
-            }
-            else if (listScreen != null && listScreen.ActiveSelf && (boardScreen == null || !boardScreen.ActiveSelf))
-            {
-                BackToMenu();
-            }
-        }
         // Keyboard selection follows the screen that is shown.
         bool listNow = listScreen != null && listScreen.ActiveSelf && (boardScreen == null || !boardScreen.ActiveSelf);
         bool boardNow = boardScreen != null && boardScreen.ActiveSelf && !listNow && (listScreen == null || !listScreen.ActiveSelf);

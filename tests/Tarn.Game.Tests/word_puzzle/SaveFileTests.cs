@@ -1,0 +1,129 @@
+using Tarn.Platform.Json;
+using Tarn.Platform.Logging;
+using static Tarn.Game.Tests.WordPuzzle.PuzzlePlay;
+
+namespace Tarn.Game.Tests.WordPuzzle;
+
+public class SaveFileTests
+{
+    private const string Example =
+        "{\"currentHints\":5,\"activeLevelCategory\":\"中文歌名\",\"activeLevelIndex\":0,\"savedBoardStates\":[{\"wordBoardId\":\"中文歌名_0\",\"wordBoardSize\":2,\"nextHintIndex\":0,\"words\":[\"ab\",\"cd\"],\"foundWords\":[False,False],\"tileStates\":[2,2,2,2],\"tileLetters\":[\"a\",\"b\",\"c\",\"d\"],\"hintLetters\":[]}],\"completedLevels\":[]}";
+
+    [Fact]
+    public void The_example_file_reads_and_is_written_back_byte_for_byte()
+    {
+        using var fx = new PuzzleFixture();
+        fx.WriteSave(Example);
+        using var h = fx.Start();
+        var gm = Manager(h);
+        Assert.Equal(5, gm.currentHints);
+        Assert.Equal("中文歌名", gm.activeLevel!.category);
+        Assert.Equal(new[] { "ab", "cd" }, gm.activeBoardState!.words);
+        gm.Save();
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(Example), File.ReadAllBytes(fx.SavePath));
+    }
+
+    [Fact]
+    public void A_fresh_state_with_hints_and_empty_tiles_round_trips_and_an_idle_file_names_no_level()
+    {
+        using var fx = new PuzzleFixture();
+        using (var h = fx.Start())
+        {
+            OpenCategory(h, "A");
+            Click(h, "Canvas/BoardScreen/TopBar/HintButton");
+            Click(h, "Canvas/BoardScreen/TopBar/HintButton");
+            Assert.Contains("\"tileLetters\":[\"a\",\"b\",\"c\",\"d\",\"e\",\"\0\",\"f\",\"g\",\"\0\"]", fx.ReadSave(), StringComparison.Ordinal);
+        }
+        using (var h = fx.Start())
+        {
+            var s = Manager(h).activeBoardState!;
+            Assert.Equal("A_0", s.wordBoardId);
+            Assert.Equal(3, s.wordBoardSize);
+            Assert.Equal(new[] { "abc", "de", "fg" }, s.words);
+            Assert.Equal(new[] { false, false, false }, s.foundWords);
+            Assert.Equal('\0', s.tileLetters[5]);
+            Assert.Equal(GameManager.BoardState.TileState.NotUsed, s.tileStates[8]);
+            Assert.Equal(GameManager.BoardState.TileState.UsedButNotFound, s.tileStates[7]);
+            Assert.Equal(2, s.nextHintIndex);
+            Assert.Equal(new[] { new[] { 0, 0 }, new[] { 1, 0 } }, s.hintLettersShown);
+            Assert.Equal(1, Manager(h).currentHints);
+        }
+
+        // No active level: "" and -1, read back as none; [true,false] reads like [True,False].
+        fx.WriteSave("{\"currentHints\":2,\"activeLevelCategory\":\"\",\"activeLevelIndex\":-1,\"savedBoardStates\":[{\"wordBoardId\":\"B_0\",\"wordBoardSize\":2,\"nextHintIndex\":1,\"words\":[\"ab\",\"cd\"],\"foundWords\":[true,false],\"tileStates\":[1,1,2,2],\"tileLetters\":[\"a\",\"b\",\"c\",\"d\"],\"hintLetters\":[]}],\"completedLevels\":[]}");
+        using (var h = fx.Start())
+        {
+            var gm = Manager(h);
+            Assert.Null(gm.activeLevel);
+            Assert.Equal(new[] { true, false }, gm.savedBoardStates[0].foundWords);
+            gm.Save();
+            Assert.Contains("\"activeLevelCategory\":\"\",\"activeLevelIndex\":-1", fx.ReadSave(), StringComparison.Ordinal);
+            Assert.Contains("\"foundWords\":[True,False]", fx.ReadSave(), StringComparison.Ordinal);
+        }
+    }
+
+    public static TheoryData<string, byte[]> UnreadableFiles => new()
+    {
+        { "cut short", System.Text.Encoding.UTF8.GetBytes(Example[..60]) },
+        { "empty", Array.Empty<byte>() },
+        { "random bytes", new byte[] { 0xC3, 0x28, 0xFF, 0x00, 0x9F, 0x41, 0x7B, 0x22 } },
+        { "not an object", System.Text.Encoding.UTF8.GetBytes("[1,2,3]") },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_is_kept_aside_and_the_game_starts_clean(string what, byte[] bytes)
+    {
+        using var fx = new PuzzleFixture();
+        File.WriteAllBytes(fx.SavePath, bytes);
+        using var h = fx.Start();
+        var gm = Manager(h);
+        Assert.Equal(3, gm.currentHints);
+        Assert.Null(gm.activeLevel);
+        Assert.Empty(gm.savedBoardStates);
+        Assert.True(File.Exists(fx.SavePath + ".bad"), what);
+        Assert.Equal(bytes, File.ReadAllBytes(fx.SavePath + ".bad"));
+        Assert.Contains(h.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("[GameManager] The progress file could not be read", StringComparison.Ordinal));
+        OpenCategory(h, "A");
+        Assert.Equal("A_0", gm.activeBoardState!.wordBoardId);
+    }
+
+    [Fact]
+    public void Malformed_and_unknown_entries_are_skipped_one_by_one()
+    {
+        using var fx = new PuzzleFixture();
+        fx.WriteSave("{\"currentHints\":7,\"activeLevelCategory\":\"Gone\",\"activeLevelIndex\":0,\"savedBoardStates\":["
+            + "{\"wordBoardId\":\"A_1\",\"wordBoardSize\":2,\"nextHintIndex\":0,\"words\":[\"ab\",\"cd\"],\"foundWords\":[False,False],\"tileStates\":[2,2,2,2],\"tileLetters\":[\"a\",\"bb\",\"c\",\"d\"],\"hintLetters\":[]},"
+            + "{\"wordBoardId\":\"A_2\",\"wordBoardSize\":2,\"nextHintIndex\":0,\"words\":[\"xy\",\"zw\"],\"foundWords\":[False,False],\"tileStates\":[2,2,2],\"tileLetters\":[\"x\",\"y\",\"z\"],\"hintLetters\":[]},"
+            + "{\"wordBoardId\":\"B_0\",\"wordBoardSize\":2,\"nextHintIndex\":0,\"words\":[\"ab\",\"cd\"],\"foundWords\":[False,False],\"tileStates\":[2,2,2,2],\"tileLetters\":[\"a\",\"b\",\"c\",\"d\"],\"hintLetters\":[\"0,0\",\"x,1\",\"5,0\"]}],"
+            + "\"completedLevels\":[\"A;0\",\"A;x\",\"A\",\"A;9\",\"Gone;0\",\"B;1\"]}");
+        using var h = fx.Start();
+        var gm = Manager(h);
+        Assert.Equal(7, gm.currentHints);
+        Assert.Null(gm.activeLevel);
+        var state = Assert.Single(gm.savedBoardStates);
+        Assert.Equal("B_0", state.wordBoardId);
+        Assert.Equal(new[] { new[] { 0, 0 } }, state.hintLettersShown);
+        Assert.True(gm.levels["A"][0].completed);
+        Assert.False(gm.levels["A"][1].completed);
+        Assert.True(gm.levels["B"][1].completed);
+        Assert.False(File.Exists(fx.SavePath + ".bad"));
+        Assert.Equal("甲類關卡進度: 1/3", Row(h, "A").infoText!.Text);
+    }
+
+    [Fact]
+    public void Quotes_and_backslashes_are_escaped_so_they_read_back()
+    {
+        var data = new Dictionary<string, object>
+        {
+            ["name"] = "say \"hi\" \\ bye",
+            ["list"] = new List<object> { true, false, -3, "x" },
+        };
+        string text = Utilities.ConvertToJsonString(data);
+        Assert.Equal("{\"name\":\"say \\\"hi\\\" \\\\ bye\",\"list\":[True,False,-3,\"x\"]}", text);
+        Assert.True(JsonReader.TryParse(text, out var root, out _));
+        Assert.Equal("say \"hi\" \\ bye", root["name"].AsText);
+        Assert.True(root["list"][0].AsBool);
+        Assert.Equal(-3, root["list"][2].AsInt);
+    }
+}

@@ -1,0 +1,50 @@
+using Tarn.Game.Scenes;
+using Tarn.Platform.Testing;
+using static Tarn.Game.Tests.WordPuzzle.PuzzlePlay;
+
+namespace Tarn.Game.Tests.WordPuzzle;
+
+public class StarterCatalogueTests
+{
+    [Fact]
+    public void Every_level_of_the_shipped_catalogue_plays_through_with_the_mouse()
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        h.Load(WordPuzzleScenes.Name);
+        h.Step(2);
+        var gm = Manager(h);
+        Assert.True(gm.categoryInfos.Length >= 3);
+        Assert.Contains(gm.categoryInfos, c => !gm.screenUIManager!.levelTitles.HasCategory(c.name));
+        Assert.Contains(gm.categoryInfos, c => c.levelInfos.Length > 0 && c.levelInfos[0].words[0].All(char.IsAsciiLetter));
+        foreach (var info in gm.categoryInfos)
+        {
+            Assert.True(info.levelInfos.Length >= 5, info.name);
+            OpenCategory(h, info.name);
+            for (int level = 0; level < info.levelInfos.Length; level++)
+            {
+                var state = gm.activeBoardState!;
+                Assert.Equal(Utilities.FormatBoardId(info.name, level), state.wordBoardId);
+                Assert.Equal(info.levelInfos[level].words, state.words);
+                var board = Utilities.LoadWordBoard(gm.boardFilesDirectory, state.wordBoardId, h.Engine)!;
+                var solved = BoardSolver.Solve(board);
+                Assert.Equal(BoardSolver.Outcome.Solved, solved.Outcome);
+                foreach (var path in solved.Paths!)
+                {
+                    Trace(h, path);
+                }
+                h.StepSeconds(2.4f);
+                // Even levels show an interstitial; the player closes it.
+                h.Engine.Ads.ShownInterstitial?.Close();
+            }
+            Assert.True(Row(h, info.name).completed, info.name);
+            var ui = gm.screenUIManager!;
+            if (ui.GetScreen(ScreenUIManager.BoardScreenId)!.screenRect!.ActiveSelf)
+            {
+                // The next category's first level was started under the overlay; go back to the list.
+                Click(h, "Canvas/BoardScreen/TopBar/BackButton");
+            }
+            h.StepUntil(() => !ui.transitioning && !ui.GetScreen(ScreenUIManager.BoardScreenId)!.screenRect!.ActiveSelf, 120, what: "back on the list");
+        }
+        Assert.Empty(h.Errors);
+    }
+}
