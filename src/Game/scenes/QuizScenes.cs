@@ -212,12 +212,10 @@ internal sealed class QuizScreen
         {
             g.RaycastTarget = false;
         }
-        var shake = icon.AddComponent<ClipPlayer>();
-        shake.PlayAutomatically = false;
-        shake.Clip = new AnimationClip("TimeUp")
+        Animated(icon, new AnimationClip("TimeUp")
             .Add(AnimatedProperty.RotationZ, Curve.Linear((0f, 0f), (0.08f, 14f), (0.16f, -14f), (0.24f, 10f), (0.32f, -10f), (0.4f, 0f)))
             .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 1f), (0.2f, 1.2f), (0.4f, 1f)))
-            .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1f), (0.2f, 1.2f), (0.4f, 1f)));
+            .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1f), (0.2f, 1.2f), (0.4f, 1f))));
     }
 
     private void Bonus()
@@ -230,11 +228,9 @@ internal sealed class QuizScreen
         var value = kit.Text(bonus.SceneObject, "Text", "", 84f, Palette.Text);
         value.Bold = true;
         UiKit.Place(value.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(240f, 110f));
-        var pulse = bonus.SceneObject.AddComponent<ClipPlayer>();
-        pulse.PlayAutomatically = false;
-        pulse.Clip = new AnimationClip("BonusPulse")
+        Animated(bonus.SceneObject, new AnimationClip("BonusPulse")
             .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 1f), (0.15f, 1.25f), (0.35f, 1f)))
-            .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1f), (0.15f, 1.25f), (0.35f, 1f)));
+            .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1f), (0.15f, 1.25f), (0.35f, 1f))));
         Controller.bonusObject = bonus.SceneObject;
     }
 
@@ -325,9 +321,7 @@ internal sealed class QuizScreen
         Title(body, "暫停", Palette.Text);
         // The card pops in on real time: the game stands still while this screen is up.
         var card = screen.Find("Card")!;
-        var intro = card.AddComponent<ClipPlayer>();
-        intro.PlayAutomatically = false;
-        intro.Clip = Clips.CardIn;
+        Animated(card, Clips.CardIn);
         card.AddComponent<VelAnimateUI>().introAnimation = Clips.CardIn;
         var resume = ScreenButton(body, "ButtonResume", "繼續", Palette.Good, -380f);
         resume.OnClick.AddAction(Pause, nameof(VelPause.Resume));
@@ -638,8 +632,6 @@ internal sealed class QuizScreen
         UiKit.Place(wheel, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(820f, 820f));
         var holder = kit.Rect(wheel, "WheelHolder");
         UiKit.Fill(holder);
-        // Turned back half a slice, so the slice in play is centred under the pointer.
-        holder.LocalEulerAngles = new Vector3(0f, 0f, -slice * 0.5f);
         var inner = kit.Rect(holder, "Wheel");
         UiKit.Fill(inner);
         var template = kit.Rect(inner, "Category");
@@ -658,9 +650,9 @@ internal sealed class QuizScreen
         var icon = kit.Picture(template, "Icon", UiKit.White);
         icon.RaycastTarget = false;
         UiKit.Place(icon.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 320f), new Vector2(130f, 130f));
-        var spin = wheel.AddComponent<ClipPlayer>();
-        spin.PlayAutomatically = false;
-        spin.Clip = new AnimationClip("Spin").Add(AnimatedProperty.RotationZ, Curve.Eased((0f, (-slice * 0.5f) - 720f), (2.2f, -slice * 0.5f)), "WheelHolder");
+        // The spin ends half a slice back, so the slice in play is centred under the pointer (the
+        // holder is still straight when the slices are laid out, which keeps their turns exact).
+        Animated(wheel, new AnimationClip("Spin").Add(AnimatedProperty.RotationZ, Curve.Eased((0f, (-slice * 0.5f) - 720f), (2.2f, -slice * 0.5f)), "WheelHolder"));
         var hub = kit.Picture(wheel, "Hub", UiKit.Circle, Palette.Panel);
         hub.RaycastTarget = false;
         UiKit.Place(hub.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
@@ -696,12 +688,21 @@ internal sealed class QuizScreen
         Controller.victoryCanvas = roundDone;
     }
 
+    /// <summary>An animation component whose default clip is played on demand.</summary>
+    private static ClipPlayer Animated(SceneObject o, AnimationClip clip)
+    {
+        var player = o.GetComponent<ClipPlayer>() ?? o.AddComponent<ClipPlayer>();
+        player.PlayAutomatically = false;
+        player.Clip = clip;
+        // Set after the component woke, so the clip is registered here.
+        player.AddClip(clip, clip.Name);
+        return player;
+    }
+
     /// <summary>A pop on every press (the engine plays the click).</summary>
     private static void Pop(Button button)
     {
-        var player = button.SceneObject.GetComponent<ClipPlayer>() ?? button.SceneObject.AddComponent<ClipPlayer>();
-        player.PlayAutomatically = false;
-        player.Clip = Clips.Pop;
+        var player = Animated(button.SceneObject, Clips.Pop);
         button.OnClick.AddAction(player, nameof(ClipPlayer.Play));
     }
 

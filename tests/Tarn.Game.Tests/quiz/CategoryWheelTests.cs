@@ -172,5 +172,8 @@ public class CategoryWheelTests
         Assert.Equal("分數 360", QuizPlay.Text(final.Find("ScoreTexts/TextScore")));
         Assert.Equal(360f, h.Engine.Store.GetFloat("Tarn_GameTriviaB2HighScore"));
         Assert.Empty(h.Errors);
+        Assert.DoesNotContain(h.Lines, l => l.Level == Tarn.Platform.Logging.LogLevel.Warning);
+        // The wheel came to rest half a slice back, the category in play centred under the pointer.
+        Assert.Equal(-45f, ((selector.categoryWheelObject!.Find("WheelHolder")!.LocalEulerAngles.Z + 180f) % 360f) - 180f, 2);
     }
 }

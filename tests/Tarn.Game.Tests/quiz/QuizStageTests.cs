@@ -57,6 +57,8 @@ public class QuizStageTests
                 Assert.Equal("最高得分 120", QuizPlay.Text(victory.Find("ScoreTexts/TextHighScore")));
                 Assert.Equal(120f, h.Engine.Store.GetFloat("Tarn_GameTriviaA1HighScore"));
                 Assert.Empty(h.Errors);
+                // Every clip the stage plays is one its animation components know.
+                Assert.DoesNotContain(h.Lines, l => l.Level == Tarn.Platform.Logging.LogLevel.Warning);
             }
         }
         finally
