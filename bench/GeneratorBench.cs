@@ -40,7 +40,13 @@ public static class GeneratorBench
                 Report(letters, budgetText == "none" ? "none" : budgetText + " ms", batch);
             }
         }
-        AbortLatency(Int(args, "--aborts", 50));
+        int aborts = Int(args, "--aborts", 50);
+        // A long word keeps the search placing letters; these lengths with seed 2 keep it sharing words
+        // among regions for seconds without a letter step.
+        AbortLatency("placing letters", [new string([.. Pool.Take(49)])], seed: -1, aborts);
+        int next = 0;
+        string[] sharing = [.. new[] { 2, 4, 2, 5, 2, 2, 6, 3, 4, 6, 3, 2, 2, 6 }.Select(n => new string([.. Enumerable.Range(0, n).Select(_ => Pool[next++])]))];
+        AbortLatency("sharing words out", sharing, seed: 2, aborts);
     }
 
     private static BoardBatch Make(string[][] wordLists, int jobs, long budget, int giveUpSeconds, int seed)
@@ -80,20 +86,19 @@ public static class GeneratorBench
     }
 
     // Aborts a search in the middle of its work: how long the call takes, and how long until its
-    // worker thread has left.
-    private static void AbortLatency(int count)
+    // worker thread has left. A negative seed gives every try its own seed.
+    private static void AbortLatency(string what, string[] words, int seed, int count)
     {
         var engine = new Engine(new EngineOptions { Log = new Log { ToConsole = false }, Seed = 5 });
         WordBoardCreator creator = engine.Create("BoardCreator").AddComponent<WordBoardCreator>();
-        string[] slow = [new string([.. Enumerable.Range(0, 49).Select(i => Pool[i])])];
         var call = new List<double>();
         var leave = new List<double>();
         for (int i = 0; i < count; i++)
         {
             string id = "abort_" + i.ToString(CultureInfo.InvariantCulture);
-            creator.StartCreatingBoard(id, slow, i, _ => throw new InvalidOperationException("aborted job called back"));
+            creator.StartCreatingBoard(id, words, seed < 0 ? i : seed, _ => throw new InvalidOperationException("aborted job called back"));
             Thread worker = creator.activeThreads[^1].thread!;
-            Thread.Sleep(20);
+            Thread.Sleep(50);
             long t0 = Stopwatch.GetTimestamp();
             creator.AbortBoardCreation(id);
             call.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
@@ -105,7 +110,8 @@ public static class GeneratorBench
         leave.Sort();
         Console.WriteLine(string.Format(
             CultureInfo.InvariantCulture,
-            "Abort of a running search ({0} times): the call returns in median {1:0.000} ms (max {2:0.000}); the worker has left after median {3:0.000} ms, p95 {4:0.000} ms, max {5:0.000} ms.",
+            "Abort while {0} ({1} times): the call returns in median {2:0.000} ms (max {3:0.000}); the worker has left after median {4:0.000} ms, p95 {5:0.000} ms, max {6:0.000} ms.",
+            what,
             count,
             Percentile([.. call], 0.5),
             call[^1],
