@@ -255,6 +255,8 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         layout.ChildAlignment = TextAnchor.MiddleCenter;
 
         var tile = kit.Panel(grid, "Letter", Palette.Panel, UiKit.Tile);
+        // Slice borders are in reference units; the grid's own scale would otherwise draw them 2.5 times too wide.
+        tile.SliceScale = 1f / GridScale;
         var text = kit.Text(tile.SceneObject, "Text", "", 52f, Palette.Text);
         text.Bold = true;
         text.BestFit = true;
