@@ -22,7 +22,14 @@ public sealed class ClipPlayer : Component, ICopyAware
 
     public int ClipCount => states.Count;
 
-    public AnimationState? this[string name] => states.TryGetValue(name, out var s) ? s : null;
+    public AnimationState? this[string name]
+    {
+        get
+        {
+            EnsureDefaultClip();
+            return states.TryGetValue(name, out var s) ? s : null;
+        }
+    }
 
     public bool IsPlaying
     {
@@ -41,14 +48,19 @@ public sealed class ClipPlayer : Component, ICopyAware
 
     public bool IsPlayingClip(string name) => states.TryGetValue(name, out var s) && s.Enabled;
 
-    public AnimationClip? GetClip(string name) => states.TryGetValue(name, out var s) ? s.Clip : null;
+    public AnimationClip? GetClip(string name)
+    {
+        EnsureDefaultClip();
+        return states.TryGetValue(name, out var s) ? s.Clip : null;
+    }
 
     public void AddClip(AnimationClip clip, string name)
     {
         states[name] = new AnimationState(name, clip);
     }
 
-    protected internal override void Awake()
+    // Scenes set the default clip after adding the player, so it is registered when first needed.
+    private void EnsureDefaultClip()
     {
         if (Clip != null && !states.ContainsKey(Clip.Name))
         {
@@ -56,9 +68,18 @@ public sealed class ClipPlayer : Component, ICopyAware
         }
     }
 
-    protected internal override void OnEnable()
+    protected internal override void Start()
     {
         if (PlayAutomatically && Clip != null)
+        {
+            Play(Clip.Name);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        // Re-enabled later: play again; the first time, Start plays (after the scene set the clip).
+        if (started && PlayAutomatically && Clip != null)
         {
             Play(Clip.Name);
         }
@@ -70,6 +91,7 @@ public sealed class ClipPlayer : Component, ICopyAware
     /// <summary>Plays a clip by name and stops the others; a clip already playing is not rewound.</summary>
     public bool Play(string name)
     {
+        EnsureDefaultClip();
         if (!states.TryGetValue(name, out var state))
         {
             Log.Warning("The animation state " + name + " could not be played because it couldn't be found!");
@@ -91,6 +113,7 @@ public sealed class ClipPlayer : Component, ICopyAware
     /// <summary>Plays a clip once the clips playing now have finished.</summary>
     public void PlayQueued(string name)
     {
+        EnsureDefaultClip();
         if (!states.ContainsKey(name))
         {
             Log.Warning("The animation state " + name + " could not be queued because it couldn't be found!");

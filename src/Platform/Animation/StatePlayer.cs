@@ -30,7 +30,7 @@ public sealed class StatePlayer : Component, ICopyAware
 
     public bool IsInState(string name) => CurrentState == name;
 
-    protected internal override void OnEnable()
+    protected internal override void Start()
     {
         if (CurrentState == null && DefaultState != null)
         {

@@ -46,9 +46,18 @@ public sealed class AudioSource : Component
         Engine.Audio.Register(this);
     }
 
-    protected internal override void OnEnable()
+    // Scenes set the clip after adding the source, so the first automatic play waits for Start.
+    protected internal override void Start()
     {
         if (PlayOnAwake && Clip != null && !playing)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (started && PlayOnAwake && Clip != null && !playing)
         {
             Play();
         }
