@@ -73,7 +73,8 @@ public sealed partial class OstGameController
         }
         UpdateTime();
 
-        if (input.GetButtonDown(pauseButton))
+        // Behind the start screen the pause key would only set the clock running under it.
+        if (input.GetButtonDown(pauseButton) && (startCanvas == null || !startCanvas.ActiveSelf))
         {
             if (isPaused)
             {

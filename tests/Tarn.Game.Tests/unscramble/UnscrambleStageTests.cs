@@ -18,6 +18,9 @@ public class UnscrambleStageTests
         if (keyboard)
         {
             Assert.Equal("ButtonStart", h.Selected?.Name);
+            h.Tap(Key.Escape);
+            Assert.Equal(0f, h.Engine.Time.TimeScale);
+            Assert.NotNull(h.Find("StartCanvas"));
             h.Tap(Key.Enter);
         }
         else
