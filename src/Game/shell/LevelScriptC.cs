@@ -29,7 +29,7 @@ public sealed class LevelScriptC : Component
 
     protected override void Start()
     {
-        var buttons = SeriesButtons.Find(SceneObject);
+        var buttons = StageUnlock.FindSeriesButtons(SceneObject);
         Button2 = buttons[0];
         Button3 = buttons[1];
         Button4 = buttons[2];

@@ -46,6 +46,17 @@ public static class StageUnlock
         }
     }
 
+    /// <summary>The buttons Button2 .. Button20 of a nineteen-stage screen, in order.</summary>
+    public static Button?[] FindSeriesButtons(SceneObject screen)
+    {
+        var buttons = new Button?[19];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            buttons[i] = FindButton(screen, "Button" + (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return buttons;
+    }
+
     /// <summary>The button of the object with this name below the screen (inactive ones too), or null.</summary>
     public static Button? FindButton(SceneObject screen, string name)
     {
