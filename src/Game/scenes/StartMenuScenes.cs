@@ -190,6 +190,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
             loader.levelName = stage.Scene;
             loader.soundLoad = ShellSounds.Load;
             loader.soundSource = sound.SceneObject;
+            button.OnClick.AddAction(screens, nameof(MenuScreens.Remember), stage.Button);
             button.OnClick.AddAction(loader, nameof(SceneLoader.LoadLevel));
             feedback.Attach(button, withClick: false);
             AddLockLook(kit, button, loader, Palette.TextLight, 56f);

@@ -13,6 +13,9 @@ public sealed class MenuScreens : Component
 {
     public const string ScreenSetting = "shell.screen";
 
+    /// <summary>The stage button last pressed, selected again when its screen reopens.</summary>
+    public const string ButtonSetting = "shell.button";
+
     public SceneObject? main;
     public List<SceneObject> screens = new();
 
@@ -32,6 +35,9 @@ public sealed class MenuScreens : Component
         if (!string.IsNullOrEmpty(remembered) && IndexOf(remembered) >= 0)
         {
             Open(remembered);
+            string? button = Engine.Setting(ButtonSetting);
+            // Selected in the first frame step, once the screen's script has opened its buttons.
+            returnTo = string.IsNullOrEmpty(button) ? null : StageUnlock.FindButton(screens[IndexOf(remembered)], button);
         }
         else
         {
@@ -39,8 +45,18 @@ public sealed class MenuScreens : Component
         }
     }
 
+    private Button? returnTo;
+
     protected override void Update()
     {
+        if (returnTo != null)
+        {
+            if (returnTo.Interactable && returnTo.IsActiveAndEnabled)
+            {
+                Engine.Ui.SetSelected(returnTo.SceneObject);
+            }
+            returnTo = null;
+        }
         // Pad B leaves a stage-select screen; Escape is the back key and quits (HandlingBack).
         if (Current.Length > 0 && Engine.Input.GetPadButtonDown(PadButton.B) && !Engine.Ui.InputBlocked)
         {
@@ -65,6 +81,9 @@ public sealed class MenuScreens : Component
         Engine.SetSetting(ScreenSetting, screen);
         Engine.Ui.SetSelected(firstButtons[index]);
     }
+
+    /// <summary>Remembers a pressed stage button for the way back from its stage.</summary>
+    public void Remember(string button) => Engine.SetSetting(ButtonSetting, button);
 
     public void Back()
     {

@@ -76,6 +76,9 @@ public class AppFlowTests
                 Assert.True(h.Errors.ToList().Count == 0, stage.Scene + ": " + string.Join("\n", h.Errors));
                 h.Engine.Scenes.Load(StartMenuScenes.Name);
                 h.Step(2);
+                // Back on its screen with the keyboard selection on the button that was pressed.
+                Assert.Equal(stage.Button, h.Selected?.Name);
+                Assert.True(h.FindOrFail("Canvas/" + entry.Id).ActiveInHierarchy);
             }
         }
         foreach (var entry in content.Entries.Where(e => !e.IsScreen && h.Engine.Scenes.Exists(e.Id)))
