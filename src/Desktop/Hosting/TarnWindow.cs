@@ -123,7 +123,6 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         }
         input = new InputBackend(session.Engine.Input);
         adverts = new AdvertOverlay(session.Engine.Ads);
-        session.Engine.Ads.AdPressed += OnAdvertPressed;
         drawFrame = DrawFrame;
     }
 
@@ -215,12 +214,6 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         renderer.Draw(commands);
         adverts!.Draw(renderer, engine.Screen.Width, engine.Screen.Height);
         renderer.End();
-    }
-
-    private void OnAdvertPressed(object? sender, AdPressedEventArgs e)
-    {
-        log.Info("House advert pressed: " + e.SceneName);
-        session?.Engine.Scenes.Load(e.SceneName);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -25,10 +25,14 @@ public abstract class Selectable : Component
         get => interactable;
         set
         {
-            interactable = value;
-            if (!value && owner != null && Engine.Ui.Selected == SceneObject)
+            if (interactable == value)
             {
-                // Keep the selection; the game decides where it goes.
+                return;
+            }
+            interactable = value;
+            if (owner != null && !IsDestroyed)
+            {
+                RefreshTint();
             }
         }
     }
