@@ -31,14 +31,24 @@ public static class Program
             var r = Measure(name, frames);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-26} {1,10:0.000} {2,10:0.000} {3,14:0.0} {4,7}", name, r.Median, r.P99, r.BytesPerFrame, r.Errors));
         }
+        if (only == null)
+        {
+            Console.WriteLine();
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-40} {1,10} {2,10} {3,14} {4,7}", "scenario", "median ms", "p99 ms", "bytes/frame", "errors"));
+            foreach (var (label, scene, prepare) in Scenarios.All)
+            {
+                var r = Measure(scene, frames, prepare);
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-40} {1,10:0.000} {2,10:0.000} {3,14:0.0} {4,7}", label, r.Median, r.P99, r.BytesPerFrame, r.Errors));
+            }
+        }
         return 0;
     }
 
-    public static (double Median, double P99, double BytesPerFrame, int Errors) Measure(string scene, int frames, Action<Harness>? prepare = null)
+    public static (double Median, double P99, double BytesPerFrame, int Errors) Measure(string scene, int frames, Func<Harness, Func<bool>>? prepare = null)
     {
         using var h = new Harness(SceneCatalog.RegisterAll);
         h.Load(scene);
-        prepare?.Invoke(h);
+        var stillThere = prepare?.Invoke(h);
         var draw = new Action(() => h.Engine.Draw.Build());
         // Warm up: first frames lay out, start routines and fill caches.
         for (int i = 0; i < 240; i++)
@@ -56,6 +66,10 @@ public static class Program
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
+        if (stillThere != null && !stillThere())
+        {
+            Console.Error.WriteLine(scene + ": the measured state did not last the whole run");
+        }
         return (times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], bytes / (double)frames, h.Errors.Count());
     }
 
