@@ -99,7 +99,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         hint.OnClick.AddAction(manager, nameof(GameManager.DisplayNextHint));
 
         var gridArea = kit.Rect(boardScreen, "WordGrid");
-        UiKit.Place(gridArea, Top, new Vector2(0f, -250f), new Vector2(1000f, 440f), new Vector2(0.5f, 1f));
+        UiKit.Place(gridArea, Top, new Vector2(0f, -250f), new Vector2(1000f, 430f), new Vector2(0.5f, 1f));
         var tileContainer = kit.Rect(gridArea, "Rows");
         UiKit.Place(tileContainer, Top, Vector2.Zero, new Vector2(1000f, 0f), new Vector2(0.5f, 1f));
         var wordGrid = gridArea.AddComponent<WordGrid>();
@@ -110,11 +110,11 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         wordGrid.spaceBetweenWords = 34f;
         wordGrid.spaceBetweenRows = 14f;
 
-        var selected = kit.Text(boardScreen, "SelectedWord", "", 92f, Palette.Gold);
+        var selected = kit.Text(boardScreen, "SelectedWord", "", 84f, Palette.Gold);
         selected.Bold = true;
         selected.BestFit = true;
         selected.MinFontSize = 40f;
-        UiKit.Place(selected.SceneObject, Top, new Vector2(0f, -760f), new Vector2(1000f, 120f));
+        UiKit.Place(selected.SceneObject, Top, new Vector2(0f, -735f), new Vector2(1000f, 100f));
 
         var boardArea = kit.Rect(boardScreen, "LetterBoard");
         UiKit.Place(boardArea, Bottom, new Vector2(0f, 170f), new Vector2(BoardSide, BoardSide), new Vector2(0.5f, 0f));
@@ -217,6 +217,8 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         var blank = kit.Picture(parent, "Blank", UiKit.Tile, Palette.PanelDim);
         blank.SceneObject.Rect!.SizeDelta = new Vector2(80f, 80f);
         blank.RaycastTarget = false;
+        // The tile's borders are drawn for letter-sized tiles; a blank is about half that size.
+        blank.SliceScale = 0.45f;
         return blank.SceneObject;
     }
 
