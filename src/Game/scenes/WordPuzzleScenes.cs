@@ -126,6 +126,13 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         letterBoard.tileTouchOffset = 0.8f;
         letterBoard.tileSpacing = 12f;
 
+        // Keyboard and gamepad tracing: the board is a selectable area with a cursor ring.
+        var keyArea = boardArea.AddComponent<KeyArea>();
+        var ring = kit.Picture(boardScreen, "KeyCursor", "shape:ring", Palette.Gold);
+        ring.RaycastTarget = false;
+        ring.SceneObject.SetActive(false);
+        var keys = boardArea.AddComponent<WordPuzzleKeys>();
+
         // Flown letters stay above the grid until the next board; last child, so drawn on top.
         var flights = kit.Rect(boardScreen, "AnimationContainer");
         UiKit.Fill(flights);
@@ -183,7 +190,11 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         feedback.listScreen = listScreen;
         feedback.boardScreen = boardScreen;
         feedback.firstInList = menu.SceneObject;
-        feedback.firstOnBoard = hint.SceneObject;
+        feedback.firstOnBoard = boardArea;
+        feedback.menuButton = menu;
+        keys.letterBoard = letterBoard;
+        keys.area = keyArea;
+        keys.cursor = ring;
         foreach (var b in new[] { menu, back, restart, hint })
         {
             feedback.AttachPop(b);
@@ -342,6 +353,7 @@ public sealed class WordPuzzleFeedback : Component
     public SceneObject? boardScreen;
     public SceneObject? firstInList;
     public SceneObject? firstOnBoard;
+    public Button? menuButton;
     public string soundSourceTag = "Sound";
 
     private static readonly Lazy<AudioClip> Click = new(() => Synth.Tone("puzzle_click", 880f, 0.1f, Wave.Triangle, 0.4f, 1175f));
@@ -365,6 +377,23 @@ public sealed class WordPuzzleFeedback : Component
     protected override void Start()
     {
         source = Engine.FindWithTag(soundSourceTag)?.GetComponent<AudioSource>();
+        // The first category row is where keyboard play starts (Up from it reaches the menu button).
+        if (screens != null && screens.categoryListItems.Count > 0)
+        {
+            foreach (var row in screens.categoryListItems.Values)
+            {
+                firstInList = row.SceneObject;
+                if (menuButton != null)
+                {
+                    menuButton.SelectOnDown = row.GetComponent<Button>();
+                }
+                break;
+            }
+        }
+        if (firstInList != null && Engine.Ui.Selected == null)
+        {
+            Engine.Ui.SetSelected(firstInList);
+        }
         var manager = GameManager.Instance;
         if (manager != null)
         {

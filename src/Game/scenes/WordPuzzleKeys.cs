@@ -1,0 +1,100 @@
+using System.Numerics;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+
+namespace Tarn.Game.Scenes;
+
+/// <summary>
+/// Tracing with the keyboard or a gamepad: while the letter board is selected the arrows move a cursor
+/// over the cells; Submit on a tile starts or extends the trace (neighbours of the last tile only),
+/// Submit again on the last tile checks the word. Moving off the board's edge with no trace under way
+/// hands the selection to the control in that direction.
+/// </summary>
+public sealed class WordPuzzleKeys : Component
+{
+    public LetterBoard? letterBoard;
+    public KeyArea? area;
+    public Image? cursor;
+
+    public int cursorIndex;
+
+    private bool shownVisible;
+
+    // Hooked on the first frame: the scene sets the references after the component is made.
+    private void Hook()
+    {
+        if (area != null && area.Moved == null)
+        {
+            area.Moved = Move;
+            area.Submitted = Submit;
+        }
+    }
+
+    private bool Move(Vector2 direction)
+    {
+        var board = letterBoard;
+        if (board == null || board.currentBoardSize <= 0)
+        {
+            return false;
+        }
+        int n = board.currentBoardSize;
+        int row = (cursorIndex / n) - Math.Sign(direction.Y);
+        int col = (cursorIndex % n) + Math.Sign(direction.X);
+        if (row < 0 || row >= n || col < 0 || col >= n)
+        {
+            // Mid-trace the cursor stays on the board.
+            return board.selectedLetterTiles.Count > 0;
+        }
+        cursorIndex = (row * n) + col;
+        return true;
+    }
+
+    private void Submit()
+    {
+        var board = letterBoard;
+        if (board == null || cursorIndex >= board.letterTiles.Count)
+        {
+            return;
+        }
+        var tile = board.letterTiles[cursorIndex];
+        var trace = board.selectedLetterTiles;
+        if (trace.Count > 0 && tile == trace[^1])
+        {
+            board.TrySelectWord();
+            return;
+        }
+        if (tile == null || tile.Selected || tile.Found || !board.CheckCanSelectTile(tile.TileIndex))
+        {
+            return;
+        }
+        board.AddSelectedLetter(tile);
+    }
+
+    protected override void Update()
+    {
+        Hook();
+        var board = letterBoard;
+        if (board == null || cursor == null || area == null)
+        {
+            return;
+        }
+        if (cursorIndex >= board.letterTiles.Count)
+        {
+            cursorIndex = 0;
+        }
+        bool visible = Engine.Ui.Selected == area.SceneObject && cursorIndex < board.gridCells.Count;
+        if (visible != shownVisible)
+        {
+            shownVisible = visible;
+            cursor.SceneObject.SetActive(visible);
+        }
+        if (visible)
+        {
+            // Cells are laid out by the board's grid; the cursor follows the cell, drawn above the tiles.
+            var cell = board.gridCells[cursorIndex];
+            cursor.SceneObject.Position = cell.Position;
+            float side = board.currentTileSize + 16f;
+            cursor.SceneObject.Rect!.SizeDelta = new Vector2(side, side);
+        }
+    }
+}
