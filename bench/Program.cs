@@ -14,6 +14,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "puzzle-save")
+        {
+            return WordPuzzleSaveBench.Run(args[1..]);
+        }
         if (args.Length > 0 && args[0] == "generator")
         {
             return RunGenerator(args[1..]);

@@ -15,6 +15,7 @@ internal static class Scenarios
         ("quiz: 4 players, question open", "Tarn_GameTriviaB1", QuizFourPlayers),
         ("unscramble: playing", "Tarn_GameA19", UnscramblePlaying),
         ("word puzzle: tracing, largest board", "Tarn_WordPuzzle", PuzzleTracing),
+        ("word puzzle: idle, largest board", "Tarn_WordPuzzle", PuzzleIdle),
     };
 
     private static Func<bool> QuizFourPlayers(Harness h)
@@ -40,7 +41,29 @@ internal static class Scenarios
         return () => c.timeRunning && !c.isPaused && !c.isGameOver;
     }
 
+    private static Func<bool> PuzzleIdle(Harness h)
+    {
+        OpenLargestBoard(h);
+        var board = h.Component<GameManager>()!.letterBoard!;
+        return () => board.state == LetterBoard.State.Idle && board.currentBoardSize >= 5;
+    }
+
     private static Func<bool> PuzzleTracing(Harness h)
+    {
+        var gm = OpenLargestBoard(h);
+        // Hold a press on the first tile: the board is being traced from here on.
+        foreach (var tile in gm.letterBoard!.letterTiles)
+        {
+            if (tile != null)
+            {
+                h.Press(h.ScreenCenterOf(tile.SceneObject));
+                break;
+            }
+        }
+        return () => gm.letterBoard.state == LetterBoard.State.Selecting && gm.letterBoard.currentBoardSize >= 5;
+    }
+
+    private static GameManager OpenLargestBoard(Harness h)
     {
         var gm = h.Component<GameManager>()!;
         // The category whose first level has the largest board.
@@ -69,15 +92,6 @@ internal static class Scenarios
         h.Click(row.SceneObject);
         h.StepUntil(() => !gm.screenUIManager.transitioning, 240, what: "the board");
         h.Step(10);
-        // Hold a press on the first tile: the board is being traced from here on.
-        foreach (var tile in gm.letterBoard!.letterTiles)
-        {
-            if (tile != null)
-            {
-                h.Press(h.ScreenCenterOf(tile.SceneObject));
-                break;
-            }
-        }
-        return () => gm.letterBoard.state == LetterBoard.State.Selecting && gm.letterBoard.currentBoardSize >= 5;
+        return gm;
     }
 }

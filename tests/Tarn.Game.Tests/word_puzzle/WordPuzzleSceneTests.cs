@@ -104,6 +104,11 @@ public class WordPuzzleSceneTests
         h.Step(30);
         AssertListShown(ui);
         Assert.Equal(errors + 1, h.Errors.Count());
+
+        // The menu button leads back to the start menu.
+        Click(h, "Canvas/CategoryListScreen/MenuButton");
+        h.Step(2);
+        Assert.Equal("Tarn_StartMenu", h.Engine.Scenes.ActiveSceneName);
     }
 
     private static void PlayBoard(Harness h, string id)
