@@ -1,3 +1,4 @@
+using Tarn.Platform.Audio;
 using Tarn.Platform.Scenes;
 
 namespace Pelmar;
@@ -7,6 +8,8 @@ public sealed class PelGlobalMusic : Component
 {
     public string musicTag = "Music";
     public float instanceTime;
+
+    private bool leaving;
 
     protected override void Awake()
     {
@@ -21,10 +24,24 @@ public sealed class PelGlobalMusic : Component
             float t = o.GetComponent<PelGlobalMusic>()?.instanceTime ?? 0f;
             if (t <= 0f)
             {
+                leaving = true;
                 Engine.Destroy(SceneObject);
             }
         }
     }
 
-    protected override void Start() => Engine.Scenes.KeepAcrossLoads(SceneObject);
+    protected override void Start()
+    {
+        if (leaving)
+        {
+            return;
+        }
+        Engine.Scenes.KeepAcrossLoads(SceneObject);
+        // The tune starts here, not on creation: a newcomer that leaves must not sound, not even for a frame.
+        var source = GetComponent<AudioSource>();
+        if (source is { Clip: not null, IsPlaying: false })
+        {
+            source.Play();
+        }
+    }
 }

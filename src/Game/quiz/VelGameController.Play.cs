@@ -68,7 +68,8 @@ public sealed partial class VelGameController
         if (!keyboardControls && (input.GetAxis("Horizontal") != 0f || input.GetAxis("Vertical") != 0f))
         {
             keyboardControls = true;
-            if (askingQuestion && eventSystem?.FirstSelected == null && answerObjects.Length > 0)
+            // Not while a screen covers the answers (pause, larger picture): keys stay on that screen.
+            if (askingQuestion && eventSystem?.FirstSelected == null && answerObjects.Length > 0 && answerObjects[0].GetComponent<Selectable>() is { Navigable: true })
             {
                 Engine.Ui.SetSelected(answerObjects[0]);
             }

@@ -105,7 +105,6 @@ public sealed class MatchingScenes : ISceneDefinitions
         var source = o.AddComponent<AudioSource>();
         source.Clip = clip;
         source.Loop = true;
-        source.PlayOnAwake = true;
         source.Volume = 0.5f;
         o.SetActive(true);
     }

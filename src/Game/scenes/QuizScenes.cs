@@ -127,6 +127,7 @@ internal sealed class QuizScreen
     private readonly UiKit kit;
     private readonly SceneObject canvas;
     private readonly SceneObject panel;
+    private readonly VelBackKey backKey;
     private float cardTop;
 
     public QuizScreen(Engine engine, string title, bool withPicture)
@@ -135,7 +136,6 @@ internal sealed class QuizScreen
         kit = new UiKit(engine);
         kit.Camera();
         var sounds = SharedSounds.Value;
-        engine.Audio.UiPressClip = sounds.Click;
 
         var music = engine.Create("Music");
         music.Tag = "Music";
@@ -148,11 +148,14 @@ internal sealed class QuizScreen
         // The app's banner stays across scenes; a stage entered first makes it.
         var adverts = engine.Create("Adverts");
         adverts.AddComponent<HousePromotions>();
-        adverts.AddComponent<AdmobBanner>();
+        var banner = adverts.AddComponent<AdmobBanner>();
+        backKey = adverts.AddComponent<VelBackKey>();
+        backKey.banner = banner;
 
         var controllerObject = engine.Create("GameController");
         controllerObject.Tag = "GameController";
         controllerObject.AddComponent<AudioSource>();
+        controllerObject.AddComponent<VelButtonClicks>().click = sounds.Click;
         Controller = controllerObject.AddComponent<VelGameController>();
         Pause = controllerObject.AddComponent<VelPause>();
         // The pause screen is opened by its button, not when the stage starts.
@@ -338,6 +341,8 @@ internal sealed class QuizScreen
         resume.OnClick.AddAction(select, nameof(VelSelectButton.RevertSelection));
         pause.OnClick.AddAction(Pause, nameof(VelPause.Pause));
         pause.OnClick.AddAction(screen, nameof(SceneObject.SetActive), true);
+        screen.GetComponent<VelModalScreen>()!.backButton = resume;
+        backKey.pauseButton = pause;
         Pop(pause);
         screen.SetActive(false);
     }
@@ -413,6 +418,7 @@ internal sealed class QuizScreen
     {
         var root = kit.Canvas(name, sortOrder);
         kit.Shade(root, "Shade");
+        backKey.screens.Add(root.AddComponent<VelModalScreen>());
         return root;
     }
 
@@ -573,6 +579,7 @@ internal sealed class QuizScreen
         select.selectedButton = close.SceneObject;
         close.OnClick.AddAction(select, nameof(VelSelectButton.RevertSelection));
         close.OnClick.AddAction(screen, nameof(SceneObject.SetActive), false);
+        screen.GetComponent<VelModalScreen>()!.backButton = close;
         Pop(close);
         Controller.largerImageCanvas = screen;
     }

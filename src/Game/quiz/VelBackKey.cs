@@ -1,0 +1,48 @@
+using Tarn.Game.Shell;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+
+namespace Velder;
+
+/// <summary>
+/// The back key in a quiz stage (Escape, pad B or Back): it closes the screen on top or pauses the
+/// game, as in the other games. It never quits the app, so the banner's own back-key quit is turned
+/// off once the banner has started.
+/// </summary>
+public sealed class VelBackKey : Component
+{
+    public AdmobBanner? banner;
+    public Button? pauseButton;
+    public List<VelModalScreen> screens = new();
+
+    protected override void Start()
+    {
+        // Started after the banner (added later), so the banner has made its request.
+        if (banner != null)
+        {
+            banner.Enabled = false;
+        }
+    }
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (Engine.Ui.InputBlocked || !(input.GetButtonDown("Cancel") || input.BackKeyDown))
+        {
+            return;
+        }
+        VelModalScreen? top = null;
+        foreach (var s in screens)
+        {
+            if (s.IsActiveAndEnabled && (top == null || s.SortOrder > top.SortOrder))
+            {
+                top = s;
+            }
+        }
+        var target = top != null ? top.backButton : pauseButton;
+        if (target != null && target.IsInteractable())
+        {
+            target.Press();
+        }
+    }
+}
