@@ -16,6 +16,14 @@ public class StarterCatalogueTests
         Assert.True(gm.categoryInfos.Length >= 3);
         Assert.Contains(gm.categoryInfos, c => !gm.screenUIManager!.levelTitles.HasCategory(c.name));
         Assert.Contains(gm.categoryInfos, c => c.levelInfos.Length > 0 && c.levelInfos[0].words[0].All(char.IsAsciiLetter));
+        string pictures = h.Engine.Resources.LoadText("pictures.tsv")!;
+        Assert.Equal(gm.categoryInfos.Length, gm.categoryInfos.Select(c => c.name).Distinct(StringComparer.Ordinal).Count());
+        foreach (var info in gm.categoryInfos)
+        {
+            Assert.Contains("\n" + info.icon!.Name + "\t", "\n" + pictures, StringComparison.Ordinal);
+            Assert.True(info.name.IndexOfAny(WordListReader.ForbiddenCharacters) < 0, info.name);
+            Assert.All(info.levelInfos, l => Assert.All(l.words, w => Assert.True(w.IndexOfAny(WordListReader.ForbiddenCharacters) < 0, w)));
+        }
         foreach (var info in gm.categoryInfos)
         {
             Assert.True(info.levelInfos.Length >= 5, info.name);
