@@ -85,7 +85,7 @@ public sealed class QuizScenes : ISceneDefinitions
         s.SinglePlayer();
         var c = s.Controller;
         c.questions = LoadList(engine, "triviaA2");
-        c.imageCloseupZoom = 260f;
+        c.imageCloseupZoom = QuizScreen.PictureZoom;
         s.LargerImageScreen();
         s.GameOverScreen();
         s.VictoryScreen(withRanking: false, withProgress: false);
@@ -122,6 +122,10 @@ internal sealed class QuizScreen
     private const float CornerY = 270f;
 
     private const float ReferenceHeight = 1920f;
+
+    /// <summary>The picture of a picture question, and how far its close-up reaches past it on each side.</summary>
+    private const float PictureSize = 320f;
+    internal const float PictureZoom = 100f;
 
     private static readonly Lazy<Sounds> SharedSounds = new(() => new Sounds());
     private readonly UiKit kit;
@@ -248,11 +252,12 @@ internal sealed class QuizScreen
         button.DisabledColor = Color.White;
         button.Navigable = withPicture;
         button.OnClick.AddAction(Controller, nameof(VelGameController.ShowLargerImage));
-        var text = kit.Text(o, "Text", "", withPicture ? 54f : 64f, Palette.Text);
+        var text = kit.Text(o, "Text", "", withPicture ? 48f : 64f, Palette.Text);
         text.Bold = true;
         if (withPicture)
         {
-            UiKit.Span(text.SceneObject, new Vector2(0f, 1f), Vector2.One, 40f, -150f, 40f, 30f);
+            // Two lines above the picture, clear of the zoom hint in the corner.
+            UiKit.Span(text.SceneObject, new Vector2(0f, 1f), Vector2.One, 40f, -160f, 110f, 24f);
         }
         else
         {
@@ -263,7 +268,9 @@ internal sealed class QuizScreen
         var picture = kit.Picture(o, "Image", UiKit.White);
         picture.RaycastTarget = false;
         picture.PreserveAspect = true;
-        UiKit.Span(picture.SceneObject, new Vector2(0.3f, 0.18f), new Vector2(0.7f, 0.76f));
+        // The close-up grows the picture by the zoom on every side; even then it stays inside the
+        // panel and below the question (nothing clips it).
+        UiKit.Span(picture.SceneObject, new Vector2(0.5f - (PictureSize * 0.5f / 980f), (PictureZoom + 10f) / 700f), new Vector2(0.5f + (PictureSize * 0.5f / 980f), (PictureZoom + 10f + PictureSize) / 700f));
         var video = kit.Text(o, "Video", "影片", 40f, Palette.TextDim);
         UiKit.Span(video.SceneObject, new Vector2(0.3f, 0.18f), new Vector2(0.7f, 0.76f));
         var zoom = kit.Picture(o, "ZoomHint", "shape:hint", Palette.AccentDark);
@@ -589,11 +596,12 @@ internal sealed class QuizScreen
         var screen = Screen("StartCanvas", 20);
         var body = Card(screen, new Vector2(900f, 1200f));
         Title(body, "多人搶答", Palette.AccentDark);
-        var rules = kit.Text(body, "Rules", "輪流作答，答錯就換下一位。\n答對越快，分數越高！\n選擇玩家人數：", 46f, Palette.Text);
+        var rules = kit.Text(body, "Rules", "大家輪流，每人回答一題，\n答對就得到獎勵分數！\n選擇玩家人數：", 46f, Palette.Text);
         UiKit.Place(rules.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-330f)), new Vector2(800f, 250f));
 
         var track = kit.Panel(body, "NumberOfPlayers", Palette.PanelDim);
-        UiKit.Place(track.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-640f)), new Vector2(640f, 50f));
+        // Narrow enough that the count riding on the handle stays on the card at either end.
+        UiKit.Place(track.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-640f)), new Vector2(560f, 50f));
         var slider = track.SceneObject.AddComponent<Slider>();
         var fill = kit.Panel(track.SceneObject, "Fill", Palette.Accent);
         fill.RaycastTarget = false;

@@ -69,8 +69,17 @@ public class QuizRulesTests
         var c = QuizPlay.Controller(h);
         QuizPlay.WaitForQuestion(h);
         var image = h.FindOrFail("Canvas/QuestionPanel/Image");
-        Assert.Equal(new Vector2(-260f, -260f), image.Rect!.OffsetMin);
-        Assert.Equal(new Vector2(260f, 260f), image.Rect.OffsetMax);
+        float zoom = c.imageCloseupZoom;
+        Assert.True(zoom > 0f);
+        Assert.Equal(new Vector2(-zoom, -zoom), image.Rect!.OffsetMin);
+        Assert.Equal(new Vector2(zoom, zoom), image.Rect.OffsetMax);
+        // Nothing clips the close-up: it must stay inside the panel and below the question it illustrates.
+        h.Engine.Layout.Rebuild();
+        var panel = Box(h.FindOrFail("Canvas/QuestionPanel"));
+        var close = Box(image);
+        var question = Box(h.FindOrFail("Canvas/QuestionPanel/Text"));
+        Assert.True(close.X >= panel.X && close.XMax <= panel.XMax && close.Y >= panel.Y, "close-up " + close + " leaves the panel " + panel);
+        Assert.True(close.YMax <= question.Y, "close-up " + close + " covers the question " + question);
         var picture = c.CurrentQuestion!.image!;
         Assert.Same(picture, image.GetComponent<Image>()!.Picture);
 
@@ -88,6 +97,13 @@ public class QuizRulesTests
         Assert.Equal(Vector2.Zero, image.Rect.OffsetMin);
         Assert.Equal(Vector2.Zero, image.Rect.OffsetMax);
         Assert.Empty(h.Errors);
+    }
+
+    private static Tarn.Platform.Scenes.RectF Box(Tarn.Platform.Scenes.SceneObject o)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        o.Rect!.GetWorldCorners(c);
+        return new Tarn.Platform.Scenes.RectF(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
     }
 
     [Fact]
