@@ -1,0 +1,95 @@
+using Tarn.Game.Scenes;
+using Tarn.Platform.Logging;
+using Tarn.Platform.Resources;
+
+namespace Tarn.Game.Tests.Content;
+
+public class WordPuzzleCatalogueTests
+{
+    private static readonly (string Category, int Levels)[] TitleTable =
+    {
+        ("中文歌名", 60), ("中文歌詞", 100), ("HK歌手的歌名", 40), ("HK歌手的歌詞", 60),
+    };
+
+    private static (WordPuzzleCatalogue Catalogue, ResourceStore Resources, Log Log) Load()
+    {
+        var log = new Log { Capture = true, ToConsole = false };
+        var resources = new ResourceStore(ResourceStore.FindContentRoot(), log);
+        return (WordPuzzleCatalogue.Load(resources, log), resources, log);
+    }
+
+    [Fact]
+    public void The_title_table_has_one_distinct_row_per_level_with_the_number_first()
+    {
+        var (catalogue, resources, log) = Load();
+        var formats = new Dictionary<(string, int), string>();
+        foreach (string raw in resources.LoadText(WordPuzzleCatalogue.TitlesPath)!.Split('\n'))
+        {
+            string line = raw.TrimEnd('\r');
+            if (line.Length == 0 || line[0] == '#')
+            {
+                continue;
+            }
+            var f = line.Split('\t');
+            Assert.Equal(3, f.Length);
+            Assert.True(formats.TryAdd((f[0], int.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture)), f[2].Replace("\\n", "\n", StringComparison.Ordinal)), "row given twice: " + line);
+        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (category, levels) in TitleTable)
+        {
+            var info = Assert.Single(catalogue.Categories, c => c.name == category);
+            Assert.Equal(levels, info.levelInfos.Length);
+            bool lyrics = category.EndsWith("詞", StringComparison.Ordinal);
+            for (int n = 1; n <= levels; n++)
+            {
+                Assert.True(formats.TryGetValue((category, n), out var format), category + " " + n);
+                Assert.StartsWith("{0}: ", format, StringComparison.Ordinal);
+                Assert.Equal(1, format!.Split("{0}").Length - 1);
+                // Lyric rows name the piece and, on a second line, its author in brackets.
+                Assert.Matches(lyrics ? "^\\{0\\}: [^\\n()]+\\n\\([^\\n()]+\\)$" : "^\\{0\\}: [^\\n()]+$", format);
+                Assert.True(seen.Add(format), "repeated title row: " + format);
+                Assert.Equal(format.Replace("{0}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), catalogue.Titles.Title(category, n));
+            }
+        }
+        Assert.Equal(260, formats.Count);
+        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void Every_level_has_a_playable_board_file_of_its_own_id_and_no_board_is_left_over()
+    {
+        var (catalogue, resources, log) = Load();
+        var expected = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var info in catalogue.Categories)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(info.description), info.name);
+            Assert.NotNull(info.icon);
+            for (int i = 0; i < info.levelInfos.Length; i++)
+            {
+                var words = info.levelInfos[i].words;
+                Assert.Equal(words.Length, words.Distinct(StringComparer.Ordinal).Count());
+                Assert.InRange(words.Sum(w => w.Length), 2, 49);
+                string id = Utilities.FormatBoardId(info.name, i);
+                expected.Add(id);
+                var board = Utilities.LoadWordBoard("boards", id, resources, log);
+                Assert.NotNull(board);
+                Assert.Equal(id, board!.id);
+                Assert.Equal(words, board.words);
+                Assert.Equal(BoardSolver.Outcome.Solved, BoardSolver.Solve(board).Outcome);
+            }
+        }
+        var files = resources.List("boards");
+        Assert.Equal(expected.OrderBy(x => x, StringComparer.Ordinal), files.OrderBy(x => x, StringComparer.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void Vocabulary_categories_outside_the_table_have_ten_levels_and_one_is_in_latin_letters()
+    {
+        var (catalogue, _, _) = Load();
+        var others = catalogue.Categories.Where(c => !catalogue.Titles.HasCategory(c.name)).ToList();
+        Assert.True(others.Count >= 3);
+        Assert.All(others, c => Assert.True(c.levelInfos.Length >= 10, c.name));
+        Assert.Contains(others, c => c.levelInfos.All(l => l.words.All(w => w.All(char.IsAsciiLetter))));
+    }
+}
