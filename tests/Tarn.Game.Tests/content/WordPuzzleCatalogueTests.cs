@@ -93,3 +93,28 @@ public class WordPuzzleCatalogueTests
         Assert.Contains(others, c => c.levelInfos.All(l => l.words.All(w => w.All(char.IsAsciiLetter))));
     }
 }
+
+public class WordPuzzleHeaderTests
+{
+    [Theory]
+    [InlineData("中文歌名", 7)]
+    [InlineData("中文歌詞", 60)]
+    public void The_board_header_shows_the_levels_title_row_with_its_number(string category, int levelNumber)
+    {
+        using var h = new Tarn.Platform.Testing.Harness(SceneCatalog.RegisterAll);
+        h.Load(WordPuzzleScenes.Name);
+        var gm = h.Component<GameManager>()!;
+        var levels = gm.levels[category];
+        for (int i = 0; i < levelNumber - 1; i++)
+        {
+            levels[i].completed = true;
+        }
+        h.Click(gm.screenUIManager!.categoryListItems[category].SceneObject);
+        h.StepUntil(() => !gm.screenUIManager.transitioning, 240, what: "the board");
+        string expected = gm.screenUIManager.levelTitles.Title(category, levelNumber)!;
+        Assert.StartsWith(levelNumber + ": ", expected, StringComparison.Ordinal);
+        Assert.Equal(levelNumber - 1, gm.activeLevel!.index);
+        Assert.Equal(expected, gm.screenUIManager.topBarLevelText!.Text);
+        Assert.Equal(category, gm.screenUIManager.topBarCategoryText!.Text);
+    }
+}
