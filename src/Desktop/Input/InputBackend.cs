@@ -28,6 +28,9 @@ internal sealed class InputBackend
     };
 
     private readonly InputState input;
+    private readonly Withheld keys = new((int)Key.Count);
+    private readonly Withheld pad = new((int)PadButton.Count);
+    private readonly Withheld mouseButtons = new(3);
     private NumVector2 pointer;
     private bool pointerDown;
     private bool backWasDown;
@@ -52,14 +55,14 @@ internal sealed class InputBackend
         pointer = ToScreen(mouse.X, mouse.Y, area, screenWidth, screenHeight);
         pointerDown = mouse.LeftButton == ButtonState.Pressed;
         input.SetMousePosition(pointer);
-        input.SetMouseButton(0, pointerDown);
-        input.SetMouseButton(1, mouse.RightButton == ButtonState.Pressed);
-        input.SetMouseButton(2, mouse.MiddleButton == ButtonState.Pressed);
+        input.SetMouseButton(0, mouseButtons.Filter(0, pointerDown));
+        input.SetMouseButton(1, mouseButtons.Filter(1, mouse.RightButton == ButtonState.Pressed));
+        input.SetMouseButton(2, mouseButtons.Filter(2, mouse.MiddleButton == ButtonState.Pressed));
 
         var keyboard = Keyboard.GetState();
         foreach (var (from, to) in KeyMap)
         {
-            input.SetKey(to, keyboard.IsKeyDown(from));
+            input.SetKey(to, keys.Filter((int)to, keyboard.IsKeyDown(from)));
         }
         backWasDown = backDown;
         submitWasDown = submitDown;
@@ -71,7 +74,7 @@ internal sealed class InputBackend
         {
             foreach (var (from, to) in PadMap)
             {
-                input.SetPadButton(to, pad.IsButtonDown(from));
+                input.SetPadButton(to, this.pad.Filter((int)to, pad.IsButtonDown(from)));
             }
             var stick = pad.ThumbSticks.Left;
             input.SetStick(new NumVector2(stick.X, stick.Y));
@@ -82,7 +85,7 @@ internal sealed class InputBackend
         {
             for (int i = 0; i < (int)PadButton.Count; i++)
             {
-                input.SetPadButton((PadButton)i, false);
+                input.SetPadButton((PadButton)i, this.pad.Filter(i, false));
             }
             input.SetStick(NumVector2.Zero);
         }
@@ -102,11 +105,14 @@ internal sealed class InputBackend
         if (full)
         {
             input.ReleaseAll();
+            keys.HoldDown();
+            pad.HoldDown();
         }
         else
         {
             input.SetMouseButton(0, false);
         }
+        mouseButtons.HoldDown();
     }
 
     /// <summary>Window pixels (origin top left) to game-screen pixels (origin bottom left of the area).</summary>
