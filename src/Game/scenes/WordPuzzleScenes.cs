@@ -72,8 +72,9 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         UiKit.Place(menu.SceneObject, new Vector2(0f, 1f), new Vector2(110f, -130f), new Vector2(130f, 130f));
         menu.OnClick.AddAction(feedback, nameof(WordPuzzleFeedback.BackToMenu));
         var listContainer = kit.Rect(listScreen, "CategoryList");
-        UiKit.Place(listContainer, Top, new Vector2(0f, -260f), new Vector2(960f, 1400f), new Vector2(0.5f, 1f));
-        kit.Column(listContainer, 28f);
+        UiKit.Place(listContainer, Top, new Vector2(0f, -250f), new Vector2(960f, 1400f), new Vector2(0.5f, 1f));
+        // Seven rows fit above the advert banner.
+        kit.Column(listContainer, 14f);
 
         // ---- board ----
         var boardScreen = kit.Rect(canvasObject, "BoardScreen");
@@ -235,7 +236,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
 
     private static CategoryListItem BuildCategoryRow(UiKit kit, SceneObject parent)
     {
-        var button = kit.Button(parent, "CategoryRow", "", Palette.Panel, new Vector2(960f, 200f));
+        var button = kit.Button(parent, "CategoryRow", "", Palette.Panel, new Vector2(960f, 184f));
         button.SceneObject.Find("Text")!.SetActive(false);
         var row = button.SceneObject;
         var icon = kit.Picture(row, "Icon", "shape:star");
