@@ -9,7 +9,12 @@ public sealed class PelGlobalMusic : Component
     public string musicTag = "Music";
     public float instanceTime;
 
+    /// <summary>The shared sound switch; the kept tune follows it in every scene.</summary>
+    public string playerPref = "SoundVolume";
+
     private bool leaving;
+    private AudioSource? source;
+    private float loudness = 1f;
 
     protected override void Awake()
     {
@@ -38,10 +43,28 @@ public sealed class PelGlobalMusic : Component
         }
         Engine.Scenes.KeepAcrossLoads(SceneObject);
         // The tune starts here, not on creation: a newcomer that leaves must not sound, not even for a frame.
-        var source = GetComponent<AudioSource>();
+        source = GetComponent<AudioSource>();
+        if (source == null)
+        {
+            return;
+        }
+        loudness = source.Volume;
+        Follow();
         if (source is { Clip: not null, IsPlaying: false })
         {
             source.Play();
+        }
+    }
+
+    // The game's switch sets its sound player only; without this the tune would play on when it is off.
+    protected override void Update() => Follow();
+
+    private void Follow()
+    {
+        float v = loudness * Engine.Store.GetFloat(playerPref, 1f);
+        if (source != null && source.Volume != v)
+        {
+            source.Volume = v;
         }
     }
 }

@@ -11,6 +11,12 @@ public sealed class VelGlobalMusic : Component
     /// <summary>Set in the scene only; a music object with a positive value is never treated as the newcomer's rival.</summary>
     public float instanceTime;
 
+    /// <summary>The shared sound switch; the kept tune follows it in every scene.</summary>
+    public string playerPref = "SoundVolume";
+
+    private AudioSource? source;
+    private float loudness = 1f;
+
     protected override void Awake()
     {
         var tagged = Engine.FindAllWithTag(musicTag);
@@ -40,10 +46,28 @@ public sealed class VelGlobalMusic : Component
             return;
         }
         Engine.Scenes.KeepAcrossLoads(SceneObject);
-        var source = SceneObject.GetComponent<AudioSource>();
+        source = SceneObject.GetComponent<AudioSource>();
+        if (source == null)
+        {
+            return;
+        }
+        loudness = source.Volume;
+        Follow();
         if (source is { Clip: not null, IsPlaying: false })
         {
             source.Play();
+        }
+    }
+
+    // The quiz's switch sets its sound player only; without this the tune would play on when it is off.
+    protected override void Update() => Follow();
+
+    private void Follow()
+    {
+        float v = loudness * Engine.Store.GetFloat(playerPref, 1f);
+        if (source != null && source.Volume != v)
+        {
+            source.Volume = v;
         }
     }
 }

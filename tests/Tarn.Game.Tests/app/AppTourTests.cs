@@ -197,6 +197,38 @@ public class AppTourTests
         Assert.DoesNotContain(speaker.Voices.Skip(inMenu), v => v.Name.StartsWith("quiz_", StringComparison.Ordinal));
     }
 
+    // Guards: the music kept from the game a run started in playing on when the switch is off, in that
+    // game and in the menu after it.
+    [Theory]
+    [InlineData("Tarn_Game1", "SoundButton")]
+    [InlineData("Tarn_GameTriviaA1", "ButtonSound")]
+    public void The_music_a_game_brought_follows_the_switch_there_and_in_the_menu(string scene, string gameSwitch)
+    {
+        var speaker = new Speaker();
+        using var h = Start(speaker, adverts: false);
+        h.Load(scene);
+        h.Step(30);
+        Assert.Equal(1, speaker.LoopsPlaying);
+        var start = ActiveButton(h, "ButtonStart");
+        if (start != null)
+        {
+            h.Click(start.SceneObject);
+            h.Step(60);
+        }
+        h.Click(h.FindOrFail(gameSwitch));
+        h.Step(2);
+        Assert.Equal(0f, h.Engine.Store.GetFloat("SoundVolume", 1f));
+        Assert.All(speaker.Voices.Where(v => v.Loop && v.IsPlaying), v => Assert.Equal(0f, v.Volume));
+
+        h.Engine.Scenes.Load(Menu);
+        h.Step(30);
+        Assert.Equal(1, speaker.LoopsPlaying);
+        Assert.All(speaker.Voices.Where(v => v.Loop && v.IsPlaying), v => Assert.Equal(0f, v.Volume));
+        h.Click("Canvas/Main/SoundSwitch");
+        h.Step(2);
+        Assert.All(speaker.Voices.Where(v => v.Loop && v.IsPlaying), v => Assert.True(v.Volume > 0f));
+    }
+
     // Guards: Escape (the back key, which the banner uses to quit) quitting the app from inside a game
     // when the player meant to pause, and a second Escape not resuming.
     [Theory]
