@@ -36,11 +36,13 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         kit.Camera();
         kit.SoundPlayer("Sound");
 
-        // The app's banner stays across scenes (the back key quits, as in every stage); house
-        // promotions fill the interstitials.
+        // The app's banner stays across scenes; house promotions fill the interstitials. The back
+        // key goes back within the puzzle instead of quitting.
         var adverts = engine.Create("Adverts");
         adverts.AddComponent<HousePromotions>();
-        adverts.AddComponent<AdmobBanner>();
+        var banner = adverts.AddComponent<AdmobBanner>();
+        var backKey = adverts.AddComponent<WordPuzzleBackKey>();
+        backKey.banner = banner;
 
         var canvasObject = kit.Canvas();
         var canvas = canvasObject.GetComponent<Canvas>()!;
@@ -185,6 +187,9 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         screensManager.levelTitles = catalogue.Titles;
         screensManager.screens.Add(new ScreenUIManager.Screen { id = ScreenUIManager.CategoryListScreenId, screenRect = listScreen });
         screensManager.screens.Add(new ScreenUIManager.Screen { id = ScreenUIManager.BoardScreenId, screenRect = boardScreen });
+        backKey.screens = screensManager;
+        backKey.boardBack = back;
+        backKey.listBack = menu;
 
         feedback.letterBoard = letterBoard;
         feedback.screens = screensManager;

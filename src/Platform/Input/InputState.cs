@@ -20,6 +20,9 @@ public sealed class InputState
     private readonly bool[] pad = new bool[(int)PadButton.Count];
     private readonly bool[] padNow = new bool[(int)PadButton.Count];
     private readonly bool[] padBefore = new bool[(int)PadButton.Count];
+    private readonly bool[] keysMasked = new bool[(int)Key.Count];
+    private readonly bool[] padMasked = new bool[(int)PadButton.Count];
+    private readonly bool[] mouseMasked = new bool[3];
     private readonly bool[] mouse = new bool[3];
     private readonly bool[] mouseNow = new bool[3];
     private readonly bool[] mouseBefore = new bool[3];
@@ -79,16 +82,50 @@ public sealed class InputState
         stick = Vector2.Zero;
     }
 
+    /// <summary>
+    /// Keys and buttons held now count as up until they are let go, so a press that loaded a scene
+    /// does not also release (or click) in the new one.
+    /// </summary>
+    public void MaskHeld()
+    {
+        Mask(keys, keysMasked);
+        Mask(pad, padMasked);
+        Mask(mouse, mouseMasked);
+        Array.Clear(keysNow);
+        Array.Clear(padNow);
+        Array.Clear(mouseNow);
+    }
+
+    private static void Mask(bool[] raw, bool[] masked)
+    {
+        for (int i = 0; i < raw.Length; i++)
+        {
+            masked[i] |= raw[i];
+        }
+    }
+
+    private static void Take(bool[] raw, bool[] masked, bool[] now)
+    {
+        for (int i = 0; i < raw.Length; i++)
+        {
+            if (masked[i] && !raw[i])
+            {
+                masked[i] = false;
+            }
+            now[i] = raw[i] && !masked[i];
+        }
+    }
+
     // ---- frame ----
 
     internal void BeginFrame()
     {
         Array.Copy(keysNow, keysBefore, keys.Length);
-        Array.Copy(keys, keysNow, keys.Length);
+        Take(keys, keysMasked, keysNow);
         Array.Copy(padNow, padBefore, pad.Length);
-        Array.Copy(pad, padNow, pad.Length);
+        Take(pad, padMasked, padNow);
         Array.Copy(mouseNow, mouseBefore, mouse.Length);
-        Array.Copy(mouse, mouseNow, mouse.Length);
+        Take(mouse, mouseMasked, mouseNow);
 
         previousMouse = mousePosition;
         mousePosition = rawMouse;
@@ -228,6 +265,13 @@ public sealed class InputState
     {
         "Submit" => keysNow[(int)Key.Enter] || keysNow[(int)Key.Space] || padNow[(int)PadButton.A],
         "Cancel" => keysNow[(int)Key.Escape] || padNow[(int)PadButton.B],
+        _ => false,
+    };
+
+    public bool GetButtonUp(string name) => name switch
+    {
+        "Submit" => GetKeyUp(Key.Enter) || GetKeyUp(Key.Space) || (!padNow[(int)PadButton.A] && padBefore[(int)PadButton.A]),
+        "Cancel" => GetKeyUp(Key.Escape) || (!padNow[(int)PadButton.B] && padBefore[(int)PadButton.B]),
         _ => false,
     };
 

@@ -60,6 +60,7 @@ public sealed class SceneManager
         Current = new Scene(name);
         LoadedLevelName = name;
         engine.Ui.ResetForScene();
+        engine.Input.MaskHeld();
         try
         {
             build(engine);
