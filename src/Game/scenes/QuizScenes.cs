@@ -467,6 +467,8 @@ internal sealed class QuizScreen
         again.OnClick.AddAction(Controller, nameof(VelGameController.Restart));
         var menu = ScreenButton(body, "ButtonMenu", "主選單", Palette.Blue, y - 180f);
         menu.OnClick.AddAction(Controller, nameof(VelGameController.MainMenu));
+        // As in the other games, the back key on an end screen leads to the menu.
+        screen.GetComponent<VelModalScreen>()!.backButton = menu;
         Select(screen, again.SceneObject);
     }
 
@@ -627,6 +629,7 @@ internal sealed class QuizScreen
         start.OnClick.AddAction(loader, nameof(VelLoadLevel.StartGame));
         start.OnClick.AddAction(screen, nameof(SceneObject.SetActive), false);
         Select(screen, start.SceneObject, startsHidden: false);
+        BackToMenu(screen);
         Controller.startCanvas = screen;
     }
 
@@ -692,10 +695,13 @@ internal sealed class QuizScreen
         selector.categories = categories;
         selector.victoryCanvas = finalVictory;
 
-        var start = ScreenButton(screen, "ButtonStart", "開始", Palette.Good, -1560f);
+        var start = ScreenButton(screen, "ButtonStart", "開始", Palette.Good, 0f);
+        // This screen has no card to measure from: the button sits between the wheel and the corner buttons.
+        UiKit.Place(start.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 450f), new Vector2(560f, 150f));
         start.OnClick.AddAction(selector, nameof(VelCategorySelector.StartGame));
         start.OnClick.AddAction(screen, nameof(SceneObject.SetActive), false);
         Select(screen, start.SceneObject, startsHidden: false);
+        BackToMenu(screen);
 
         var back = roundDone.Find("ButtonNext");
         back?.GetComponent<Button>()?.OnClick.AddAction(screen, nameof(SceneObject.SetActive), true);
@@ -712,6 +718,23 @@ internal sealed class QuizScreen
         // Set after the component woke, so the clip is registered here.
         player.AddClip(clip, clip.Name);
         return player;
+    }
+
+    /// <summary>
+    /// A way back to the menu from a screen that covers the pause button (the start screen, the wheel);
+    /// the back key presses it too.
+    /// </summary>
+    private void BackToMenu(SceneObject screen)
+    {
+        var back = kit.IconButton(screen, "ButtonMenu", "shape:back", Palette.BackgroundLight, 130f);
+        UiKit.Place(back.SceneObject, new Vector2(0f, 1f), new Vector2(100f, -100f), new Vector2(130f, 130f));
+        var loader = back.SceneObject.AddComponent<VelLoadLevel>();
+        loader.levelName = Controller.mainMenuLevelName;
+        loader.loadDelay = 0.3f;
+        loader.soundLoad = SharedSounds.Value.Load;
+        back.OnClick.AddAction(loader, nameof(VelLoadLevel.LoadLevel));
+        Pop(back);
+        screen.GetComponent<VelModalScreen>()!.backButton = back;
     }
 
     /// <summary>A pop on every press (the engine plays the click).</summary>

@@ -269,20 +269,30 @@ public class AppTourTests
         Assert.Single(h.Engine.Ads.Banners);
     }
 
-    // Guards: Escape on a quiz screen that has no way back (start screen, wheel, end screens) quitting the app.
+    // Guards: a quiz screen that covers the pause button (start screen, wheel) with no way back to the
+    // menu, and Escape there quitting the app.
     [Theory]
-    [InlineData("Tarn_GameTriviaB1")]
-    [InlineData("Tarn_GameTriviaB2")]
-    public void Escape_on_a_quiz_start_screen_does_not_quit(string scene)
+    [InlineData("Tarn_GameTriviaB1", false)]
+    [InlineData("Tarn_GameTriviaB2", false)]
+    [InlineData("Tarn_GameTriviaB1", true)]
+    [InlineData("Tarn_GameTriviaB2", true)]
+    public void A_quiz_start_screen_leads_back_to_the_menu(string scene, bool byEscape)
     {
         using var h = Start(new Speaker());
-        h.Load(scene);
-        h.Step(60);
-        var selected = h.Selected;
-        h.Tap(Key.Escape);
-        h.Step(5);
+        h.Load(Menu);
+        h.Engine.Scenes.Load(scene);
+        h.Step(200);
+        if (byEscape)
+        {
+            h.Tap(Key.Escape);
+        }
+        else
+        {
+            h.Click(ActiveButton(h, "ButtonMenu")!.SceneObject);
+        }
+        h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == Menu, 120, what: "back to the menu");
         Assert.False(h.Engine.QuitRequested);
-        Assert.Equal(selected, h.Selected);
+        Assert.Equal(1f, h.Engine.Time.TimeScale);
     }
 
     // Guards: arrow keys leaving the quiz's pause screen for the answers below it, so Enter answers a
@@ -322,5 +332,44 @@ public class AppTourTests
             }
         }
         return false;
+    }
+}
+
+public class OnScreenTests
+{
+    public static TheoryData<string> Scenes()
+    {
+        var data = new TheoryData<string>();
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        foreach (var name in h.Engine.Scenes.Names.Order(StringComparer.Ordinal))
+        {
+            data.Add(name);
+        }
+        return data;
+    }
+
+    // Guards: a control placed off screen that only the keyboard can reach (the mouse cannot press it).
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_pressable_control_a_scene_shows_lies_on_the_screen(string scene)
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll, ads: new AdSettings { Disabled = true });
+        h.Load(scene);
+        h.Step(240);
+        h.Engine.Layout.Rebuild();
+        var off = new List<string>();
+        foreach (var s in h.Engine.Ui.Selectables)
+        {
+            if (!s.IsInteractable())
+            {
+                continue;
+            }
+            var c = h.ScreenCenterOf(s.SceneObject);
+            if (c.X < 0f || c.Y < 0f || c.X > h.Engine.Screen.Width || c.Y > h.Engine.Screen.Height)
+            {
+                off.Add(s.SceneObject.Name + " at " + c);
+            }
+        }
+        Assert.True(off.Count == 0, scene + ": " + string.Join(", ", off));
     }
 }
