@@ -14,8 +14,8 @@ public class StageUnlockTests
         { "SeriesA", "Tarn_GameA1HighScore=600;Tarn_GameA3HighScore=499", new[] { "Button2" } },
         { "SeriesA", "Tarn_GameA5HighScore=500", new[] { "Button2", "Button3", "Button4", "Button5", "Button6" } },
         { "SeriesA", "Tarn_GameA19HighScore=500", Enumerable.Range(2, 19).Select(i => "Button" + i).ToArray() },
-        { "SeriesA", "Tarn_GameTriviaA2HighScore=900", new[] { "ButtonN2", "ButtonN3", "ButtonN4" } },
-        { "SeriesA", "Tarn_GameTextTextA1HighScore=1500;Tarn_GameTriviaA2HighScore=899", new[] { "ButtonN2", "ButtonN3" } },
+        { "SeriesA", "Tarn_GameTriviaA2HighScore=100", new[] { "ButtonN2", "ButtonN3", "ButtonN4" } },
+        { "SeriesA", "Tarn_GameTextTextA1HighScore=1500;Tarn_GameTriviaA2HighScore=99", new[] { "ButtonN2", "ButtonN3" } },
         { "SeriesA", "Tarn_GameTriviaA1HighScore=900;Tarn_GameA2HighScore=500", new[] { "Button2", "Button3", "ButtonN2" } },
         // Series B reads its own keys only.
         { "SeriesB", "Tarn_GameA5HighScore=900;Tarn_GameTriviaA2HighScore=900", Array.Empty<string>() },
