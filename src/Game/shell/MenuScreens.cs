@@ -57,10 +57,15 @@ public sealed class MenuScreens : Component
             }
             returnTo = null;
         }
-        // Pad B leaves a stage-select screen; Escape is the back key and quits (HandlingBack).
-        if (Current.Length > 0 && Engine.Input.GetPadButtonDown(PadButton.B) && !Engine.Ui.InputBlocked)
+        // On a stage-select screen the back key (Escape, pad B or Back) returns to the main screen;
+        // it is taken, so its release does not also quit (only the main screen quits).
+        var input = Engine.Input;
+        if (Current.Length > 0 && !Engine.Ui.InputBlocked && (input.BackKeyDown || input.GetPadButtonDown(PadButton.B)))
         {
             Back();
+            input.Consume(Key.Escape);
+            input.Consume(PadButton.Back);
+            input.Consume(PadButton.B);
         }
     }
 

@@ -96,6 +96,31 @@ public sealed class InputState
         Array.Clear(mouseNow);
     }
 
+    /// <summary>
+    /// Takes a key for the caller: it reads as up from now on (for the rest of this frame too) and
+    /// gives no release edge, until it is let go. A back key that closed a screen then does not also
+    /// quit on its release.
+    /// </summary>
+    public void Consume(Key key)
+    {
+        if (key is > Key.None and < Key.Count)
+        {
+            keysMasked[(int)key] |= keys[(int)key];
+            keysNow[(int)key] = false;
+            keysBefore[(int)key] = false;
+        }
+    }
+
+    public void Consume(PadButton button)
+    {
+        if (button is >= 0 and < PadButton.Count)
+        {
+            padMasked[(int)button] |= pad[(int)button];
+            padNow[(int)button] = false;
+            padBefore[(int)button] = false;
+        }
+    }
+
     private static void Mask(bool[] raw, bool[] masked)
     {
         for (int i = 0; i < raw.Length; i++)

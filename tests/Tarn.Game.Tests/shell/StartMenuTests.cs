@@ -148,6 +148,15 @@ public class StartMenuTests
         h.TapPad(PadButton.B);
         Assert.True(h.FindOrFail("Canvas/Main").ActiveInHierarchy);
         Assert.False(h.Engine.QuitRequested);
+
+        // Escape on a series screen goes back too (it must not quit); on the main screen it quits.
+        h.TapPad(PadButton.A);
+        Assert.True(h.FindOrFail("Canvas/SeriesA").ActiveInHierarchy);
+        h.Tap(Key.Escape);
+        Assert.True(h.FindOrFail("Canvas/Main").ActiveInHierarchy);
+        Assert.False(h.Engine.QuitRequested);
+        h.Tap(Key.Escape);
+        Assert.True(h.Engine.QuitRequested);
     }
 
     /// <summary>Walks the navigation graph with real arrow-key taps and checks every pressable button below the root is reached.</summary>
