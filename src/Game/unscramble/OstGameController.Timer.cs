@@ -44,9 +44,13 @@ public sealed partial class OstGameController
             return;
         }
 
-        // The pause menu rests the game's own step; its buttons bring the game back.
+        // The pause menu rests the game's own step; its buttons, or the pause key again, bring the game back.
         if (MenuOpen)
         {
+            if (input.GetButtonDown(pauseButton))
+            {
+                Unpause();
+            }
             return;
         }
 

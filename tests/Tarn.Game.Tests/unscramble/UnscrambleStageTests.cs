@@ -163,6 +163,23 @@ public class UnscrambleStageTests
     }
 
     [Fact]
+    public void The_pause_key_opens_the_pause_menu_and_pressed_again_resumes()
+    {
+        // Guards against a second Escape doing nothing while the pause menu is up.
+        var p = StagePlayer.Open(StagePlayer.TestScene, new[] { "ab", "cd", "ef", "gh", "ij" });
+        var h = p.H;
+        p.PressStart();
+        p.WaitPlayable();
+        h.Tap(Key.Escape);
+        Assert.NotNull(h.Find("PauseCanvas"));
+        Assert.Equal(0f, h.Engine.Time.TimeScale);
+        h.Tap(Key.Escape);
+        Assert.Null(h.Find("PauseCanvas"));
+        Assert.Equal(1f, h.Engine.Time.TimeScale);
+        Assert.False(h.Engine.QuitRequested);
+    }
+
+    [Fact]
     public void Hint_costs_fifteen_seconds_shows_the_answer_and_hides_the_button()
     {
         var p = StagePlayer.Open("Tarn_GameA3");
