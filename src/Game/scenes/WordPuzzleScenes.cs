@@ -34,7 +34,8 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         var catalogue = WordPuzzleCatalogue.Load(engine.Resources, engine.Log);
         var kit = new UiKit(engine);
         kit.Camera();
-        kit.SoundPlayer("Sound");
+        // The puzzle has no switch of its own: it follows the one shared by every game.
+        kit.SoundPlayer("Sound").Volume = engine.Store.GetFloat("SoundVolume", 1f);
 
         // The app's banner stays across scenes; house promotions fill the interstitials. The back
         // key goes back within the puzzle instead of quitting.

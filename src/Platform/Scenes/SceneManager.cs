@@ -61,6 +61,8 @@ public sealed class SceneManager
         LoadedLevelName = name;
         engine.Ui.ResetForScene();
         engine.Input.MaskHeld();
+        // A scene's own press sound ends with it.
+        engine.Audio.UiPressClip = null;
         try
         {
             build(engine);

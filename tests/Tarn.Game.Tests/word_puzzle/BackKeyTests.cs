@@ -27,3 +27,19 @@ public class BackKeyTests
         Assert.False(h.Engine.QuitRequested);
     }
 }
+
+public class PuzzleSoundSwitchTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void The_puzzle_sounds_follow_the_shared_sound_switch(float stored)
+    {
+        // Guards against the puzzle's sounds playing at full volume with the menu's switch off.
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        h.Engine.Store.SetFloat("SoundVolume", stored);
+        h.Load(WordPuzzleScenes.Name);
+        var source = h.Engine.FindWithTag("Sound")!.GetComponent<Tarn.Platform.Audio.AudioSource>()!;
+        Assert.Equal(stored, source.Volume);
+    }
+}
