@@ -9,7 +9,14 @@ public sealed class OstGlobalMusic : Component
     public string musicTag = "Music";
     public float instanceTime;
 
+    /// <summary>The shared sound switch; the kept tune follows it in every scene it is kept into.</summary>
+    public string playerPref = "SoundVolume";
+
+    /// <summary>The tune's volume while sound is on.</summary>
+    public float loudness = 0.5f;
+
     private bool leaving;
+    private AudioSource? source;
 
     protected override void Awake()
     {
@@ -37,10 +44,23 @@ public sealed class OstGlobalMusic : Component
         }
         Engine.Scenes.KeepAcrossLoads(SceneObject);
         // The tune starts here rather than on creation, so a newcomer that leaves never sounds.
-        var source = GetComponent<AudioSource>();
+        source = GetComponent<AudioSource>();
+        Follow();
         if (source != null && !source.IsPlaying)
         {
             source.Play();
+        }
+    }
+
+    // Other scenes' switches set only their own sound player; without this the kept tune would stay as it was.
+    protected override void Update() => Follow();
+
+    private void Follow()
+    {
+        float v = loudness * Engine.Store.GetFloat(playerPref, 1f);
+        if (source != null && source.Volume != v)
+        {
+            source.Volume = v;
         }
     }
 }

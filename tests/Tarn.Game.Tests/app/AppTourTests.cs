@@ -202,6 +202,7 @@ public class AppTourTests
     [Theory]
     [InlineData("Tarn_Game1", "SoundButton")]
     [InlineData("Tarn_GameTriviaA1", "ButtonSound")]
+    [InlineData("Tarn_GameA1", "ButtonSound")]
     public void The_music_a_game_brought_follows_the_switch_there_and_in_the_menu(string scene, string gameSwitch)
     {
         var speaker = new Speaker();
@@ -236,8 +237,8 @@ public class AppTourTests
     [InlineData("Tarn_GameTextTextA1", true)]
     [InlineData("Tarn_GameTriviaA1", true)]
     [InlineData("Tarn_GameTriviaA2", true)]
-    [InlineData("Tarn_GameA1", false)]
-    [InlineData("Tarn_GameC1", false)]
+    [InlineData("Tarn_GameA1", true)]
+    [InlineData("Tarn_GameC1", true)]
     public void Escape_in_a_running_game_pauses_and_never_quits(string scene, bool secondEscapeResumes)
     {
         using var h = Start(new Speaker(), adverts: true);
