@@ -185,6 +185,13 @@ public sealed class StartMenuScenes : ISceneDefinitions
             var size = extra ? new Vector2(296f, 150f) : cell;
             bool number = stage.Label.Length <= 2;
             var button = kit.Button(parent, stage.Button, stage.Label, colour, size, number ? 64f : 44f);
+            if (!number)
+            {
+                // A word label sits below the corner padlock.
+                var text = button.SceneObject.Find("Text")!.Rect!;
+                text.OffsetMax = new Vector2(-8f, -30f);
+                text.OffsetMin = new Vector2(8f, 4f);
+            }
             button.Interactable = stage.Open;
             var loader = button.SceneObject.AddComponent<SceneLoader>();
             loader.levelName = stage.Scene;
