@@ -197,9 +197,7 @@ public sealed class RectTransform
     // Layout writes through these without marking layout dirty again.
     internal void SetLayoutAxis(int axis, float position, float size)
     {
-        // position: distance of the rect's min edge from the parent's min edge.
-        var parentRect = owner.Parent?.Rect;
-        float parentSize = parentRect == null ? 0f : (axis == 0 ? parentRect.Size.X : parentRect.Size.Y);
+        // position: distance of the rect's left (or top) edge from the parent's left (or top) edge.
         if (axis == 0)
         {
             anchorMin = new Vector2(0f, anchorMin.Y);
@@ -215,7 +213,6 @@ public sealed class RectTransform
             sizeDelta = new Vector2(sizeDelta.X, size);
             anchoredPosition = new Vector2(anchoredPosition.X, -position - (size * (1f - pivot.Y)));
         }
-        _ = parentSize;
         owner.InvalidateWorld();
     }
 
