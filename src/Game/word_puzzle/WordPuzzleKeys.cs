@@ -2,8 +2,6 @@ using System.Numerics;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
 
-namespace Tarn.Game.Scenes;
-
 /// <summary>
 /// Tracing with the keyboard or a gamepad: while the letter board is selected the arrows move a cursor
 /// over the cells; Submit on a tile starts or extends the trace (neighbours of the last tile only),

@@ -2,8 +2,6 @@ using Tarn.Game.Shell;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
 
-namespace Tarn.Game.Scenes;
-
 /// <summary>
 /// The back key in the word puzzle (Escape, pad B or Back): on the board it slides back to the
 /// category list, on the list it returns to the start menu. It never quits the app from a game, so

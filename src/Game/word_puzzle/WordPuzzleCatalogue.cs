@@ -1,0 +1,81 @@
+using Tarn.Platform.Resources;
+
+/// <summary>The catalogue and level titles of the word puzzle, read from content/word_puzzle/.</summary>
+public sealed class WordPuzzleCatalogue
+{
+    public const string CategoriesPath = "word_puzzle/categories.tsv";
+    public const string LevelsPath = "word_puzzle/levels.txt";
+    public const string TitlesPath = "word_puzzle/level_titles.tsv";
+
+    public CategoryInfo[] Categories { get; private init; } = [];
+
+    public LevelTitleTable Titles { get; private init; } = new();
+
+    /// <summary>
+    /// categories.tsv: name, description, icon picture, in display order. levels.txt: "[name]" starts a
+    /// category, each line below it is one level, its words separated by spaces (the board tool reads the
+    /// same file). Malformed lines are reported and skipped.
+    /// </summary>
+    public static WordPuzzleCatalogue Load(ResourceStore resources, Tarn.Platform.Logging.Log log)
+    {
+        var categories = new List<CategoryInfo>();
+        var levels = new Dictionary<string, List<LevelInfo>>(StringComparer.Ordinal);
+        foreach (var (fields, line) in Rows(resources.LoadText(CategoriesPath)))
+        {
+            if (fields.Length != 3 || fields[0].Length == 0)
+            {
+                log.Warning("[WordPuzzle] " + CategoriesPath + " line " + line + " is not \"name<TAB>description<TAB>icon\"");
+                continue;
+            }
+            var list = new List<LevelInfo>();
+            levels.TryAdd(fields[0], list);
+            categories.Add(new CategoryInfo { name = fields[0], description = fields[1], icon = resources.LoadPicture(fields[2]) });
+        }
+        List<LevelInfo>? section = null;
+        int lineNumber = 0;
+        foreach (string raw in (resources.LoadText(LevelsPath) ?? "").Split('\n'))
+        {
+            lineNumber++;
+            string line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+            if (line.StartsWith('[') && line.EndsWith(']'))
+            {
+                string name = line[1..^1].Trim();
+                if (!levels.TryGetValue(name, out section))
+                {
+                    log.Warning("[WordPuzzle] " + LevelsPath + " line " + lineNumber + ": the category \"" + name + "\" is not in " + CategoriesPath);
+                }
+                continue;
+            }
+            section?.Add(new LevelInfo { words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries) });
+        }
+        foreach (var c in categories)
+        {
+            c.levelInfos = levels[c.name].ToArray();
+        }
+        var titles = LevelTitleTable.Parse(resources.LoadText(TitlesPath), w => log.Warning("[WordPuzzle] " + w));
+        return new WordPuzzleCatalogue { Categories = categories.ToArray(), Titles = titles };
+    }
+
+    private static IEnumerable<(string[] Fields, int Line)> Rows(string? text)
+    {
+        if (text == null)
+        {
+            yield break;
+        }
+        int n = 0;
+        foreach (string raw in text.Split('\n'))
+        {
+            n++;
+            string line = raw.TrimEnd('\r');
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+            yield return (line.Split('\t'), n);
+        }
+    }
+}
