@@ -23,6 +23,7 @@ public sealed class MatchStage
     public MatchLayout Layout = MatchLayout.Rows;
     public float Time;
     public float BonusPerLevel;
+    public float Penalty = 3f;
     public string List = "";
 
     /// <summary>Picture names of a picture–word stage.</summary>
@@ -36,7 +37,7 @@ public sealed class MatchStage
 
 /// <summary>
 /// Reads the matching game's content: the stage table (scene, title, kind, layout, seconds, points
-/// per pair, list) and the lists it names (one picture name a line, or two words split by a tab).
+/// per pair, seconds lost per wrong pair, list) and the lists it names (one picture name a line, or two words split by a tab).
 /// Lines starting with '#' and blank lines are skipped; a bad line is reported and left out.
 /// </summary>
 public static class MatchContent
@@ -49,14 +50,15 @@ public static class MatchContent
         var stages = new List<MatchStage>();
         foreach (var (number, fields) in Rows(text))
         {
-            if (fields.Length != 7
+            if (fields.Length != 8
                 || (fields[2] != PelGameController.ImageText && fields[2] != PelGameController.TextText)
                 || (fields[3] != "rows" && fields[3] != "columns")
                 || !TryNumber(fields[4], out float seconds) || seconds <= 0f
                 || !TryNumber(fields[5], out float bonus) || bonus < 0f
-                || fields[0].Length == 0 || fields[6].Length == 0)
+                || !TryNumber(fields[6], out float penalty) || penalty < 0f
+                || fields[0].Length == 0 || fields[7].Length == 0)
             {
-                log.Warning("matching stage table line " + number + " is not 'scene, title, kind, layout, seconds, points, list'");
+                log.Warning("matching stage table line " + number + " is not 'scene, title, kind, layout, seconds, points, penalty, list'");
                 continue;
             }
             stages.Add(new MatchStage
@@ -67,7 +69,8 @@ public static class MatchContent
                 Layout = fields[3] == "columns" ? MatchLayout.Columns : MatchLayout.Rows,
                 Time = seconds,
                 BonusPerLevel = bonus,
-                List = fields[6],
+                Penalty = penalty,
+                List = fields[7],
             });
         }
         return stages;

@@ -18,7 +18,6 @@ public sealed class PelGameController : Component
 {
     public const string ImageText = "ImageText";
     public const string TextText = "TextText";
-    private const float Penalty = 3f;
 
     public EventSystem? eventSystem;
     public string pairsType = "";
@@ -45,6 +44,7 @@ public sealed class PelGameController : Component
     public Label? scoreText;
     public float highScore;
     public float time = 10f;
+    public float mismatchPenalty = 3f;
     public float timeLeft;
     public SceneObject? timerIcon;
     public SceneObject? timerBar;
@@ -344,7 +344,7 @@ public sealed class PelGameController : Component
         }
         else
         {
-            timeLeft -= Penalty;
+            timeLeft -= mismatchPenalty;
             if (animator != null)
             {
                 animator.Play("PairWrong");

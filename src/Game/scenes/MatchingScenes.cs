@@ -62,6 +62,7 @@ public sealed class MatchingScenes : ISceneDefinitions
         game.secondGroup = second;
         game.bonusPerLevel = stage.BonusPerLevel;
         game.time = stage.Time;
+        game.mismatchPenalty = stage.Penalty;
         game.levelNamePrefix = "關卡";
         game.soundSelect = sounds.Select;
         game.soundCorrect = sounds.Correct;

@@ -207,7 +207,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
         switch (entry.Script)
         {
             case "LevelScript":
-                panel.AddComponent<LevelScript>();
+                panel.AddComponent<LevelScript>().labels = CategoryNames(kit.Engine, entry);
                 break;
             case "LevelScriptA":
                 Thresholds(panel.AddComponent<LevelScriptA>(), entry);
@@ -224,6 +224,28 @@ public sealed class StartMenuScenes : ISceneDefinitions
                 break;
         }
         return new BuiltScreen(panel, first);
+    }
+
+    /// <summary>The titles of the matching stages behind Button2 .. Button10, from the matching stage table.</summary>
+    private static string[] CategoryNames(Engine engine, MenuEntry entry)
+    {
+        var titles = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var stage in Pelmar.MatchContent.ParseStages(engine.Resources.LoadText(Pelmar.MatchContent.StageTable) ?? "", engine.Log))
+        {
+            titles.TryAdd(stage.Scene, stage.Title);
+        }
+        var names = new string[9];
+        for (int i = 0; i < names.Length; i++)
+        {
+            string button = "Button" + (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var stage = entry.Stages.Find(s => s.Button == button);
+            names[i] = stage != null && titles.TryGetValue(stage.Scene, out var title) ? title : "";
+            if (names[i].Length == 0)
+            {
+                engine.Log.Warning("[StartMenu] no category name for " + entry.Id + " " + button);
+            }
+        }
+        return names;
     }
 
     private static void Thresholds(LevelScriptWithExtras script, MenuEntry entry)

@@ -5,14 +5,15 @@ namespace Tarn.Game.Shell;
 
 /// <summary>
 /// The picture-matching series: nine stages with category names. A stage at or above 1900 opens
-/// the next one and every one before it, and the opened buttons show their category.
+/// the next one and every one before it, and the opened buttons show their category (given by the
+/// scene from the stages' own titles; an empty name leaves the authored label).
 /// </summary>
 public sealed class LevelScript : Component
 {
     public const float Threshold = 1900f;
 
-    /// <summary>Category names of Button2 .. Button10.</summary>
-    public static readonly string[] Labels = { "動物", "工具", "交通工具", "水果", "蔬菜", "電器用品", "樂器", "運動項目", "混合" };
+    /// <summary>Category names of Button2 .. Button10, in that order.</summary>
+    public string[] labels = Array.Empty<string>();
 
     public Button? Button2;
     public Button? Button3;
@@ -41,9 +42,9 @@ public sealed class LevelScript : Component
         for (int i = 0; i < opened; i++)
         {
             var label = buttons[i]?.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
-            if (label != null)
+            if (label != null && i < labels.Length && labels[i].Length > 0)
             {
-                label.Text = Labels[i];
+                label.Text = labels[i];
             }
         }
     }

@@ -48,18 +48,36 @@ public class MatchContentTests
     }
 
     [Theory]
-    [InlineData("Tarn_Game1\t食物\tImageText\trows\t150\t100", 1)]
-    [InlineData("Tarn_Game1\t食物\tPictures\trows\t150\t100\tfood.txt", 1)]
-    [InlineData("Tarn_Game1\t食物\tImageText\tdiagonal\t150\t100\tfood.txt", 1)]
-    [InlineData("Tarn_Game1\t食物\tImageText\trows\t-5\t100\tfood.txt", 1)]
-    [InlineData("Tarn_Game1\t食物\tImageText\trows\tNaN\t100\tfood.txt", 1)]
-    [InlineData("# comment\n\nTarn_Game1\t食物\tImageText\trows\t150\t100\tfood.txt\r\n", 0)]
+    [InlineData("Tarn_Game1\t食物\tImageText\trows\t150\t100\t3", 1)]
+    [InlineData("Tarn_Game1\t食物\tPictures\trows\t150\t100\t3\tfood.txt", 1)]
+    [InlineData("Tarn_Game1\t食物\tImageText\tdiagonal\t150\t100\t3\tfood.txt", 1)]
+    [InlineData("Tarn_Game1\t食物\tImageText\trows\t-5\t100\t3\tfood.txt", 1)]
+    [InlineData("Tarn_Game1\t食物\tImageText\trows\tNaN\t100\t3\tfood.txt", 1)]
+    [InlineData("Tarn_Game1\t食物\tImageText\trows\t150\t100\t-1\tfood.txt", 1)]
+    [InlineData("Tarn_Game1\t食物\tImageText\trows\t150\t100\t\tfood.txt", 1)]
+    [InlineData("# comment\n\nTarn_Game1\t食物\tImageText\trows\t150\t100\t3\tfood.txt\r\n", 0)]
     public void Bad_stage_rows_are_reported_and_left_out(string text, int warnings)
     {
         var log = new Log { Capture = true, ToConsole = false };
         var stages = MatchContent.ParseStages(text, log);
         Assert.Equal(warnings, log.Lines.Count);
         Assert.Equal(1 - warnings, stages.Count);
+    }
+
+    [Fact]
+    public void A_wrong_pair_costs_the_seconds_the_stage_row_gives()
+    {
+        var log = new Log { Capture = true, ToConsole = false };
+        var stage = MatchContent.ParseStages("Fixture\t測試\tImageText\trows\t100\t100\t7.5\ttest", log).Single();
+        stage.Pictures = ["貓", "狗", "豬", "馬"];
+        using var h = MatchDriver.WithFixtures(stage);
+        h.Load("Fixture");
+        var d = new MatchDriver(h);
+        var a = MatchDriver.Open(d.FirstGroup)[0];
+        d.Click(a);
+        float before = d.Game.timeLeft;
+        d.Click(MatchDriver.Open(d.SecondGroup).First(t => MatchDriver.Face(t) != MatchDriver.Face(a)));
+        Assert.InRange(before - d.Game.timeLeft, 7.5f, 7.6f);
     }
 
     [Fact]

@@ -51,10 +51,11 @@ public class StageUnlockTests
         if (screen == "Series1")
         {
             // Opened buttons show their category, locked ones keep the authored label.
+            string[] categories = ["動物", "工具", "交通工具", "水果", "蔬菜", "電器用品", "樂器", "運動項目", "混合"];
             for (int i = 0; i < names.Length; i++)
             {
                 string label = MenuFixture.LabelOf(MenuFixture.ButtonOf(h, screen, names[i]));
-                Assert.Equal(expectedOpen.Contains(names[i]) ? LevelScript.Labels[i] : "？", label);
+                Assert.Equal(expectedOpen.Contains(names[i]) ? categories[i] : "？", label);
             }
         }
         Assert.Empty(h.Errors);
