@@ -146,11 +146,11 @@ internal sealed class AdvertOverlay
         float side = strip.Height - 2f * pad;
         r.DrawSimple(r.Pictures.Get(promotion.PictureName), new RectF(strip.X + pad * 2f, strip.Y + pad, side, side), m, Microsoft.Xna.Framework.Color.White, true, null);
         var text = new RectF(strip.X + pad * 4f + side, strip.Y, strip.Width - side - pad * 6f - strip.Height, strip.Height);
-        r.Text.Draw(bannerTitle, promotion.Title, text, m, 1f, strip.Height * 0.36f, TextAnchor.MiddleLeft, false, 1f, true, 8f, true,
+        r.Text.Draw(bannerTitle, promotion.Title, text, m, 1f, strip.Height * 0.36f, TextAnchor.MiddleLeft, false, 1f, 8f, true,
             Renderer.Premultiply(Palette.Text), default);
         var tag = new RectF(strip.XMax - strip.Height * 1.1f, strip.YMax - strip.Height * 0.42f, strip.Height, strip.Height * 0.34f);
         r.DrawSliced(r.Pictures.Get(rounded), rounded, tag, m, Renderer.Premultiply(Palette.Accent), 0.15f);
-        r.Text.Draw(bannerTag, AdTag, tag, m, 1f, tag.Height * 0.7f, TextAnchor.MiddleCenter, false, 1f, false, 0f, false,
+        r.Text.Draw(bannerTag, AdTag, tag, m, 1f, tag.Height * 0.7f, TextAnchor.MiddleCenter, false, 1f, 0f, false,
             Renderer.Premultiply(Palette.TextLight), default);
     }
 
@@ -160,13 +160,13 @@ internal sealed class AdvertOverlay
         var l = AdvertLayout.Full(width, height);
         r.FillRect(new RectF(0f, 0f, width, height), m, Renderer.Premultiply(Shade));
         r.DrawSliced(r.Pictures.Get(rounded), rounded, l.Card, m, Renderer.Premultiply(Palette.Panel), 0.8f);
-        r.Text.Draw(heading, HeadingLine, l.Header, m, 1f, l.Header.Height * 0.55f, TextAnchor.MiddleLeft, false, 1f, false, 0f, false,
+        r.Text.Draw(heading, HeadingLine, l.Header, m, 1f, l.Header.Height * 0.55f, TextAnchor.MiddleLeft, false, 1f, 0f, false,
             Renderer.Premultiply(Palette.TextDim), default);
         r.DrawSimple(r.Pictures.Get(promotion.PictureName), l.Picture, m, Microsoft.Xna.Framework.Color.White, true, null);
-        r.Text.Draw(title, promotion.Title, l.Title, m, 1f, l.Title.Height * 0.5f, TextAnchor.MiddleCenter, true, 1f, true, 10f, true,
+        r.Text.Draw(title, promotion.Title, l.Title, m, 1f, l.Title.Height * 0.5f, TextAnchor.MiddleCenter, true, 1f, 10f, true,
             Renderer.Premultiply(Palette.Text), default);
         r.DrawSliced(r.Pictures.Get(rounded), rounded, l.Play, m, Renderer.Premultiply(Palette.Accent), 0.6f);
-        r.Text.Draw(play, PlayText, l.Play, m, 1f, l.Play.Height * 0.48f, TextAnchor.MiddleCenter, false, 1f, false, 0f, true,
+        r.Text.Draw(play, PlayText, l.Play, m, 1f, l.Play.Height * 0.48f, TextAnchor.MiddleCenter, false, 1f, 0f, true,
             Renderer.Premultiply(Palette.TextLight), default);
         r.DrawSimple(r.Pictures.Get(Shapes.Circle), l.Close, m, Renderer.Premultiply(Palette.Background), false, null);
         float inset = l.Close.Width * 0.27f;

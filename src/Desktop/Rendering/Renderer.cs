@@ -59,14 +59,14 @@ internal sealed class Renderer : IDisposable
                 case DrawKind.Label when c.Label != null:
                     var l = c.Label;
                     text.Draw(l, l.Text, c.Rect, c.Transform, c.ScaleY, l.FontSize, l.Alignment, l.Wrap, l.LineSpacing,
-                        l.BestFit, l.MinFontSize, l.Bold, Premultiply(c.Color), Premultiply(l.OutlineColor * new TarnColor(1f, 1f, 1f, c.Color.A)));
+                        l.MinFontSize, l.Bold, Premultiply(c.Color), Premultiply(l.OutlineColor * new TarnColor(1f, 1f, 1f, c.Color.A)));
                     break;
                 case DrawKind.Sprite when c.Sprite?.Picture != null:
                     DrawSimple(pictures.Get(c.Sprite.Picture), c.Rect, c.Transform, Premultiply(c.Color), preserveAspect: false, c.Sprite.Picture);
                     break;
                 case DrawKind.WorldText when c.WorldText != null:
                     var t = c.WorldText;
-                    text.Draw(t, t.Text, c.Rect, c.Transform, c.ScaleY, t.FontSize, t.Alignment, false, 1f, false, 0f, false,
+                    text.Draw(t, t.Text, c.Rect, c.Transform, c.ScaleY, t.FontSize, t.Alignment, false, 1f, 0f, false,
                         Premultiply(c.Color), default);
                     break;
             }

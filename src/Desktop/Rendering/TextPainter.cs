@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using FontStashSharp;
 using Tarn.Desktop.Text;
+using Tarn.Platform.Rendering.Text;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -10,18 +11,20 @@ using NumVector2 = System.Numerics.Vector2;
 namespace Tarn.Desktop.Rendering;
 
 /// <summary>
-/// Draws texts: lines laid out in the element's units (cached until the text, size or box change),
-/// glyphs from the atlas at the pixel size the element is shown at, placed by alignment.
+/// Draws texts: lines fitted to the element's box by the shared text rule (kept until the text, size or
+/// box change), glyphs from the atlas at the pixel size the element is shown at, placed by alignment.
 /// </summary>
 internal sealed class TextPainter
 {
     private readonly TextFont font;
+    private readonly TextMeasurer measurer;
     private readonly GlyphSink sink;
-    private readonly ConditionalWeakTable<object, Laid> cache = new();
+    private readonly ConditionalWeakTable<object, TextFit> cache = new();
 
     public TextPainter(TextFont font, QuadBatch batch)
     {
         this.font = font;
+        measurer = new TextMeasurer(font);
         sink = new GlyphSink(batch);
     }
 
@@ -31,25 +34,21 @@ internal sealed class TextPainter
     /// its corner point without wrapping.
     /// </summary>
     public void Draw(object owner, string text, RectF box, NumMatrix transform, float pixelsPerUnit, float fontSize, TextAnchor alignment,
-        bool wrap, float lineSpacing, bool bestFit, float minFontSize, bool bold, XnaColor color, XnaColor outline)
+        bool wrap, float lineSpacing, float minFontSize, bool bold, XnaColor color, XnaColor outline)
     {
         if (text.Length == 0 || fontSize <= 0f || pixelsPerUnit <= 0f)
         {
             return;
         }
-        var laid = cache.GetValue(owner, static _ => new Laid());
-        float maxWidth = wrap && box.Width > 0f ? box.Width : 0f;
-        if (!laid.Matches(text, fontSize, maxWidth, box.Height, lineSpacing, bestFit, minFontSize))
-        {
-            laid.Update(font, text, fontSize, maxWidth, box.Width, box.Height, lineSpacing, bestFit, minFontSize);
-        }
+        var fit = cache.GetValue(owner, static _ => new TextFit());
+        fit.Update(measurer, text, fontSize, minFontSize, wrap, bold, lineSpacing, box.Width, box.Height);
 
-        float size = laid.Size;
+        float size = fit.Size;
         var atlas = font.AtEmPixels(size * pixelsPerUnit, out float atlasEm);
         float k = size / atlasEm; // element units per atlas pixel
-        float lineHeight = TextMeasurer.LineHeight(font, size, lineSpacing);
-        var lines = laid.Layout.Lines;
-        float blockHeight = lines.Count * lineHeight;
+        float lineHeight = fit.LineHeight;
+        var lines = fit.Lines;
+        float blockHeight = fit.Height;
         float glyphBox = size * font.HeightPerEm;
 
         int column = (int)alignment % 3; // left, centre, right
@@ -64,15 +63,17 @@ internal sealed class TextPainter
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            if (line.Length == 0)
+            bool cut = fit.Cut && i == lines.Count - 1;
+            if (line.Length == 0 && !cut)
             {
                 continue;
             }
+            float width = line.Width + (cut ? fit.EllipsisWidth : 0f);
             float x = column switch
             {
                 0 => box.X,
-                1 => box.X + (box.Width - line.Width) * 0.5f,
-                _ => box.XMax - line.Width,
+                1 => box.X + (box.Width - width) * 0.5f,
+                _ => box.XMax - width,
             };
             // The glyph box sits in the middle of its line when the spacing is not 1.
             float y = top - i * lineHeight - (lineHeight - glyphBox) * 0.5f;
@@ -83,65 +84,29 @@ internal sealed class TextPainter
                 for (int d = 0; d < 8; d++)
                 {
                     float angle = d * MathF.PI / 4f;
-                    DrawLine(atlas, segment, x + o * MathF.Cos(angle), y + o * MathF.Sin(angle), k, transform, outline);
+                    DrawLine(atlas, segment, cut, x + o * MathF.Cos(angle), y + o * MathF.Sin(angle), k, line.Width, transform, outline);
                 }
             }
-            DrawLine(atlas, segment, x, y, k, transform, color);
+            DrawLine(atlas, segment, cut, x, y, k, line.Width, transform, color);
             if (bold)
             {
-                DrawLine(atlas, segment, x + TextMeasurer.BoldExtra(size), y, k, transform, color);
+                DrawLine(atlas, segment, cut, x + TextFit.BoldExtra(size), y, k, line.Width, transform, color);
             }
         }
     }
 
-    private void DrawLine(DynamicSpriteFont atlas, StringSegment segment, float x, float y, float k, NumMatrix transform, XnaColor color)
+    private void DrawLine(DynamicSpriteFont atlas, StringSegment segment, bool ellipsis, float x, float y, float k, float width, NumMatrix transform, XnaColor color)
     {
         // Atlas pixels (y down from the line's top) into element units, then to the screen.
         sink.Transform = new NumMatrix(k, 0f, 0f, -k, x, y) * transform;
-        atlas.DrawText(sink, segment, Microsoft.Xna.Framework.Vector2.Zero, color);
-    }
-
-    /// <summary>The layout of one element's text and what it was made from.</summary>
-    private sealed class Laid
-    {
-        private string? text;
-        private float fontSize, maxWidth, height, lineSpacing, minFontSize;
-        private bool bestFit;
-
-        public TextLayout Layout { get; } = new();
-
-        public float Size { get; private set; }
-
-        public bool Matches(string t, float size, float width, float h, float spacing, bool fit, float min) =>
-            ReferenceEquals(text, t) && fontSize == size && maxWidth == width && lineSpacing == spacing && bestFit == fit
-            && (!fit || (height == h && minFontSize == min));
-
-        public void Update(TextFont font, string t, float size, float width, float boxWidth, float h, float spacing, bool fit, float min)
+        if (segment.Length > 0)
         {
-            text = t;
-            fontSize = size;
-            maxWidth = width;
-            height = h;
-            lineSpacing = spacing;
-            bestFit = fit;
-            minFontSize = min;
-            Size = size;
-            TextMeasurer.Lay(Layout, font, t, size, width);
-            if (!fit || h <= 0f)
-            {
-                return;
-            }
-            // Best fit: the largest whole size (down to the minimum) whose lines fit the box.
-            float lowest = Math.Max(1f, Math.Min(min, size));
-            while (Size > lowest && !Fits(font, boxWidth, h, spacing))
-            {
-                Size = Math.Max(lowest, MathF.Floor(Size - 1f));
-                TextMeasurer.Lay(Layout, font, t, Size, width);
-            }
+            atlas.DrawText(sink, segment, Microsoft.Xna.Framework.Vector2.Zero, color);
         }
-
-        private bool Fits(TextFont font, float boxWidth, float h, float spacing) =>
-            Layout.Lines.Count * TextMeasurer.LineHeight(font, Size, spacing) <= h + 0.01f
-            && (boxWidth <= 0f || Layout.Width <= boxWidth + 0.01f);
+        if (ellipsis)
+        {
+            sink.Transform = new NumMatrix(k, 0f, 0f, -k, x + width, y) * transform;
+            atlas.DrawText(sink, TextFit.Ellipsis, Microsoft.Xna.Framework.Vector2.Zero, color);
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarn.Platform.Rendering;
+using Tarn.Platform.Rendering.Text;
 
 namespace Tarn.Desktop.Text;
 
@@ -14,10 +15,14 @@ internal sealed class TextMeasurer : ITextMeasurer
         this.font = font;
     }
 
+    public float HeightPerEm => font.HeightPerEm;
+
+    public float Advance(int codePoint) => font.Advance(codePoint);
+
     public Vector2 Measure(string text, float fontSize, bool bold, float maxWidth, float lineSpacing)
     {
         var layout = Lay(scratch, font, text, fontSize, maxWidth);
-        float width = layout.Width + (bold ? BoldExtra(fontSize) : 0f);
+        float width = layout.Width + (bold ? TextFit.BoldExtra(fontSize) : 0f);
         return new Vector2(width, layout.Lines.Count * LineHeight(font, fontSize, lineSpacing));
     }
 
@@ -28,7 +33,4 @@ internal sealed class TextMeasurer : ITextMeasurer
     }
 
     public static float LineHeight(TextFont font, float fontSize, float lineSpacing) => fontSize * font.HeightPerEm * lineSpacing;
-
-    /// <summary>Bold is drawn twice, this far apart.</summary>
-    public static float BoldExtra(float fontSize) => fontSize * 0.04f;
 }

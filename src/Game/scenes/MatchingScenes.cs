@@ -126,7 +126,6 @@ public sealed class MatchingScenes : ISceneDefinitions
 
         var title = kit.Text(canvas, "Title", stage.Title, 64f, Palette.TextLight);
         title.Bold = true;
-        title.BestFit = true;
         UiKit.Place(title.SceneObject, Top, new Vector2(60f, -80f), new Vector2(400f, 100f));
         var level = kit.Text(canvas, "LevelText", "", 46f, Palette.Gold);
         UiKit.Place(level.SceneObject, Top, new Vector2(60f, -165f), new Vector2(400f, 70f));
@@ -206,7 +205,6 @@ public sealed class MatchingScenes : ISceneDefinitions
         var tile = button.SceneObject;
         var text = tile.Find("Text")!.GetComponent<Label>()!;
         text.Bold = true;
-        text.BestFit = true;
         text.MinFontSize = 24f;
         var picture = kit.Picture(tile, "Image", UiKit.White);
         picture.Picture = null;

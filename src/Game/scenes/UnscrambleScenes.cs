@@ -148,7 +148,6 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         AddClips(picture.SceneObject, HintClips());
         var hintText = kit.Text(question, "TextHint", "", 58f, Palette.TextLight);
         UiKit.Place(hintText.SceneObject, Top, new Vector2(0f, -680f), new Vector2(980f, 170f));
-        hintText.BestFit = true;
         hintText.MinFontSize = 30f;
         AddClips(hintText.SceneObject, HintClips());
 
@@ -259,8 +258,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         tile.SliceScale = 1f / GridScale;
         var text = kit.Text(tile.SceneObject, "Text", "", 52f, Palette.Text);
         text.Bold = true;
-        text.BestFit = true;
-        text.MinFontSize = 10f;
+        text.MinFontSize = 16f;
         UiKit.Fill(text.SceneObject, 4f);
         var button = tile.SceneObject.AddComponent<Button>();
         button.TargetGraphic = tile;

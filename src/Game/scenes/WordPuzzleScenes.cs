@@ -92,7 +92,6 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         categoryText.Bold = true;
         UiKit.Place(categoryText.SceneObject, Top, new Vector2(-60f, -50f), new Vector2(520f, 70f));
         var levelText = kit.Text(topBar.SceneObject, "LevelText", "", 40f, Palette.PanelDim);
-        levelText.BestFit = true;
         levelText.MinFontSize = 24f;
         UiKit.Place(levelText.SceneObject, Top, new Vector2(-60f, -140f), new Vector2(520f, 110f));
         var restart = kit.IconButton(topBar.SceneObject, "RestartButton", "shape:restart", Palette.Teal, 130f);
@@ -116,7 +115,6 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
 
         var selected = kit.Text(boardScreen, "SelectedWord", "", 84f, Palette.Gold);
         selected.Bold = true;
-        selected.BestFit = true;
         selected.MinFontSize = 40f;
         UiKit.Place(selected.SceneObject, Top, new Vector2(0f, -735f), new Vector2(1000f, 100f));
 

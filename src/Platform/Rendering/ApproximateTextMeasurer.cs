@@ -33,5 +33,9 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
         return new Vector2(widest, lines * lineHeight);
     }
 
+    public float Advance(int codePoint) => codePoint > 0xFFFF ? 1f : CharWidth((char)codePoint);
+
+    public float HeightPerEm => 1.45f;
+
     public static float CharWidth(char ch) => ch >= 0x1100 ? 1f : ch == ' ' ? 0.3f : 0.55f;
 }

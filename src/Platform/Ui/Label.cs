@@ -52,7 +52,7 @@ public sealed class Label : Graphic
 
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
 
-    /// <summary>Lines wrap at the rectangle's width; otherwise they overflow.</summary>
+    /// <summary>Lines wrap at the rectangle's width; otherwise a text keeps to one line while it can.</summary>
     public bool Wrap
     {
         get => wrap;
@@ -63,10 +63,11 @@ public sealed class Label : Graphic
 
     public float LineSpacing = 1f;
 
-    /// <summary>Shrinks the text (down to <see cref="MinFontSize"/>) until it fits its rectangle.</summary>
-    public bool BestFit;
-
-    public float MinFontSize = 10f;
+    /// <summary>
+    /// The size a text too long for its rectangle shrinks to before it wraps and then is cut with "…";
+    /// 0 takes the common floor (see <see cref="Rendering.Text.TextFit"/>).
+    /// </summary>
+    public float MinFontSize;
 
     /// <summary>Outline colour drawn behind the glyphs; clear for none.</summary>
     public Color OutlineColor = Color.Clear;

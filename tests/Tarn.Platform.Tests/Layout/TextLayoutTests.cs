@@ -1,6 +1,6 @@
-using Tarn.Desktop.Text;
+using Tarn.Platform.Rendering.Text;
 
-namespace Tarn.Desktop.Tests;
+namespace Tarn.Platform.Tests.Layout;
 
 public class TextLayoutTests
 {

@@ -1,11 +1,13 @@
-namespace Tarn.Desktop.Text;
+namespace Tarn.Platform.Rendering.Text;
 
 /// <summary>
 /// Breaks a text into lines no wider than a width: at newlines, after spaces, and between Chinese
 /// characters (never before closing or after opening punctuation); a word wider than the line is cut.
-/// Spaces at a line's end take no room. The line list is reused between layouts.
+/// Spaces at a line's end take no room. The line list is reused between layouts. A layout can be
+/// bounded (a number of lines, a line width past which it gives up), so a huge text costs only what
+/// can show of it.
 /// </summary>
-internal sealed class TextLayout
+public sealed class TextLayout
 {
     private readonly List<TextLine> lines = new();
 
@@ -14,14 +16,25 @@ internal sealed class TextLayout
     /// <summary>Width of the widest line.</summary>
     public float Width { get; private set; }
 
+    /// <summary>Whether the layout stopped at a bound with text left over.</summary>
+    public bool Overflow { get; private set; }
+
+    /// <summary>Whether some line had to be cut inside a word (no break point left room).</summary>
+    public bool WordCut { get; private set; }
+
     /// <summary>
     /// Lays out <paramref name="text"/>; <paramref name="advance"/> gives a code point's width at this
-    /// size, and a <paramref name="maxWidth"/> of 0 or less means no wrapping.
+    /// size, and a <paramref name="maxWidth"/> of 0 or less means no wrapping. The layout stops with
+    /// <see cref="Overflow"/> set once it has <paramref name="maxLines"/> lines and text is left, or
+    /// when a line grows past <paramref name="giveUpWidth"/>.
     /// </summary>
-    public void Layout(string text, float maxWidth, Func<int, float> advance)
+    public void Layout(string text, float maxWidth, Func<int, float> advance, int maxLines = int.MaxValue, float giveUpWidth = float.PositiveInfinity)
     {
         lines.Clear();
         Width = 0f;
+        Overflow = false;
+        WordCut = false;
+        maxLines = Math.Max(1, maxLines);
         bool wrap = maxWidth > 0f;
         int lineStart = 0;
         float lineWidth = 0f;
@@ -35,6 +48,11 @@ internal sealed class TextLayout
             {
                 AddLine(text, lineStart, i, advance);
                 i += ch == '\r' && i + 1 < text.Length && text[i + 1] == '\n' ? 2 : 1;
+                if (lines.Count >= maxLines && i < text.Length)
+                {
+                    Overflow = true;
+                    return;
+                }
                 lineStart = i;
                 lineWidth = 0f;
                 breakAt = -1;
@@ -51,15 +69,38 @@ internal sealed class TextLayout
             while (wrap && ch != ' ' && i > lineStart && lineWidth + w > maxWidth)
             {
                 int cut = breakAt > lineStart ? breakAt : i;
+                WordCut |= breakAt <= lineStart;
                 AddLine(text, lineStart, cut, advance);
+                if (lines.Count >= maxLines)
+                {
+                    Overflow = true;
+                    return;
+                }
                 lineStart = SkipSpaces(text, cut);
                 lineWidth = Measure(text, lineStart, i, advance);
                 breakAt = -1;
             }
             lineWidth += w;
             i += cp > 0xFFFF ? 2 : 1;
+            if (lineWidth > giveUpWidth && i < text.Length)
+            {
+                AddLine(text, lineStart, i, advance);
+                Overflow = true;
+                return;
+            }
         }
         AddLine(text, lineStart, text.Length, advance);
+    }
+
+    /// <summary>Puts a shortened last line in place (a line cut to make room for an ellipsis).</summary>
+    internal void ReplaceLast(TextLine line)
+    {
+        lines[^1] = line;
+        Width = 0f;
+        foreach (var l in lines)
+        {
+            Width = Math.Max(Width, l.Width);
+        }
     }
 
     private void AddLine(string text, int start, int end, Func<int, float> advance)

@@ -1,4 +1,0 @@
-namespace Tarn.Desktop.Text;
-
-/// <summary>One laid-out line: a slice of the text and its width in the layout's units.</summary>
-internal readonly record struct TextLine(int Start, int Length, float Width);
