@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Pelmar.Types;
+using Tarn.Game.Shell;
 using Tarn.Platform.Ads;
 using Tarn.Platform.Animation;
 using Tarn.Platform.Audio;
@@ -81,9 +82,6 @@ public sealed class PelGameController : Component
     private Label? timerLabel;
     private AudioSource? soundPlayer;
 
-    /// <summary>Key of the stage's best score in the store.</summary>
-    public string HighScoreKey => Engine.Scenes.ActiveSceneName + "HighScore";
-
     protected override void Start()
     {
         interstitial = Engine.Ads.CreateInterstitial(AdUnitIds.MatchInterstitial);
@@ -104,7 +102,7 @@ public sealed class PelGameController : Component
             UpdateScore();
         }
         levelText = Engine.Find("LevelText")?.GetComponent<Label>() ?? levelText;
-        highScore = Engine.Store.GetFloat(HighScoreKey, 0f);
+        highScore = BestScores.Stored(Engine.Store, Engine.Scenes.ActiveSceneName);
         var icon = Engine.Find("TimerIcon");
         if (icon != null)
         {
@@ -658,22 +656,16 @@ public sealed class PelGameController : Component
         var highLine = screen.Find("ScoreTexts/TextHighScore");
         if (highScoreRequired || (scoreLine != null && highLine != null))
         {
-            SetText(scoreLine, "分數 " + Format(score));
-            if (score > highScore)
-            {
-                highScore = score;
-                Engine.Store.SetFloat(HighScoreKey, highScore);
-            }
+            SetText(scoreLine, BestScores.ScoreText(score));
+            BestScores.Offer(Engine.Store, Engine.Scenes.ActiveSceneName, score, ref highScore);
             if (highLine == null)
             {
                 Log.Error("PelGameController: the end screen " + screen.Name + " has no ScoreTexts/TextHighScore");
             }
-            SetText(highLine, "最高得分 " + Format(highScore));
+            SetText(highLine, BestScores.BestText(highScore));
         }
         endShown = true;
     }
-
-    private static string Format(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 
     private void Play(AudioClip? clip)
     {

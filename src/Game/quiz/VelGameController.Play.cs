@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Text;
+using Tarn.Game.Shell;
 using Tarn.Platform.Animation;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
@@ -202,9 +203,9 @@ public sealed partial class VelGameController
         SetText(gameOverCanvas.Find("TextTitle"), "遊戲結束");
         gameOverCanvas.SetActive(true);
         float score = ValidPlayer ? players[currentPlayer].score : 0f;
-        SetText(gameOverCanvas.Find("ScoreTexts/TextScore"), "分數 " + VelFormat.Number(score));
+        SetText(gameOverCanvas.Find("ScoreTexts/TextScore"), BestScores.ScoreText(score));
         KeepHighScore(score);
-        SetText(gameOverCanvas.Find("ScoreTexts/TextHighScore"), "最高得分 " + VelFormat.Number(highScore));
+        SetText(gameOverCanvas.Find("ScoreTexts/TextHighScore"), BestScores.BestText(highScore));
         PlaySound(soundGameOver);
     }
 
@@ -228,9 +229,9 @@ public sealed partial class VelGameController
         if (scoreText != null && highScoreText != null)
         {
             float score = ValidPlayer ? players[currentPlayer].score : 0f;
-            SetText(scoreText, "分數 " + VelFormat.Number(score));
+            SetText(scoreText, BestScores.ScoreText(score));
             KeepHighScore(score);
-            SetText(highScoreText, "最高得分 " + VelFormat.Number(highScore));
+            SetText(highScoreText, BestScores.BestText(highScore));
         }
         var ranking = screen.Find("ScoreTexts/Players");
         if (ranking != null)
@@ -300,12 +301,5 @@ public sealed partial class VelGameController
         return sb.ToString();
     }
 
-    private void KeepHighScore(float score)
-    {
-        if (score > highScore)
-        {
-            highScore = score;
-            Engine.Store.SetFloat(HighScoreKey, highScore);
-        }
-    }
+    private void KeepHighScore(float score) => BestScores.Offer(Engine.Store, Engine.Scenes.ActiveSceneName, score, ref highScore);
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Xml;
+using Tarn.Game.Shell;
 using Tarn.Platform;
 using Tarn.Platform.Animation;
 using Tarn.Platform.Audio;
@@ -95,9 +96,6 @@ public sealed partial class VelGameController : Component
     public XmlNodeList? xmlRecords;
     public int index;
 
-    /// <summary>The store key of this stage's best score.</summary>
-    public string HighScoreKey => Engine.Scenes.ActiveSceneName + "HighScore";
-
     /// <summary>The question on screen, or null.</summary>
     public Question? CurrentQuestion =>
         currentQuestion >= 0 && currentQuestion < questions.Length ? questions[currentQuestion] : null;
@@ -115,7 +113,7 @@ public sealed partial class VelGameController : Component
         largerImageCanvas?.SetActive(false);
         xmlLoadErrorCanvas?.SetActive(false);
 
-        highScore = Engine.Store.GetFloat(HighScoreKey, 0f);
+        highScore = BestScores.Stored(Engine.Store, Engine.Scenes.ActiveSceneName);
 
         timerIcon = Engine.Find("TimerIcon");
         if (timerIcon != null)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
 
@@ -7,7 +6,7 @@ namespace Tarn.Game.Shell;
 /// <summary>Shows the best score of the mixed picture-matching stage on the label named "HighScore".</summary>
 public sealed class HighScore : Component
 {
-    public const string Key = "Tarn_GameVerticalHighScore";
+    public const string Stage = "Tarn_GameVertical";
 
     public Label? hs;
 
@@ -16,10 +15,7 @@ public sealed class HighScore : Component
         hs = Engine.Find("HighScore")?.GetComponent<Label>();
         if (hs != null)
         {
-            hs.Text = FormatGeneral(Engine.Store.GetFloat(Key, 0f));
+            hs.Text = BestScores.General(BestScores.Stored(Engine.Store, Stage));
         }
     }
-
-    /// <summary>Whole values without a decimal point, others with up to seven significant digits.</summary>
-    public static string FormatGeneral(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 }

@@ -29,18 +29,18 @@ public abstract class LevelScriptWithExtras : NineteenStageSeries
         var store = Engine.Store;
 
         // The extras follow the main rule whatever it opened; the best reached step wins.
-        if (StageUnlock.StoredScore(store, "Tarn_GameTrivia" + Series + "2") >= tlevelScore)
+        if (BestScores.Stored(store, "Tarn_GameTrivia" + Series + "2") >= tlevelScore)
         {
             StageUnlock.Open(ButtonN2);
             StageUnlock.Open(ButtonN3);
             StageUnlock.Open(ButtonN4);
         }
-        else if (StageUnlock.StoredScore(store, "Tarn_GameTextText" + Series + "1") >= mlevelScore)
+        else if (BestScores.Stored(store, "Tarn_GameTextText" + Series + "1") >= mlevelScore)
         {
             StageUnlock.Open(ButtonN2);
             StageUnlock.Open(ButtonN3);
         }
-        else if (StageUnlock.StoredScore(store, "Tarn_GameTrivia" + Series + "1") >= tlevelScore)
+        else if (BestScores.Stored(store, "Tarn_GameTrivia" + Series + "1") >= tlevelScore)
         {
             StageUnlock.Open(ButtonN2);
         }

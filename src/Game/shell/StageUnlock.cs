@@ -7,9 +7,6 @@ namespace Tarn.Game.Shell;
 /// <summary>The unlock rules the stage-select screens share.</summary>
 public static class StageUnlock
 {
-    /// <summary>The stored best score of a stage scene (0 when none).</summary>
-    public static float StoredScore(KeyValueStore store, string sceneName) => store.GetFloat(sceneName + "HighScore", 0f);
-
     /// <summary>
     /// Searches from the last stage down; the first stage k whose stored score reaches the threshold
     /// makes buttons[0] .. buttons[k - 1] (the buttons of stages 2 .. k + 1) pressable.
@@ -19,7 +16,7 @@ public static class StageUnlock
     {
         for (int k = buttons.Length; k >= 1; k--)
         {
-            if (StoredScore(store, scenePrefix + k.ToString(System.Globalization.CultureInfo.InvariantCulture)) >= threshold)
+            if (BestScores.Stored(store, scenePrefix + k.ToString(System.Globalization.CultureInfo.InvariantCulture)) >= threshold)
             {
                 for (int i = 0; i < k; i++)
                 {
@@ -33,16 +30,9 @@ public static class StageUnlock
 
     public static void Open(Button? button)
     {
-        if (button == null || button.Interactable)
+        if (button != null)
         {
-            return;
-        }
-        button.Interactable = true;
-        // The engine does not re-tint a control when only its pressable flag changes; re-enabling does.
-        if (button.Enabled)
-        {
-            button.Enabled = false;
-            button.Enabled = true;
+            button.Interactable = true;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tarn.Game.Shell;
 using Tarn.Platform.Animation;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
@@ -10,8 +11,6 @@ public sealed partial class OstGameController
 {
     public const string GameOverTitle = "遊戲結束";
     public const string VictoryTitle = "恭喜過關";
-    public const string ScorePrefix = "分數 ";
-    public const string HighScorePrefix = "最高得分 ";
 
     private const float CursorMargin = 36f;
 
@@ -180,13 +179,13 @@ public sealed partial class OstGameController
         var scoreLabel = EndText(gameOverCanvas, "ScoreTexts/TextScore");
         if (scoreLabel != null)
         {
-            scoreLabel.Text = ScorePrefix + OstTexts.General(score);
+            scoreLabel.Text = BestScores.ScoreText(score);
         }
         StoreHighScore();
         var highLabel = EndText(gameOverCanvas, "ScoreTexts/TextHighScore");
         if (highLabel != null)
         {
-            highLabel.Text = HighScorePrefix + OstTexts.General(highScore);
+            highLabel.Text = BestScores.BestText(highScore);
         }
         else
         {
@@ -210,21 +209,14 @@ public sealed partial class OstGameController
         var highLabel = EndText(victoryCanvas, "ScoreTexts/TextHighScore");
         if (scoreLabel != null && highLabel != null)
         {
-            scoreLabel.Text = ScorePrefix + OstTexts.General(score);
+            scoreLabel.Text = BestScores.ScoreText(score);
             StoreHighScore();
-            highLabel.Text = HighScorePrefix + OstTexts.General(highScore);
+            highLabel.Text = BestScores.BestText(highScore);
         }
         PlaySound(soundVictory);
     }
 
-    private void StoreHighScore()
-    {
-        if (score > highScore)
-        {
-            highScore = score;
-            Engine.Store.SetFloat(HighScoreKey, highScore);
-        }
-    }
+    private void StoreHighScore() => BestScores.Offer(Engine.Store, Engine.Scenes.ActiveSceneName, score, ref highScore);
 
     private static void SetTitle(SceneObject screen, string title)
     {

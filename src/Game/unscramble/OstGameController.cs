@@ -1,5 +1,6 @@
 using System.Text;
 using Ostrin.Types;
+using Tarn.Game.Shell;
 using Tarn.Platform.Ads;
 using Tarn.Platform.Animation;
 using Tarn.Platform.Audio;
@@ -88,9 +89,6 @@ public sealed partial class OstGameController : Component
     /// <summary>Whether the pause menu is up: the per-frame step rests while it is.</summary>
     public bool MenuOpen { get; private set; }
 
-    /// <summary>The stage's key in the high-score store.</summary>
-    public string HighScoreKey => Engine.Scenes.ActiveSceneName + "HighScore";
-
     protected override void Awake()
     {
         if (startCanvas != null)
@@ -116,7 +114,7 @@ public sealed partial class OstGameController : Component
 
         scoreText = Engine.Find("ScoreText")?.GetComponent<Label>();
         UpdateScore();
-        highScore = Engine.Store.GetFloat(HighScoreKey, 0f);
+        highScore = BestScores.Stored(Engine.Store, Engine.Scenes.ActiveSceneName);
         lettersGrid = Engine.Find("LettersGrid");
         letterDefault = Engine.Find("LettersGrid/Letter");
         timerIcon = Engine.Find("TimerIcon");

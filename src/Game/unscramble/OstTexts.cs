@@ -29,9 +29,6 @@ public static class OstTexts
         return Whole[value] ??= value.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>General number format: whole values without a decimal point, others to seven significant digits.</summary>
-    public static string General(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
-
     /// <summary>Seconds as a whole number, halves going to the even neighbour (2.5 shows 2, 3.5 shows 4).</summary>
     public static int RoundSeconds(float seconds) => (int)MathF.Round(seconds, MidpointRounding.ToEven);
 }

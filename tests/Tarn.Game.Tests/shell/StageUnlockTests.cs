@@ -47,6 +47,11 @@ public class StageUnlockTests
         Assert.Equal(expectedOpen, open);
         // Opened buttons lose the greyed look of a locked control.
         Assert.All(open, n => Assert.NotEqual(Tarn.Platform.Ui.SelectionState.Disabled, MenuFixture.ButtonOf(h, screen, n).State));
+        Assert.All(open, n =>
+        {
+            var b = MenuFixture.ButtonOf(h, screen, n);
+            Assert.NotEqual(b.DisabledColor, b.TargetGraphic!.TransitionTint);
+        });
 
         if (screen == "Series1")
         {

@@ -1,0 +1,44 @@
+using System.Globalization;
+using Tarn.Platform.Storage;
+
+namespace Tarn.Game.Shell;
+
+/// <summary>
+/// Each stage's best score: stored under the stage scene's name + "HighScore", written only when a
+/// new score is strictly higher, and shown on the end screens as "分數 …" and "最高得分 …".
+/// </summary>
+public static class BestScores
+{
+    public const string KeySuffix = "HighScore";
+    public const string ScorePrefix = "分數 ";
+    public const string BestPrefix = "最高得分 ";
+
+    public static string KeyOf(string sceneName) => sceneName + KeySuffix;
+
+    /// <summary>The stored best score of a stage scene (0 when none).</summary>
+    public static float Stored(KeyValueStore store, string sceneName) => store.GetFloat(KeyOf(sceneName), 0f);
+
+    /// <summary>
+    /// Makes <paramref name="score"/> the stage's best when it is strictly higher than
+    /// <paramref name="best"/>, and stores it. Returns whether it did.
+    /// </summary>
+    public static bool Offer(KeyValueStore store, string sceneName, float score, ref float best)
+    {
+        if (!(score > best))
+        {
+            return false;
+        }
+        best = score;
+        store.SetFloat(KeyOf(sceneName), score);
+        return true;
+    }
+
+    /// <summary>The end screen's score line.</summary>
+    public static string ScoreText(float score) => ScorePrefix + General(score);
+
+    /// <summary>The end screen's best-score line.</summary>
+    public static string BestText(float best) => BestPrefix + General(best);
+
+    /// <summary>Whole values without a decimal point, others with up to seven significant digits.</summary>
+    public static string General(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+}
