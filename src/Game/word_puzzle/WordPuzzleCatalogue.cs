@@ -12,9 +12,9 @@ public sealed class WordPuzzleCatalogue
     public LevelTitleTable Titles { get; private init; } = new();
 
     /// <summary>
-    /// categories.tsv: name, description, icon picture, in display order. levels.txt: "[name]" starts a
-    /// category, each line below it is one level, its words separated by spaces (the board tool reads the
-    /// same file). Malformed lines are reported and skipped.
+    /// categories.tsv: name (the key), display name (may be left out), description, icon picture, in
+    /// display order. levels.txt: "[name]" starts a category, each line below it is one level, its words
+    /// separated by spaces (the board tool reads the same file). Malformed lines are reported and skipped.
     /// </summary>
     public static WordPuzzleCatalogue Load(ResourceStore resources, Tarn.Platform.Logging.Log log)
     {
@@ -22,14 +22,15 @@ public sealed class WordPuzzleCatalogue
         var levels = new Dictionary<string, List<LevelInfo>>(StringComparer.Ordinal);
         foreach (var (fields, line) in Rows(resources.LoadText(CategoriesPath)))
         {
-            if (fields.Length != 3 || fields[0].Length == 0)
+            if (fields.Length is not (3 or 4) || fields[0].Length == 0)
             {
-                log.Warning("[WordPuzzle] " + CategoriesPath + " line " + line + " is not \"name<TAB>description<TAB>icon\"");
+                log.Warning("[WordPuzzle] " + CategoriesPath + " line " + line + " is not \"name<TAB>display name<TAB>description<TAB>icon\"");
                 continue;
             }
-            var list = new List<LevelInfo>();
-            levels.TryAdd(fields[0], list);
-            categories.Add(new CategoryInfo { name = fields[0], description = fields[1], icon = resources.LoadPicture(fields[2]) });
+            // Without a display name column the key is what players read.
+            string[] f = fields.Length == 4 ? fields : [fields[0], "", fields[1], fields[2]];
+            levels.TryAdd(f[0], new List<LevelInfo>());
+            categories.Add(new CategoryInfo { name = f[0], displayName = f[1], description = f[2], icon = resources.LoadPicture(f[3]) });
         }
         List<LevelInfo>? section = null;
         int lineNumber = 0;

@@ -56,6 +56,25 @@ public class WordPuzzleCatalogueTests
     }
 
     [Fact]
+    public void Every_category_has_its_own_display_name_and_description_and_the_classical_keys_are_not_shown()
+    {
+        var (catalogue, _, _) = Load();
+        Assert.Equal(catalogue.Categories.Length, catalogue.Categories.Select(c => c.displayName).Distinct(StringComparer.Ordinal).Count());
+        foreach (var info in catalogue.Categories)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(info.displayName), info.name);
+            Assert.False(string.IsNullOrWhiteSpace(info.description), info.name);
+        }
+        // The old keys promised pop songs and Hong Kong singers; the levels hold classical poems and ci.
+        foreach (var (category, _) in TitleTable)
+        {
+            string shown = catalogue.Categories.Single(c => c.name == category).displayName;
+            Assert.DoesNotContain("歌", shown, StringComparison.Ordinal);
+            Assert.DoesNotContain("HK", shown, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
     public void Every_level_has_a_playable_board_file_of_its_own_id_and_no_board_is_left_over()
     {
         var (catalogue, resources, log) = Load();
@@ -115,6 +134,10 @@ public class WordPuzzleHeaderTests
         Assert.StartsWith(levelNumber + ": ", expected, StringComparison.Ordinal);
         Assert.Equal(levelNumber - 1, gm.activeLevel!.index);
         Assert.Equal(expected, gm.screenUIManager.topBarLevelText!.Text);
-        Assert.Equal(category, gm.screenUIManager.topBarCategoryText!.Text);
+        // The header and the list show the display name; the key stays for files and saves.
+        string shown = gm.CategoryInfos.First(c => c.name == category).displayName;
+        Assert.NotEqual(category, shown);
+        Assert.Equal(shown, gm.screenUIManager.topBarCategoryText!.Text);
+        Assert.Equal(shown, gm.screenUIManager.categoryListItems[category].categoryText!.Text);
     }
 }

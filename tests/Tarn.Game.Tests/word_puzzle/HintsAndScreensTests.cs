@@ -113,7 +113,10 @@ public class HintsAndScreensTests
         Assert.Equal("1: 第一位", ui.topBarLevelText!.Text);
         ui.UpdateGameUI("A", 61, null);
         Assert.Equal("第 61 關", ui.topBarLevelText.Text);
+        Assert.Equal("甲組", ui.topBarCategoryText!.Text);
+        Assert.Equal("甲組", Row(h, "A").categoryText!.Text);
         ui.UpdateGameUI("B", 1, null);
+        // A category listed without a display name shows its key.
         Assert.Equal("B", ui.topBarCategoryText!.Text);
         Assert.Equal("第 61 關", ui.topBarLevelText.Text);
         ui.UpdateHintText(0);

@@ -39,7 +39,7 @@ internal sealed class PuzzleFixture : IDisposable
         Directory.CreateDirectory(Path.Combine(ContentRoot, "boards"));
         Directory.CreateDirectory(DataDirectory);
         File.WriteAllText(Path.Combine(ContentRoot, "word_puzzle", "categories.tsv"),
-            "A\t甲類\tshape:star\nB\t乙類\tshape:heart\nC\t丙類\tshape:ring\n中文歌名\t詩\tshape:star\n");
+            "A\t甲組\t甲類\tshape:star\nB\t乙類\tshape:heart\nC\t丙類\tshape:ring\n中文歌名\t詩\tshape:star\n");
         File.WriteAllText(Path.Combine(ContentRoot, "word_puzzle", "levels.txt"),
             "[A]\nabc de fg\nab cd\nxy zw\n[B]\nab cd\npq rs\n[C]\nno board\n[中文歌名]\nab cd\n");
         File.WriteAllText(Path.Combine(ContentRoot, "word_puzzle", "level_titles.tsv"),

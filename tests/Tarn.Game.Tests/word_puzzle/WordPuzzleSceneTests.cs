@@ -19,7 +19,7 @@ public class WordPuzzleSceneTests
         OpenCategory(h, "A");
         Assert.False(ui.GetScreen(ScreenUIManager.CategoryListScreenId)!.screenRect!.ActiveSelf);
         Assert.True(ui.GetScreen(ScreenUIManager.BoardScreenId)!.screenRect!.ActiveSelf);
-        Assert.Equal("A", h.TextOf("Canvas/BoardScreen/TopBar/CategoryText"));
+        Assert.Equal("甲組", h.TextOf("Canvas/BoardScreen/TopBar/CategoryText"));
         Assert.Equal("1: 第一位", h.TextOf("Canvas/BoardScreen/TopBar/LevelText"));
 
         // Level 1 (A_0): each word in order; the save file follows every find.
@@ -59,7 +59,8 @@ public class WordPuzzleSceneTests
         var overlay = ui.transitionLevelScreen!;
         Assert.True(overlay.ActiveSelf);
         Assert.Equal("第 1 關", ui.completedLevelText!.Text);
-        Assert.Equal("A", ui.completedCategoryText!.Text);
+        // The overlay names the category as players know it, not by its key.
+        Assert.Equal("甲組", ui.completedCategoryText!.Text);
         string afterLevel = fx.ReadSave();
         Assert.Contains("\"completedLevels\":[\"A;0\"]", afterLevel, StringComparison.Ordinal);
         Assert.DoesNotContain("A_0", afterLevel, StringComparison.Ordinal);

@@ -19,14 +19,15 @@ public sealed class CategoryListItem : Component
 
     public string CategoryName => categoryName;
 
-    public void Initialize(string categoryName, string description, Picture? icon, OnItemClicked? onItemClicked)
+    /// <summary>The row keeps the key for clicks; it shows the display name when one is given.</summary>
+    public void Initialize(string categoryName, string description, Picture? icon, OnItemClicked? onItemClicked, string? displayName = null)
     {
         this.categoryName = categoryName;
         this.description = description;
         this.onItemClicked = onItemClicked;
         if (categoryText != null)
         {
-            categoryText.Text = categoryName;
+            categoryText.Text = string.IsNullOrEmpty(displayName) ? categoryName : displayName;
         }
         if (iconImage != null)
         {

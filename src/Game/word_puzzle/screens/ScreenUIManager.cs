@@ -49,6 +49,9 @@ public sealed class ScreenUIManager : Component
     // Run time.
     public bool transitioning;
     public Dictionary<string, CategoryListItem> categoryListItems = new(StringComparer.Ordinal);
+
+    /// <summary>Category key -> the name players read (header and overlay).</summary>
+    public Dictionary<string, string> shownNames = new(StringComparer.Ordinal);
     public InterstitialAd? interstitial;
 
     private Tween.OnTweenFinished? tweenOutFinished;
@@ -79,6 +82,11 @@ public sealed class ScreenUIManager : Component
     {
         _ = startOnBoardScreen;
         categoryListItems = new Dictionary<string, CategoryListItem>(StringComparer.Ordinal);
+        shownNames = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var info in categoryInfos)
+        {
+            shownNames.TryAdd(info.name, info.ShownName);
+        }
         if (categoryListItemTemplate != null && categoryListContainer != null)
         {
             foreach (var info in categoryInfos)
@@ -91,7 +99,7 @@ public sealed class ScreenUIManager : Component
                 var row = Engine.Instantiate(categoryListItemTemplate, categoryListContainer);
                 row.SceneObject.Name = "category_item";
                 row.SceneObject.SetActive(true);
-                row.Initialize(info.name, info.description, info.icon, OnCategoryItemClicked);
+                row.Initialize(info.name, info.description, info.icon, OnCategoryItemClicked, info.ShownName);
                 categoryListItems.Add(info.name, row);
             }
         }
@@ -206,7 +214,7 @@ public sealed class ScreenUIManager : Component
         _ = icon;
         if (topBarCategoryText != null)
         {
-            topBarCategoryText.Text = category;
+            topBarCategoryText.Text = ShownName(category);
         }
         string? title = levelTitles.Title(category, levelNumber);
         if (title != null && topBarLevelText != null)
@@ -214,6 +222,8 @@ public sealed class ScreenUIManager : Component
             topBarLevelText.Text = title;
         }
     }
+
+    public string ShownName(string category) => shownNames.TryGetValue(category, out var shown) ? shown : category;
 
     public void UpdateHintText(int hints)
     {
@@ -236,7 +246,7 @@ public sealed class ScreenUIManager : Component
         UpdateDescriptionText(category, numberOfLevels, totalCompletedLevels);
         if (completedCategoryText != null)
         {
-            completedCategoryText.Text = category;
+            completedCategoryText.Text = ShownName(category);
         }
         if (completedLevelText != null)
         {
