@@ -419,12 +419,13 @@ public sealed class PelGameController : Component
                     timerLabel.Text = seconds < secondTexts.Length ? secondTexts[seconds] : seconds.ToString(CultureInfo.InvariantCulture);
                 }
             }
-        }
-        if (timeLeft <= 0f && !isGameOver)
-        {
-            StartRoutine(GameOver(1.5f));
-            timerIcon?.GetComponent<ClipPlayer>()?.Play();
-            Play(soundTimeUp);
+            // A stage authored without a timer never runs out of time.
+            if (timeLeft <= 0f && !isGameOver)
+            {
+                StartRoutine(GameOver(1.5f));
+                timerIcon.GetComponent<ClipPlayer>()?.Play();
+                Play(soundTimeUp);
+            }
         }
     }
 

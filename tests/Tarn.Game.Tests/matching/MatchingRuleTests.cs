@@ -154,6 +154,27 @@ public class MatchingRuleTests
     }
 
     [Fact]
+    public void A_stage_without_a_timer_icon_never_runs_out_of_time()
+    {
+        var stage = MatchDriver.Stage("Fixture", "貓", "狗", "豬", "馬");
+        stage.Time = 0.5f;
+        using var h = MatchDriver.WithFixtures((e, _) => e.DestroyImmediate(e.Find("TimerIcon")!), stage);
+        h.Load("Fixture");
+        var d = new MatchDriver(h);
+        Assert.Null(d.Game.timerIcon);
+        var first = MatchDriver.Open(d.FirstGroup)[0];
+        d.Click(first);
+        d.Click(d.PartnerOf(first));
+        var a = MatchDriver.Open(d.FirstGroup)[0];
+        d.Click(a);
+        d.Click(MatchDriver.Open(d.SecondGroup).First(t => MatchDriver.Face(t) != MatchDriver.Face(a)));
+        h.StepSeconds(4f);
+        Assert.False(d.Game.isGameOver);
+        Assert.Null(h.Find("GameOverCanvas"));
+        Assert.False(h.Engine.Store.HasKey("FixtureHighScore"));
+    }
+
+    [Fact]
     public void In_the_moment_before_the_end_screen_presses_neither_score_nor_skip_the_screen_and_its_stored_best()
     {
         var stage = MatchDriver.Stage("Fixture", "貓", "狗", "豬", "馬", "魚");
