@@ -1,4 +1,3 @@
-using Tarn.Game.Shell;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
 
@@ -6,23 +5,12 @@ namespace Velder;
 
 /// <summary>
 /// The back key in a quiz stage (Escape, pad B or Back): it closes the screen on top or pauses the
-/// game, as in the other games. It never quits the app, so the banner's own back-key quit is turned
-/// off once the banner has started.
+/// game, as in the other games. It never quits the app (the scene's banner leaves the key to it).
 /// </summary>
 public sealed class VelBackKey : Component
 {
-    public AdmobBanner? banner;
     public Button? pauseButton;
     public List<VelModalScreen> screens = new();
-
-    protected override void Start()
-    {
-        // Started after the banner (added later), so the banner has made its request.
-        if (banner != null)
-        {
-            banner.Enabled = false;
-        }
-    }
 
     protected override void Update()
     {

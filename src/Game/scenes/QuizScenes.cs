@@ -152,9 +152,8 @@ internal sealed class QuizScreen
         // The app's banner stays across scenes; a stage entered first makes it.
         var adverts = engine.Create("Adverts");
         adverts.AddComponent<HousePromotions>();
-        var banner = adverts.AddComponent<AdmobBanner>();
+        adverts.AddComponent<AdmobBanner>().quitOnBackKey = false;
         backKey = adverts.AddComponent<VelBackKey>();
-        backKey.banner = banner;
 
         var controllerObject = engine.Create("GameController");
         controllerObject.Tag = "GameController";

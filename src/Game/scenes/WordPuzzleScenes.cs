@@ -41,9 +41,8 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         // key goes back within the puzzle instead of quitting.
         var adverts = engine.Create("Adverts");
         adverts.AddComponent<HousePromotions>();
-        var banner = adverts.AddComponent<AdmobBanner>();
+        adverts.AddComponent<AdmobBanner>().quitOnBackKey = false;
         var backKey = adverts.AddComponent<WordPuzzleBackKey>();
-        backKey.banner = banner;
 
         var canvasObject = kit.Canvas();
         var canvas = canvasObject.GetComponent<Canvas>()!;

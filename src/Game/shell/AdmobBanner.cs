@@ -6,7 +6,8 @@ namespace Tarn.Game.Shell;
 /// <summary>
 /// The app's banner at the bottom of the screen. The service is initialised once per run and one
 /// banner lives across scene changes; a banner that fails to load is dropped, and the next
-/// <see cref="AdmobBanner"/> to start (normally in the next scene) asks for a new one. The back key quits.
+/// <see cref="AdmobBanner"/> to start (normally in the next scene) asks for a new one. The back key quits,
+/// except in a game's scene: there the game keeps the key (it pauses or goes back).
 /// </summary>
 public sealed class AdmobBanner : Component
 {
@@ -20,6 +21,8 @@ public sealed class AdmobBanner : Component
         /// <summary>The house promotions were given to the service.</summary>
         public bool promotionsRegistered;
     }
+
+    public bool quitOnBackKey = true;
 
     public SharedState Shared => ShellAds.State(ShellAds.Sdk(Engine));
 
@@ -64,7 +67,7 @@ public sealed class AdmobBanner : Component
 
     protected override void Update()
     {
-        if (Engine.Input.BackKeyUp)
+        if (quitOnBackKey && Engine.Input.BackKeyUp)
         {
             Engine.Quit();
         }

@@ -1,27 +1,16 @@
-using Tarn.Game.Shell;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
 
 /// <summary>
 /// The back key in the word puzzle (Escape, pad B or Back): on the board it slides back to the
-/// category list, on the list it returns to the start menu. It never quits the app from a game, so
-/// the banner's own back-key quit is turned off once the banner has made its request.
+/// category list, on the list it returns to the start menu. It never quits the app from a game (the
+/// scene's banner leaves the key to it).
 /// </summary>
 public sealed class WordPuzzleBackKey : Component
 {
-    public AdmobBanner? banner;
     public ScreenUIManager? screens;
     public Button? boardBack;
     public Button? listBack;
-
-    protected override void Start()
-    {
-        // Added after the banner, so the banner has started (and requested) first.
-        if (banner != null)
-        {
-            banner.Enabled = false;
-        }
-    }
 
     protected override void Update()
     {

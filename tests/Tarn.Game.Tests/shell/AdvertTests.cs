@@ -67,6 +67,32 @@ public class AdvertTests
     }
 
     [Theory]
+    [InlineData("Tarn_Game1")]
+    [InlineData("Tarn_GameTextTextA1")]
+    [InlineData("Tarn_GameB1")]
+    [InlineData("Tarn_GameC1")]
+    [InlineData("Tarn_GameTriviaA1")]
+    [InlineData(WordPuzzleScenes.Name)]
+    public void Every_game_asks_again_for_a_banner_that_failed_and_leaves_the_back_key_to_the_game(string scene)
+    {
+        using var h = MenuFixture.Start();
+        var sdk = ShellAds.Sdk(h.Engine);
+        sdk.Settings.Fill = false;
+        h.Load(StartMenuScenes.Name);
+        h.StepSeconds(0.7f);
+        Assert.Null(ShellAds.State(sdk).bannerView);
+
+        sdk.Settings.Fill = true;
+        h.Engine.Scenes.Load(scene);
+        h.StepSeconds(0.7f);
+        Assert.True(Assert.Single(sdk.Banners).IsLoaded);
+        Assert.NotNull(h.Engine.FindComponent<AdmobBanner>());
+        h.Tap(Tarn.Platform.Input.Key.Escape);
+        h.Step(10);
+        Assert.False(h.Engine.QuitRequested);
+    }
+
+    [Theory]
     [InlineData(0f, 1f, 540)]
     [InlineData(360f, 1f, 360)]
     [InlineData(0f, 1.5f, 360)]
