@@ -18,6 +18,14 @@ public static class Program
         {
             return WordPuzzleSaveBench.Run(args[1..]);
         }
+        if (args.Length > 0 && args[0] == "questions")
+        {
+            return QuestionReadBench.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "window")
+        {
+            return WindowBench.Run(args[1..]);
+        }
         if (args.Length > 0 && args[0] == "generator")
         {
             return RunGenerator(args[1..]);

@@ -176,8 +176,12 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         if (framesDrawn == 1)
         {
             running.Start();
-            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after start");
+            var now = DateTimeOffset.Now;
+            log.Info($"First frame drawn {LaunchTimes.SinceProcessStart(now):0} ms after start");
+            if (LaunchTimes.SincePlayStart(now) is double sincePlay)
+            {
+                log.Info($"First frame drawn {sincePlay:0} ms after ./play started");
+            }
         }
         // Allocation in steady frames, measured over the second half of a fixed run.
         if (options.Frames is int total && framesDrawn == total / 2 + 1)

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tarn.Platform.Testing;
+using Velder;
+
+namespace Tarn.Bench;
+
+/// <summary>
+/// Reading a downloaded question file of 1,000 questions (four answers, follow-up, bonus and time each)
+/// into the quiz, repeated: the worst repeat matters, as a player waits for it on the download screen.
+/// Usage: dotnet run -c Release --project bench -- questions [--runs N]
+/// </summary>
+internal static class QuestionReadBench
+{
+    private const string Four = "<Answers><Answer correct=\"true\">A</Answer><Answer correct=\"false\">B</Answer><Answer correct=\"false\">C</Answer><Answer correct=\"false\">D</Answer></Answers>";
+
+    public static int Run(string[] args)
+    {
+        int runs = args.Length > 1 && args[0] == "--runs" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100;
+        using var h = new Harness();
+        var c = h.Engine.Create("GameController").AddComponent<VelGameController>();
+        c.answerObjects = new[] { h.Engine.Create("A0"), h.Engine.Create("A1"), h.Engine.Create("A2"), h.Engine.Create("A3") };
+        string xml = Text(1000);
+        for (int i = 0; i < 5; i++)
+        {
+            c.LoadXml(xml);
+        }
+        var times = new double[runs];
+        for (int i = 0; i < runs; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            c.LoadXml(xml);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (c.questions.Length != 1000)
+            {
+                Console.Error.WriteLine("the question file was not read whole");
+                return 1;
+            }
+        }
+        Array.Sort(times);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "1000 questions: worst {0:0.0} ms, median {1:0.0} ms over {2} reads", times[^1], times[runs / 2], runs));
+        return 0;
+    }
+
+    public static string Text(int count) =>
+        "<root>" + string.Concat(Enumerable.Range(0, count).Select(i => "<record><Question>第" + i.ToString(CultureInfo.InvariantCulture) + "題</Question><Followup>f</Followup><Bonus>"
+            + (i % 3 * 10 + 10).ToString(CultureInfo.InvariantCulture) + "</Bonus><Time>15</Time>" + Four + "</record>")) + "</root>";
+}

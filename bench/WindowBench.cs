@@ -1,0 +1,406 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
+
+namespace Tarn.Bench;
+
+/// <summary>
+/// The game in its window, started through ./play on a virtual display of its own: time to the first
+/// frame (warm, right after the solution was built, and after a source changed), bytes allocated per
+/// steady window frame in every scene, CPU at rest on the start menu, frame intervals while a round
+/// plays; then the headless rows of the same checkout. With --before DIR the same rows for a second
+/// checkout are printed beside them, measured in the same run.
+/// Usage: dotnet run -c Release --project bench -- window [--before DIR] [--runs 7] [--scenes all|NAME,NAME]
+/// </summary>
+internal static partial class WindowBench
+{
+    private static readonly string[] PlayingScenes = { "Tarn_GameTriviaA1" };
+
+    public static int Run(string[] args)
+    {
+        string here = RepoRoot();
+        string? before = Option(args, "--before");
+        int runs = int.Parse(Option(args, "--runs") ?? "7", CultureInfo.InvariantCulture);
+        string scenes = Option(args, "--scenes") ?? "all";
+        if (OnPath("Xvfb") == null)
+        {
+            Console.Error.WriteLine("window bench: Xvfb is missing (Debian: apt-get install xvfb)");
+            return 2;
+        }
+        using var display = VirtualDisplay.Start();
+        var columns = new List<(string Name, Figures Figures)>();
+        if (before != null)
+        {
+            columns.Add(("before", Measure(Path.GetFullPath(before), display.Name, runs, scenes)));
+        }
+        columns.Add((before != null ? "after" : "now", Measure(here, display.Name, runs, scenes)));
+        Print(columns);
+        return 0;
+    }
+
+    internal sealed class Figures
+    {
+        public List<double> Warm { get; } = new();
+        public List<double> WarmProcess { get; } = new();
+        public List<double> AfterBuild { get; } = new();
+        public List<double> ChangedTotal { get; } = new();
+        public List<double> ChangedFirstFrame { get; } = new();
+        public List<double> ChangedBuild { get; } = new();
+        public double CpuAtRest { get; set; } = double.NaN;
+        public double IntervalP99 { get; set; } = double.NaN;
+        public double IntervalMedian { get; set; } = double.NaN;
+        public SortedDictionary<string, double> WindowBytes { get; } = new(StringComparer.Ordinal);
+        public string HeadlessMaxStep { get; set; } = "n/a";
+        public string QuestionRead { get; set; } = "n/a";
+    }
+
+    private static Figures Measure(string repo, string display, int runs, string sceneList)
+    {
+        Console.Error.WriteLine("window bench: measuring " + repo);
+        var f = new Figures();
+        string data = Path.Combine(Path.GetTempPath(), "tarn-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // Builds what needs building, so the runs below start warm.
+            Play(repo, display, data, "--frames", "1");
+            for (int i = 0; i < runs; i++)
+            {
+                var (play, process) = FirstFrame(Play(repo, display, data, "--frames", "1").Log);
+                f.Warm.Add(play);
+                f.WarmProcess.Add(process);
+            }
+            for (int i = 0; i < Math.Max(3, runs / 2); i++)
+            {
+                Exec(repo, "dotnet", "build", "Tarn.slnx", "-c", "Release", "-nologo", "-v", "quiet", "-clp:ErrorsOnly");
+                f.AfterBuild.Add(FirstFrame(Play(repo, display, data, "--frames", "1").Log).Play);
+            }
+            string changed = Path.Combine(repo, "src", "Game", "scenes", "UiKit.cs");
+            for (int i = 0; i < 3; i++)
+            {
+                File.AppendAllText(changed, "\n");
+                try
+                {
+                    var run = Play(repo, display, data, "--frames", "1");
+                    f.ChangedTotal.Add(run.WallMs);
+                    var (play, process) = FirstFrame(run.Log);
+                    f.ChangedFirstFrame.Add(process);
+                    f.ChangedBuild.Add(run.WallMs - process);
+                }
+                finally
+                {
+                    string text = File.ReadAllText(changed);
+                    File.WriteAllText(changed, text[..^1]);
+                }
+            }
+            // Leaves the tree built as it is, so the rows below start warm.
+            Play(repo, display, data, "--frames", "1");
+
+            f.CpuAtRest = CpuAtRest(repo, display, data, "Tarn_StartMenu", out _);
+            CpuAtRest(repo, display, data, PlayingScenes[0], out var log, pressEnter: true);
+            var intervals = IntervalRegex().Match(log);
+            if (intervals.Success)
+            {
+                f.IntervalMedian = double.Parse(intervals.Groups[1].Value, CultureInfo.InvariantCulture);
+                f.IntervalP99 = double.Parse(intervals.Groups[2].Value, CultureInfo.InvariantCulture);
+            }
+
+            foreach (string scene in SceneNames(repo, sceneList))
+            {
+                var run = Play(repo, display, data, "--scene", scene, "--frames", "240");
+                var m = AllocatedRegex().Match(run.Log);
+                f.WindowBytes[scene] = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+            }
+
+            string headless = Exec(repo, "dotnet", "run", "-c", "Release", "--project", "bench", "--", "--frames", "600");
+            f.HeadlessMaxStep = MaxStep(headless);
+            string questions = Exec(repo, "dotnet", "run", "-c", "Release", "--no-build", "--project", "bench", "--", "questions");
+            var q = QuestionRegex().Match(questions);
+            f.QuestionRead = q.Success ? q.Groups[1].Value + " ms worst, " + q.Groups[2].Value + " ms median" : "n/a";
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        return f;
+    }
+
+    private static void Print(List<(string Name, Figures Figures)> columns)
+    {
+        string Row(string label, Func<Figures, string> value) =>
+            string.Format(CultureInfo.InvariantCulture, "{0,-52}", label) + string.Concat(columns.Select(c => string.Format(CultureInfo.InvariantCulture, " {0,22}", value(c.Figures))));
+
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-52}", "window under Xvfb (software GL)") + string.Concat(columns.Select(c => string.Format(CultureInfo.InvariantCulture, " {0,22}", c.Name))));
+        Console.WriteLine(Row("first frame, warm, through ./play: median ms", f => Ms(Median(f.Warm))));
+        Console.WriteLine(Row("  the same from the game process's start", f => Ms(Median(f.WarmProcess))));
+        Console.WriteLine(Row("first frame right after a solution build: median", f => Ms(Median(f.AfterBuild))));
+        Console.WriteLine(Row("changed source: ./play to first frame, median", f => Ms(Median(f.ChangedTotal))));
+        Console.WriteLine(Row("  of which build and publish", f => Ms(Median(f.ChangedBuild))));
+        Console.WriteLine(Row("  of which the game process to its first frame", f => Ms(Median(f.ChangedFirstFrame))));
+        Console.WriteLine(Row("CPU at rest, start menu, 10 s: % of one core", f => Pct(f.CpuAtRest)));
+        Console.WriteLine(Row("frame interval while a round plays: median ms", f => Ms(f.IntervalMedian, "0.0")));
+        Console.WriteLine(Row("frame interval while a round plays: p99 ms", f => Ms(f.IntervalP99, "0.0")));
+        var scenes = columns.SelectMany(c => c.Figures.WindowBytes.Keys).Distinct().Order(StringComparer.Ordinal).ToList();
+        Console.WriteLine(Row("window bytes per steady frame, largest of all scenes", f => f.WindowBytes.Count == 0 ? "n/a" : f.WindowBytes.Values.Max().ToString("0", CultureInfo.InvariantCulture)));
+        foreach (string scene in scenes)
+        {
+            Console.WriteLine(Row("  " + scene, f => f.WindowBytes.TryGetValue(scene, out double b) ? (double.IsNaN(b) ? "n/a" : b.ToString("0", CultureInfo.InvariantCulture)) : "-"));
+        }
+        Console.WriteLine(Row("headless frame step, slowest scene median", f => f.HeadlessMaxStep));
+        Console.WriteLine(Row("1,000-question read", f => f.QuestionRead));
+    }
+
+    private static string Ms(double v, string format = "0") => double.IsNaN(v) ? "n/a" : v.ToString(format, CultureInfo.InvariantCulture) + " ms";
+
+    private static string Pct(double v) => double.IsNaN(v) ? "n/a" : v.ToString("0.0", CultureInfo.InvariantCulture) + " %";
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0)
+        {
+            return double.NaN;
+        }
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private static string MaxStep(string benchOutput)
+    {
+        string worst = "n/a";
+        double max = -1;
+        foreach (string line in benchOutput.Split('\n'))
+        {
+            var m = BenchRowRegex().Match(line.TrimEnd());
+            if (m.Success && double.TryParse(m.Groups[2].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double median) && median > max)
+            {
+                max = median;
+                worst = median.ToString("0.000", CultureInfo.InvariantCulture) + " ms " + m.Groups[1].Value.Trim();
+            }
+        }
+        return worst;
+    }
+
+    // The first-frame lines: from ./play's start when the game knows it, and from the process's own start.
+    private static (double Play, double Process) FirstFrame(string log)
+    {
+        var process = FirstFrameRegex().Match(log);
+        var play = FirstFramePlayRegex().Match(log);
+        if (!process.Success)
+        {
+            throw new InvalidOperationException("no first-frame line in the log:\n" + log);
+        }
+        double p = double.Parse(process.Groups[1].Value, CultureInfo.InvariantCulture);
+        // Before ./play told the game its start, the game process was ./play itself (it ends with exec).
+        return (play.Success ? double.Parse(play.Groups[1].Value, CultureInfo.InvariantCulture) : p, p);
+    }
+
+    private static IEnumerable<string> SceneNames(string repo, string list)
+    {
+        if (list != "all")
+        {
+            return list.Split(',');
+        }
+        string output = Exec(repo, "dotnet", "run", "-c", "Release", "--project", "bench", "--", "--frames", "1");
+        return output.Split('\n').Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Where(p => p.Length > 0 && p[0].StartsWith("Tarn_", StringComparison.Ordinal)).Select(p => p[0]).ToList();
+    }
+
+    private static (string Log, double WallMs) Play(string repo, string display, string data, params string[] args)
+    {
+        if (Directory.Exists(data))
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        var start = new ProcessStartInfo(Path.Combine(repo, "play")) { WorkingDirectory = repo, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args.Concat(new[] { "--mute", "--data-dir", data }))
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.Environment["DISPLAY"] = display;
+        long t0 = Stopwatch.GetTimestamp();
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(5)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("./play " + string.Join(' ', args) + " did not end");
+        }
+        p.WaitForExit();
+        double wall = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        string all = output.Result + error.Result;
+        if (p.ExitCode != 0)
+        {
+            throw new InvalidOperationException("./play " + string.Join(' ', args) + " exited with " + p.ExitCode + ":\n" + all);
+        }
+        return (all, wall);
+    }
+
+    // Runs the game without a frame limit, waits for its first frame and two more seconds, then counts
+    // the CPU time the process used over ten seconds.
+    private static double CpuAtRest(string repo, string display, string data, string scene, out string log, bool pressEnter = false)
+    {
+        if (Directory.Exists(data))
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        var start = new ProcessStartInfo(Path.Combine(repo, "play")) { WorkingDirectory = repo, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { "--scene", scene, "--mute", "--data-dir", data })
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        string logFile = Path.Combine(data, "tarn.log");
+        var wait = Stopwatch.StartNew();
+        while (!(File.Exists(logFile) && ReadShared(logFile).Contains("First frame drawn", StringComparison.Ordinal)))
+        {
+            if (p.HasExited || wait.Elapsed > TimeSpan.FromMinutes(2))
+            {
+                throw new InvalidOperationException("the game did not draw its first frame: " + output.Result + error.Result);
+            }
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(2000);
+        if (pressEnter && OnPath("xdotool") != null)
+        {
+            var key = new ProcessStartInfo("xdotool") { ArgumentList = { "search", "--sync", "--name", "Tarn", "windowfocus", "--sync", "key", "Return" } };
+            key.Environment["DISPLAY"] = display;
+            using var x = Process.Start(key)!;
+            x.WaitForExit();
+            Thread.Sleep(1000);
+        }
+        long t0 = CpuTicks(p.Id);
+        var clock = Stopwatch.StartNew();
+        Thread.Sleep(10_000);
+        long t1 = CpuTicks(p.Id);
+        double seconds = clock.Elapsed.TotalSeconds;
+        _ = Kill(p.Id, 15);
+        if (!p.WaitForExit(TimeSpan.FromSeconds(20)))
+        {
+            p.Kill(entireProcessTree: true);
+        }
+        p.WaitForExit();
+        log = output.Result + error.Result;
+        return (t1 - t0) / 100.0 / seconds * 100.0;
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var r = new StreamReader(s);
+        return r.ReadToEnd();
+    }
+
+    // utime + stime of a process in clock ticks (100 a second on Linux).
+    private static long CpuTicks(int pid)
+    {
+        string stat = File.ReadAllText("/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
+    private static string Exec(string repo, string file, params string[] args)
+    {
+        var start = new ProcessStartInfo(file) { WorkingDirectory = repo, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        return output.Result + error.Result;
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "play")) && File.Exists(Path.Combine(dir.FullName, "Tarn.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+        return Directory.GetCurrentDirectory();
+    }
+
+    private static string? OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
+
+    private static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    [GeneratedRegex(@"^(\S.*?)\s+([\d.]+)\s+([\d.]+)\s+([\d.]+)\s+(\d+)$")]
+    private static partial Regex BenchRowRegex();
+
+    [GeneratedRegex(@"First frame drawn (\d+) ms after start")]
+    private static partial Regex FirstFrameRegex();
+
+    [GeneratedRegex(@"First frame drawn (\d+) ms after \./play started")]
+    private static partial Regex FirstFramePlayRegex();
+
+    [GeneratedRegex(@"Allocated (\d+) bytes a frame")]
+    private static partial Regex AllocatedRegex();
+
+    [GeneratedRegex(@"Frame intervals: median ([\d.]+) ms, p99 ([\d.]+) ms")]
+    private static partial Regex IntervalRegex();
+
+    [GeneratedRegex(@"1000 questions: worst ([\d.]+) ms, median ([\d.]+) ms")]
+    private static partial Regex QuestionRegex();
+
+    /// <summary>An Xvfb display of its own for the length of the bench.</summary>
+    private sealed class VirtualDisplay : IDisposable
+    {
+        private readonly Process process;
+
+        private VirtualDisplay(Process process, string name)
+        {
+            this.process = process;
+            Name = name;
+        }
+
+        public string Name { get; }
+
+        public static VirtualDisplay Start()
+        {
+            var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            {
+                start.ArgumentList.Add(a);
+            }
+            var p = Process.Start(start)!;
+            string? number = p.StandardOutput.ReadLine();
+            if (string.IsNullOrWhiteSpace(number))
+            {
+                throw new InvalidOperationException("Xvfb did not start: " + p.StandardError.ReadToEnd());
+            }
+            _ = p.StandardError.ReadToEndAsync();
+            return new VirtualDisplay(p, ":" + number.Trim());
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                _ = Kill(process.Id, 15);
+                process.WaitForExit(5000);
+            }
+            process.Dispose();
+        }
+    }
+}
