@@ -32,6 +32,9 @@ public class QuizContentTests
             Assert.Single(q.answers, a => a.isCorrect);
             Assert.Equal(4, q.answers.Select(a => a.answer).Distinct().Count());
             Assert.True(q.image == null || pictures.Contains(q.image.Name));
+            // A question that spells out its own answer gives it away.
+            string correct = q.answers.Single(a => a.isCorrect).answer ?? "";
+            Assert.False(correct.Length > 0 && q.question!.Contains(correct, StringComparison.Ordinal), file + ": the answer is in the question: " + q.question);
         }
         Assert.Equal(questions.Length, questions.Select(q => q.question + (q.image?.Name ?? "")).Distinct().Count());
         if (file == "triviaA2")
