@@ -23,7 +23,13 @@ public sealed partial class VelGameController : Component
     private static readonly Color TabWrong = new(1f, 0f, 0f, 1f);
 
     /// <summary>The list downloaded from the web, kept for the whole run of the program.</summary>
-    public static Question[] questionsFromWeb = Array.Empty<Question>();
+#pragma warning disable IDE1006 // the authored name of what was a plain static field
+    public static Question[] questionsFromWeb
+    {
+        get => QuizWebCache.Current.Questions;
+        set => QuizWebCache.Current.Questions = value;
+    }
+#pragma warning restore IDE1006
 
     // ---- authored ----
     public Player[] players = Array.Empty<Player>();

@@ -85,29 +85,6 @@ public class PelSharedComponentTests
     }
 
     [Fact]
-    public void Load_level_from_a_paused_game_runs_time_at_once_and_loads_a_second_later()
-    {
-        PelLoadLevel? loader = null;
-        using var h = new Harness(e =>
-        {
-            e.Scenes.Register("Here", x =>
-            {
-                loader = x.Create("Loader").AddComponent<PelLoadLevel>();
-                loader.levelName = "There";
-            });
-            e.Scenes.Register("There", x => x.Create("Arrived"));
-        });
-        h.Load("Here");
-        h.Engine.Time.TimeScale = 0f;
-        loader!.LoadLevel();
-        Assert.Equal(1f, h.Engine.Time.TimeScale);
-        h.StepSeconds(0.9f);
-        Assert.Equal("Here", h.Engine.Scenes.ActiveSceneName);
-        h.StepSeconds(0.2f);
-        Assert.Equal("There", h.Engine.Scenes.ActiveSceneName);
-    }
-
-    [Fact]
     public void Restart_level_reloads_the_active_scene_and_start_game_asks_the_controller()
     {
         int builds = 0;

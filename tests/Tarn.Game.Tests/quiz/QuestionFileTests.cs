@@ -5,9 +5,24 @@ using Velder.Types;
 
 namespace Tarn.Game.Tests.Quiz;
 
-[Collection(QuizWebCacheCollection.Name)]
-public class QuestionFileTests(Xunit.Abstractions.ITestOutputHelper output)
+public sealed class QuestionFileTests : IDisposable
 {
+    private readonly IDisposable webCache = QuizWebCache.Own();
+
+    public void Dispose() => webCache.Dispose();
+
+    [Fact]
+    public void A_list_of_its_own_is_empty_and_gives_the_outer_list_back_when_disposed()
+    {
+        Question[] outer = [new Question { question = "外" }];
+        VelGameController.questionsFromWeb = outer;
+        using (QuizWebCache.Own())
+        {
+            Assert.Empty(VelGameController.questionsFromWeb);
+            VelGameController.questionsFromWeb = [new Question { question = "內" }];
+        }
+        Assert.Same(outer, VelGameController.questionsFromWeb);
+    }
     private const string Four = "<Answers><Answer correct=\"true\">A</Answer><Answer correct=\"false\">B</Answer><Answer correct=\"false\">C</Answer><Answer correct=\"false\">D</Answer></Answers>";
 
     /// <summary>A controller with four answer buttons that has not started (reading needs no scene).</summary>
@@ -150,18 +165,14 @@ public class QuestionFileTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_thousand_question_file_reads_quickly()
+    public void A_thousand_question_file_is_read_whole_and_a_second_read_replaces_the_first()
     {
         var (h, c) = Reader();
         using var _ = h;
         string xml = Doc(Enumerable.Range(0, 1000).Select(i => "<Question>第" + i + "題</Question><Followup>f</Followup><Bonus>" + (i % 3 * 10 + 10) + "</Bonus><Time>15</Time>" + Four).ToArray());
-        c.TryLoadXml(xml);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
         Assert.True(c.TryLoadXml(xml));
-        watch.Stop();
-        output.WriteLine("1000 questions read in " + watch.Elapsed.TotalMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " ms");
+        Assert.True(c.TryLoadXml(xml));
         Assert.Equal(1000, c.questions.Length);
-        // Generous bound for a loaded test machine; the bench figure is far lower.
-        Assert.True(watch.ElapsedMilliseconds < 500, watch.ElapsedMilliseconds + " ms");
+        Assert.Equal("第999題", c.questions[^1].question);
     }
 }

@@ -8,16 +8,10 @@ using Velder.Types;
 
 namespace Tarn.Game.Tests.Quiz;
 
-/// <summary>The tests that touch the process-wide downloaded list run one after another.</summary>
-[CollectionDefinition(Name)]
-public sealed class QuizWebCacheCollection
-{
-    public const string Name = "quiz web cache";
-}
-
-[Collection(QuizWebCacheCollection.Name)]
 public sealed class QuizDownloadTests : IDisposable
 {
+    // Each test starts from an empty downloaded list of its own.
+    private readonly IDisposable webCache = QuizWebCache.Own();
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();
     private string body = "";
@@ -27,7 +21,6 @@ public sealed class QuizDownloadTests : IDisposable
 
     public QuizDownloadTests()
     {
-        VelGameController.questionsFromWeb = Array.Empty<Question>();
         listener.Start();
         _ = Task.Run(Serve);
     }
@@ -39,7 +32,7 @@ public sealed class QuizDownloadTests : IDisposable
         stop.Cancel();
         listener.Stop();
         stop.Dispose();
-        VelGameController.questionsFromWeb = Array.Empty<Question>();
+        webCache.Dispose();
     }
 
     private async Task Serve()

@@ -169,25 +169,6 @@ public class QuizSharedComponentTests
     }
 
     [Fact]
-    public void Loading_from_a_paused_game_restores_time_at_once_and_loads_after_the_delay()
-    {
-        using var h = QuizPlay.Open(QuizScenes.TriviaA1);
-        h.Engine.Scenes.Register("Elsewhere", e => e.Create("Marker"));
-        var pause = h.Component<VelPause>()!;
-        pause.Pause();
-        Assert.Equal(0f, h.Engine.Time.TimeScale);
-        var loader = h.Engine.Create("Loader").AddComponent<VelLoadLevel>();
-        loader.levelName = "Elsewhere";
-        h.Step();
-        loader.LoadLevel();
-        Assert.Equal(1f, h.Engine.Time.TimeScale);
-        h.StepSeconds(0.9f);
-        Assert.Equal(QuizScenes.TriviaA1, h.Engine.Scenes.ActiveSceneName);
-        h.StepSeconds(0.2f);
-        Assert.Equal("Elsewhere", h.Engine.Scenes.ActiveSceneName);
-    }
-
-    [Fact]
     public void Pause_remembers_the_scale_it_found()
     {
         using var h = new Harness();

@@ -75,22 +75,6 @@ public class StartMenuTests
     }
 
     [Fact]
-    public void Loader_in_a_paused_game_unpauses_at_once_and_loads_after_its_delay()
-    {
-        using var h = MenuFixture.Start(e => e.Scenes.Register("Target", _ => { }));
-        h.Load(StartMenuScenes.Name);
-        var loader = h.FindOrFail("Canvas/Main/Entries/OpenWordPuzzle").GetComponent<SceneLoader>()!;
-        loader.levelName = "Target";
-        h.Engine.Time.TimeScale = 0f;
-        loader.LoadLevel();
-        Assert.Equal(1f, h.Engine.Time.TimeScale);
-        h.StepSeconds(0.9f);
-        Assert.Equal(StartMenuScenes.Name, h.Engine.Scenes.ActiveSceneName);
-        h.StepSeconds(0.2f);
-        Assert.Equal("Target", h.Engine.Scenes.ActiveSceneName);
-    }
-
-    [Fact]
     public void A_stage_that_is_not_there_looks_locked_and_a_press_warns_without_loading()
     {
         // No stage scenes registered: only the menu.

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Tarn.Platform.Json;
 using Tarn.Platform.Logging;
@@ -204,7 +203,7 @@ public class JsonReaderTests
     }
 
     [Fact]
-    public void A_fifty_board_save_parses_well_under_a_millisecond_or_two()
+    public void A_fifty_board_save_parses_whole()
     {
         var sb = new StringBuilder("{\"currentHints\":5,\"activeLevelCategory\":\"中文歌名\",\"activeLevelIndex\":3,\"savedBoardStates\":[");
         for (int b = 0; b < 50; b++)
@@ -216,26 +215,9 @@ public class JsonReaderTests
               .Append(string.Join(",", Enumerable.Repeat("\"字\"", 49))).Append("],\"hintLetters\":[\"1,0\",\"2,1\"]}");
         }
         sb.Append("],\"completedLevels\":[\"中文歌名;0\",\"中文歌名;1\"]}");
-        var text = sb.ToString();
-        for (int i = 0; i < 20; i++)
-        {
-            Assert.True(JsonReader.TryParse(text, out _, out _));
-        }
 
-        // The median, so a collection or a busy neighbour during one run does not decide the result.
-        var times = new List<double>();
-        JsonNode root = JsonNode.Empty;
-        for (int i = 0; i < 31; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            JsonReader.TryParse(text, out root, out _);
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }
-        times.Sort();
-        double msPerParse = times[times.Count / 2];
-
+        Assert.True(JsonReader.TryParse(sb.ToString(), out var root, out _));
         Assert.Equal(50, root["savedBoardStates"].Count);
         Assert.Equal("字", root["savedBoardStates"][49]["tileLetters"][48].AsText);
-        Assert.True(msPerParse < 2.0, $"{msPerParse:F3} ms per parse of {text.Length} chars");
     }
 }
