@@ -45,7 +45,8 @@ public static class GeneratorBench
         // among regions for seconds without a letter step.
         AbortLatency("placing letters", [new string([.. Pool.Take(49)])], seed: -1, aborts);
         int next = 0;
-        string[] sharing = [.. new[] { 2, 4, 2, 5, 2, 2, 6, 3, 4, 6, 3, 2, 2, 6 }.Select(n => new string([.. Enumerable.Range(0, n).Select(_ => Pool[next++])]))];
+        int[] lengths = [2, 4, 2, 5, 2, 2, 6, 3, 4, 6, 3, 2, 2, 6];
+        string[] sharing = [.. lengths.Select(n => new string([.. Enumerable.Range(0, n).Select(_ => Pool[next++])]))];
         AbortLatency("sharing words out", sharing, seed: 2, aborts);
     }
 

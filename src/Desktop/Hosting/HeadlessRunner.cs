@@ -14,7 +14,7 @@ internal static class HeadlessRunner
     public static int Run(DesktopOptions options)
     {
         var clock = new ManualClock(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-        var log = new Log();
+        using var log = new Log();
         try
         {
             var session = GameSession.Start(options, clock, 540, 960, measurer: null, audio: null, log);

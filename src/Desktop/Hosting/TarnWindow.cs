@@ -256,6 +256,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
             pictures?.Dispose();
             textFont?.Dispose();
             audio?.Dispose();
+            log.Dispose();
             foreach (var s in signals)
             {
                 s.Dispose();

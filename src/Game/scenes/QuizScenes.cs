@@ -91,10 +91,12 @@ public sealed class QuizScenes : ISceneDefinitions
         s.VictoryScreen(withRanking: false, withProgress: false);
     }
 
+    private static readonly string[] PlayerNames = ["玩家一", "玩家二", "玩家三", "玩家四"];
+
     private static void BuildB1(Engine engine)
     {
         var s = new QuizScreen(engine, "多人搶答", withPicture: false);
-        s.PlayersBar(new[] { "玩家一", "玩家二", "玩家三", "玩家四" });
+        s.PlayersBar(PlayerNames);
         var c = s.Controller;
         c.questions = LoadList(engine, "triviaB1");
         s.StartScreen();

@@ -10,6 +10,8 @@ public abstract class SingletonComponent<T> : Component where T : Component
     [ThreadStatic]
     private static T? instance;
 
+    // One instance per component type is the point of this base, so the static lives on the generic type.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "Per-type singleton")]
     public static T? Instance
     {
         get

@@ -15,7 +15,7 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 /// The engine log: info, warning and error lines to the console, an optional file and any listeners.
 /// Tests read <see cref="Lines"/> after turning <see cref="Capture"/> on.
 /// </summary>
-public sealed class Log
+public sealed class Log : IDisposable
 {
     private readonly object gate = new();
     private readonly List<LogLine> lines = new();
@@ -45,6 +45,16 @@ public sealed class Log
             file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             file = new StreamWriter(path, append: false) { AutoFlush = true };
+        }
+    }
+
+    /// <summary>Closes the log file; lines after this go to the console and the listeners only.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
         }
     }
 

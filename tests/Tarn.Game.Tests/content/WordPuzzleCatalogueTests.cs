@@ -39,7 +39,7 @@ public class WordPuzzleCatalogueTests
         {
             var info = Assert.Single(catalogue.Categories, c => c.name == category);
             Assert.Equal(levels, info.levelInfos.Length);
-            bool lyrics = category.EndsWith("詞", StringComparison.Ordinal);
+            bool lyrics = category.EndsWith('詞');
             for (int n = 1; n <= levels; n++)
             {
                 Assert.True(formats.TryGetValue((category, n), out var format), category + " " + n);

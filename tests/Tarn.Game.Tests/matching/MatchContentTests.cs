@@ -6,6 +6,7 @@ namespace Tarn.Game.Tests.Matching;
 
 public class MatchContentTests
 {
+    private static readonly System.Buffers.SearchValues<char> Separators = System.Buffers.SearchValues.Create(",_;\"\\");
     private static readonly ResourceStore Resources = new(ResourceStore.FindContentRoot(), new Log { Capture = true, ToConsole = false });
 
     private static HashSet<string> PictureTable()
@@ -34,7 +35,7 @@ public class MatchContentTests
         {
             var items = s.Kind == PelGameController.ImageText ? s.Pictures : s.Words.SelectMany(w => new[] { w.firstText, w.secondText }).ToList();
             Assert.True(items.Count == items.Distinct(StringComparer.Ordinal).Count(), s.Scene + " repeats an item");
-            Assert.All(items, w => Assert.True(w.IndexOfAny(new[] { ',', '_', ';', '"', '\\' }) < 0, s.Scene + ": " + w));
+            Assert.All(items, w => Assert.True(w.AsSpan().IndexOfAny(Separators) < 0, s.Scene + ": " + w));
             if (s.Kind == PelGameController.ImageText)
             {
                 Assert.All(s.Pictures, p => Assert.True(pictures.Contains(p), s.Scene + ": no picture row for " + p));

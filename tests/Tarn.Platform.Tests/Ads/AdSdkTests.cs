@@ -3,12 +3,14 @@ using Tarn.Platform.Logging;
 
 namespace Tarn.Platform.Tests.Ads;
 
-public class AdSdkTests
+public sealed class AdSdkTests : IDisposable
 {
     private static readonly HousePromotion Quiz = new("Tarn_GameTriviaA1", "益智問答", "quiz");
     private static readonly HousePromotion Match = new("Tarn_GameA1", "配對遊戲", "match");
 
     private readonly Log log = new() { Capture = true, ToConsole = false };
+
+    public void Dispose() => log.Dispose();
     private readonly AdSettings settings = new() { LoadDelaySeconds = 0.5 };
     private readonly AdSdk sdk;
     private readonly List<string> pressed = new();

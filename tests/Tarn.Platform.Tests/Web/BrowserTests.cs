@@ -6,9 +6,11 @@ using Tarn.Platform.Web;
 
 namespace Tarn.Platform.Tests.Web;
 
-public class BrowserTests
+public sealed class BrowserTests : IDisposable
 {
     private readonly Log log = new() { Capture = true, ToConsole = false };
+
+    public void Dispose() => log.Dispose();
     private readonly List<ProcessStartInfo> started = new();
 
     [Fact]

@@ -168,16 +168,16 @@ public sealed class WebFetchTests : IDisposable
     public void A_routine_waiting_on_the_request_sees_it_finish()
     {
         server.Respond("/q.xml", "HTTP/1.1 200 OK", Encoding.UTF8.GetBytes(Questions));
-        IWait wait = fetch.Get(server.Url("/q.xml"), TimeSpan.FromSeconds(2), 1000);
+        var request = fetch.Get(server.Url("/q.xml"), TimeSpan.FromSeconds(2), 1000);
 
         var watch = Stopwatch.StartNew();
-        while (wait.KeepWaiting && watch.Elapsed < TimeSpan.FromSeconds(2))
+        while (request.KeepWaiting && watch.Elapsed < TimeSpan.FromSeconds(2))
         {
             Thread.Sleep(5);
         }
 
-        Assert.False(wait.KeepWaiting);
-        Assert.Equal(Questions, ((WebRequest)wait).Text);
+        Assert.False(request.KeepWaiting);
+        Assert.Equal(Questions, request.Text);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ using System.Globalization;
 /// </summary>
 public sealed class LevelTitleTable
 {
-    public const string GenericFormat = "第 {0} 關";
+    private const string GenericFormat = "第 {0} 關";
 
     private readonly Dictionary<string, Dictionary<int, string>> rows = new(StringComparer.Ordinal);
 
@@ -34,9 +34,14 @@ public sealed class LevelTitleTable
         {
             return null;
         }
-        string format = byNumber.TryGetValue(levelNumber, out var f) ? f : GenericFormat;
-        return format.Replace("{0}", levelNumber.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        return byNumber.TryGetValue(levelNumber, out var format) ? Fill(format, levelNumber) : GenericTitle(levelNumber);
     }
+
+    /// <summary>"第 N 關", the title of a level no row names.</summary>
+    public static string GenericTitle(int levelNumber) => Fill(GenericFormat, levelNumber);
+
+    private static string Fill(string format, int levelNumber) =>
+        format.Replace("{0}", levelNumber.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     /// <summary>
     /// Reads tab-separated rows: category, level number, format text ("\n" in the text is a line break).

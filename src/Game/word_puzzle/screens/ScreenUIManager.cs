@@ -250,7 +250,7 @@ public sealed class ScreenUIManager : Component
         }
         if (completedLevelText != null)
         {
-            completedLevelText.Text = string.Format(CultureInfo.InvariantCulture, LevelTitleTable.GenericFormat, levelNumber);
+            completedLevelText.Text = LevelTitleTable.GenericTitle(levelNumber);
         }
         if (completedIconImage != null)
         {
