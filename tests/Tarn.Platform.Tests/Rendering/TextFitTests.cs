@@ -27,7 +27,7 @@ public class TextFitTests
     {
         var fit = new TextFit();
         fit.Update(new EvenMeasurer(), text, size, floor, wrap, false, 1f, width, height);
-        var lines = fit.Lines.Select((l, i) => text.Substring(l.Start, l.Length) + (fit.Cut && i == fit.Lines.Count - 1 ? TextFit.Ellipsis : "")).ToArray();
+        var lines = fit.Lines.Select((l, i) => string.Concat(text.AsSpan(l.Start, l.Length), fit.Cut && i == fit.Lines.Count - 1 ? TextFit.Ellipsis : "")).ToArray();
         return (fit, lines);
     }
 
