@@ -375,7 +375,8 @@ public sealed class Engine
         Input.BeginFrame();
         Audio.Tick();
         Ads.Tick(Time.UnscaledDeltaTime);
-        // A full-screen advert takes the input while it is up.
+        // The adverts see the input first; what they take the game never sees.
+        Ads.ProcessInput(Input, Screen.Width, Screen.Height);
         Ui.InputBlocked = Ads.ShownInterstitial != null;
         RunStarts();
 

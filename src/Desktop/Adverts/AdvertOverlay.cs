@@ -12,7 +12,7 @@ namespace Tarn.Desktop.Adverts;
 
 /// <summary>
 /// Draws the house adverts over the game, a banner strip and the full-screen interstitial with its close
-/// button, and takes the presses meant for them before the game sees them.
+/// button, where <see cref="AdvertLayout"/> puts them; the engine's advert service takes the presses.
 /// </summary>
 internal sealed class AdvertOverlay
 {
@@ -25,99 +25,12 @@ internal sealed class AdvertOverlay
 
     private readonly AdSdk sdk;
     private readonly Picture rounded = new(Shapes.Rounded);
+    private readonly Picture outline = new(Shapes.Prefix + "outline");
     private readonly object bannerTitle = new(), bannerTag = new(), heading = new(), title = new(), play = new();
-    private object? pressTarget; // a banner or a Part
-    private bool wasDown;
 
     public AdvertOverlay(AdSdk sdk)
     {
         this.sdk = sdk;
-    }
-
-    /// <summary>The parts of the interstitial a press can start on.</summary>
-    private enum Part
-    {
-        Close,
-        Advert,
-        Outside,
-    }
-
-    public bool InterstitialShown => sdk.ShownInterstitial != null;
-
-    /// <summary>
-    /// Follows the pointer (game-screen pixels, whether its button is down) and the back and submit keys
-    /// (pressed this frame); true when the adverts take this frame's input, so the game must not see it.
-    /// A press belongs to what it started on: adverts act when it ends on them.
-    /// </summary>
-    public bool Handle(Vector2 pointer, bool pointerDown, bool backPressed, bool submitPressed, float width, float height)
-    {
-        bool began = pointerDown && !wasDown;
-        bool ended = !pointerDown && wasDown;
-        wasDown = pointerDown;
-
-        var shown = sdk.ShownInterstitial;
-        if (shown != null)
-        {
-            var layout = AdvertLayout.Full(width, height);
-            if (backPressed)
-            {
-                shown.Close();
-            }
-            else if (submitPressed)
-            {
-                shown.Press();
-            }
-            else if (began)
-            {
-                pressTarget = layout.Close.Contains(pointer) ? Part.Close : layout.Card.Contains(pointer) ? Part.Advert : Part.Outside;
-            }
-            else if (ended)
-            {
-                if (pressTarget is Part.Close && layout.Close.Contains(pointer))
-                {
-                    shown.Close();
-                }
-                else if (pressTarget is Part.Advert && layout.Card.Contains(pointer) && !layout.Close.Contains(pointer))
-                {
-                    shown.Press();
-                }
-                pressTarget = null;
-            }
-            return true;
-        }
-
-        if (began)
-        {
-            pressTarget = BannerAt(pointer, width, height);
-        }
-        if (pressTarget == null)
-        {
-            return false;
-        }
-        // A press on a banner, or one still held from a closed interstitial, stays with the adverts.
-        if (ended)
-        {
-            if (pressTarget is BannerView banner && banner.IsLoaded && AdvertLayout.Banner(banner, sdk.DeviceScale, width, height).Contains(pointer))
-            {
-                banner.Press();
-            }
-            pressTarget = null;
-        }
-        return true;
-    }
-
-    private BannerView? BannerAt(Vector2 p, float width, float height)
-    {
-        var banners = sdk.Banners;
-        for (int i = banners.Count - 1; i >= 0; i--)
-        {
-            var b = banners[i];
-            if (b.IsLoaded && b.Promotion != null && AdvertLayout.Banner(b, sdk.DeviceScale, width, height).Contains(p))
-            {
-                return b;
-            }
-        }
-        return null;
     }
 
     public void Draw(Renderer renderer, float width, float height)
@@ -172,5 +85,20 @@ internal sealed class AdvertOverlay
         float inset = l.Close.Width * 0.27f;
         r.DrawSimple(r.Pictures.Get(Shapes.Close), new RectF(l.Close.X + inset, l.Close.Y + inset, l.Close.Width - 2f * inset, l.Close.Height - 2f * inset),
             m, Renderer.Premultiply(Palette.TextLight), false, null);
+
+        // The control that Enter acts on wears the focus frame: the × when the advert opens.
+        var focus = Renderer.Premultiply(Palette.Accent);
+        if (sdk.SelectedControl == InterstitialControl.Close)
+        {
+            float grow = l.Close.Width * 0.14f;
+            var ring = new RectF(l.Close.X - grow, l.Close.Y - grow, l.Close.Width + 2f * grow, l.Close.Height + 2f * grow);
+            r.DrawSimple(r.Pictures.Get(Shapes.Prefix + "ring"), ring, m, focus, false, null);
+        }
+        else
+        {
+            float grow = l.Play.Height * 0.16f;
+            var frame = new RectF(l.Play.X - grow, l.Play.Y - grow, l.Play.Width + 2f * grow, l.Play.Height + 2f * grow);
+            r.DrawSliced(r.Pictures.Get(outline), outline, frame, m, Renderer.Premultiply(Palette.Text), 0.6f);
+        }
     }
 }

@@ -154,7 +154,6 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         area = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         engine.Screen.Resize(area.Width, area.Height);
         input.Poll(IsActive || frameClock != null, area, engine.Screen.Width, engine.Screen.Height);
-        input.GiveToAdverts(adverts!, engine.Screen.Width, engine.Screen.Height);
 
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         GraphicsDevice.Clear(Color.Black);

@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework.Input;
-using Tarn.Desktop.Adverts;
 using Tarn.Platform.Input;
 using NumVector2 = System.Numerics.Vector2;
 
@@ -28,15 +27,6 @@ internal sealed class InputBackend
     };
 
     private readonly InputState input;
-    private readonly Withheld keys = new((int)Key.Count);
-    private readonly Withheld pad = new((int)PadButton.Count);
-    private readonly Withheld mouseButtons = new(3);
-    private NumVector2 pointer;
-    private bool pointerDown;
-    private bool backWasDown;
-    private bool submitWasDown;
-    private bool backDown;
-    private bool submitDown;
 
     public InputBackend(InputState input)
     {
@@ -52,67 +42,35 @@ internal sealed class InputBackend
             return;
         }
         var mouse = Mouse.GetState();
-        pointer = ToScreen(mouse.X, mouse.Y, area, screenWidth, screenHeight);
-        pointerDown = mouse.LeftButton == ButtonState.Pressed;
-        input.SetMousePosition(pointer);
-        input.SetMouseButton(0, mouseButtons.Filter(0, pointerDown));
-        input.SetMouseButton(1, mouseButtons.Filter(1, mouse.RightButton == ButtonState.Pressed));
-        input.SetMouseButton(2, mouseButtons.Filter(2, mouse.MiddleButton == ButtonState.Pressed));
+        input.SetMousePosition(ToScreen(mouse.X, mouse.Y, area, screenWidth, screenHeight));
+        input.SetMouseButton(0, mouse.LeftButton == ButtonState.Pressed);
+        input.SetMouseButton(1, mouse.RightButton == ButtonState.Pressed);
+        input.SetMouseButton(2, mouse.MiddleButton == ButtonState.Pressed);
 
         var keyboard = Keyboard.GetState();
         foreach (var (from, to) in KeyMap)
         {
-            input.SetKey(to, keys.Filter((int)to, keyboard.IsKeyDown(from)));
+            input.SetKey(to, keyboard.IsKeyDown(from));
         }
-        backWasDown = backDown;
-        submitWasDown = submitDown;
-        backDown = keyboard.IsKeyDown(Keys.Escape);
-        submitDown = keyboard.IsKeyDown(Keys.Enter) || keyboard.IsKeyDown(Keys.Space);
 
         var pad = GamePad.GetState(0);
         if (pad.IsConnected)
         {
             foreach (var (from, to) in PadMap)
             {
-                input.SetPadButton(to, this.pad.Filter((int)to, pad.IsButtonDown(from)));
+                input.SetPadButton(to, pad.IsButtonDown(from));
             }
             var stick = pad.ThumbSticks.Left;
             input.SetStick(new NumVector2(stick.X, stick.Y));
-            backDown |= pad.IsButtonDown(Buttons.Back) || pad.IsButtonDown(Buttons.B);
-            submitDown |= pad.IsButtonDown(Buttons.A);
         }
         else
         {
             for (int i = 0; i < (int)PadButton.Count; i++)
             {
-                input.SetPadButton((PadButton)i, this.pad.Filter(i, false));
+                input.SetPadButton((PadButton)i, false);
             }
             input.SetStick(NumVector2.Zero);
         }
-    }
-
-    /// <summary>
-    /// Lets the advert overlay see the input first; what it takes is withheld from the game (the press
-    /// on a banner; everything while the interstitial is up).
-    /// </summary>
-    public void GiveToAdverts(AdvertOverlay adverts, int screenWidth, int screenHeight)
-    {
-        bool full = adverts.InterstitialShown;
-        if (!adverts.Handle(pointer, pointerDown, backDown && !backWasDown, submitDown && !submitWasDown, screenWidth, screenHeight))
-        {
-            return;
-        }
-        if (full)
-        {
-            input.ReleaseAll();
-            keys.HoldDown();
-            pad.HoldDown();
-        }
-        else
-        {
-            input.SetMouseButton(0, false);
-        }
-        mouseButtons.HoldDown();
     }
 
     /// <summary>Window pixels (origin top left) to game-screen pixels (origin bottom left of the area).</summary>

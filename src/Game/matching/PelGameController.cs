@@ -440,8 +440,7 @@ public sealed class PelGameController : Component
 
         if (isGameOver)
         {
-            // Keys pressed while an advert covers the screen are the advert's.
-            if (endShown && Engine.Ads.ShownInterstitial == null)
+            if (endShown)
             {
                 if (input.GetButtonDown(confirmButton) && !EndButtonSelected())
                 {

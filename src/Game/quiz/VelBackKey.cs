@@ -15,7 +15,7 @@ public sealed class VelBackKey : Component
     protected override void Update()
     {
         var input = Engine.Input;
-        if (Engine.Ui.InputBlocked || !(input.GetButtonDown("Cancel") || input.BackKeyDown))
+        if (!(input.GetButtonDown("Cancel") || input.BackKeyDown))
         {
             return;
         }

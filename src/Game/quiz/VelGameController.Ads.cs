@@ -1,3 +1,4 @@
+using Tarn.Game.Shell;
 using Tarn.Platform.Ads;
 
 namespace Velder;

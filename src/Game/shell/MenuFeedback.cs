@@ -61,7 +61,7 @@ public sealed class MenuFeedback : Component
     protected override void Update()
     {
         var input = Engine.Input;
-        if (!input.GetMouseButtonDown(0) || Engine.Ui.InputBlocked)
+        if (!input.GetMouseButtonDown(0))
         {
             return;
         }

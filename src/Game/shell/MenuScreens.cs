@@ -60,7 +60,7 @@ public sealed class MenuScreens : Component
         // On a stage-select screen the back key (Escape, pad B or Back) returns to the main screen;
         // it is taken, so its release does not also quit (only the main screen quits).
         var input = Engine.Input;
-        if (Current.Length > 0 && !Engine.Ui.InputBlocked && (input.BackKeyDown || input.GetPadButtonDown(PadButton.B)))
+        if (Current.Length > 0 && (input.BackKeyDown || input.GetPadButtonDown(PadButton.B)))
         {
             Back();
             input.Consume(Key.Escape);

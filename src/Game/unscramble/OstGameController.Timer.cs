@@ -27,8 +27,8 @@ public sealed partial class OstGameController
 
         if (isGameOver)
         {
-            // A button of the end screen may already have asked for a scene, and keys pressed while an advert covers the screen are the advert's.
-            if (Engine.Scenes.IsLoadPending || Engine.Ads.ShownInterstitial != null)
+            // A button of the end screen may already have asked for a scene.
+            if (Engine.Scenes.IsLoadPending)
             {
                 return;
             }

@@ -15,7 +15,7 @@ public sealed class WordPuzzleBackKey : Component
     protected override void Update()
     {
         var input = Engine.Input;
-        if (Engine.Ui.InputBlocked || screens == null || screens.transitioning || !(input.GetButtonDown("Cancel") || input.BackKeyDown))
+        if (screens == null || screens.transitioning || !(input.GetButtonDown("Cancel") || input.BackKeyDown))
         {
             return;
         }

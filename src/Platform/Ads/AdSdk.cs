@@ -8,10 +8,9 @@ namespace Tarn.Platform.Ads;
 /// <see cref="SetPromotions"/>. Loads take <see cref="AdSettings.LoadDelaySeconds"/> of real time and
 /// fill or fail as <see cref="AdSettings"/> say; time moves only through <see cref="Tick"/>, which the
 /// engine calls once per frame on the main thread, and every callback and event fires inside it.
-/// The host reads <see cref="Banners"/> and <see cref="ShownInterstitial"/> to draw, calls
-/// <see cref="BannerView.Press"/>, <see cref="InterstitialAd.Press"/> and
-/// <see cref="InterstitialAd.Close"/> for the player's presses, and loads the scene that
-/// <see cref="AdPressed"/> names. Main thread only.
+/// The engine hands it each frame's input first (see <see cref="AdvertLayout"/> for the areas a press
+/// lands on); the host only draws <see cref="Banners"/> and <see cref="ShownInterstitial"/>, and the
+/// shell loads the scene that <see cref="AdPressed"/> names. Main thread only.
 /// </summary>
 public sealed class AdSdk
 {
@@ -22,6 +21,7 @@ public sealed class AdSdk
     private readonly List<IPendingLoad> due = new();
     private readonly List<Action<InitializationStatus>?> initCallbacks = new();
     private readonly List<Action<InitializationStatus>?> firing = new();
+    private readonly AdvertInput input;
     private int nextPromotion;
 
     public AdSdk(Log log, AdSettings? settings = null)
@@ -29,7 +29,11 @@ public sealed class AdSdk
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
         Settings = settings ?? new AdSettings();
+        input = new AdvertInput(this);
     }
+
+    /// <summary>Seconds after the full-screen advert appears during which presses on it are ignored.</summary>
+    public const double GuardSeconds = 0.6;
 
     /// <summary>A house advert was pressed; the shell loads <see cref="AdPressedEventArgs.SceneName"/>.</summary>
     public event EventHandler<AdPressedEventArgs>? AdPressed;
@@ -52,6 +56,15 @@ public sealed class AdSdk
 
     /// <summary>What <see cref="ShownInterstitial"/> shows.</summary>
     public HousePromotion? ShownPromotion { get; private set; }
+
+    /// <summary>The control of the shown advert that Submit acts on; the close control when it opens.</summary>
+    public InterstitialControl SelectedControl { get; internal set; }
+
+    /// <summary>Real seconds the shown advert has been up.</summary>
+    public double ShownSeconds { get; private set; }
+
+    /// <summary>Whether presses on the shown advert count yet (see <see cref="GuardSeconds"/>).</summary>
+    public bool AcceptsPresses => ShownInterstitial != null && ShownSeconds >= GuardSeconds;
 
     /// <summary>
     /// Starts the service; <paramref name="onComplete"/> runs in the next <see cref="Tick"/>. Calling
@@ -95,6 +108,10 @@ public sealed class AdSdk
         {
             realSeconds = 0;
         }
+        if (ShownInterstitial != null)
+        {
+            ShownSeconds += realSeconds;
+        }
         if (initCallbacks.Count > 0)
         {
             CompleteInitialization();
@@ -137,6 +154,9 @@ public sealed class AdSdk
         due.Clear();
     }
 
+    /// <summary>The frame's presses on the adverts, before the game reads input; the screen is in pixels.</summary>
+    internal void ProcessInput(Input.InputState state, float screenWidth, float screenHeight) => input.Process(state, screenWidth, screenHeight);
+
     internal void Schedule(IPendingLoad load)
     {
         double delay = Settings.LoadDelaySeconds;
@@ -155,6 +175,8 @@ public sealed class AdSdk
     {
         ShownInterstitial = interstitial;
         ShownPromotion = promotion;
+        ShownSeconds = 0;
+        SelectedControl = InterstitialControl.Close;
     }
 
     internal void Pressed(HousePromotion promotion) => AdPressed?.Invoke(this, new AdPressedEventArgs(promotion));

@@ -21,8 +21,8 @@ public sealed class BannerView : AdView
     /// <summary>A load filled; a later load keeps it showing until that one ends.</summary>
     public bool IsLoaded => Filled;
 
-    /// <summary>The host calls this when the player presses the drawn banner.</summary>
-    public void Press()
+    /// <summary>The player pressed the drawn banner.</summary>
+    internal void Press()
     {
         if (Filled && Promotion != null)
         {

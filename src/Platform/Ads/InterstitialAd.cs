@@ -3,8 +3,9 @@ namespace Tarn.Platform.Ads;
 /// <summary>
 /// A full-screen advert. Load it, then <see cref="Show"/> it once it <see cref="IsLoaded"/>; showing
 /// uses the load up, so it must be loaded again before the next show. While shown it is
-/// <see cref="AdSdk.ShownInterstitial"/> and the host draws <see cref="AdSdk.ShownPromotion"/> over
-/// everything with a close button. Made by <see cref="AdSdk.CreateInterstitial"/>.
+/// <see cref="AdSdk.ShownInterstitial"/>: the host draws <see cref="AdSdk.ShownPromotion"/> over
+/// everything, and the player's presses close it or open its promotion. Made by
+/// <see cref="AdSdk.CreateInterstitial"/>.
 /// </summary>
 public sealed class InterstitialAd : AdView
 {
@@ -34,8 +35,8 @@ public sealed class InterstitialAd : AdView
         OnAdOpened?.Invoke(this, EventArgs.Empty);
     }
 
-    /// <summary>The close button of the drawn advert.</summary>
-    public void Close()
+    /// <summary>The close control was pressed.</summary>
+    internal void Close()
     {
         if (IsShowing)
         {
@@ -44,8 +45,8 @@ public sealed class InterstitialAd : AdView
         }
     }
 
-    /// <summary>The player pressed the advert itself: it closes and its promotion's scene is asked for.</summary>
-    public void Press()
+    /// <summary>The advert's play button was pressed: it closes and its promotion's scene is asked for.</summary>
+    internal void Press()
     {
         var shown = Sdk.ShownPromotion;
         if (IsShowing && shown != null)

@@ -121,6 +121,37 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// Takes everything for the engine (a full-screen advert is up): nothing reads as down or gives an
+    /// edge for the rest of this frame, and what is held now stays up for the game until let go.
+    /// </summary>
+    internal void HoldAll()
+    {
+        Mask(keys, keysMasked);
+        Mask(pad, padMasked);
+        HoldPointer();
+        Array.Clear(keysNow);
+        Array.Clear(keysBefore);
+        Array.Clear(padNow);
+        Array.Clear(padBefore);
+    }
+
+    /// <summary>The mouse buttons alone, as <see cref="HoldAll"/> takes them (a press on a banner).</summary>
+    internal void HoldPointer()
+    {
+        Mask(mouse, mouseMasked);
+        Array.Clear(mouseNow);
+        Array.Clear(mouseBefore);
+        touchActive = false;
+    }
+
+    // What the devices say now, masks aside: the engine's own readers (the adverts) track their edges.
+    internal bool RawMouseButton(int button) => mouse[button];
+
+    internal bool RawKey(Key key) => keys[(int)key];
+
+    internal bool RawPadButton(PadButton button) => pad[(int)button];
+
     private static void Mask(bool[] raw, bool[] masked)
     {
         for (int i = 0; i < raw.Length; i++)

@@ -167,6 +167,39 @@ public sealed class Harness : IDisposable
         return cam != null ? cam.WorldToScreenPoint(obj.Position) : new Vector2(obj.Position.X, obj.Position.Y);
     }
 
+    // ---- adverts ----
+
+    /// <summary>The centre of a control of the full-screen advert, where a player would press it.</summary>
+    public Vector2 AdvertPoint(Ads.InterstitialControl control) =>
+        Ads.AdvertLayout.Full(Engine.Screen.Width, Engine.Screen.Height).Of(control).Center;
+
+    /// <summary>The centre of a banner's strip.</summary>
+    public Vector2 AdvertPoint(Ads.BannerView banner) =>
+        Ads.AdvertLayout.Banner(banner, Engine.Ads.DeviceScale, Engine.Screen.Width, Engine.Screen.Height).Center;
+
+    /// <summary>
+    /// Waits until the shown advert takes presses, then clicks its ×; fails when it stays, and when none
+    /// is up unless <paramref name="required"/> is false.
+    /// </summary>
+    public void CloseAdvert(bool required = true)
+    {
+        var ads = Engine.Ads;
+        if (ads.ShownInterstitial == null)
+        {
+            if (required)
+            {
+                throw new InvalidOperationException("No advert is shown");
+            }
+            return;
+        }
+        StepUntil(() => ads.AcceptsPresses, what: "the advert takes presses");
+        Click(AdvertPoint(Ads.InterstitialControl.Close));
+        if (ads.ShownInterstitial != null)
+        {
+            throw new InvalidOperationException("The advert did not close");
+        }
+    }
+
     // ---- keys ----
 
     public void Tap(Key key, int holdFrames = 1)

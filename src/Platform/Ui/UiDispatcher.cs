@@ -30,8 +30,8 @@ public sealed class UiDispatcher
 
     public EventSystem? EventSystem { get; internal set; }
 
-    /// <summary>While set (a full-screen advert is up) the game's controls get no input.</summary>
-    public bool InputBlocked { get; set; }
+    /// <summary>Set by the engine while a full-screen advert is up: the game's controls get no input.</summary>
+    internal bool InputBlocked { get; set; }
 
     public IReadOnlyList<Selectable> Selectables => selectables;
 

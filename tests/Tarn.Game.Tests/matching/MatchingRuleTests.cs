@@ -253,7 +253,7 @@ public class MatchingAdvertTests
         h.Load("Fixture");
         var d = new MatchDriver(h);
         var ad = d.Game.interstitial!;
-        Assert.Equal(Tarn.Platform.Ads.AdUnitIds.MatchInterstitial, ad.AdUnitId);
+        Assert.Equal(Tarn.Game.Shell.AdUnitIds.MatchInterstitial, ad.AdUnitId);
         Assert.Equal("T", ad.LastRequest!.GetExtra("max_ad_content_rating"));
         h.StepSeconds(1f);
         Assert.True(ad.IsLoaded());
@@ -265,7 +265,7 @@ public class MatchingAdvertTests
         h.Tap(Tarn.Platform.Input.Key.Escape);
         Assert.Equal("Fixture", h.Engine.Scenes.ActiveSceneName);
         Assert.NotNull(h.Find("VictoryCanvas"));
-        ad.Close();
+        h.CloseAdvert();
         h.Step();
         h.Tap(Tarn.Platform.Input.Key.Enter);
         Assert.Equal(0f, h.Component<PelGameController>()!.score);

@@ -120,7 +120,7 @@ public class AdvertTests
 
         var banner = Assert.Single(sdk.Banners);
         string target = banner.Promotion!.SceneName;
-        banner.Press();
+        h.Click(h.AdvertPoint(banner));
         h.Step();
         Assert.Equal(target, h.Engine.Scenes.ActiveSceneName);
         Assert.Empty(h.Errors);
@@ -156,5 +156,16 @@ public class AdvertTests
         Assert.False(h.Engine.QuitRequested);
         h.Tap(Tarn.Platform.Input.Key.Escape);
         Assert.True(h.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void Unit_ids_come_from_the_build_settings()
+    {
+        var ids = new[] { AdUnitIds.Banner, AdUnitIds.WordInterstitial, AdUnitIds.QuizInterstitial, AdUnitIds.MatchInterstitial, AdUnitIds.TestBanner, AdUnitIds.TestInterstitial };
+
+        // Empty would mean the build did not bake the setting in; a custom build may choose any values.
+        Assert.All(ids, id => Assert.False(string.IsNullOrEmpty(id)));
+        Assert.Equal(ids.Length, ids.Distinct().Count());
+        Assert.Equal("", AdUnitIds.Read("NoSuchAdUnitId"));
     }
 }

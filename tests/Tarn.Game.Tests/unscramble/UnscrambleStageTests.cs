@@ -97,13 +97,15 @@ public class UnscrambleStageTests
         Assert.Equal("分數 0", p.ScreenText("GameOverCanvas", "ScoreTexts/TextScore"));
         Assert.Equal("最高得分 0", p.ScreenText("GameOverCanvas", "ScoreTexts/TextHighScore"));
         Assert.False(h.Engine.Store.HasKey("Tarn_GameA2HighScore"));
-        // The advert loaded at the start shows at the end; keys wait until it is closed.
+        // The advert loaded at the start shows at the end; Enter closes it and does nothing more.
         var advert = h.Engine.Ads.ShownInterstitial;
         Assert.NotNull(advert);
         var covered = p.Controller;
+        h.StepUntil(() => h.Engine.Ads.AcceptsPresses);
         h.Tap(Key.Enter);
+        Assert.False(advert!.IsShowing);
+        h.Step();
         Assert.Same(covered, p.Controller);
-        advert!.Close();
 
         var before = p.Controller;
         h.Tap(Key.Enter);
@@ -113,7 +115,7 @@ public class UnscrambleStageTests
         // Leave through the pause key after another time-up.
         p.PressStart();
         h.StepSeconds(22f);
-        h.Engine.Ads.ShownInterstitial?.Close();
+        h.CloseAdvert(required: false);
         h.Tap(Key.Escape);
         Assert.Equal("Tarn_StartMenu", h.Engine.Scenes.ActiveSceneName);
         Assert.Empty(h.Errors);

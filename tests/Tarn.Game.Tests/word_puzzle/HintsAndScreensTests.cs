@@ -193,7 +193,7 @@ public class HintsAndScreensTests
         Assert.Null(h.Engine.Ads.ShownInterstitial);
         h.StepSeconds(0.2f);
         Assert.Same(first, h.Engine.Ads.ShownInterstitial);
-        first.Close();
+        h.CloseAdvert();
         h.StepSeconds(2f);
 
         // Level 3 with the advert used up: a new one is asked for and nothing is shown.

@@ -42,7 +42,7 @@ public class StarterCatalogueTests
                 }
                 h.StepSeconds(2.4f);
                 // Even levels show an interstitial; the player closes it.
-                h.Engine.Ads.ShownInterstitial?.Close();
+                h.CloseAdvert(required: false);
             }
             Assert.True(Row(h, info.name).completed, info.name);
             var ui = gm.screenUIManager!;

@@ -13,13 +13,11 @@ public sealed class AdSdkTests : IDisposable
     public void Dispose() => log.Dispose();
     private readonly AdSettings settings = new() { LoadDelaySeconds = 0.5 };
     private readonly AdSdk sdk;
-    private readonly List<string> pressed = new();
 
     public AdSdkTests()
     {
         sdk = new AdSdk(log, settings);
         sdk.SetPromotions([Quiz, Match]);
-        sdk.AdPressed += (_, e) => pressed.Add(e.SceneName);
     }
 
     private static AdRequest Rated => new AdRequestBuilder().AddExtra("max_ad_content_rating", "T").Build();
@@ -45,14 +43,13 @@ public sealed class AdSdkTests : IDisposable
     }
 
     [Fact]
-    public void A_banner_loads_after_the_delay_shows_a_promotion_and_a_press_names_its_scene()
+    public void A_banner_loads_after_the_delay_and_shows_a_promotion()
     {
-        var banner = sdk.CreateBanner(AdUnitIds.Banner, AdSize.AnchoredAdaptive(540), AdPosition.Bottom);
+        var banner = sdk.CreateBanner("banner", AdSize.AnchoredAdaptive(540), AdPosition.Bottom);
         int loadedEvents = 0;
         banner.OnAdLoaded += (sender, _) => { Assert.Same(banner, sender); loadedEvents++; };
 
         banner.LoadAd(new AdRequestBuilder().Build());
-        banner.Press();
         sdk.Tick(0.3);
         Assert.False(banner.IsLoaded);
         Assert.True(banner.IsLoading);
@@ -62,8 +59,6 @@ public sealed class AdSdkTests : IDisposable
         Assert.True(banner.IsLoaded);
         Assert.Same(Quiz, banner.Promotion);
         Assert.Equal(AdPosition.Bottom, Assert.Single(sdk.Banners).Position);
-        banner.Press();
-        Assert.Equal(new[] { "Tarn_GameTriviaA1" }, pressed);
         sdk.Tick(10);
         Assert.Equal(1, loadedEvents);
     }
@@ -85,7 +80,7 @@ public sealed class AdSdkTests : IDisposable
         {
             sdk.SetPromotions([]);
         }
-        var banner = sdk.CreateBanner(failure == "no-unit" ? "" : AdUnitIds.Banner, AdSize.AnchoredAdaptive(failure == "zero-width" ? 0 : 320), AdPosition.Bottom);
+        var banner = sdk.CreateBanner(failure == "no-unit" ? "" : "banner", AdSize.AnchoredAdaptive(failure == "zero-width" ? 0 : 320), AdPosition.Bottom);
         var seen = new List<(object? Sender, AdErrorCode Code)>();
         void Handler(object? sender, AdFailedToLoadEventArgs args)
         {
@@ -110,9 +105,9 @@ public sealed class AdSdkTests : IDisposable
     }
 
     [Fact]
-    public void An_interstitial_shows_once_per_load_and_closes()
+    public void An_interstitial_shows_once_per_load_and_goes_with_its_destroy()
     {
-        var ad = sdk.CreateInterstitial(AdUnitIds.QuizInterstitial);
+        var ad = sdk.CreateInterstitial("quiz");
         var events = new List<string>();
         ad.OnAdLoaded += (_, _) => events.Add("loaded");
         ad.OnAdOpened += (_, _) => events.Add("opened");
@@ -135,19 +130,17 @@ public sealed class AdSdkTests : IDisposable
         Assert.Same(Quiz, sdk.ShownPromotion);
         Assert.False(ad.IsLoaded());
         ad.Show();
-        ad.Close();
-        ad.Close();
+        ad.Destroy();
 
         Assert.Null(sdk.ShownInterstitial);
-        Assert.Equal(new[] { "loaded", "opened", "closed" }, events);
-        Assert.Empty(pressed);
+        Assert.Equal(new[] { "loaded", "opened" }, events);
     }
 
     [Fact]
-    public void Pressing_a_shown_interstitial_closes_it_and_asks_for_its_scene()
+    public void One_interstitial_is_shown_at_a_time()
     {
-        var first = sdk.CreateInterstitial(AdUnitIds.MatchInterstitial);
-        var second = sdk.CreateInterstitial(AdUnitIds.WordInterstitial);
+        var first = sdk.CreateInterstitial("match");
+        var second = sdk.CreateInterstitial("word");
         first.LoadAd(Rated);
         second.LoadAd(Rated);
         sdk.Tick(1);
@@ -156,10 +149,9 @@ public sealed class AdSdkTests : IDisposable
         second.Show();
         Assert.Same(first, sdk.ShownInterstitial);
         Assert.True(second.IsLoaded());
-        first.Press();
+        first.Destroy();
 
         Assert.Null(sdk.ShownInterstitial);
-        Assert.Equal(new[] { "Tarn_GameTriviaA1" }, pressed);
         second.Show();
         Assert.Same(Match, sdk.ShownPromotion);
         second.Destroy();
@@ -175,7 +167,7 @@ public sealed class AdSdkTests : IDisposable
             .AddExtra("max_ad_content_rating", "T")
             .AddExtra("", "ignored")
             .Build();
-        var ad = sdk.CreateInterstitial(AdUnitIds.WordInterstitial);
+        var ad = sdk.CreateInterstitial("word");
 
         ad.LoadAd(request);
 
@@ -191,8 +183,8 @@ public sealed class AdSdkTests : IDisposable
     public void Disabled_adverts_fail_every_load_at_once_without_log_lines_and_show_nothing()
     {
         settings.Disabled = true;
-        var banner = sdk.CreateBanner(AdUnitIds.Banner, AdSize.SmartBanner, AdPosition.Bottom);
-        var ad = sdk.CreateInterstitial(AdUnitIds.QuizInterstitial);
+        var banner = sdk.CreateBanner("banner", AdSize.SmartBanner, AdPosition.Bottom);
+        var ad = sdk.CreateInterstitial("quiz");
         var codes = new List<AdErrorCode>();
         banner.OnAdFailedToLoad += (_, e) => codes.Add(e.Code);
         ad.OnAdFailedToLoad += (_, e) => codes.Add(e.Code);
@@ -216,7 +208,7 @@ public sealed class AdSdkTests : IDisposable
     [Fact]
     public void Loads_pick_the_promotions_in_turn_and_a_reload_restarts_the_delay()
     {
-        var banner = sdk.CreateBanner(AdUnitIds.Banner, AdSize.SmartBanner, AdPosition.Bottom);
+        var banner = sdk.CreateBanner("banner", AdSize.SmartBanner, AdPosition.Bottom);
         var shown = new List<HousePromotion?>();
         banner.OnAdLoaded += (_, _) => shown.Add(banner.Promotion);
 
@@ -235,9 +227,9 @@ public sealed class AdSdkTests : IDisposable
     [Fact]
     public void Destroying_during_a_load_silences_it_and_a_throwing_handler_does_not_stop_the_others()
     {
-        var gone = sdk.CreateBanner(AdUnitIds.Banner, AdSize.SmartBanner, AdPosition.Bottom);
-        var thrower = sdk.CreateInterstitial(AdUnitIds.WordInterstitial);
-        var fine = sdk.CreateInterstitial(AdUnitIds.QuizInterstitial);
+        var gone = sdk.CreateBanner("banner", AdSize.SmartBanner, AdPosition.Bottom);
+        var thrower = sdk.CreateInterstitial("word");
+        var fine = sdk.CreateInterstitial("quiz");
         int events = 0;
         gone.OnAdLoaded += (_, _) => events++;
         thrower.OnAdLoaded += (_, _) => throw new InvalidOperationException("handler bug");
@@ -260,7 +252,7 @@ public sealed class AdSdkTests : IDisposable
     {
         settings.LoadDelaySeconds = 1000;
         sdk.Tick(0.016);
-        var banner = sdk.CreateBanner(AdUnitIds.Banner, AdSize.SmartBanner, AdPosition.Bottom);
+        var banner = sdk.CreateBanner("banner", AdSize.SmartBanner, AdPosition.Bottom);
         banner.LoadAd(new AdRequestBuilder().Build());
         sdk.Tick(0.016);
 
@@ -303,16 +295,5 @@ public sealed class AdSdkTests : IDisposable
         Assert.Equal(2.5f, sdk.DeviceScale);
         settings.DeviceScale = 0f;
         Assert.Equal(1f, sdk.DeviceScale);
-    }
-
-    [Fact]
-    public void Unit_ids_come_from_the_build_settings()
-    {
-        var ids = new[] { AdUnitIds.Banner, AdUnitIds.WordInterstitial, AdUnitIds.QuizInterstitial, AdUnitIds.MatchInterstitial, AdUnitIds.TestBanner, AdUnitIds.TestInterstitial };
-
-        // Empty would mean the build did not bake the setting in; a custom build may choose any values.
-        Assert.All(ids, id => Assert.False(string.IsNullOrEmpty(id)));
-        Assert.Equal(ids.Length, ids.Distinct().Count());
-        Assert.Equal("", AdUnitIds.Read("NoSuchAdUnitId"));
     }
 }

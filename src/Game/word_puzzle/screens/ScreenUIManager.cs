@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Tarn.Game.Shell;
 using Tarn.Platform.Ads;
 using Tarn.Platform.Resources;
 using Tarn.Platform.Scenes;

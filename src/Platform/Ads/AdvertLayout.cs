@@ -1,14 +1,17 @@
-using Tarn.Platform.Ads;
 using Tarn.Platform.Scenes;
 
-namespace Tarn.Desktop.Adverts;
+namespace Tarn.Platform.Ads;
 
-/// <summary>Where the house adverts are drawn, in game-screen pixels (origin bottom left, y up).</summary>
-internal static class AdvertLayout
+/// <summary>
+/// Where the house adverts lie, in game-screen pixels (origin bottom left, y up). The advert service
+/// takes presses on these areas and the host draws in them, so both read the same rectangles.
+/// </summary>
+public static class AdvertLayout
 {
     /// <summary>A banner's strip: the whole width, its height in units times the device scale, at most a fifth of the screen.</summary>
     public static RectF Banner(BannerView banner, float deviceScale, float width, float height)
     {
+        ArgumentNullException.ThrowIfNull(banner);
         float h = Math.Min(banner.Size.Height * deviceScale, height * 0.2f);
         return banner.Position == AdPosition.Top ? new RectF(0f, height - h, width, h) : new RectF(0f, 0f, width, h);
     }
@@ -31,5 +34,10 @@ internal static class AdvertLayout
         return new Interstitial(card, picture, title, play, closeRect, header);
     }
 
-    internal readonly record struct Interstitial(RectF Card, RectF Picture, RectF Title, RectF Play, RectF Close, RectF Header);
+    /// <summary>The areas of the full-screen advert.</summary>
+    public readonly record struct Interstitial(RectF Card, RectF Picture, RectF Title, RectF Play, RectF Close, RectF Header)
+    {
+        /// <summary>The rectangle of one of its controls.</summary>
+        public RectF Of(InterstitialControl control) => control == InterstitialControl.Play ? Play : Close;
+    }
 }

@@ -1,9 +1,9 @@
 using System.Reflection;
 
-namespace Tarn.Platform.Ads;
+namespace Tarn.Game.Shell;
 
 /// <summary>
-/// The ad unit of each placement. They are build settings: MSBuild properties of Tarn.Platform
+/// The ad unit of each placement. They are build settings: MSBuild properties of Tarn.Game
 /// (BannerAdUnitId, WordInterstitialAdUnitId, ... ; override with -p:Name=value) baked into the
 /// assembly as metadata. A missing one reads as "", and loads for it fail as invalid requests.
 /// </summary>
