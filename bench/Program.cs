@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tarn.Desktop.Fonts;
+using Tarn.Desktop.Text;
 using Tarn.Game.Scenes;
+using Tarn.Platform.Rendering;
 using Tarn.Platform.Testing;
 
 namespace Tarn.Bench;
@@ -37,6 +40,9 @@ public static class Program
         {
             names.AddRange(probe.Engine.Scenes.Names.Where(n => only == null || n == only).OrderBy(n => n, StringComparer.Ordinal));
         }
+        Console.WriteLine(WindowText.Value != null
+            ? "Text is measured with the window's measurer and face, as in the window."
+            : "No Chinese font here: text is measured approximately, so the window's text allocations are not seen.");
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-26} {1,10} {2,10} {3,14} {4,7}", "scene", "median ms", "p99 ms", "bytes/frame", "errors"));
         foreach (var name in names)
         {
@@ -59,6 +65,10 @@ public static class Program
     public static (double Median, double P99, double BytesPerFrame, int Errors) Measure(string scene, int frames, Func<Harness, Func<bool>>? prepare = null)
     {
         using var h = new Harness(SceneCatalog.RegisterAll);
+        if (WindowText.Value != null)
+        {
+            h.Engine.TextMeasurer = WindowText.Value;
+        }
         h.Load(scene);
         var stillThere = prepare?.Invoke(h);
         var draw = new Action(() => h.Engine.Draw.Build());
@@ -84,6 +94,20 @@ public static class Program
         }
         return (times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], bytes / (double)frames, h.Errors.Count());
     }
+
+    // The window's measurer with the system's Chinese face, or null without one.
+    private static readonly Lazy<ITextMeasurer?> WindowText = new(() =>
+    {
+        try
+        {
+            var fonts = FontLocator.Locate(null);
+            return new TextMeasurer(new TextFont(fonts.TextFont));
+        }
+        catch (FontMissingException)
+        {
+            return null;
+        }
+    });
 
     private static void Frame(Harness h, Action draw)
     {

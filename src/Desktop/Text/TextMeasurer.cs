@@ -9,10 +9,14 @@ internal sealed class TextMeasurer : ITextMeasurer
 {
     private readonly TextFont font;
     private readonly TextLayout scratch = new();
+    private readonly Func<int, float> advance;
+    private float size;
 
     public TextMeasurer(TextFont font)
     {
         this.font = font;
+        // Made once: layout measures every text each time it runs, and a delegate per call is garbage.
+        advance = cp => this.font.Advance(cp) * size;
     }
 
     public float HeightPerEm => font.HeightPerEm;
@@ -21,15 +25,10 @@ internal sealed class TextMeasurer : ITextMeasurer
 
     public Vector2 Measure(string text, float fontSize, bool bold, float maxWidth, float lineSpacing)
     {
-        var layout = Lay(scratch, font, text, fontSize, maxWidth);
-        float width = layout.Width + (bold ? TextFit.BoldExtra(fontSize) : 0f);
-        return new Vector2(width, layout.Lines.Count * LineHeight(font, fontSize, lineSpacing));
-    }
-
-    public static TextLayout Lay(TextLayout layout, TextFont font, string text, float fontSize, float maxWidth)
-    {
-        layout.Layout(text, maxWidth, cp => font.Advance(cp) * fontSize);
-        return layout;
+        size = fontSize;
+        scratch.Layout(text, maxWidth, advance);
+        float width = scratch.Width + (bold ? TextFit.BoldExtra(fontSize) : 0f);
+        return new Vector2(width, scratch.Lines.Count * LineHeight(font, fontSize, lineSpacing));
     }
 
     public static float LineHeight(TextFont font, float fontSize, float lineSpacing) => fontSize * font.HeightPerEm * lineSpacing;

@@ -26,6 +26,10 @@ public sealed class LayoutElement : Component
         get => ignoreLayout;
         set
         {
+            if (ignoreLayout == value)
+            {
+                return;
+            }
             ignoreLayout = value;
             MarkDirty();
         }
@@ -33,6 +37,10 @@ public sealed class LayoutElement : Component
 
     private void Set(ref float field, float value)
     {
+        if (field == value)
+        {
+            return;
+        }
         field = value;
         MarkDirty();
     }

@@ -31,31 +31,66 @@ public sealed class RectTransform
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set { anchorMin = value; Changed(true); }
+        set
+        {
+            if (anchorMin != value)
+            {
+                anchorMin = value;
+                Changed(true);
+            }
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set { anchorMax = value; Changed(true); }
+        set
+        {
+            if (anchorMax != value)
+            {
+                anchorMax = value;
+                Changed(true);
+            }
+        }
     }
 
     public Vector2 Pivot
     {
         get => pivot;
-        set { pivot = value; Changed(true); }
+        set
+        {
+            if (pivot != value)
+            {
+                pivot = value;
+                Changed(true);
+            }
+        }
     }
 
     public Vector2 AnchoredPosition
     {
         get => anchoredPosition;
-        set { anchoredPosition = value; Changed(false); }
+        set
+        {
+            if (anchoredPosition != value)
+            {
+                anchoredPosition = value;
+                Changed(false);
+            }
+        }
     }
 
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set { sizeDelta = value; Changed(true); }
+        set
+        {
+            if (sizeDelta != value)
+            {
+                sizeDelta = value;
+                Changed(true);
+            }
+        }
     }
 
     /// <summary>Width and height in the object's own units.</summary>
@@ -82,9 +117,7 @@ public sealed class RectTransform
         set
         {
             Vector2 offsetMax = OffsetMax;
-            sizeDelta = offsetMax - value;
-            anchoredPosition = value + (sizeDelta * pivot);
-            Changed(true);
+            SetGeometry(offsetMax - value, value + ((offsetMax - value) * pivot));
         }
     }
 
@@ -95,9 +128,7 @@ public sealed class RectTransform
         set
         {
             Vector2 offsetMin = OffsetMin;
-            sizeDelta = value - offsetMin;
-            anchoredPosition = offsetMin + (sizeDelta * pivot);
-            Changed(true);
+            SetGeometry(value - offsetMin, offsetMin + ((value - offsetMin) * pivot));
         }
     }
 
@@ -105,8 +136,7 @@ public sealed class RectTransform
     public void SetSize(float width, float height)
     {
         Vector2 parentSize = ParentSize;
-        sizeDelta = new Vector2(width, height) - ((anchorMax - anchorMin) * parentSize);
-        Changed(true);
+        SetGeometry(new Vector2(width, height) - ((anchorMax - anchorMin) * parentSize), anchoredPosition);
     }
 
     public void SetWidth(float width) => SetSize(width, Size.Y);
@@ -116,21 +146,34 @@ public sealed class RectTransform
     /// <summary>Stretches the rectangle over its whole parent with no offsets.</summary>
     public void Stretch()
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        sizeDelta = Vector2.Zero;
-        anchoredPosition = Vector2.Zero;
-        Changed(true);
+        Set(Vector2.Zero, Vector2.One, pivot, Vector2.Zero, Vector2.Zero);
     }
 
     /// <summary>Anchors, pivot, position and size in one call.</summary>
     public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
+        if (this.anchorMin == anchorMin && this.anchorMax == anchorMax && this.pivot == pivot
+            && this.anchoredPosition == anchoredPosition && this.sizeDelta == sizeDelta)
+        {
+            return;
+        }
         this.anchorMin = anchorMin;
         this.anchorMax = anchorMax;
         this.pivot = pivot;
         this.anchoredPosition = anchoredPosition;
         this.sizeDelta = sizeDelta;
+        Changed(true);
+    }
+
+    // Setting what is already there changes nothing, so layout does not run again for it.
+    private void SetGeometry(Vector2 newSizeDelta, Vector2 newAnchoredPosition)
+    {
+        if (sizeDelta == newSizeDelta && anchoredPosition == newAnchoredPosition)
+        {
+            return;
+        }
+        sizeDelta = newSizeDelta;
+        anchoredPosition = newAnchoredPosition;
         Changed(true);
     }
 

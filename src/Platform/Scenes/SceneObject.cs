@@ -93,7 +93,7 @@ public sealed class SceneObject
             return;
         }
         int current = list.IndexOf(this);
-        if (current < 0)
+        if (current < 0 || Math.Clamp(index, 0, list.Count - 1) == current)
         {
             return;
         }

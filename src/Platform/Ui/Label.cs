@@ -42,6 +42,10 @@ public sealed class Label : Graphic
         get => fontSize;
         set
         {
+            if (fontSize == value)
+            {
+                return;
+            }
             fontSize = value;
             if (owner != null)
             {

@@ -1,0 +1,55 @@
+using Tarn.Desktop.Fonts;
+using Tarn.Desktop.Text;
+using Tarn.Game.Scenes;
+using Tarn.Platform.Testing;
+using Velder;
+
+namespace Tarn.Desktop.Tests;
+
+/// <summary>Frames as the window runs them, with its text measurer and the system's Chinese face.</summary>
+public sealed class WindowTextTests
+{
+    private static readonly Lazy<TextMeasurer> Measurer = new(() => new TextMeasurer(new TextFont(FontLocator.Locate(null).TextFont)));
+
+    [FactWhenFile(FontCollectionTests.SystemCollection)]
+    public void Measuring_a_text_allocates_nothing()
+    {
+        var m = Measurer.Value;
+        const string text = "第一題：下列哪一個是台灣最高的山？ Yushan 3952";
+        long Run()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                m.Measure(text, 30f + (i % 7), i % 2 == 0, i % 3 * 200f, 1f);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Run(); // the first pass grows the line list and the advance cache once
+        Assert.Equal(0, Run());
+    }
+
+    [FactWhenFile(FontCollectionTests.SystemCollection)]
+    public void A_quiz_round_with_four_players_allocates_nothing_and_lays_out_only_what_changed()
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        h.Engine.TextMeasurer = Measurer.Value;
+        h.Load("Tarn_GameTriviaB1");
+        var c = h.Component<VelGameController>()!;
+        c.SetNumberOfPlayers(4f);
+        h.Click(h.FindOrFail("StartCanvas/ButtonStart"));
+        h.StepUntil(() => c.askingQuestion && c.timerRunning, 900, what: "a question");
+        c.timeLeft = 1000f;
+        h.Step(240); // the lives bars and scores have eased to their values
+
+        int runs = h.Engine.Layout.Runs;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(120);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(c.askingQuestion && c.timerRunning, "the question closed during the measured frames");
+        Assert.Equal(0, bytes);
+        // The timer text changes once a second: two seconds, two layouts (and none in between).
+        Assert.InRange(h.Engine.Layout.Runs - runs, 1, 3);
+    }
+}
