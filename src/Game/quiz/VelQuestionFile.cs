@@ -8,16 +8,21 @@ namespace Velder;
 
 /// <summary>
 /// The question file: any XML document whose "record" elements are the questions. The text may
-/// come from the web, so the reader refuses DTDs, resolves nothing outside the text and caps its size.
+/// come from the web, so the reader skips any DTD, expands no entity it would define, resolves
+/// nothing outside the text and caps its size. A text that uses such an entity reads as missing.
 /// </summary>
 internal sealed class VelQuestionFile
 {
     /// <summary>Longest text read (characters); a question list is far smaller.</summary>
     public const int MaxCharacters = 4 * 1024 * 1024;
 
-    private VelQuestionFile(XmlNodeList records)
+    // Elements holding a reference to an entity only the skipped DTD could define, with its name.
+    private readonly Dictionary<XmlNode, string> unresolved;
+
+    private VelQuestionFile(XmlNodeList records, Dictionary<XmlNode, string> unresolved)
     {
         Records = records;
+        this.unresolved = unresolved;
         Questions = new Question[records.Count];
         for (int i = 0; i < Questions.Length; i++)
         {
@@ -38,6 +43,13 @@ internal sealed class VelQuestionFile
         {
             throw new XmlException("The question file is longer than " + MaxCharacters.ToString(CultureInfo.InvariantCulture) + " characters");
         }
+        var unresolved = new Dictionary<XmlNode, string>();
+        var doc = text.Contains("<!DOCTYPE", StringComparison.Ordinal) ? ParseSkippingDtd(text, unresolved) : Parse(text);
+        return new VelQuestionFile(doc.GetElementsByTagName("record"), unresolved);
+    }
+
+    private static XmlDocument Parse(string text)
+    {
         var settings = new XmlReaderSettings
         {
             DtdProcessing = DtdProcessing.Prohibit,
@@ -53,7 +65,83 @@ internal sealed class VelQuestionFile
         {
             doc.Load(reader);
         }
-        return new VelQuestionFile(doc.GetElementsByTagName("record"));
+        return doc;
+    }
+
+    // With a DTD the document is built node by node: the document loader would insist on expanding
+    // every entity reference, and the DTD that declares them is skipped on purpose.
+    private static XmlDocument ParseSkippingDtd(string text, Dictionary<XmlNode, string> unresolved)
+    {
+        var doc = new XmlDocument { XmlResolver = null, PreserveWhitespace = false };
+        using var reader = new XmlTextReader(new StringReader(text))
+        {
+            DtdProcessing = DtdProcessing.Ignore,
+            XmlResolver = null,
+            EntityHandling = EntityHandling.ExpandCharEntities,
+            WhitespaceHandling = WhitespaceHandling.Significant,
+            Normalization = true,
+        };
+        XmlNode parent = doc;
+        while (reader.Read())
+        {
+            switch (reader.NodeType)
+            {
+                case XmlNodeType.Element:
+                    var element = doc.CreateElement(reader.Prefix, reader.LocalName, reader.NamespaceURI);
+                    bool empty = reader.IsEmptyElement;
+                    while (reader.MoveToNextAttribute())
+                    {
+                        var attribute = doc.CreateAttribute(reader.Prefix, reader.LocalName, reader.NamespaceURI);
+                        attribute.Value = AttributeValue(reader, element, unresolved);
+                        element.Attributes.Append(attribute);
+                    }
+                    parent.AppendChild(element);
+                    if (!empty)
+                    {
+                        parent = element;
+                    }
+                    break;
+                case XmlNodeType.EndElement:
+                    parent = parent.ParentNode!;
+                    break;
+                case XmlNodeType.Text:
+                    parent.AppendChild(doc.CreateTextNode(reader.Value));
+                    break;
+                case XmlNodeType.CDATA:
+                    parent.AppendChild(doc.CreateCDataSection(reader.Value));
+                    break;
+                case XmlNodeType.SignificantWhitespace:
+                    parent.AppendChild(doc.CreateSignificantWhitespace(reader.Value));
+                    break;
+                case XmlNodeType.Comment:
+                    parent.AppendChild(doc.CreateComment(reader.Value));
+                    break;
+                case XmlNodeType.EntityReference:
+                    for (var n = parent; n is XmlElement; n = n.ParentNode)
+                    {
+                        unresolved.TryAdd(n, reader.Name);
+                    }
+                    break;
+                default:
+                    break;
+            }
+        }
+        return doc;
+    }
+
+    private static string AttributeValue(XmlTextReader reader, XmlElement element, Dictionary<XmlNode, string> unresolved)
+    {
+        string value = "";
+        while (reader.ReadAttributeValue())
+        {
+            if (reader.NodeType == XmlNodeType.EntityReference)
+            {
+                unresolved.TryAdd(element, reader.Name);
+                return "";
+            }
+            value += reader.Value;
+        }
+        return value;
     }
 
     /// <summary>A whole authored list; throws like <see cref="Open"/> and <see cref="ReadRecord"/>.</summary>
@@ -81,19 +169,22 @@ internal sealed class VelQuestionFile
             switch (child.Name)
             {
                 case "Question":
-                    q.question = child.InnerText;
+                    q.question = Text(child, engine);
                     break;
                 case "Followup":
                     if (readFollowup)
                     {
-                        q.followup = child.InnerText;
+                        q.followup = Text(child, engine);
                     }
                     break;
                 case "Image":
-                    q.image = VelPictures.Find(engine, "Images/" + child.InnerText);
+                    if (Text(child, engine) is { } image)
+                    {
+                        q.image = VelPictures.Find(engine, "Images/" + image);
+                    }
                     break;
                 case "Video":
-                    if (child.InnerText.Length > 0)
+                    if (Text(child, engine) is { Length: > 0 })
                     {
                         engine.Log.Warning("You have imported a question that contains a video while using a mobile platform."
                             + " Videos are not played on mobile platforms, so the question is shown without it."
@@ -101,13 +192,13 @@ internal sealed class VelQuestionFile
                     }
                     break;
                 case "Bonus":
-                    q.bonus = Integer(child, "Bonus");
+                    q.bonus = Text(child, engine) is { } bonus ? Integer(bonus, "Bonus") : 0f;
                     break;
                 case "Time":
-                    q.time = Integer(child, "Time");
+                    q.time = Text(child, engine) is { } time ? Integer(time, "Time") : 0f;
                     break;
                 case "Answers":
-                    q.answers = ReadAnswers(child, answerButtons, ref largestSurplus);
+                    q.answers = ReadAnswers(child, engine, answerButtons, ref largestSurplus);
                     break;
                 default:
                     break;
@@ -115,7 +206,18 @@ internal sealed class VelQuestionFile
         }
     }
 
-    private static Answer[] ReadAnswers(XmlNode list, int answerButtons, ref int largestSurplus)
+    /// <summary>The element's inner text, or null (with a warning) when it uses an entity the file's skipped DTD would define.</summary>
+    private string? Text(XmlNode node, Engine engine)
+    {
+        if (!unresolved.TryGetValue(node, out var entity))
+        {
+            return node.InnerText;
+        }
+        engine.Log.Warning("The question file uses the entity '&" + entity + ";', which only its DTD defines; the DTD is not read, so the " + node.Name + " is left out");
+        return null;
+    }
+
+    private Answer[] ReadAnswers(XmlNode list, Engine engine, int answerButtons, ref int largestSurplus)
     {
         var nodes = list.ChildNodes;
         var answers = new Answer[nodes.Count];
@@ -127,7 +229,7 @@ internal sealed class VelQuestionFile
             {
                 continue;
             }
-            answers[i].answer = node.InnerText;
+            answers[i].answer = Text(node, engine);
             var attributes = node.Attributes;
             if (attributes == null || attributes.Count == 0)
             {
@@ -147,9 +249,8 @@ internal sealed class VelQuestionFile
         return answers;
     }
 
-    private static float Integer(XmlNode node, string what)
+    private static float Integer(string text, string what)
     {
-        string text = node.InnerText;
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
         {
             throw new FormatException(what + " '" + text + "' is not a whole number");

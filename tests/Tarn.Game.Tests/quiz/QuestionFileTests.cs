@@ -96,8 +96,7 @@ public sealed class QuestionFileTests : IDisposable
     [InlineData("a time too large for an integer", "<root><record><Time>99999999999</Time></record></root>")]
     [InlineData("an answer without attribute", "<root><record><Answers><Answer>A</Answer></Answers></record></root>")]
     [InlineData("a mark that is no boolean", "<root><record><Answers><Answer c=\"yes\">A</Answer></Answers></record></root>")]
-    [InlineData("a DTD (entity expansion)", "<!DOCTYPE r [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;\">]><root><record><Question>&b;</Question></record></root>")]
-    [InlineData("an external entity", "<!DOCTYPE r [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><root><record><Question>&x;</Question></record></root>")]
+    [InlineData("a DTD after the root", "<root><record><Question>Q</Question></record></root><!DOCTYPE r>")]
     [InlineData("empty text", "")]
     public void Unreadable_files_fail_with_an_error_and_leave_the_web_cache_alone(string why, string xml)
     {
@@ -108,6 +107,26 @@ public sealed class QuestionFileTests : IDisposable
         Assert.False(c.TryLoadXml(xml), why);
         Assert.Single(h.Errors);
         Assert.Same(cacheBefore, VelGameController.questionsFromWeb);
+    }
+
+    // The DTD is skipped: nothing it declares is expanded or fetched, the rest of the file reads.
+    [Theory]
+    [InlineData("<!DOCTYPE root SYSTEM \"http://127.0.0.1:1/q.dtd\"><root><record><Question>Q &amp; &#x4E2D;</Question>" + Four + "</record></root>", "Q & 中", "A", 0)]
+    [InlineData("<!DOCTYPE r [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;\">]><root><record><Question>&b;</Question>" + Four + "</record></root>", null, "A", 1)]
+    [InlineData("<!DOCTYPE r [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><root><record><Question>你<b>&x;</b></Question>" + Four + "</record></root>", null, "A", 1)]
+    [InlineData("<!DOCTYPE r [<!ENTITY x \"x\">]><root><record><Question>Q</Question><Time>&x;</Time><Answers><Answer c=\"true\">&x;</Answer></Answers></record></root>", "Q", null, 2)]
+    public void A_file_with_a_DTD_reads_and_texts_that_need_it_are_missing(string xml, string? question, string? answer, int warnings)
+    {
+        var (h, c) = Reader();
+        using var _ = h;
+        Assert.True(c.TryLoadXml(xml));
+        var q = Assert.Single(c.questions);
+        Assert.Equal(question, q.question);
+        Assert.Equal(0f, q.time);
+        Assert.True(q.answers![0].isCorrect);
+        Assert.Equal(answer, q.answers[0].answer);
+        Assert.Equal(warnings, Warnings(h).Count(w => w.Contains("DTD", StringComparison.Ordinal)));
+        Assert.Empty(h.Errors);
     }
 
     [Fact]
