@@ -14,12 +14,16 @@ public sealed class WordPuzzleCatalogue
     /// <summary>
     /// categories.tsv: name (the key), display name (may be left out), description, icon picture, in
     /// display order. levels.txt: "[name]" starts a category, each line below it is one level, its words
-    /// separated by spaces (the board tool reads the same file). Malformed lines are reported and skipped.
+    /// separated by spaces (the board tool reads the same file). A name listed twice has a section per
+    /// entry, in the same order (the game merges them); further sections continue the last entry.
+    /// Malformed lines are reported and skipped.
     /// </summary>
     public static WordPuzzleCatalogue Load(ResourceStore resources, Tarn.Platform.Logging.Log log)
     {
         var categories = new List<CategoryInfo>();
-        var levels = new Dictionary<string, List<LevelInfo>>(StringComparer.Ordinal);
+        var levels = new List<List<LevelInfo>>();
+        var entries = new Dictionary<string, List<List<LevelInfo>>>(StringComparer.Ordinal);
+        var sections = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (fields, line) in Rows(resources.LoadText(CategoriesPath)))
         {
             if (fields.Length is not (3 or 4) || fields[0].Length == 0)
@@ -29,7 +33,13 @@ public sealed class WordPuzzleCatalogue
             }
             // Without a display name column the key is what players read.
             string[] f = fields.Length == 4 ? fields : [fields[0], "", fields[1], fields[2]];
-            levels.TryAdd(f[0], new List<LevelInfo>());
+            var own = new List<LevelInfo>();
+            levels.Add(own);
+            if (!entries.TryGetValue(f[0], out var ofName))
+            {
+                entries[f[0]] = ofName = new List<List<LevelInfo>>();
+            }
+            ofName.Add(own);
             categories.Add(new CategoryInfo { name = f[0], displayName = f[1], description = f[2], icon = resources.LoadPicture(f[3]) });
         }
         List<LevelInfo>? section = null;
@@ -45,17 +55,24 @@ public sealed class WordPuzzleCatalogue
             if (line.StartsWith('[') && line.EndsWith(']'))
             {
                 string name = line[1..^1].Trim();
-                if (!levels.TryGetValue(name, out section))
+                if (entries.TryGetValue(name, out var ofName))
                 {
+                    int k = sections.GetValueOrDefault(name);
+                    sections[name] = k + 1;
+                    section = ofName[Math.Min(k, ofName.Count - 1)];
+                }
+                else
+                {
+                    section = null;
                     log.Warning("[WordPuzzle] " + LevelsPath + " line " + lineNumber + ": the category \"" + name + "\" is not in " + CategoriesPath);
                 }
                 continue;
             }
             section?.Add(new LevelInfo { words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries) });
         }
-        foreach (var c in categories)
+        for (int i = 0; i < categories.Count; i++)
         {
-            c.levelInfos = levels[c.name].ToArray();
+            categories[i].levelInfos = levels[i].ToArray();
         }
         var titles = LevelTitleTable.Parse(resources.LoadText(TitlesPath), w => log.Warning("[WordPuzzle] " + w));
         return new WordPuzzleCatalogue { Categories = categories.ToArray(), Titles = titles };

@@ -111,6 +111,27 @@ public class WordPuzzleCatalogueTests
         Assert.All(others, c => Assert.True(c.levelInfos.Length >= 10, c.name));
         Assert.Contains(others, c => c.levelInfos.All(l => l.words.All(w => w.All(char.IsAsciiLetter))));
     }
+
+    [Fact]
+    public void A_category_listed_twice_gets_one_section_of_levels_per_entry()
+    {
+        string root = Directory.CreateTempSubdirectory("tarn-catalogue-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "word_puzzle"));
+            File.WriteAllText(Path.Combine(root, WordPuzzleCatalogue.CategoriesPath), "甲\t一\t書本\n乙\t二\t詩卷\n甲\t一\t毛筆\n");
+            File.WriteAllText(Path.Combine(root, WordPuzzleCatalogue.LevelsPath), "[甲]\n春 夏\n秋 冬\n[乙]\n東 西\n[甲]\n南 北\n");
+            var log = new Log { Capture = true, ToConsole = false };
+            var catalogue = WordPuzzleCatalogue.Load(new ResourceStore(root, log), log);
+            // Levels of each entry, words run together and levels split by a space.
+            Assert.Equal(new[] { "春夏 秋冬", "東西", "南北" }, catalogue.Categories.Select(c => string.Join(' ', c.levelInfos.Select(l => string.Concat(l.words)))));
+            Assert.Equal(new[] { "書本", "詩卷", "毛筆" }, catalogue.Categories.Select(c => c.icon!.Name));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }
 
 public class WordPuzzleHeaderTests
