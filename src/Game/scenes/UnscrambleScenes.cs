@@ -194,6 +194,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
                 words[i] = stage.Words[i].Word;
             }
             plain.words = words;
+            plain.alternatives = [.. stage.Words.Select(w => (string[])[.. w.Alternatives ?? []])];
             return;
         }
         var hints = controllerObject.AddComponent<OstWordsWithHints>();
@@ -205,6 +206,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
             list[i] = new WordWithHints
             {
                 word = w.Word,
+                alternatives = [.. w.Alternatives ?? []],
                 textHint = w.TextHint,
                 imageHint = w.Picture != null ? engine.Resources.LoadPicture(w.Picture) : null,
             };

@@ -18,6 +18,7 @@ public sealed partial class OstGameController
         textHintObject?.SceneObject.SetActive(false);
         wordChosen = false;
         currentWord = "";
+        acceptedReadings.Clear();
 
         for (index = 0; index < wordsWithHints.Length; index++)
         {
@@ -45,6 +46,7 @@ public sealed partial class OstGameController
         if (wordChosen)
         {
             LayOut(wordsWithHints[index].word);
+            AcceptAlso(wordsWithHints[index].alternatives);
             ShowHints();
             wordsWithHints[index].word = "";
             Scramble();
@@ -142,6 +144,20 @@ public sealed partial class OstGameController
         }
     }
 
+    /// <summary>Readings of the other accepted orders, built as the tiles read (a sentence without its spaces).</summary>
+    private void AcceptAlso(string[]? alternatives)
+    {
+        acceptedReadings.Clear();
+        foreach (string a in alternatives ?? [])
+        {
+            acceptedReadings.Add(wordsInSentence > 1 ? a.Replace(" ", "", StringComparison.Ordinal) : a);
+        }
+    }
+
+    /// <summary>The word as listed, or any of its alternatives.</summary>
+    public bool IsAccepted(string reading) =>
+        reading == currentWord || acceptedReadings.Contains(reading, StringComparer.Ordinal);
+
     private void ShowHints()
     {
         var entry = wordsWithHints[index];
@@ -217,7 +233,7 @@ public sealed partial class OstGameController
         {
             return;
         }
-        for (int turns = 0; turns < lettersGrid.ChildCount && ReadGrid() == currentWord; turns++)
+        for (int turns = 0; turns < lettersGrid.ChildCount && IsAccepted(ReadGrid()); turns++)
         {
             lettersGrid.GetChild(0).SetAsLastSibling();
         }
@@ -286,7 +302,7 @@ public sealed partial class OstGameController
     /// <summary>When the tiles read the word: points, the celebration, then the freeze until "ButtonNext".</summary>
     public IEnumerator CheckWord()
     {
-        if (ReadGrid() != currentWord)
+        if (!IsAccepted(ReadGrid()))
         {
             yield break;
         }

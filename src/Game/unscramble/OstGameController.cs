@@ -46,6 +46,9 @@ public sealed partial class OstGameController : Component
     public Label? timeBonusText;
     public Label? buttonHintText;
     public string completeWord = "";
+
+    /// <summary>Readings of the current word's further accepted orders.</summary>
+    public List<string> acceptedReadings = new();
     public bool showHintAtStart;
 
     /// <summary>Handed over by the hint list; no rule reads it.</summary>

@@ -3,7 +3,10 @@ using Tarn.Platform.Logging;
 namespace Ostrin;
 
 /// <summary>One entry of a stage's list as written in the content files.</summary>
-public sealed record OstStageWord(string Word, string? TextHint, string? Picture);
+public sealed record OstStageWord(string Word, string? TextHint, string? Picture, IReadOnlyList<string>? Alternatives = null)
+{
+    public IReadOnlyList<string> Accepted => [Word, .. Alternatives ?? []];
+}
 
 /// <summary>One stage: its scene, list kind and words in authored order.</summary>
 public sealed record OstStage(string Scene, string Series, string Title, bool Plain, bool ShowHintAtStart, IReadOnlyList<OstStageWord> Words);
@@ -11,11 +14,13 @@ public sealed record OstStage(string Scene, string Series, string Title, bool Pl
 /// <summary>
 /// Reads the stage table (scene, words file, "hints" or "plain", hints shown at start 1/0, title) and
 /// the words files (stage scene, word, text hint, picture name), all tab-separated; '#' starts a comment line.
+/// The word column may list further accepted answers after the word, each after a '|'.
 /// </summary>
 public static class OstStageContent
 {
     public const string Folder = "unscramble/";
     public const string StageTable = Folder + "stages.tsv";
+    public const char AnswerSeparator = '|';
 
     public static List<OstStage> Parse(string? stageTable, Func<string, string?> loadText, Log log)
     {
@@ -65,7 +70,13 @@ public static class OstStageContent
                 list = new List<OstStageWord>();
                 byStage[cols[0]] = list;
             }
-            list.Add(new OstStageWord(cols[1], Column(cols, 2), Column(cols, 3)));
+            string[] answers = cols[1].Split(AnswerSeparator, StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+            if (answers.Length == 0)
+            {
+                log.Warning("unscramble word row has no word before its alternatives in " + file + ": " + string.Join(" | ", cols));
+                continue;
+            }
+            list.Add(new OstStageWord(answers[0], Column(cols, 2), Column(cols, 3), answers[1..]));
         }
         return byStage;
     }

@@ -8,6 +8,9 @@ public sealed class OstWords : Component
 {
     public OstGameController? gameController;
     public string[] words = Array.Empty<string>();
+
+    /// <summary>Further accepted answers of the word at the same position (none where the array is short).</summary>
+    public string[][] alternatives = Array.Empty<string[]>();
     public int index;
 
     protected override void Awake()
@@ -24,7 +27,7 @@ public sealed class OstWords : Component
         var list = new WordWithHints[words.Length];
         for (index = 0; index < words.Length; index++)
         {
-            list[index] = new WordWithHints { word = words[index] };
+            list[index] = new WordWithHints { word = words[index], alternatives = index < alternatives.Length ? alternatives[index] : [] };
         }
         gameController.wordsWithHints = list;
     }

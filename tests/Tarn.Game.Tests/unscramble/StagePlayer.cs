@@ -38,9 +38,12 @@ internal sealed class StagePlayer
             if (words != null)
             {
                 var list = new List<OstStageWord>();
-                foreach (var w in words)
+                foreach (var row in words)
                 {
-                    list.Add(new OstStageWord(w, plain ? null : "提示 " + w.Length, null));
+                    // Written as in the content files: further accepted answers after "|".
+                    string[] answers = row.Split(OstStageContent.AnswerSeparator);
+                    string w = answers[0];
+                    list.Add(new OstStageWord(w, plain ? null : "提示 " + w.Length, null, answers[1..]));
                 }
                 var stage = new OstStage(TestScene, "test", "測試", plain, !plain, list);
                 e.Scenes.Register(TestScene, en => UnscrambleScenes.Build(en, stage, configure));
@@ -93,10 +96,10 @@ internal sealed class StagePlayer
     public bool Frozen => H.Find("ButtonNext") != null && Controller.isPaused;
 
     /// <summary>Solves the word on screen; returns the number of swaps made.</summary>
-    public int Solve(bool keyboard)
+    public int Solve(bool keyboard, string[]? order = null)
     {
         WaitPlayable();
-        var target = Target();
+        var target = order ?? Target();
         int swaps = 0;
         for (int guard = 0; guard < 20; guard++)
         {

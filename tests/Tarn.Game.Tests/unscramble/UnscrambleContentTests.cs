@@ -123,4 +123,52 @@ public class UnscrambleContentTests
         Assert.False(p.Over);
         Assert.Empty(p.H.Errors);
     }
+
+    private static string[] Pieces(string word) => word.Contains(' ', StringComparison.Ordinal) ? word.Split(' ') : word.Select(c => c.ToString()).ToArray();
+
+    private static string Key(string word) => string.Join("\u0001", Pieces(word).Order(StringComparer.Ordinal));
+
+    [Fact]
+    public void Alternatives_are_other_orders_of_the_same_pieces_and_every_anagram_within_a_stage_is_accepted()
+    {
+        var stages = Stages();
+        Assert.Contains(stages, s => s.Words.Any(w => w.Accepted.Count > 1));
+        foreach (var stage in stages)
+        {
+            foreach (var w in stage.Words)
+            {
+                Assert.Equal(w.Accepted.Count, w.Accepted.Distinct(StringComparer.Ordinal).Count());
+                Assert.All(w.Accepted, a => Assert.Equal(Key(w.Word), Key(a)));
+                // Another word of the stage built from the same letters must count as solving this one.
+                foreach (var other in stage.Words.Where(o => o != w && Key(o.Word) == Key(w.Word)))
+                {
+                    Assert.True(w.Accepted.Contains(other.Word), stage.Scene + ": " + w.Word + " does not accept " + other.Word);
+                }
+            }
+        }
+    }
+
+    // Scene, the order the player lays, keyboard or mouse, plain list or list with hints.
+    public static TheoryData<string, string, bool, bool> AlternativeOrders => new()
+    {
+        { "Tarn_GameC8", "我 下課 後 去 打球", false, false },
+        { "Tarn_GameC16", "Turn the light off", true, false },
+        { "Tarn_GameB3", "SUB", false, false },
+        { "Tarn_GameC19", "媽媽 買 新 衣服 了", false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(AlternativeOrders))]
+    public void A_player_who_lays_the_tiles_in_an_alternative_order_solves_the_word(string scene, string order, bool keyboard, bool plain)
+    {
+        // The shipped row, played on its own so the test knows which word comes.
+        var row = Stages().Single(s => s.Scene == scene).Words.Single(w => w.Word != order && w.Accepted.Contains(order));
+        var p = StagePlayer.Open(StagePlayer.TestScene, [string.Join(OstStageContent.AnswerSeparator, row.Accepted)], plain);
+        p.PressStart();
+        p.Solve(keyboard, Pieces(order));
+        Assert.Equal(string.Concat(Pieces(order)), p.Reading());
+        Assert.NotEqual(string.Concat(Pieces(row.Word)), p.Reading());
+        Assert.Equal(100f, p.Controller.score);
+        Assert.Empty(p.H.Errors);
+    }
 }
