@@ -4,6 +4,7 @@ using Tarn.Platform.Audio;
 using Tarn.Platform.Input;
 using Tarn.Platform.Layout;
 using Tarn.Platform.Logging;
+using Tarn.Platform.Notices;
 using Tarn.Platform.Rendering;
 using Tarn.Platform.Resources;
 using Tarn.Platform.Scenes;
@@ -22,6 +23,9 @@ public sealed class EngineOptions
     public Log? Log { get; init; }
     public string? ContentRoot { get; init; }
     public string? DataDirectory { get; init; }
+
+    /// <summary>The file operations of the data folder; tests give one that fails on purpose.</summary>
+    public FileSystem? Files { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
     public ITextMeasurer? TextMeasurer { get; init; }
@@ -63,7 +67,8 @@ public sealed class Engine
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Resources = new ResourceStore(options.ContentRoot ?? ResourceStore.FindContentRoot(), Log);
         DataDirectory = options.DataDirectory;
-        Data = DataFolder.Open(options.DataDirectory, Log);
+        Notices = new NoticeBoard();
+        Data = DataFolder.Open(options.DataDirectory, Log, Notices, options.Files);
         Store = new KeyValueStore(Data);
         Web = new WebFetch(Log);
         Browser = new Browser(Log, options.BrowserLauncher);
@@ -92,6 +97,9 @@ public sealed class Engine
     public ScreenInfo Screen { get; }
     public ResourceStore Resources { get; }
     public string? DataDirectory { get; }
+
+    /// <summary>Messages to the player drawn by the host above the game (files that could not be read or saved).</summary>
+    public NoticeBoard Notices { get; }
 
     /// <summary>The player's data folder: whole-file reads and atomic writes.</summary>
     public DataFolder Data { get; }
@@ -373,6 +381,7 @@ public sealed class Engine
         current = this;
         Time.BeginFrame(realStep);
         Input.BeginFrame();
+        Notices.Tick(Time.UnscaledDeltaTime, Input, Screen.Width, Screen.Height);
         Audio.Tick();
         Ads.Tick(Time.UnscaledDeltaTime);
         // The adverts see the input first; what they take the game never sees.

@@ -7,6 +7,7 @@ using Tarn.Desktop.Adverts;
 using Tarn.Desktop.Audio;
 using Tarn.Desktop.Fonts;
 using Tarn.Desktop.Input;
+using Tarn.Desktop.Notices;
 using Tarn.Desktop.Pictures;
 using Tarn.Desktop.Rendering;
 using Tarn.Desktop.Text;
@@ -43,6 +44,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private MonoGameAudio? audio;
     private InputBackend? input;
     private AdvertOverlay? adverts;
+    private NoticeOverlay? notices;
     private (int X, int Y, int Width, int Height) area;
     private bool f11WasDown;
     private int framesDrawn;
@@ -123,6 +125,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         }
         input = new InputBackend(session.Engine.Input);
         adverts = new AdvertOverlay(session.Engine.Ads);
+        notices = new NoticeOverlay(session.Engine.Notices);
         drawFrame = DrawFrame;
     }
 
@@ -216,6 +219,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         renderer!.Begin(engine.Screen.Width, engine.Screen.Height, engine.Draw.Background);
         renderer.Draw(commands);
         adverts!.Draw(renderer, engine.Screen.Width, engine.Screen.Height);
+        notices!.Draw(renderer, engine.Screen.Width, engine.Screen.Height);
         renderer.End();
     }
 

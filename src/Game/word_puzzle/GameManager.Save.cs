@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarn.Platform.Json;
+using Tarn.Platform.Storage;
 
 public sealed partial class GameManager
 {
@@ -34,7 +35,7 @@ public sealed partial class GameManager
             }
         }
         root["completedLevels"] = completed;
-        if (!Engine.Data.WriteText(SaveFileName, Utilities.ConvertToJsonString(root)))
+        if (!Engine.Data.WriteText(SaveFileName, Utilities.ConvertToJsonString(root)) && !Engine.Data.IsHeld(SaveFileName))
         {
             Log.Error("[GameManager] Could not write the progress file " + SaveDataPath);
         }
@@ -81,22 +82,30 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Reads the progress file; false when there is none. A file that can not be read or parsed is kept
-    /// aside (save.dat.bad) and counts as none, so the game starts clean. A malformed board state or
-    /// completed-level entry is skipped on its own.
+    /// Reads the progress file; false when there is none. A file whose content is damaged (not text,
+    /// not an object) is kept aside (save.dat.bad, save.dat.bad.1, ...) and counts as none, so the game
+    /// starts clean; one that could not be read at all is left alone and not written this run. A
+    /// malformed board state or completed-level entry is skipped on its own.
     /// </summary>
     public bool LoadSave()
     {
         var data = Engine.Data;
-        if (!data.Exists(SaveFileName))
+        data.SetLabel(SaveFileName, "進度檔");
+        FileRead read = data.Read(SaveFileName);
+        if (read.Status is ReadStatus.Missing)
         {
             return false;
         }
-        string? text = data.ReadText(SaveFileName);
-        string error = "not readable as UTF-8 text";
-        if (text == null || !JsonReader.TryParse(text, out var root, out error) || root.Kind != JsonKind.Object)
+        if (read.Status is ReadStatus.Unreadable)
         {
-            if (text != null && error.Length == 0)
+            Log.Warning("[GameManager] The progress file could not be read (" + read.Detail + "); starting with no progress and leaving it as it is.");
+            return false;
+        }
+        string error = read.Detail;
+        JsonNode root = JsonNode.Empty;
+        if (read.Text == null || !JsonReader.TryParse(read.Text, out root, out error) || root.Kind != JsonKind.Object)
+        {
+            if (read.Text != null && error.Length == 0)
             {
                 error = "not an object";
             }

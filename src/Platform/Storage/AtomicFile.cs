@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Tarn.Platform.Storage;
@@ -6,7 +7,8 @@ namespace Tarn.Platform.Storage;
 /// Whole-file writes that never leave a half-written file behind: the text goes to a temporary file in
 /// the same folder, is flushed to disk, and is then renamed over the target in one step. A crash
 /// before the rename leaves the old file as it was (plus a stray temporary file, which the next write
-/// of that target replaces).
+/// of that target replaces). The folder is flushed after the rename, so the new name itself survives a
+/// power cut on file systems that keep names and data apart.
 /// </summary>
 public static class AtomicFile
 {
@@ -45,6 +47,48 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        FlushFolder(folder);
+    }
+
+    /// <summary>
+    /// Makes a rename in the folder durable where the platform allows it (Unix: fsync of the folder).
+    /// A failure here is not a failed write: the file itself is complete, only its name may be older.
+    /// </summary>
+    public static void FlushFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            // Windows commits a rename with the file's own metadata; a folder can not be opened to flush.
+            return;
+        }
+        try
+        {
+            byte[] name = Encoding.UTF8.GetBytes(folder + "\0");
+            int fd = Native.open(name, 0);
+            if (fd >= 0)
+            {
+                Native.fsync(fd);
+                Native.close(fd);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    private static class Native
+    {
+        [DllImport("libc", SetLastError = true)]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+        public static extern int open(byte[] path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+        public static extern int close(int fd);
     }
 
     private static void TryDelete(string path)

@@ -1,13 +1,21 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Tarn.Platform.Logging;
+using Tarn.Platform.Notices;
 
 namespace Tarn.Platform.Storage;
 
 /// <summary>
-/// The player's data folder: whole-file exists / read / write by plain file name, every write atomic.
-/// Nothing here throws for a bad name, a missing or unreadable file or a failed write: each gives a
-/// log line and the documented empty result. Main thread only.
+/// The player's data folder: whole-file read / write by plain file name, every write atomic. Nothing
+/// here throws for a bad name, a missing or unreadable file or a failed write: each gives a log line,
+/// a notice to the player where the player loses something, and the documented result.
+/// <para>
+/// A file that is there but can not be read (no right, locked, not a regular file, too big) is left
+/// alone and is not written over for the rest of the run. A file whose content is damaged is kept
+/// aside under a new name (<see cref="KeepAside"/>), never replacing an older kept-aside copy.
+/// </para>
+/// Main thread only.
 /// </summary>
 public sealed class DataFolder
 {
@@ -16,41 +24,61 @@ public sealed class DataFolder
 
     public const string AsideSuffix = ".bad";
 
-    // Strict, so a damaged file is reported instead of read back with replacement characters.
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    /// <summary>Kept-aside copies of one file: name.bad, name.bad.1 ... name.bad.9; beyond, the oldest goes.</summary>
+    public const int MaxAsideCopies = 10;
 
-    public DataFolder(string path, Log log)
+    // Strict, so a damaged file is reported instead of read back with replacement characters.
+    internal static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private readonly Dictionary<string, string> held = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> labels = new(StringComparer.Ordinal);
+    private readonly HashSet<string> heldLogged = new(StringComparer.Ordinal);
+
+    public DataFolder(string path, Log log, NoticeBoard? notices = null, FileSystem? files = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
         Path = System.IO.Path.GetFullPath(path);
         Log = log;
+        Notices = notices;
+        Files = files ?? FileSystem.Real;
     }
 
-    /// <summary>The folder's full path. It is created by the first write.</summary>
+    /// <summary>The folder's full path. It is created by <see cref="Open"/> or the first write.</summary>
     public string Path { get; }
+
+    /// <summary>False when the folder could not be made or is not a folder; nothing is written then.</summary>
+    public bool Usable { get; private set; } = true;
 
     internal Log Log { get; }
 
+    internal NoticeBoard? Notices { get; }
+
+    internal FileSystem Files { get; }
+
     /// <summary>
     /// The folder for this run: <paramref name="dataDirOverride"/> (the --data-dir option) when given,
-    /// else the platform's per-user data folder (see <see cref="DefaultPath"/>).
+    /// else the platform's per-user data folder (see <see cref="DefaultPath"/>). The folder is made
+    /// here; when that is impossible the run goes on without writing, and the player is told.
     /// </summary>
-    public static DataFolder Open(string? dataDirOverride, Log log)
+    public static DataFolder Open(string? dataDirOverride, Log log, NoticeBoard? notices = null, FileSystem? files = null)
     {
         ArgumentNullException.ThrowIfNull(log);
+        DataFolder? folder = null;
         if (!string.IsNullOrWhiteSpace(dataDirOverride))
         {
             try
             {
-                return new DataFolder(dataDirOverride, log);
+                folder = new DataFolder(dataDirOverride, log, notices, files);
             }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or System.Security.SecurityException)
             {
                 log.Warning("[Storage] data folder \"" + dataDirOverride + "\" is not usable (" + e.Message + "); using the default");
             }
         }
-        return new DataFolder(DefaultPath(), log);
+        folder ??= new DataFolder(DefaultPath(), log, notices, files);
+        folder.Prepare();
+        return folder;
     }
 
     /// <summary>
@@ -118,48 +146,72 @@ public sealed class DataFolder
     /// <summary>The full path of a file in the folder, or null (with a log line) for a bad name.</summary>
     public string? PathOf(string name) => CheckName(name) ? System.IO.Path.Combine(Path, name) : null;
 
+    /// <summary>
+    /// How the player knows a file in notices ("進度檔" for the word puzzle's progress); the file name
+    /// alone when none was given.
+    /// </summary>
+    public void SetLabel(string name, string label) => labels[name] = label;
+
+    /// <summary>Something other than a folder is there under that name.</summary>
     public bool Exists(string name)
     {
         string? path = PathOf(name);
-        return path != null && File.Exists(path);
+        if (path == null)
+        {
+            return false;
+        }
+        var kind = Files.Stat(path).Kind;
+        return kind is not (FileKind.Missing or FileKind.Directory or FileKind.Inaccessible);
     }
 
     /// <summary>
-    /// The file's text (UTF-8, a leading byte-order mark dropped), or null when it is missing (no log
-    /// line) or can not be read, is too big or is not valid UTF-8 (a warning).
+    /// Reads the file as UTF-8 text (a leading byte-order mark dropped). A file that is there but can
+    /// not be read is held back: it is left as it is and <see cref="WriteText"/> will not replace it
+    /// this run; the log and the player are told. Text that is not valid UTF-8 is
+    /// <see cref="ReadStatus.Damaged"/>: the caller decides whether to keep it aside.
     /// </summary>
-    public string? ReadText(string name)
+    public FileRead Read(string name)
     {
         string? path = PathOf(name);
-        if (path == null || !File.Exists(path))
+        if (path == null)
         {
-            return null;
+            return new FileRead(ReadStatus.Missing, null, FileProblem.Missing, "not a plain file name");
         }
+        FileBytes got = Files.ReadAll(path, MaxReadBytes);
+        if (got.Problem == FileProblem.Missing)
+        {
+            return new FileRead(ReadStatus.Missing, null, FileProblem.Missing, got.Detail);
+        }
+        if (got.Bytes == null)
+        {
+            Hold(name, got.Detail);
+            Log.Warning("[Storage] could not read " + name + ": " + got.Detail + "; it is left as it is and not written this run");
+            Notices?.Post(string.Format(CultureInfo.InvariantCulture, "無法讀取{0}（{1}）。它保持原樣，本次遊戲不會寫入它。", Label(name), ReadReason(got)), "read:" + name);
+            return new FileRead(ReadStatus.Unreadable, null, got.Problem, got.Detail);
+        }
+        byte[] bytes = got.Bytes;
+        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxReadBytes)
-            {
-                Log.Warning("[Storage] " + name + " is too big to read (" + stream.Length + " bytes)");
-                return null;
-            }
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-            return StrictUtf8.GetString(bytes, start, bytes.Length - start);
+            return new FileRead(ReadStatus.Ok, StrictUtf8.GetString(bytes, start, bytes.Length - start), FileProblem.None, "", bytes);
         }
         catch (DecoderFallbackException)
         {
             Log.Warning("[Storage] " + name + " is not valid UTF-8 text");
+            return new FileRead(ReadStatus.Damaged, null, FileProblem.NotText, "not valid UTF-8 text", bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("[Storage] could not read " + name + ": " + e.Message);
-        }
-        return null;
     }
 
-    /// <summary>Replaces the file atomically; false (with a warning) when the write failed, the old file then untouched.</summary>
+    /// <summary>The file's text, or null when it is missing, unreadable or damaged (see <see cref="Read"/>).</summary>
+    public string? ReadText(string name) => Read(name).Text;
+
+    /// <summary>True when writes of this file are held back this run (it could not be read nor kept aside, or the folder is unusable).</summary>
+    public bool IsHeld(string name) => !Usable || held.ContainsKey(name);
+
+    /// <summary>
+    /// Replaces the file atomically; false when the write failed (the old file then untouched) or the
+    /// file is held back. A failure is logged every time and told to the player once per cause.
+    /// </summary>
     public bool WriteText(string name, string text)
     {
         string? path = PathOf(name);
@@ -172,42 +224,177 @@ public sealed class DataFolder
             Log.Warning("[Storage] no text given for " + name);
             return false;
         }
+        if (!Usable || held.TryGetValue(name, out _))
+        {
+            if (heldLogged.Add(name))
+            {
+                Log.Warning("[Storage] " + name + " is not written this run: " + (Usable ? held[name] : "the data folder " + Path + " is not usable"));
+            }
+            return false;
+        }
         try
         {
-            AtomicFile.WriteAllText(path, text);
+            Files.WriteAtomic(path, text);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
             Log.Warning("[Storage] could not write " + name + ": " + e.Message);
+            string reason = WriteReason(name, path, e);
+            Notices?.Post("無法儲存進度：" + reason + "。", "write:" + reason);
             return false;
         }
     }
 
     /// <summary>
-    /// Renames an unreadable file to name + ".bad" (replacing an older one), so the game can start clean
-    /// without losing it. False when there is no such file or the rename failed.
+    /// Moves a damaged file out of the way so the game can start clean without losing it: to name.bad,
+    /// or the first free of name.bad.1 ... name.bad.9; with all taken, the oldest of them is replaced.
+    /// Returns the new name, or null when there is no such file or it could not be moved (the file is
+    /// then held back: it stays and is not written over this run).
     /// </summary>
-    public bool KeepAside(string name, string? reason = null)
+    public string? KeepAside(string name, string? reason = null)
     {
         string? path = PathOf(name);
-        if (path == null || !File.Exists(path))
+        if (path == null || !Exists(name))
         {
-            return false;
+            return null;
         }
         string because = string.IsNullOrEmpty(reason) ? "" : " (" + reason + ")";
         try
         {
-            File.Move(path, path + AsideSuffix, overwrite: true);
-            Log.Warning("[Storage] " + name + " could not be read" + because + "; kept aside as " + name + AsideSuffix + ", starting clean");
-            return true;
+            string aside = MoveAside(path, name);
+            AtomicFile.FlushFolder(Path);
+            Log.Warning("[Storage] " + name + " could not be read" + because + "; kept aside as " + aside + ", starting clean");
+            Notices?.Post(string.Format(CultureInfo.InvariantCulture, "{0} 已損壞，已另存為 {1}。", Label(name), aside), "aside:" + name);
+            return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("[Storage] " + name + " could not be read" + because + " nor kept aside: " + e.Message);
-            return false;
+            Hold(name, "it is damaged and could not be kept aside");
+            Log.Warning("[Storage] " + name + " could not be read" + because + " nor kept aside: " + e.Message + "; it is left as it is and not written this run");
+            Notices?.Post(string.Format(CultureInfo.InvariantCulture, "{0} 已損壞，但無法另存（{1}）。它保持原樣，本次遊戲不會寫入它。", Label(name), Reason(FileSystem.Classify(e), true)), "aside:" + name);
+            return null;
         }
     }
+
+    /// <summary>The kept-aside names of a file in the order they are used.</summary>
+    public static IEnumerable<string> AsideNames(string name)
+    {
+        yield return name + AsideSuffix;
+        for (int i = 1; i < MaxAsideCopies; i++)
+        {
+            yield return name + AsideSuffix + "." + i.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private string MoveAside(string path, string name)
+    {
+        string? oldest = null;
+        DateTime oldestTime = DateTime.MaxValue;
+        foreach (string aside in AsideNames(name))
+        {
+            string target = System.IO.Path.Combine(Path, aside);
+            var kind = Files.Stat(target).Kind;
+            if (kind == FileKind.Missing)
+            {
+                try
+                {
+                    // Never over an existing copy: another instance may have taken the name just now.
+                    Files.Move(path, target, overwrite: false);
+                    return aside;
+                }
+                catch (IOException) when (Files.Stat(target).Kind != FileKind.Missing && Files.Stat(path).Kind != FileKind.Missing)
+                {
+                    continue;
+                }
+            }
+            if (kind == FileKind.Regular)
+            {
+                DateTime written = File.GetLastWriteTimeUtc(target);
+                if (written < oldestTime)
+                {
+                    oldestTime = written;
+                    oldest = aside;
+                }
+            }
+        }
+        if (oldest == null)
+        {
+            throw new IOException("no free name to keep " + name + " aside");
+        }
+        // One rename replaces the oldest copy, so the new one is never without a name.
+        Files.Move(path, System.IO.Path.Combine(Path, oldest), overwrite: true);
+        Log.Info("[Storage] " + MaxAsideCopies + " kept-aside copies of " + name + " exist; the oldest, " + oldest + ", was replaced");
+        return oldest;
+    }
+
+    private void Prepare()
+    {
+        string? problem = null;
+        var kind = Files.Stat(Path).Kind;
+        if (kind is FileKind.Missing)
+        {
+            try
+            {
+                Files.CreateDirectory(Path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                problem = Reason(FileSystem.Classify(e), true) + "，無法建立";
+                Log.Warning("[Storage] the data folder " + Path + " could not be made: " + e.Message + "; nothing is saved this run");
+            }
+        }
+        else if (kind is not FileKind.Directory)
+        {
+            problem = kind == FileKind.Inaccessible ? "沒有權限" : "那不是資料夾";
+            Log.Warning("[Storage] the data folder " + Path + " is " + FileSystem.Describe(kind) + ", not a folder; nothing is saved this run");
+        }
+        if (problem != null)
+        {
+            Usable = false;
+            Notices?.Post(string.Format(CultureInfo.InvariantCulture, "無法使用資料夾 {0}（{1}）。本次遊戲不會儲存進度。", Path, problem), "folder");
+        }
+    }
+
+    private void Hold(string name, string why)
+    {
+        held[name] = why;
+    }
+
+    private string Label(string name) => labels.TryGetValue(name, out string? label) ? label + " " + name : name;
+
+    private static string ReadReason(FileBytes got) => got.Problem switch
+    {
+        FileProblem.NotRegular => got.Kind switch
+        {
+            FileKind.Directory => "那是一個資料夾",
+            FileKind.Fifo => "那是一個管道，不是普通檔案",
+            FileKind.Device => "那是一個裝置，不是普通檔案",
+            _ => "那不是普通檔案",
+        },
+        FileProblem.TooBig => string.Format(CultureInfo.InvariantCulture, "檔案太大：{0:0.#} MB，上限 {1} MB", got.Length / (1024.0 * 1024.0), MaxReadBytes / (1024 * 1024)),
+        _ => Reason(got.Problem, false),
+    };
+
+    private string WriteReason(string name, string path, Exception e)
+    {
+        var kind = Files.Stat(path).Kind;
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            return name + (kind == FileKind.Directory ? " 的位置是一個資料夾" : " 的位置不是普通檔案");
+        }
+        return Reason(FileSystem.Classify(e), true);
+    }
+
+    private static string Reason(FileProblem problem, bool writing) => problem switch
+    {
+        FileProblem.NoPermission => writing ? "沒有寫入權限" : "沒有讀取權限",
+        FileProblem.InUse => "檔案正被其他程式使用",
+        FileProblem.ReadOnlyDisk => "磁碟是唯讀的",
+        FileProblem.DiskFull => "磁碟空間不足",
+        FileProblem.Missing => "找不到資料夾",
+        _ => "讀寫錯誤",
+    };
 
     private bool CheckName(string name)
     {

@@ -13,8 +13,9 @@ namespace Tarn.Platform.Storage;
 /// File format (UTF-8): the line <c>tarn-store 1</c>, then one line per key, sorted by key:
 /// the value's IEEE-754 bits as 8 upper-case hex digits, a tab, the key. In the key a backslash is
 /// written as \\ and control characters and unpaired surrogates as \uXXXX, so any key fits on one
-/// line and every value (negative zero and NaN included) reads back bit for bit. A file that does not
-/// follow this is kept aside as .bad and the store starts empty.
+/// line and every value (negative zero and NaN included) reads back bit for bit. A file with damaged
+/// or cut lines is kept aside (see <see cref="DataFolder.KeepAside"/>) and its intact lines are kept;
+/// one that could not be read at all is left alone and not written this run.
 /// </para>
 /// </summary>
 public sealed class KeyValueStore
@@ -52,6 +53,8 @@ public sealed class KeyValueStore
     }
 
     public int Count => values.Count;
+
+    internal IEnumerable<string> Keys() => values.Keys;
 
     /// <summary>True while a change has not reached the file.</summary>
     public bool IsDirty => dirty;
@@ -150,50 +153,84 @@ public sealed class KeyValueStore
 
     private void Load()
     {
-        string? text = folder!.ReadText(fileName);
-        if (text == null)
+        folder!.SetLabel(fileName, "最高分與設定");
+        FileRead read = folder.Read(fileName);
+        if (read.Status is ReadStatus.Missing or ReadStatus.Unreadable)
         {
-            // Missing (a first run) or unreadable; the latter was logged by the folder.
-            if (folder.Exists(fileName))
-            {
-                folder.KeepAside(fileName, "not readable as text");
-            }
+            // A first run, or a file the folder leaves alone this run (it told the player).
             return;
         }
-        if (!TryParse(text, values, out string reason))
+        string? problem = Parse(read.Bytes!, values);
+        if (problem == null)
         {
-            values.Clear();
-            folder.KeepAside(fileName, reason);
+            return;
+        }
+        log.Warning("[Storage] " + fileName + ": " + problem + "; " + values.Count.ToString(CultureInfo.InvariantCulture) + " intact values kept");
+        if (folder.KeepAside(fileName, problem) != null && values.Count > 0)
+        {
+            // The damaged file is kept as it was; what could be read is written anew.
+            dirty = true;
         }
     }
 
-    internal static bool TryParse(string text, Dictionary<string, float> into, out string reason)
+    /// <summary>
+    /// Reads the lines of a store file into <paramref name="into"/>: null when the file is whole, else
+    /// what was wrong. A line is complete only with its line break, so a file cut short loses its last
+    /// line and nothing else; a damaged line is dropped on its own. Without the header nothing is read.
+    /// </summary>
+    internal static string? Parse(byte[] bytes, Dictionary<string, float> into)
     {
-        var lines = text.Split('\n');
-        if (lines[0].TrimEnd('\r') != Header)
-        {
-            reason = "no store header";
-            return false;
-        }
+        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        int lineNumber = 0;
+        var problems = new List<string>();
         var sb = new StringBuilder();
-        for (int i = 1; i < lines.Length; i++)
+        while (start < bytes.Length)
         {
-            string line = lines[i].TrimEnd('\r');
-            if (line.Length == 0 && i == lines.Length - 1)
+            lineNumber++;
+            int end = Array.IndexOf(bytes, (byte)'\n', start);
+            bool cut = end < 0;
+            string? line = Decode(bytes, start, (cut ? bytes.Length : end) - start);
+            start = cut ? bytes.Length : end + 1;
+            if (lineNumber == 1)
             {
+                if (cut || line?.TrimEnd('\r') != Header)
+                {
+                    return "no store header";
+                }
+                continue;
+            }
+            if (cut)
+            {
+                problems.Add("the last line is cut short");
                 break;
             }
-            if (line.Length < 9 || line[8] != '\t'
+            line = line?.TrimEnd('\r');
+            if (line == null || line.Length < 9 || line[8] != '\t'
                 || !uint.TryParse(line.AsSpan(0, 8), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits)
                 || !TryUnescape(line, 9, sb, out string key))
             {
-                reason = "line " + (i + 1).ToString(CultureInfo.InvariantCulture) + " is damaged";
-                return false;
+                problems.Add("line " + lineNumber.ToString(CultureInfo.InvariantCulture) + " is damaged");
+                continue;
             }
             into[key] = BitConverter.UInt32BitsToSingle(bits);
         }
-        reason = "";
-        return true;
+        if (lineNumber == 0)
+        {
+            return "no store header";
+        }
+        return problems.Count == 0 ? null : string.Join(", ", problems);
+    }
+
+    private static string? Decode(byte[] bytes, int start, int count)
+    {
+        try
+        {
+            return DataFolder.StrictUtf8.GetString(bytes, start, count);
+        }
+        catch (DecoderFallbackException)
+        {
+            return null;
+        }
     }
 
     private static void AppendEscaped(StringBuilder sb, string key)

@@ -17,7 +17,7 @@ public sealed class Harness : IDisposable
 
     private readonly bool ownsDataDir;
 
-    public Harness(Action<Engine>? register = null, int width = 540, int height = 960, int seed = 1, string? dataDirectory = null, IReadOnlyDictionary<string, string>? settings = null, string? contentRoot = null, Ads.AdSettings? ads = null)
+    public Harness(Action<Engine>? register = null, int width = 540, int height = 960, int seed = 1, string? dataDirectory = null, IReadOnlyDictionary<string, string>? settings = null, string? contentRoot = null, Ads.AdSettings? ads = null, Storage.FileSystem? files = null)
     {
         Clock = new ManualClock();
         Log = new Log { Capture = true, ToConsole = false };
@@ -35,6 +35,7 @@ public sealed class Harness : IDisposable
             Settings = settings,
             ContentRoot = contentRoot,
             AdSettings = ads,
+            Files = files,
             BrowserLauncher = psi =>
             {
                 OpenedAddresses.Add(psi.ArgumentList.Count > 0 ? psi.ArgumentList[^1] : psi.FileName);

@@ -1,3 +1,4 @@
+using Tarn.Platform.Storage;
 using System.Numerics;
 using Tarn.Game.Scenes;
 using Tarn.Platform.Testing;
@@ -56,9 +57,9 @@ internal sealed class PuzzleFixture : IDisposable
 
     public string SavePath => Path.Combine(DataDirectory, "save.dat");
 
-    public Harness Start()
+    public Harness Start(FileSystem? files = null)
     {
-        var h = new Harness(SceneCatalog.RegisterAll, dataDirectory: DataDirectory, contentRoot: ContentRoot);
+        var h = new Harness(SceneCatalog.RegisterAll, dataDirectory: DataDirectory, contentRoot: ContentRoot, files: files);
         h.Load(WordPuzzleScenes.Name);
         h.Step(2);
         return h;

@@ -1,5 +1,6 @@
 using Tarn.Platform.Json;
 using Tarn.Platform.Logging;
+using Tarn.Platform.Testing;
 using static Tarn.Game.Tests.WordPuzzle.PuzzlePlay;
 
 namespace Tarn.Game.Tests.WordPuzzle;
@@ -84,8 +85,70 @@ public class SaveFileTests
         Assert.True(File.Exists(fx.SavePath + ".bad"), what);
         Assert.Equal(bytes, File.ReadAllBytes(fx.SavePath + ".bad"));
         Assert.Contains(h.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("[GameManager] The progress file could not be read", StringComparison.Ordinal));
+        Assert.Equal(["進度檔 save.dat 已損壞，已另存為 save.dat.bad。"], h.Engine.Notices.Told);
         OpenCategory(h, "A");
         Assert.Equal("A_0", gm.activeBoardState!.wordBoardId);
+    }
+
+    [Fact]
+    public void A_second_damaged_file_is_kept_beside_the_first()
+    {
+        using var fx = new PuzzleFixture();
+        fx.WriteSave(Example[..60]);
+        using (var h = fx.Start())
+        {
+            Assert.Equal(["進度檔 save.dat 已損壞，已另存為 save.dat.bad。"], h.Engine.Notices.Told);
+        }
+        fx.WriteSave(Example[..30]);
+        using (var h = fx.Start())
+        {
+            Assert.Equal(["進度檔 save.dat 已損壞，已另存為 save.dat.bad.1。"], h.Engine.Notices.Told);
+            Assert.Contains(h.Lines, l => l.Text.Contains("kept aside as save.dat.bad.1", StringComparison.Ordinal));
+        }
+        Assert.Equal(Example[..60], File.ReadAllText(fx.SavePath + ".bad"));
+        Assert.Equal(Example[..30], File.ReadAllText(fx.SavePath + ".bad.1"));
+    }
+
+    [Fact]
+    public void A_progress_file_that_can_not_be_read_is_played_past_but_never_written_over()
+    {
+        using var fx = new PuzzleFixture();
+        fx.WriteSave(Example);
+        var files = new FaultyFileSystem();
+        files.FailRead["save.dat"] = new UnauthorizedAccessException("Access to the path is denied.");
+        using var h = fx.Start(files);
+        var gm = Manager(h);
+        Assert.Null(gm.activeLevel);
+        Assert.Equal(3, gm.currentHints);
+
+        // Playing saves after every step; none may replace the file the game could not read.
+        OpenCategory(h, "A");
+        Trace(h, PuzzleFixture.Paths["A_0"][0]);
+        h.Step(30);
+
+        Assert.Equal(Example, fx.ReadSave());
+        Assert.False(File.Exists(fx.SavePath + ".bad"));
+        Assert.Empty(h.Errors);
+        Assert.Contains(h.Lines, l => l.Text == "[Storage] save.dat is not written this run: " + "Access to the path is denied.");
+        Assert.Equal(["無法讀取進度檔 save.dat（沒有讀取權限）。它保持原樣，本次遊戲不會寫入它。"], h.Engine.Notices.Told);
+    }
+
+    [Fact]
+    public void Saves_that_fail_are_logged_each_time_and_told_once()
+    {
+        using var fx = new PuzzleFixture();
+        var files = new FaultyFileSystem();
+        files.FailWrite["save.dat"] = new UnauthorizedAccessException("Access to the path is denied.");
+        using var h = fx.Start(files);
+
+        OpenCategory(h, "A");
+        Trace(h, PuzzleFixture.Paths["A_0"][0]);
+        Trace(h, PuzzleFixture.Paths["A_0"][1]);
+        h.Step(30);
+
+        Assert.False(File.Exists(fx.SavePath));
+        Assert.True(h.Errors.Count(e => e.StartsWith("[GameManager] Could not write the progress file", StringComparison.Ordinal)) >= 3);
+        Assert.Equal(["無法儲存進度：沒有寫入權限。"], h.Engine.Notices.Told);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Tarn.Platform.Logging;
 using Tarn.Platform.Storage;
+using Tarn.Platform.Testing;
 
 namespace Tarn.Platform.Tests.Storage;
 
@@ -70,7 +71,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.False(temp.Data.WriteText(name, "x"));
         Assert.Null(temp.Data.ReadText(name));
         Assert.False(temp.Data.Exists(name));
-        Assert.False(temp.Data.KeepAside(name));
+        Assert.Null(temp.Data.KeepAside(name));
         Assert.Null(temp.Data.PathOf(name));
 
         Assert.Equal(5, temp.Warnings);
@@ -92,22 +93,198 @@ public sealed class DataFolderTests : IDisposable
         Assert.False(temp.Data.Exists("folder.txt"));
         Assert.Equal(0, temp.Warnings);
 
-        Assert.Null(temp.Data.ReadText("broken.txt"));
+        var broken = temp.Data.Read("broken.txt");
+        Assert.Equal(ReadStatus.Damaged, broken.Status);
+        Assert.Equal(new byte[] { (byte)'a', 0xC3, 0x28, 0xFF }, broken.Bytes);
         Assert.True(temp.Log.Contains(LogLevel.Warning, "broken.txt is not valid UTF-8"));
+        // Damage is the caller's to judge: nothing is held back or told yet.
+        Assert.False(temp.Data.IsHeld("broken.txt"));
+        Assert.Empty(temp.Notices.Told);
     }
 
     [Fact]
-    public void Keep_aside_renames_to_bad_replacing_an_older_one()
+    public void Keep_aside_never_replaces_a_kept_copy_until_ten_exist_then_the_oldest_goes()
     {
-        temp.Put("save.dat", Encoding.UTF8.GetBytes("second"));
-        temp.Put("save.dat.bad", Encoding.UTF8.GetBytes("first"));
+        temp.Data.SetLabel("save.dat", "進度檔");
+        var names = new List<string>();
+        for (int i = 0; i < DataFolder.MaxAsideCopies + 2; i++)
+        {
+            temp.Put("save.dat", Encoding.UTF8.GetBytes("damaged " + i));
+            names.Add(temp.Data.KeepAside("save.dat", "cut short")!);
+            // Distinct times, oldest first, as copies made over several runs have.
+            File.SetLastWriteTimeUtc(temp.FileInData(names[^1]), new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddMinutes(i));
+        }
 
-        Assert.True(temp.Data.KeepAside("save.dat", "cut short"));
+        string[] expected = ["save.dat.bad", "save.dat.bad.1", "save.dat.bad.2", "save.dat.bad.3", "save.dat.bad.4",
+            "save.dat.bad.5", "save.dat.bad.6", "save.dat.bad.7", "save.dat.bad.8", "save.dat.bad.9", "save.dat.bad", "save.dat.bad.1"];
+        Assert.Equal(expected, names);
+        Assert.Equal(expected[..10].Order(StringComparer.Ordinal), temp.Names());
+        Assert.Equal("damaged 10", temp.Data.ReadText("save.dat.bad"));
+        Assert.Equal("damaged 11", temp.Data.ReadText("save.dat.bad.1"));
+        Assert.Equal("damaged 2", temp.Data.ReadText("save.dat.bad.2"));
+        Assert.Equal("damaged 9", temp.Data.ReadText("save.dat.bad.9"));
+        Assert.True(temp.Log.Contains(LogLevel.Warning, "save.dat could not be read (cut short); kept aside as save.dat.bad.3, starting clean"));
+        Assert.True(temp.Log.Contains(LogLevel.Info, "the oldest, save.dat.bad, was replaced"));
+        // One notice per file and run, naming where the first copy went.
+        Assert.Equal(["進度檔 save.dat 已損壞，已另存為 save.dat.bad。"], temp.Notices.Told);
+        Assert.Null(temp.Data.KeepAside("save.dat"));
+    }
 
-        Assert.False(temp.Data.Exists("save.dat"));
-        Assert.Equal("second", temp.Data.ReadText("save.dat.bad"));
-        Assert.True(temp.Log.Contains(LogLevel.Warning, "save.dat could not be read (cut short); kept aside as save.dat.bad"));
-        Assert.False(temp.Data.KeepAside("save.dat"));
+    [Fact]
+    public void A_damaged_file_that_can_not_be_moved_stays_and_is_not_written_over()
+    {
+        temp.Put("save.dat", Encoding.UTF8.GetBytes("damaged"));
+        temp.Files.FailMove["save.dat"] = new UnauthorizedAccessException("Access denied");
+
+        Assert.Null(temp.Data.KeepAside("save.dat", "cut short"));
+        Assert.False(temp.Data.WriteText("save.dat", "fresh"));
+        Assert.False(temp.Data.WriteText("save.dat", "fresh again"));
+
+        Assert.Equal("damaged", temp.Data.ReadText("save.dat"));
+        Assert.Equal(["save.dat"], temp.Names());
+        Assert.True(temp.Data.IsHeld("save.dat"));
+        Assert.True(temp.Log.Contains(LogLevel.Warning, "nor kept aside: Access denied; it is left as it is and not written this run"));
+        Assert.Single(temp.Log.Lines, l => l.Text.Contains("save.dat is not written this run", StringComparison.Ordinal));
+        Assert.Equal(["save.dat 已損壞，但無法另存（沒有寫入權限）。它保持原樣，本次遊戲不會寫入它。"], temp.Notices.Told);
+    }
+
+    public static TheoryData<string, string> UnreadableCases => new()
+    {
+        { "no right to read", "沒有讀取權限" },
+        { "held by another program", "檔案正被其他程式使用" },
+        { "a folder", "那是一個資料夾" },
+        { "a FIFO", "那是一個管道，不是普通檔案" },
+        { "over the size limit", "檔案太大：70 MB，上限 64 MB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableCases))]
+    public async Task A_file_that_can_not_be_read_is_left_as_it_is_and_not_written_over(string what, string told)
+    {
+        byte[] content = Encoding.UTF8.GetBytes("{\"currentHints\":9}");
+        temp.Data.SetLabel("save.dat", "進度檔");
+        switch (what)
+        {
+            case "no right to read":
+                temp.Put("save.dat", content);
+                temp.Files.FailRead["save.dat"] = new UnauthorizedAccessException("Access to the path is denied.");
+                break;
+            case "held by another program":
+                temp.Put("save.dat", content);
+                temp.Files.FailRead["save.dat"] = FaultyFileSystem.Errno(11, "Resource temporarily unavailable");
+                break;
+            case "a folder":
+                Directory.CreateDirectory(temp.FileInData("save.dat"));
+                break;
+            case "a FIFO":
+                if (!OperatingSystem.IsLinux())
+                {
+                    return;
+                }
+                Directory.CreateDirectory(temp.Data.Path);
+                MakeFifo(temp.FileInData("save.dat"));
+                break;
+            case "over the size limit":
+                Directory.CreateDirectory(temp.Data.Path);
+                using (var big = File.Create(temp.FileInData("save.dat")))
+                {
+                    // Sparse: the length is there without writing 70 MB.
+                    big.SetLength(70L * 1024 * 1024);
+                }
+                break;
+        }
+        var before = new FileInfo(temp.FileInData("save.dat"));
+        long length = (before.Attributes & FileAttributes.Directory) != 0 ? -1 : before.Length;
+
+        // A FIFO without a writer would block an open for ever.
+        var read = await Task.Run(() => temp.Data.Read("save.dat")).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.False(temp.Data.WriteText("save.dat", "{}"));
+
+        Assert.Equal(ReadStatus.Unreadable, read.Status);
+        Assert.Null(read.Text);
+        Assert.Equal(["save.dat"], temp.Names());
+        var after = new FileInfo(temp.FileInData("save.dat"));
+        Assert.Equal(length, (after.Attributes & FileAttributes.Directory) != 0 ? -1 : after.Length);
+        bool injected = what is "no right to read" or "held by another program";
+        if (injected)
+        {
+            Assert.Equal(content, temp.Bytes("save.dat"));
+        }
+        Assert.True(temp.Log.Contains(LogLevel.Warning, "could not read save.dat: "), what);
+        Assert.True(temp.Log.Contains(LogLevel.Warning, "it is left as it is and not written this run"), what);
+        Assert.Equal(["無法讀取進度檔 save.dat（" + told + "）。它保持原樣，本次遊戲不會寫入它。"], temp.Notices.Told);
+        // Folders, FIFOs and files over the limit are refused before any open or read.
+        Assert.Equal(injected ? ["save.dat"] : [], temp.Files.Opened);
+    }
+
+    public static TheoryData<string, string> WriteFailures => new()
+    {
+        { "no right to write", "無法儲存進度：沒有寫入權限。" },
+        { "read-only disk", "無法儲存進度：磁碟是唯讀的。" },
+        { "disk full", "無法儲存進度：磁碟空間不足。" },
+        { "a folder in the way", "無法儲存進度：save.dat 的位置是一個資料夾。" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WriteFailures))]
+    public void A_failing_save_keeps_the_old_file_logs_every_time_and_tells_the_player_once(string what, string told)
+    {
+        Exception? failure = what switch
+        {
+            "no right to write" => new UnauthorizedAccessException("Access to the path is denied."),
+            "read-only disk" => FaultyFileSystem.Errno(30, "Read-only file system"),
+            "disk full" => FaultyFileSystem.Errno(28, "No space left on device"),
+            _ => null,
+        };
+        if (failure != null)
+        {
+            temp.Put("save.dat", Encoding.UTF8.GetBytes("old"));
+            temp.Files.FailWrite["save.dat"] = failure;
+            temp.Files.FailWrite["store.txt"] = failure;
+        }
+        else
+        {
+            Directory.CreateDirectory(temp.FileInData("save.dat"));
+        }
+
+        Assert.False(temp.Data.WriteText("save.dat", "new"));
+        Assert.False(temp.Data.WriteText("save.dat", "newer"));
+        if (failure != null)
+        {
+            Assert.False(temp.Data.WriteText("store.txt", "same cause"));
+            Assert.Equal("old", temp.Data.ReadText("save.dat"));
+        }
+
+        Assert.True(temp.Warnings >= 2);
+        Assert.True(temp.Log.Contains(LogLevel.Warning, "could not write save.dat: "), what);
+        Assert.Equal([told], temp.Notices.Told);
+        Assert.False(temp.Data.IsHeld("save.dat"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_not_used_and_the_player_is_told()
+    {
+        string path = Path.Combine(temp.Root, "a-file");
+        File.WriteAllText(path, "not a folder");
+
+        var folder = DataFolder.Open(path, temp.Log, temp.Notices);
+
+        Assert.False(folder.Usable);
+        Assert.False(folder.WriteText("save.dat", "x"));
+        Assert.Equal("not a folder", File.ReadAllText(path));
+        Assert.True(temp.Log.Contains(LogLevel.Warning, "is a special file, not a folder") || temp.Log.Contains(LogLevel.Warning, "not a folder"));
+        Assert.Equal(["無法使用資料夾 " + path + "（那不是資料夾）。本次遊戲不會儲存進度。"], temp.Notices.Told);
+
+        var made = DataFolder.Open(Path.Combine(temp.Root, "new", "folder"), temp.Log, temp.Notices);
+        Assert.True(made.Usable);
+        Assert.True(Directory.Exists(made.Path));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
     }
 
     [Fact]
@@ -126,8 +303,17 @@ public sealed class DataFolderTests : IDisposable
 
         string chosen = Path.Combine(temp.Root, "chosen");
         Assert.Equal(chosen, DataFolder.Open(chosen, temp.Log).Path);
-        Assert.Equal(DataFolder.DefaultPath(), DataFolder.Open(null, temp.Log).Path);
-        Assert.Equal(DataFolder.DefaultPath(), DataFolder.Open("bad\0path", temp.Log).Path);
+        // The default folder is made on open; a file system that makes nothing keeps the player's real one untouched.
+        var nothingMade = new NoFolders();
+        Assert.Equal(DataFolder.DefaultPath(), DataFolder.Open(null, temp.Log, files: nothingMade).Path);
+        Assert.Equal(DataFolder.DefaultPath(), DataFolder.Open("bad\0path", temp.Log, files: nothingMade).Path);
         Assert.True(temp.Log.Contains(LogLevel.Warning, "is not usable"));
+    }
+
+    private sealed class NoFolders : FileSystem
+    {
+        public override void CreateDirectory(string path)
+        {
+        }
     }
 }

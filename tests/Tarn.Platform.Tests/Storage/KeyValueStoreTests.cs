@@ -1,6 +1,7 @@
 using System.Text;
 using Tarn.Platform.Logging;
 using Tarn.Platform.Storage;
+using Tarn.Platform.Testing;
 
 namespace Tarn.Platform.Tests.Storage;
 
@@ -78,26 +79,96 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("garbage")]
-    [InlineData("")]
-    [InlineData("tarn-store 9\n")]
-    [InlineData("tarn-store 1\n3F800000 no tab\n")]
-    [InlineData("tarn-store 1\nXYZ00000\tkey\n")]
-    [InlineData("tarn-store 1\n3F800000\tbad \\q escape\n")]
-    [InlineData("tarn-store 1\n3F800000\tcut \\u00\n")]
-    [InlineData("tarn-store 1\n3F800000\tok\n\n40000000\tafter blank\n")]
-    public void An_unreadable_store_is_kept_aside_and_the_store_starts_empty(string content)
+    [InlineData("garbage", "")]
+    [InlineData("", "")]
+    [InlineData("tarn-store 9\n3F800000\tk\n", "")]
+    [InlineData("tarn-store 1\n3F800000 no tab\n40000000\tb\n", "b")]
+    [InlineData("tarn-store 1\nXYZ00000\tkey\n40000000\tb\n", "b")]
+    [InlineData("tarn-store 1\n3F800000\tbad \\q escape\n40000000\tb\n", "b")]
+    [InlineData("tarn-store 1\n40000000\tb\n3F800000\tcut \\u00\n", "b")]
+    [InlineData("tarn-store 1\n3F800000\tok\n\n40000000\tafter blank\n", "after blank,ok")]
+    [InlineData("tarn-store 1\n3F800000\tok\n40000000\tno line break", "ok")]
+    public void A_damaged_store_is_kept_aside_whole_and_its_intact_lines_are_kept(string content, string kept)
     {
         temp.Put(KeyValueStore.DefaultFileName, Encoding.UTF8.GetBytes(content));
 
         var store = new KeyValueStore(temp.Data);
 
-        Assert.Equal(0, store.Count);
+        Assert.Equal(kept, string.Join(",", store.Keys().Order(StringComparer.Ordinal)));
         Assert.True(temp.Log.Contains(LogLevel.Warning, "kept aside as " + KeyValueStore.DefaultFileName + ".bad"));
         Assert.Equal(content, temp.Data.ReadText(KeyValueStore.DefaultFileName + ".bad"));
+        Assert.Equal(["最高分與設定 store.txt 已損壞，已另存為 store.txt.bad。"], temp.Notices.Told);
         store.SetFloat("Tarn_Game1HighScore", 10f);
         Assert.True(store.Flush());
-        Assert.Equal(10f, new KeyValueStore(temp.Data).GetFloat("Tarn_Game1HighScore"));
+        var reloaded = new KeyValueStore(temp.Data);
+        Assert.Equal(10f, reloaded.GetFloat("Tarn_Game1HighScore"));
+        Assert.Equal(store.Count, reloaded.Count);
+    }
+
+    [Fact]
+    public void A_store_cut_at_any_byte_keeps_every_complete_line_and_the_cut_file_aside()
+    {
+        byte[] whole = Encoding.UTF8.GetBytes("tarn-store 1\n3F800000\tSoundVolume\n42C80000\t中文HighScore\n");
+        for (int cut = 0; cut < whole.Length; cut++)
+        {
+            using var t = new TempFolder();
+            byte[] part = whole[..cut];
+            t.Put(KeyValueStore.DefaultFileName, part);
+            int lineEnds = part.Count(b => b == (byte)'\n');
+            bool atLineEnd = cut > 0 && whole[cut - 1] == (byte)'\n';
+
+            var store = new KeyValueStore(t.Data);
+            store.Flush();
+
+            string at = "cut at byte " + cut;
+            Assert.True(store.Count == Math.Max(0, lineEnds - 1), at);
+            Assert.True(store.HasKey("SoundVolume") == lineEnds >= 2, at);
+            Assert.True(store.HasKey("中文HighScore") == lineEnds >= 3, at);
+            if (atLineEnd)
+            {
+                // A file that ends at a line break is a whole, shorter store.
+                Assert.True(t.Notices.Told.Count == 0, at);
+                Assert.True(!File.Exists(t.FileInData("store.txt.bad")), at);
+                continue;
+            }
+            Assert.True(part.SequenceEqual(t.Bytes("store.txt.bad")), at);
+            Assert.True(t.Notices.Told.Count == 1, at);
+            Assert.True(t.Log.Contains(LogLevel.Warning, cut < 13 ? "no store header" : "the last line is cut short"), at);
+            // What could be read is written anew; nothing when nothing could.
+            Assert.True(File.Exists(t.FileInData("store.txt")) == store.Count > 0, at);
+            if (store.Count > 0)
+            {
+                Assert.True(new KeyValueStore(t.Data).Count == store.Count, at);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_store_that_can_not_be_read_or_kept_aside_is_never_written_over()
+    {
+        // No right to read: nothing is known of the best scores, so none are wiped.
+        byte[] content = Encoding.UTF8.GetBytes("tarn-store 1\n44FA0000\tTarn_Game1HighScore\n");
+        temp.Put(KeyValueStore.DefaultFileName, content);
+        temp.Files.FailRead[KeyValueStore.DefaultFileName] = new UnauthorizedAccessException("Access to the path is denied.");
+        var store = new KeyValueStore(temp.Data);
+        Assert.Equal(0, store.Count);
+        store.SetFloat("SoundVolume", 0f);
+        Assert.False(store.Flush());
+        Assert.False(store.Save());
+        Assert.Equal(content, temp.Bytes(KeyValueStore.DefaultFileName));
+        Assert.Equal(["無法讀取最高分與設定 store.txt（沒有讀取權限）。它保持原樣，本次遊戲不會寫入它。"], temp.Notices.Told);
+
+        // Damaged but it can not be moved: the intact values play on, the file stays as it was.
+        using var other = new TempFolder();
+        byte[] damaged = Encoding.UTF8.GetBytes("tarn-store 1\n44FA0000\tTarn_Game1HighScore\n3F80");
+        other.Put(KeyValueStore.DefaultFileName, damaged);
+        other.Files.FailMove[KeyValueStore.DefaultFileName] = FaultyFileSystem.Errno(30, "Read-only file system");
+        var kept = new KeyValueStore(other.Data);
+        Assert.Equal(2000f, kept.GetFloat("Tarn_Game1HighScore"));
+        kept.SetFloat("Tarn_Game1HighScore", 2500f);
+        Assert.False(kept.Save());
+        Assert.Equal(damaged, other.Bytes(KeyValueStore.DefaultFileName));
+        Assert.Equal(["最高分與設定 store.txt 已損壞，但無法另存（磁碟是唯讀的）。它保持原樣，本次遊戲不會寫入它。"], other.Notices.Told);
     }
 
     [Fact]

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Tarn.Platform.Notices;
+using Tarn.Platform.Testing;
+using Tarn.Platform.Ui;
+
+namespace Tarn.Platform.Tests.Notices;
+
+public class NoticeBoardTests
+{
+    [Fact]
+    public void A_press_on_the_notice_takes_it_away_without_reaching_the_game_and_the_next_one_follows()
+    {
+        using var h = new Harness();
+        var canvas = h.Engine.Create("Canvas", withRect: true);
+        canvas.AddComponent<Canvas>();
+        var o = h.Engine.CreateUi("Button", canvas);
+        o.AddComponent<Image>();
+        var button = o.AddComponent<Button>();
+        // The whole screen is a button, so any press that reaches the game clicks it.
+        o.Rect!.AnchorMin = Vector2.Zero;
+        o.Rect.AnchorMax = Vector2.One;
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        h.Step();
+
+        var notices = h.Engine.Notices;
+        Assert.True(notices.Post("無法儲存進度：磁碟空間不足。", "write:disk"));
+        Assert.False(notices.Post("無法儲存進度：磁碟空間不足。", "write:disk"));
+        Assert.True(notices.Post("第二則"));
+        var on = NoticeBoard.Area(h.Engine.Screen.Width, h.Engine.Screen.Height).Center;
+
+        h.Click(on);
+        h.Step();
+        Assert.Equal(0, clicks);
+        Assert.Equal("第二則", notices.Current);
+
+        // A press elsewhere is the game's, and the notice stays.
+        h.Click(new Vector2(on.X, 100f));
+        h.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal("第二則", notices.Current);
+
+        h.Click(on);
+        h.Step();
+        Assert.Null(notices.Current);
+        Assert.Equal(1, clicks);
+        h.Click(on);
+        h.Step();
+        Assert.Equal(2, clicks);
+        Assert.Equal(["無法儲存進度：磁碟空間不足。", "第二則"], notices.Told);
+    }
+
+    [Fact]
+    public void A_notice_goes_by_itself_after_its_time_even_while_the_game_is_paused()
+    {
+        using var h = new Harness();
+        h.Engine.Time.TimeScale = 0f;
+        h.Engine.Notices.Post("進度檔 save.dat 已損壞，已另存為 save.dat.bad。");
+
+        h.StepSeconds(NoticeBoard.ShowSeconds - 0.5f);
+        Assert.NotNull(h.Engine.Notices.Current);
+        h.StepSeconds(1f);
+        Assert.Null(h.Engine.Notices.Current);
+    }
+}
