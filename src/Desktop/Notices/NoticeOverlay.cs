@@ -39,10 +39,10 @@ internal sealed class NoticeOverlay
         float pad = card.Height * 0.12f;
         float hintHeight = card.Height * 0.2f;
         var body = new RectF(card.X + pad, card.Y + hintHeight + (pad * 0.5f), card.Width - (2f * pad), card.Height - hintHeight - (1.5f * pad));
-        r.Text.Draw(message, text, body, m, 1f, card.Height * 0.24f, TextAnchor.MiddleLeft, true, 1f, true, 10f, false,
+        r.Text.Draw(message, text, body, m, 1f, card.Height * 0.24f, TextAnchor.MiddleLeft, true, 1f, 10f, false,
             Renderer.Premultiply(Palette.TextLight), default);
         var hintBox = new RectF(card.X + pad, card.Y + (pad * 0.4f), card.Width - (2f * pad), hintHeight);
-        r.Text.Draw(hint, DismissHint, hintBox, m, 1f, hintHeight * 0.75f, TextAnchor.MiddleRight, false, 1f, false, 0f, false,
+        r.Text.Draw(hint, DismissHint, hintBox, m, 1f, hintHeight * 0.75f, TextAnchor.MiddleRight, false, 1f, 0f, false,
             Renderer.Premultiply(Palette.PanelDim), default);
     }
 }

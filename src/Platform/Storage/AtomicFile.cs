@@ -47,32 +47,35 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
-        FlushFolder(folder);
+        _ = FlushFolder(folder);
     }
 
     /// <summary>
     /// Makes a rename in the folder durable where the platform allows it (Unix: fsync of the folder).
     /// A failure here is not a failed write: the file itself is complete, only its name may be older.
+    /// True when the folder was flushed.
     /// </summary>
-    public static void FlushFolder(string folder)
+    public static bool FlushFolder(string folder)
     {
         if (OperatingSystem.IsWindows())
         {
             // Windows commits a rename with the file's own metadata; a folder can not be opened to flush.
-            return;
+            return false;
         }
         try
         {
             byte[] name = Encoding.UTF8.GetBytes(folder + "\0");
             int fd = Native.open(name, 0);
-            if (fd >= 0)
+            if (fd < 0)
             {
-                Native.fsync(fd);
-                Native.close(fd);
+                return false;
             }
+            bool flushed = Native.fsync(fd) == 0;
+            return Native.close(fd) == 0 && flushed;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            return false;
         }
     }
 

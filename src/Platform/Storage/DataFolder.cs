@@ -263,7 +263,7 @@ public sealed class DataFolder
         try
         {
             string aside = MoveAside(path, name);
-            AtomicFile.FlushFolder(Path);
+            _ = AtomicFile.FlushFolder(Path);
             Log.Warning("[Storage] " + name + " could not be read" + because + "; kept aside as " + aside + ", starting clean");
             Notices?.Post(string.Format(CultureInfo.InvariantCulture, "{0} 已損壞，已另存為 {1}。", Label(name), aside), "aside:" + name);
             return aside;
