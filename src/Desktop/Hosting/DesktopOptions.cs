@@ -11,7 +11,7 @@ internal sealed record DesktopOptions
           --scene NAME          start in scene NAME
           --data-dir DIR        keep saves and the log in DIR
           --seed N              seed the game's random numbers
-          --mute                start with sound off
+          --mute                sound off for this run (a sound switch turns it on)
           --no-ads              hide the house adverts
           --font PATH           use this Chinese font file (.ttf, .otf or .ttc)
           --quiz-url URL        read the downloadable quiz list from URL (http or https)

@@ -1,4 +1,5 @@
 using Tarn.Game.Scenes;
+using Tarn.Game.Shell;
 using Tarn.Platform;
 using Tarn.Platform.Ads;
 using Tarn.Platform.Audio;
@@ -64,7 +65,10 @@ internal sealed class GameSession
             Settings = settings,
             AdSettings = new AdSettings { Disabled = options.NoAds },
         });
-        engine.Audio.Muted = options.Mute;
+        if (options.Mute)
+        {
+            SoundSetting.For(engine).MuteForRun();
+        }
         SceneCatalog.RegisterAll(engine);
 
         string scene = options.Scene ?? SceneCatalog.StartScene(engine);

@@ -1,40 +1,12 @@
-using Tarn.Platform.Scenes;
+using Tarn.Game.Shell;
 
 namespace Pelmar;
 
-/// <summary>Selects a button when its screen appears, for keyboard and gamepad play.</summary>
-public sealed class PelSelectButton : Component
+/// <summary>Keeps a button of the matching game's screens selected for keyboard and gamepad play.</summary>
+public sealed class PelSelectButton : ButtonSelector
 {
-    public SceneObject? selectedButton;
-    public SceneObject? previousButton;
-    public bool forceSelect;
-
-    protected override void OnEnable()
+    public PelSelectButton()
+        : base(dispatcherRequired: false)
     {
-        if (Engine.Ui.EventSystem == null)
-        {
-            return;
-        }
-        previousButton = Engine.Ui.Selected;
-        if (selectedButton != null)
-        {
-            Engine.Ui.SetSelected(selectedButton);
-        }
-    }
-
-    protected override void Update()
-    {
-        if (forceSelect && Engine.Ui.EventSystem != null && Engine.Ui.Selected == null && selectedButton != null)
-        {
-            Engine.Ui.SetSelected(selectedButton);
-        }
-    }
-
-    public void RevertSelection()
-    {
-        if (Engine.Ui.EventSystem != null)
-        {
-            Engine.Ui.SetSelected(previousButton);
-        }
     }
 }

@@ -1,30 +1,12 @@
-using Tarn.Platform.Scenes;
+using Tarn.Game.Shell;
 
 namespace Velder;
 
-/// <summary>Selects a button when its screen is shown, so keys and the gamepad have somewhere to start.</summary>
-public sealed class VelSelectButton : Component
+/// <summary>Keeps a button of the quiz's screens selected for keyboard and gamepad play.</summary>
+public sealed class VelSelectButton : ButtonSelector
 {
-    public SceneObject? selectedButton;
-    public SceneObject? previousButton;
-    public bool forceSelect;
-
-    protected override void OnEnable()
+    public VelSelectButton()
+        : base(dispatcherRequired: true)
     {
-        previousButton = Engine.Ui.Selected;
-        if (selectedButton != null)
-        {
-            Engine.Ui.SetSelected(selectedButton);
-        }
     }
-
-    protected override void Update()
-    {
-        if (forceSelect && Engine.Ui.Selected == null)
-        {
-            Engine.Ui.SetSelected(selectedButton);
-        }
-    }
-
-    public void RevertSelection() => Engine.Ui.SetSelected(previousButton);
 }

@@ -279,7 +279,6 @@ public sealed class StartMenuScenes : ISceneDefinitions
         var source = music.AddComponent<AudioSource>();
         source.Clip = ShellSounds.Music;
         source.Loop = true;
-        music.AddComponent<MusicPlayer>();
     }
 
     private static Color Colour(string name) => name switch

@@ -1,40 +1,12 @@
-using Tarn.Platform.Scenes;
+using Tarn.Game.Shell;
 
 namespace Ostrin;
 
-/// <summary>Selects a control for keyboard and gamepad play when its object shows.</summary>
-public sealed class OstSelectButton : Component
+/// <summary>Keeps a button of the unscrambling game's screens selected for keyboard and gamepad play.</summary>
+public sealed class OstSelectButton : ButtonSelector
 {
-    public SceneObject? selectedButton;
-    public SceneObject? previousButton;
-    public bool forceSelect;
-
-    protected override void OnEnable()
+    public OstSelectButton()
+        : base(dispatcherRequired: false)
     {
-        if (Engine.Ui.EventSystem == null)
-        {
-            return;
-        }
-        previousButton = Engine.Ui.Selected;
-        if (selectedButton != null)
-        {
-            Engine.Ui.SetSelected(selectedButton);
-        }
-    }
-
-    protected override void Update()
-    {
-        if (forceSelect && Engine.Ui.EventSystem != null && Engine.Ui.Selected == null)
-        {
-            Engine.Ui.SetSelected(selectedButton);
-        }
-    }
-
-    public void RevertSelection()
-    {
-        if (Engine.Ui.EventSystem != null)
-        {
-            Engine.Ui.SetSelected(previousButton);
-        }
     }
 }

@@ -1,8 +1,7 @@
 namespace Tarn.Platform.Audio;
 
 /// <summary>
-/// The engine's sound facade: master volume (the sound switch), mute (--mute), and a record of
-/// what was played (for tests).
+/// The engine's sound facade: master volume and a record of what was played (for tests).
 /// </summary>
 public sealed class AudioSystem
 {
@@ -33,15 +32,13 @@ public sealed class AudioSystem
         }
     }
 
-    public bool Muted { get; set; }
-
     /// <summary>Names of clips started, in order (the last 256).</summary>
     public IReadOnlyList<string> Played => played;
 
     /// <summary>A sound the UI itself plays on a press; set by the game.</summary>
     public AudioClip? UiPressClip { get; set; }
 
-    internal float EffectiveVolume(float volume) => Muted ? 0f : volume * masterVolume;
+    internal float EffectiveVolume(float volume) => volume * masterVolume;
 
     internal IVoice? Start(AudioClip clip, float volume, float pitch, bool loop)
     {

@@ -148,27 +148,6 @@ public class QuizRulesTests
 public class QuizSharedComponentTests
 {
     [Fact]
-    public void Sound_switch_starts_from_the_source_volume_and_toggles_the_stored_setting()
-    {
-        using var h = new Harness();
-        var sound = h.Engine.Create("Sound");
-        sound.Tag = "GameController";
-        sound.AddComponent<AudioSource>().Volume = 0.3f;
-        var ui = new UiKit(h.Engine);
-        var picture = ui.Picture(ui.Canvas(), "Switch", UiKit.Circle, new Color(0.2f, 0.4f, 0.6f, 1f));
-        var toggle = picture.SceneObject.AddComponent<VelToggleSound>();
-        Assert.Equal(0.3f, toggle.currentState);
-        Assert.Equal(0.5f, picture.Color.A);
-        Assert.Equal(0.3f, h.Engine.Store.GetFloat("SoundVolume"));
-        toggle.ToggleSound();
-        Assert.Equal(1f, toggle.currentState);
-        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), picture.Color);
-        toggle.ToggleSound();
-        Assert.Equal(0f, sound.GetComponent<AudioSource>()!.Volume);
-        Assert.Equal(0f, h.Engine.Store.GetFloat("SoundVolume"));
-    }
-
-    [Fact]
     public void Pause_remembers_the_scale_it_found()
     {
         using var h = new Harness();

@@ -55,26 +55,6 @@ public class StartMenuTests
     }
 
     [Fact]
-    public void Switch_without_stored_state_starts_from_the_sound_objects_volume()
-    {
-        using var h = new Tarn.Platform.Testing.Harness(e => e.Scenes.Register("Fixture", engine =>
-        {
-            var kit = new UiKit(engine);
-            kit.SoundPlayer("Sound").Volume = 0.3f;
-            var canvas = kit.Canvas();
-            var b = kit.IconButton(canvas, "Switch", "shape:sound_on", Palette.Teal);
-            b.SceneObject.AddComponent<SoundSwitch>();
-        }));
-        h.Load("Fixture");
-        var sw = h.FindOrFail("Switch").GetComponent<SoundSwitch>()!;
-        Assert.Equal(0.3f, sw.currentState);
-        Assert.Equal(0.3f, h.Engine.Store.GetFloat("SoundVolume"));
-        Assert.Equal(0.5f, h.FindOrFail("Switch").GetComponent<Image>()!.Color.A);
-        sw.ToggleSound();
-        Assert.Equal(1f, sw.currentState);
-    }
-
-    [Fact]
     public void A_stage_that_is_not_there_looks_locked_and_a_press_warns_without_loading()
     {
         // No stage scenes registered: only the menu.

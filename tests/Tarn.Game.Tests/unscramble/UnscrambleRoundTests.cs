@@ -177,33 +177,6 @@ public class UnscrambleRoundTests
     }
 
     [Fact]
-    public void The_sound_switch_starts_from_the_players_volume_and_stores_every_change()
-    {
-        using var h = new Harness();
-        var sound = h.Engine.Create("Sound");
-        sound.Tag = "Sound";
-        sound.AddComponent<AudioSource>().Volume = 0.3f;
-        var canvas = h.Engine.Create("Canvas", withRect: true);
-        canvas.AddComponent<Canvas>();
-        var icon = h.Engine.CreateUi("Switch", canvas);
-        icon.SetActive(false);
-        icon.AddComponent<Image>();
-        var toggle = icon.AddComponent<OstToggleSound>();
-        icon.SetActive(true);
-        Assert.Equal(0.3f, toggle.currentState);
-        Assert.Equal(0.5f, icon.GetComponent<Image>()!.Color.A);
-        Assert.Equal(0.3f, h.Engine.Store.GetFloat("SoundVolume"));
-        foreach (var (state, alpha) in new[] { (1f, 1f), (0f, 0.5f), (1f, 1f) })
-        {
-            toggle.ToggleSound();
-            Assert.Equal(state, toggle.currentState);
-            Assert.Equal(alpha, icon.GetComponent<Image>()!.Color.A);
-            Assert.Equal(state, h.Engine.Store.GetFloat("SoundVolume"));
-            Assert.Equal(state, sound.GetComponent<AudioSource>()!.Volume);
-        }
-    }
-
-    [Fact]
     public void The_back_button_of_the_paused_start_screen_returns_to_the_menu()
     {
         var p = StagePlayer.Open("Tarn_GameA1");
