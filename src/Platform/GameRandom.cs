@@ -1,8 +1,11 @@
 namespace Tarn.Platform;
 
-/// <summary>The engine's random numbers; seeded from --seed or by tests.</summary>
+/// <summary>The engine's random numbers; seeded from --seed or by tests, or with a seed of their own
+/// where a sequence must repeat (the board generator, synthesised noise).</summary>
 public sealed class GameRandom
 {
+    // The one holder of System.Random: everything else draws from an instance of this class.
+#pragma warning disable RS0030
     private Random random;
 
     public GameRandom(int? seed = null)
@@ -21,3 +24,4 @@ public sealed class GameRandom
     /// <summary>A float in [0, 1].</summary>
     public float Value => (float)random.NextDouble();
 }
+#pragma warning restore RS0030

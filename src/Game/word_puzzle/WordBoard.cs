@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tarn.Platform;
 
 /// <summary>
 /// One level's board: identifier, side length, hidden words and one tile per cell in row-major order.
@@ -35,7 +36,7 @@ public class WordBoard
     public volatile BoardState boardState;
 
     public int randSeed;
-    public Random? rand;
+    public GameRandom? rand;
     public Stopwatch? stopwatch;
     public long restartTime;
 

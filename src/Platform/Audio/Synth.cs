@@ -19,7 +19,7 @@ public static class Synth
     {
         int n = Math.Max(1, (int)(seconds * Rate));
         var data = new float[n];
-        var rng = new Random(name.Length * 7919);
+        var rng = new GameRandom(name.Length * 7919);
         double phase = 0;
         float end = freqEnd > 0 ? freqEnd : freq;
         for (int i = 0; i < n; i++)
@@ -38,7 +38,7 @@ public static class Synth
     {
         int per = (int)(noteSeconds * Rate);
         var data = new float[per * notes.Length];
-        var rng = new Random(1);
+        var rng = new GameRandom(1);
         for (int k = 0; k < notes.Length; k++)
         {
             if (notes[k] <= 0f)
@@ -84,7 +84,7 @@ public static class Synth
         return r;
     }
 
-    private static float Sample(Wave wave, double phase, Random rng)
+    private static float Sample(Wave wave, double phase, GameRandom rng)
     {
         double p = phase - Math.Floor(phase);
         return wave switch
@@ -92,7 +92,7 @@ public static class Synth
             Wave.Square => p < 0.5 ? 0.6f : -0.6f,
             Wave.Triangle => (float)(p < 0.5 ? (4 * p) - 1 : 3 - (4 * p)),
             Wave.Saw => (float)((2 * p) - 1) * 0.6f,
-            Wave.Noise => ((float)rng.NextDouble() * 2f) - 1f,
+            Wave.Noise => (rng.Value * 2f) - 1f,
             _ => MathF.Sin((float)(p * 2 * Math.PI)),
         };
     }

@@ -2,6 +2,8 @@ using System.Diagnostics;
 
 namespace Tarn.Platform.Timing;
 
+/// <summary>The machine's clock; the only place besides the window host that reads it.</summary>
+#pragma warning disable RS0030
 public sealed class SystemClock : IClock
 {
     private readonly long start = Stopwatch.GetTimestamp();
@@ -10,3 +12,4 @@ public sealed class SystemClock : IClock
 
     public double UnixMilliseconds => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
 }
+#pragma warning restore RS0030

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tarn.Platform;
 
 namespace Tarn.Game.Tests.WordPuzzle;
 
@@ -12,7 +13,7 @@ internal static class BoardAssert
     /// <summary>Runs the whole search on a thread with a worker's stack; fails after a minute instead of hanging.</summary>
     public static WordBoard Generate(string[] words, int seed)
     {
-        var board = new WordBoard { id = "test", words = words, randSeed = seed, rand = new Random(seed), stopwatch = new Stopwatch(), restartTime = long.MaxValue };
+        var board = new WordBoard { id = "test", words = words, randSeed = seed, rand = new GameRandom(seed), stopwatch = new Stopwatch(), restartTime = long.MaxValue };
         Exception? fault = null;
         var worker = new Thread(() =>
         {

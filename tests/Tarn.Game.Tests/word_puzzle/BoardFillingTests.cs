@@ -1,3 +1,5 @@
+using Tarn.Platform;
+
 namespace Tarn.Game.Tests.WordPuzzle;
 
 public class BoardFillingTests
@@ -213,7 +215,7 @@ public class BoardFillingTests
 
     private static WordBoard Fresh(int size, int[] used)
     {
-        var board = new WordBoard { size = size, rand = new Random(3), restartTime = long.MaxValue };
+        var board = new WordBoard { size = size, rand = new GameRandom(3), restartTime = long.MaxValue };
         board.wordTiles = [.. Enumerable.Range(0, size * size).Select(i => new WordBoard.WordTile { used = used.Contains(i) })];
         return board;
     }

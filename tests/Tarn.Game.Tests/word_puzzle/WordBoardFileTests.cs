@@ -1,3 +1,4 @@
+using Tarn.Platform;
 using Tarn.Platform.Logging;
 using Tarn.Platform.Resources;
 
@@ -159,7 +160,7 @@ public sealed class WordBoardFileTests : IDisposable
             words = ["ab"],
             boardState = WordBoard.BoardState.DoneSuccess,
             randSeed = 7,
-            rand = new Random(7),
+            rand = new GameRandom(7),
             restartTime = 5,
             wordTiles = [.. Enumerable.Range(0, 4).Select(i => new WordBoard.WordTile { used = i < 3, hasLetter = i < 2, letter = (char)('a' + i), region = i, regionLocked = i == 1 })],
         };

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Tarn.Platform;
 
+// A batch runs boards against real time limits and steps its engine by real frame times.
+#pragma warning disable RS0030
+
 /// <summary>
 /// Runs many generation jobs through one <see cref="WordBoardCreator"/>, a few at a time, on an
 /// engine's frame loop: the authoring tool and the benchmark both make their boards this way.

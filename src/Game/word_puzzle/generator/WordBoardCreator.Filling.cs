@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using Tarn.Platform;
 using WordTile = WordBoard.WordTile;
 
 /// <summary>
@@ -44,9 +45,11 @@ public partial class WordBoardCreator
             }
         }
 
-        board.rand ??= new Random(board.randSeed);
+        board.rand ??= new GameRandom(board.randSeed);
+#pragma warning disable RS0030 // the time budget is wall time: the search runs on its own thread
         board.stopwatch ??= new Stopwatch();
         board.stopwatch.Start();
+#pragma warning restore RS0030
 
         WordBoard? outer = currentBoard;
         currentBoard = board;
@@ -62,7 +65,9 @@ public partial class WordBoardCreator
             currentBoard = outer;
         }
 
+#pragma warning disable RS0030 // the time budget is wall time: the search runs on its own thread
         board.stopwatch.Stop();
+#pragma warning restore RS0030
     }
 
     /// <summary>Picks the extra used tiles (bottom row first, then right column), then places the words.</summary>
@@ -605,8 +610,8 @@ public partial class WordBoardCreator
     /// <summary>Draws a position below the list's size, removes that entry and returns it.</summary>
     private static int TakeRandom(WordBoard board, List<int> list)
     {
-        board.rand ??= new Random(board.randSeed);
-        int position = board.rand.Next(list.Count);
+        board.rand ??= new GameRandom(board.randSeed);
+        int position = board.rand.Range(0, list.Count);
         int taken = list[position];
         list.RemoveAt(position);
         return taken;
@@ -629,7 +634,9 @@ public partial class WordBoardCreator
     // The budget only asks for a restart; the job is stopped from outside.
     private static void CheckBudget(WordBoard board)
     {
+#pragma warning disable RS0030 // the time budget is wall time: the search runs on its own thread
         if ((board.stopwatch?.ElapsedMilliseconds ?? 0) >= board.restartTime)
+#pragma warning restore RS0030
         {
             board.boardState = WordBoard.BoardState.Restart;
         }

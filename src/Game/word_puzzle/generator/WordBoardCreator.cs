@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tarn.Platform;
 using Tarn.Platform.Scenes;
 
 /// <summary>
@@ -76,9 +77,11 @@ public partial class WordBoardCreator : Component
             id = id,
             words = words,
             randSeed = randomNumberSeed,
-            rand = new Random(randomNumberSeed),
+            rand = new GameRandom(randomNumberSeed),
             boardState = WordBoard.BoardState.Processing,
+#pragma warning disable RS0030 // the time budget is wall time: the search runs on its own thread
             stopwatch = new Stopwatch(),
+#pragma warning restore RS0030
             restartTime = restartTime,
         };
         var job = new ActiveThread(id, board, callback);
