@@ -416,19 +416,23 @@ public sealed partial class VelGameController : Component
         SetText(questionObject?.Find("Text"), q.question ?? "");
         SetText(questionObject?.Find("Followup"), q.followup ?? "");
 
-        if (q.image != null && imageObject != null)
+        if (q.image != null)
         {
+            // Without a picture element on the panel the picture is still there to open larger.
             videoObject?.SetActive(false);
-            imageObject.SetActive(true);
-            var img = imageObject.GetComponent<Image>();
-            if (img != null)
+            if (imageObject != null)
             {
-                img.Picture = q.image;
-            }
-            if (imageCloseupZoom > 0f && imageObject.Rect != null)
-            {
-                imageObject.Rect.OffsetMin = new Vector2(-imageCloseupZoom, -imageCloseupZoom);
-                imageObject.Rect.OffsetMax = new Vector2(imageCloseupZoom, imageCloseupZoom);
+                imageObject.SetActive(true);
+                var img = imageObject.GetComponent<Image>();
+                if (img != null)
+                {
+                    img.Picture = q.image;
+                }
+                if (imageCloseupZoom > 0f && imageObject.Rect != null)
+                {
+                    imageObject.Rect.OffsetMin = new Vector2(-imageCloseupZoom, -imageCloseupZoom);
+                    imageObject.Rect.OffsetMax = new Vector2(imageCloseupZoom, imageCloseupZoom);
+                }
             }
             SetPanelButton(true);
         }
@@ -557,7 +561,8 @@ public sealed partial class VelGameController : Component
         bonus *= bonusLoss;
         SetText(bonusObject?.Find("Text"), VelFormat.Number(bonus));
         mistakeCount++;
-        bool ends = false;
+        // Each rule that ends the question shows the result; when both apply it is shown twice,
+        // which only starts a second picture reveal alongside the first.
         if (mistakeCount >= maximumMistakes)
         {
             bonus = 0f;
@@ -566,13 +571,9 @@ public sealed partial class VelGameController : Component
             {
                 players[currentPlayer].lives -= 1f;
             }
-            ends = true;
+            ShowResult(false);
         }
         if (playInTurns && numberOfPlayers >= 2)
-        {
-            ends = true;
-        }
-        if (ends)
         {
             ShowResult(false);
         }

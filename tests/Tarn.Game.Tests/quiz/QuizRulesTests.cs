@@ -128,6 +128,51 @@ public class QuizRulesTests
         Assert.Contains("quiz_wrong", h.Engine.Audio.Played);
     }
 
+    // A wrong answer that hits the mistake limit in a game played in turns ends the question by both
+    // rules, and each shows the result: the picture's reveal then runs twice over, so it closes faster.
+    [Fact]
+    public void A_wrong_answer_ending_the_question_by_both_rules_shows_the_result_twice()
+    {
+        float RevealAfterWrongAnswer(int players)
+        {
+            using var h = QuizPlay.Open(QuizScenes.TriviaA2);
+            var c = QuizPlay.Controller(h);
+            QuizPlay.WaitForQuestion(h);
+            c.maximumMistakes = 1;
+            c.numberOfPlayers = players;
+            c.playInTurns = players > 1;
+            QuizPlay.ClickAnswer(h, right: false);
+            Assert.False(c.askingQuestion);
+            h.Step(3);
+            return h.FindOrFail("Canvas/QuestionPanel/Image").Rect!.OffsetMax.X / c.imageCloseupZoom;
+        }
+
+        float once = RevealAfterWrongAnswer(1);
+        float twice = RevealAfterWrongAnswer(2);
+        Assert.InRange(once, 0.05f, 0.95f);
+        Assert.Equal(once * once, twice, 0.001f);
+    }
+
+    [Fact]
+    public void A_picture_question_on_a_panel_without_a_picture_element_can_still_be_opened_larger()
+    {
+        using var h = QuizPlay.Open(QuizScenes.TriviaA2);
+        var c = QuizPlay.Controller(h);
+        QuizPlay.WaitForQuestion(h);
+        h.Engine.DestroyImmediate(c.questionObject!.Find("Image")!);
+        c.imageObject = null;
+        QuizPlay.ClickAnswer(h, right: true);
+        QuizPlay.ClickContinue(h);
+        h.StepUntil(() => c.askingQuestion && c.timerRunning, 600, what: "the next question");
+        var picture = c.CurrentQuestion!.image;
+        Assert.NotNull(picture);
+        Assert.True(c.questionObject!.GetComponent<Button>()!.Interactable);
+        h.Click(c.questionObject);
+        Assert.True(c.largerImageCanvas!.ActiveInHierarchy);
+        Assert.Same(picture, c.largerImageCanvas.Find("Image")!.GetComponent<Image>()!.Picture);
+        Assert.Empty(h.Errors);
+    }
+
     [Fact]
     public void The_interstitial_loaded_at_set_up_is_shown_at_victory()
     {
