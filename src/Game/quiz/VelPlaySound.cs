@@ -1,16 +1,18 @@
 using System.Numerics;
+using Tarn.Game.Shell;
 using Tarn.Platform.Audio;
-using Tarn.Platform.Scenes;
 
 namespace Velder;
 
-/// <summary>Plays a sound once on the tagged sound player, at a slightly random pitch.</summary>
-public sealed class VelPlaySound : Component
+/// <summary>Plays a sound once on the player tagged "GameController" when started, at a slightly random pitch.</summary>
+public sealed class VelPlaySound : TaggedSound
 {
-    public AudioClip? sound;
-    public string soundSourceTag = "GameController";
-    public bool playOnStart = true;
     public Vector2 pitchRange = new(0.9f, 1.1f);
+
+    public VelPlaySound()
+        : base("GameController", playOnStart: true)
+    {
+    }
 
     protected override void Start()
     {
@@ -20,19 +22,6 @@ public sealed class VelPlaySound : Component
         }
     }
 
-    public void PlaySound()
-    {
-        if (soundSourceTag.Length == 0 || sound == null)
-        {
-            return;
-        }
-        var source = Engine.FindWithTag(soundSourceTag)?.GetComponent<AudioSource>();
-        if (source == null)
-        {
-            return;
-        }
-        // The pitch stays on the source for the sounds after this one.
-        source.Pitch = Engine.Random.Range(pitchRange.X, pitchRange.Y);
-        source.PlayOneShot(sound);
-    }
+    // The pitch stays on the source for the sounds after this one.
+    protected override void BeforePlay(AudioSource source) => source.Pitch = Engine.Random.Range(pitchRange.X, pitchRange.Y);
 }

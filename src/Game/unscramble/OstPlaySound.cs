@@ -1,21 +1,17 @@
-using Tarn.Platform.Audio;
-using Tarn.Platform.Scenes;
+using Tarn.Game.Shell;
 using Tarn.Platform.Ui;
 
 namespace Ostrin;
 
-/// <summary>Plays a sound on the tagged sound player: on its button's press, and when enabled if asked to.</summary>
-public sealed class OstPlaySound : Component
+/// <summary>Plays a sound on the player tagged "Sound": on its button's press, and when enabled if asked to.</summary>
+public sealed class OstPlaySound : TaggedSound
 {
-    public AudioClip? sound;
-    public bool playOnStart;
-    public string soundSourceTag = "Sound";
-
-    protected override void Start()
+    public OstPlaySound()
+        : base("Sound", playOnStart: false)
     {
-        var button = GetComponent<Button>();
-        button?.OnClick.AddAction(this, nameof(PlaySound));
     }
+
+    protected override void Start() => GetComponent<Button>()?.OnClick.AddAction(this, nameof(PlaySound));
 
     protected override void OnEnable()
     {
@@ -23,14 +19,5 @@ public sealed class OstPlaySound : Component
         {
             PlaySound();
         }
-    }
-
-    public void PlaySound()
-    {
-        if (soundSourceTag.Length == 0 || sound == null)
-        {
-            return;
-        }
-        Engine.FindWithTag(soundSourceTag)?.GetComponent<AudioSource>()?.PlayOneShot(sound);
     }
 }

@@ -299,4 +299,41 @@ public class SharedComponentVariantTests
         h.Step();
         Assert.Same(target, h.Selected);
     }
+    [Theory]
+    [InlineData("quiz", 1, 1, 1)]
+    [InlineData("unscramble", 0, 1, 2)]
+    public void A_press_sound_plays_on_its_tagged_player_when_its_variant_says(string game, int afterStart, int afterPress, int afterReshow)
+    {
+        bool quiz = game == "quiz";
+        using var h = new Harness();
+        var e = h.Engine;
+        var sound = Player(e, "Sound", 1f);
+        var controller = Player(e, "GameController", 1f);
+        var canvas = e.Create("Canvas", withRect: true);
+        canvas.AddComponent<Canvas>();
+        var o = e.CreateUi("Press", canvas);
+        o.SetActive(false);
+        var button = o.AddComponent<Button>();
+        TaggedSound play = quiz ? o.AddComponent<Velder.VelPlaySound>() : o.AddComponent<Ostrin.OstPlaySound>();
+        play.sound = Click;
+        o.SetActive(true);
+        h.Step();
+        int Clicks() => e.Audio.Played.Count(n => n == "click");
+
+        // The quiz's plays when it starts, on the controller, at a pitch from its range (which stays);
+        // the other plays on its button's press and, when asked, each time it is shown.
+        Assert.Equal(afterStart, Clicks());
+        button.OnClick.Invoke(e);
+        Assert.Equal(afterPress, Clicks());
+        play.playOnStart = true;
+        o.SetActive(false);
+        o.SetActive(true);
+        Assert.Equal(afterReshow, Clicks());
+        Assert.True(quiz ? controller.Pitch is >= 0.9f and <= 1.1f and not 1f : controller.Pitch == 1f);
+        Assert.Equal(1f, sound.Pitch);
+
+        play.soundSourceTag = "";
+        play.PlaySound();
+        Assert.Equal(afterReshow, Clicks());
+    }
 }

@@ -33,11 +33,11 @@ public class StartMenuTests
         using var h = MenuFixture.Start();
         h.Load(StartMenuScenes.Name);
         var switchImage = h.FindOrFail("Canvas/Main/SoundSwitch").GetComponent<Image>()!;
-        Assert.Equal(1f, switchImage.Color.A);
+        Assert.Equal(SoundToggle.AlphaOn, switchImage.Color.A);
 
         h.Click("Canvas/Main/SoundSwitch");
         Assert.Equal(0f, h.Engine.Store.GetFloat("SoundVolume", -1f));
-        Assert.Equal(0.5f, switchImage.Color.A);
+        Assert.Equal(SoundToggle.AlphaOff, switchImage.Color.A);
         Assert.Equal(0f, h.Engine.FindWithTag("Sound")!.GetComponent<AudioSource>()!.Volume);
         h.Step();
         Assert.Equal(0f, h.Engine.FindWithTag("Music")!.GetComponent<AudioSource>()!.Volume);
@@ -46,12 +46,12 @@ public class StartMenuTests
         h.Engine.Scenes.Load(StartMenuScenes.Name);
         h.Step(2);
         switchImage = h.FindOrFail("Canvas/Main/SoundSwitch").GetComponent<Image>()!;
-        Assert.Equal(0.5f, switchImage.Color.A);
+        Assert.Equal(SoundToggle.AlphaOff, switchImage.Color.A);
         Assert.Equal("shape:sound_off", h.FindOrFail("Canvas/Main/SoundSwitch/Icon").GetComponent<Image>()!.Picture!.Name);
 
         h.Click("Canvas/Main/SoundSwitch");
         Assert.Equal(1f, h.Engine.Store.GetFloat("SoundVolume", -1f));
-        Assert.Equal(1f, switchImage.Color.A);
+        Assert.Equal(SoundToggle.AlphaOn, switchImage.Color.A);
     }
 
     [Fact]
