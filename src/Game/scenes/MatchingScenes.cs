@@ -38,9 +38,11 @@ public sealed class MatchingScenes : ISceneDefinitions
 
         var sound = kit.SoundPlayer("Sound");
         Music(engine, sounds.Music);
-        // The app's banner stays across scenes (one that failed is asked for again here); the
-        // controller keeps the back key for its pause.
-        engine.Create("Adverts").AddComponent<Tarn.Game.Shell.AdmobBanner>().quitOnBackKey = false;
+        // The app's banner stays across scenes (one that failed is asked for again here); house
+        // promotions fill the adverts. The controller keeps the back key for its pause.
+        var adverts = engine.Create("Adverts");
+        adverts.AddComponent<Tarn.Game.Shell.HousePromotions>();
+        adverts.AddComponent<Tarn.Game.Shell.AdmobBanner>().quitOnBackKey = false;
 
         var canvas = kit.Canvas("GameCanvas");
         var bg = kit.Panel(canvas, "Background", Palette.Background, UiKit.White);

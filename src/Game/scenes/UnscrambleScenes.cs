@@ -93,9 +93,11 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         musicSource.Loop = true;
         musicSource.Volume = 0.5f;
         music.SetActive(true);
-        // The app's banner stays across scenes (one that failed is asked for again here); the
-        // controller keeps the back key for its pause.
-        engine.Create("Adverts").AddComponent<Tarn.Game.Shell.AdmobBanner>().quitOnBackKey = false;
+        // The app's banner stays across scenes (one that failed is asked for again here); house
+        // promotions fill the adverts. The controller keeps the back key for its pause.
+        var adverts = engine.Create("Adverts");
+        adverts.AddComponent<Tarn.Game.Shell.HousePromotions>();
+        adverts.AddComponent<Tarn.Game.Shell.AdmobBanner>().quitOnBackKey = false;
 
         // The controller's object is made inactive so its authored fields are in place before it is created.
         var controllerObject = engine.Create("GameController");

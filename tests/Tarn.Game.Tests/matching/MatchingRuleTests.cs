@@ -277,6 +277,7 @@ public class MatchingAdvertTests
         var stage = MatchDriver.Stage("Fixture", "貓", "狗");
         stage.Time = 0.1f;
         using var h = MatchDriver.WithFixtures(stage);
+        h.Engine.Ads.Settings.LoadDelaySeconds = 10.0;
         h.Load("Fixture");
         var ad = h.Component<PelGameController>()!.interstitial!;
         h.StepUntil(() => h.Find("GameOverCanvas") != null, 200, what: "game over");

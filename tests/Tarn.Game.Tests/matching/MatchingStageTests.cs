@@ -98,7 +98,8 @@ public class MatchingStageTests
     [Fact]
     public void Word_stage_played_with_the_keyboard_alone_reaches_victory()
     {
-        using var h = new Harness(SceneCatalog.RegisterAll);
+        // No interstitial: it would take the end screen's keys.
+        using var h = new Harness(SceneCatalog.RegisterAll, ads: new Tarn.Platform.Ads.AdSettings { Disabled = true });
         h.Load("Tarn_GameTextTextA1");
         var d = new MatchDriver(h);
         var words = h.Engine.Resources.LoadText("matching/english.tsv")!.Split('\n')
@@ -177,7 +178,8 @@ public class MatchingStageTests
     [Fact]
     public void Time_up_ends_the_game_and_a_lower_score_leaves_the_stored_best_alone()
     {
-        using var h = new Harness(SceneCatalog.RegisterAll);
+        // No interstitial: it would take the end screen's keys.
+        using var h = new Harness(SceneCatalog.RegisterAll, ads: new Tarn.Platform.Ads.AdSettings { Disabled = true });
         h.Engine.Store.SetFloat("Tarn_Game3HighScore", 500f);
         h.Load("Tarn_Game3");
         var d = new MatchDriver(h);
