@@ -551,7 +551,7 @@ public sealed class Engine
             CallDisable(c);
         }
         Routines.StopAll(c);
-        Invokes.Cancel(c, null);
+        Invokes.Cancel(c);
         if (c.awoken)
         {
             try

@@ -15,9 +15,6 @@ public sealed class ScreenInfo
 
     public int Height { get; private set; }
 
-    /// <summary>Dots per inch of the display; the host may set it.</summary>
-    public float Dpi { get; set; } = 96f;
-
     /// <summary>The safe area in pixels; the whole screen unless the host says otherwise.</summary>
     public RectF SafeArea { get; set; }
 

@@ -22,15 +22,7 @@ public sealed class AnimationState
 
     public bool Enabled { get; set; }
 
-    public float Weight { get; set; } = 1f;
-
     public WrapMode WrapMode { get; set; }
 
     public float Length => Clip.Length;
-
-    public float NormalizedTime
-    {
-        get => Length <= 0f ? 0f : Time / Length;
-        set => Time = value * Length;
-    }
 }

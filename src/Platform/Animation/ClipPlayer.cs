@@ -20,8 +20,6 @@ public sealed class ClipPlayer : Component, ICopyAware
     /// <summary>Advance on real time instead of game time.</summary>
     public bool UnscaledTime;
 
-    public int ClipCount => states.Count;
-
     public AnimationState? this[string name]
     {
         get

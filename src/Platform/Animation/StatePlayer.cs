@@ -26,10 +26,6 @@ public sealed class StatePlayer : Component, ICopyAware
         states[state.Name] = state;
     }
 
-    public bool HasState(string name) => states.ContainsKey(name);
-
-    public bool IsInState(string name) => CurrentState == name;
-
     protected internal override void Start()
     {
         if (CurrentState == null && DefaultState != null)

@@ -317,20 +317,6 @@ public sealed class InputState
     };
 
     /// <summary>"Submit" (Enter, Space, pad A) and "Cancel" (Escape, pad B).</summary>
-    public bool GetButton(string name) => name switch
-    {
-        "Submit" => keysNow[(int)Key.Enter] || keysNow[(int)Key.Space] || padNow[(int)PadButton.A],
-        "Cancel" => keysNow[(int)Key.Escape] || padNow[(int)PadButton.B],
-        _ => false,
-    };
-
-    public bool GetButtonUp(string name) => name switch
-    {
-        "Submit" => GetKeyUp(Key.Enter) || GetKeyUp(Key.Space) || (!padNow[(int)PadButton.A] && padBefore[(int)PadButton.A]),
-        "Cancel" => GetKeyUp(Key.Escape) || (!padNow[(int)PadButton.B] && padBefore[(int)PadButton.B]),
-        _ => false,
-    };
-
     public bool GetButtonDown(string name) => name switch
     {
         "Submit" => GetKeyDown(Key.Enter) || GetKeyDown(Key.Space) || GetPadButtonDown(PadButton.A),

@@ -90,8 +90,6 @@ public sealed class JsonNode
     /// <summary>"true" or "false" in any letter case give that value; other non-empty text gives true; "" gives false.</summary>
     public bool AsBool => text.Length != 0 && !text.Equals("false", StringComparison.OrdinalIgnoreCase);
 
-    public bool HasMember(string name) => TryGetMember(name, out _);
-
     public bool TryGetMember(string name, [NotNullWhen(true)] out JsonNode? value)
     {
         value = null;

@@ -38,12 +38,6 @@ public sealed class Camera : Component
         return new Vector2(p.X, p.Y);
     }
 
-    public Vector3 ScreenToWorldPoint(Vector2 screen)
-    {
-        Matrix4x4.Invert(WorldToScreen, out var inv);
-        return Vector3.Transform(new Vector3(screen, 0f), inv);
-    }
-
     /// <summary>The main camera: the first active camera tagged "MainCamera", else any active camera.</summary>
     public static Camera? Main(Engine engine)
     {

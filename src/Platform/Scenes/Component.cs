@@ -70,20 +70,8 @@ public abstract class Component
     /// <summary>Runs the routine's first step now; later steps follow its waits.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
-    /// <summary>Stops a routine of this component; a finished or stale handle does nothing.</summary>
-    public void StopRoutine(Routine? routine) => routine?.Stop();
-
-    public void StopAllRoutines() => Engine.Routines.StopAll(this);
-
     /// <summary>Calls an operation of this component by name after a delay in game seconds.</summary>
-    public void Invoke(string methodName, float delaySeconds) => Engine.Invokes.Schedule(this, methodName, delaySeconds, -1f);
-
-    public void InvokeRepeating(string methodName, float delaySeconds, float repeatSeconds) =>
-        Engine.Invokes.Schedule(this, methodName, delaySeconds, repeatSeconds);
-
-    public void CancelInvoke(string? methodName = null) => Engine.Invokes.Cancel(this, methodName);
-
-    public bool IsInvoking(string methodName) => Engine.Invokes.IsPending(this, methodName);
+    public void Invoke(string methodName, float delaySeconds) => Engine.Invokes.Schedule(this, methodName, delaySeconds);
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 

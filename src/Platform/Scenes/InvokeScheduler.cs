@@ -11,32 +11,21 @@ public sealed class InvokeScheduler
         this.engine = engine;
     }
 
-    internal void Schedule(Component target, string method, float delay, float repeat)
+    internal void Schedule(Component target, string method, float delay)
     {
-        entries.Add(new Entry { Target = target, Method = method, Due = engine.Time.Time + Math.Max(0f, delay), Repeat = repeat });
+        entries.Add(new Entry { Target = target, Method = method, Due = engine.Time.Time + Math.Max(0f, delay) });
     }
 
-    internal void Cancel(Component target, string? method)
+    /// <summary>Drops every pending call to a component that is going away.</summary>
+    internal void Cancel(Component target)
     {
         foreach (var e in entries)
         {
-            if (e.Target == target && (method == null || e.Method == method))
+            if (e.Target == target)
             {
                 e.Cancelled = true;
             }
         }
-    }
-
-    internal bool IsPending(Component target, string method)
-    {
-        foreach (var e in entries)
-        {
-            if (!e.Cancelled && e.Target == target && e.Method == method)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     internal void Run()
@@ -59,14 +48,7 @@ public sealed class InvokeScheduler
                 e.Cancelled = true;
                 continue;
             }
-            if (e.Repeat > 0f)
-            {
-                e.Due += e.Repeat;
-            }
-            else
-            {
-                e.Cancelled = true;
-            }
+            e.Cancelled = true;
             if (!engine.Messages.Call(e.Target, e.Method, null, hasArgument: false))
             {
                 engine.Log.Error("Trying to Invoke method: " + e.Target.GetType().Name + "." + e.Method + " couldn't be called.");
@@ -80,7 +62,6 @@ public sealed class InvokeScheduler
         public Component Target = null!;
         public string Method = "";
         public double Due;
-        public float Repeat;
         public bool Cancelled;
     }
 }

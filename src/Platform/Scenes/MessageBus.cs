@@ -17,7 +17,8 @@ public sealed class MessageBus
         this.engine = engine;
     }
 
-    public bool Send(SceneObject target, string methodName, object? argument, bool requireReceiver)
+    /// <summary>Calls the method on every live component of the object; no receiver is an error in the log.</summary>
+    public bool Send(SceneObject target, string methodName, object? argument)
     {
         bool received = false;
         var list = target.ComponentList;
@@ -33,7 +34,7 @@ public sealed class MessageBus
                 received = true;
             }
         }
-        if (!received && requireReceiver)
+        if (!received)
         {
             engine.Log.Error("SendMessage " + methodName + " has no receiver!");
         }

@@ -46,8 +46,6 @@ public sealed class PressEvent
 
     public void AddListener(Action<float> listener) => valueListeners.Add(listener);
 
-    public void RemoveListener(Action listener) => listeners.Remove(listener);
-
     public void RemoveAllListeners()
     {
         listeners.Clear();

@@ -141,14 +141,6 @@ public sealed class RectTransform
 
     public void SetWidth(float width) => SetSize(width, Size.Y);
 
-    public void SetHeight(float height) => SetSize(Size.X, height);
-
-    /// <summary>Stretches the rectangle over its whole parent with no offsets.</summary>
-    public void Stretch()
-    {
-        Set(Vector2.Zero, Vector2.One, pivot, Vector2.Zero, Vector2.Zero);
-    }
-
     /// <summary>Anchors, pivot, position and size in one call.</summary>
     public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {

@@ -12,8 +12,6 @@ public sealed class Scene
 
     public string Name { get; }
 
-    public IReadOnlyList<SceneObject> Roots => roots;
-
     internal List<SceneObject> RootList => roots;
 
     internal void AddRoot(SceneObject o)

@@ -259,12 +259,6 @@ public sealed class SceneObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component != null;
-    }
-
     public void GetComponents<T>(List<T> into) where T : class
     {
         foreach (var c in components)
@@ -335,9 +329,7 @@ public sealed class SceneObject
     /// Calls the operation of that name on every component of this object that has one
     /// (with the argument when it takes one). No receiver is an error line.
     /// </summary>
-    public void SendMessage(string methodName, object? argument = null) => Engine.Messages.Send(this, methodName, argument, requireReceiver: true);
-
-    public void SendMessageOptional(string methodName, object? argument = null) => Engine.Messages.Send(this, methodName, argument, requireReceiver: false);
+    public void SendMessage(string methodName, object? argument = null) => Engine.Messages.Send(this, methodName, argument);
 
     // ---- transform ----
 
@@ -435,12 +427,6 @@ public sealed class SceneObject
         set => LocalRotation = parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation));
     }
 
-    public Vector3 EulerAngles
-    {
-        get => Euler.ToEuler(Rotation);
-        set => Rotation = Euler.FromEuler(value);
-    }
-
     public Vector3 LossyScale
     {
         get
@@ -478,14 +464,6 @@ public sealed class SceneObject
             return;
         }
         worldDirty = true;
-        foreach (var c in children)
-        {
-            c.InvalidateWorld();
-        }
-    }
-
-    internal void InvalidateChildren()
-    {
         foreach (var c in children)
         {
             c.InvalidateWorld();

@@ -10,8 +10,6 @@ public sealed class EventSystem : Component
 {
     public SceneObject? FirstSelected;
 
-    public SceneObject? CurrentSelected => Engine.Ui.Selected;
-
     public void SetSelected(SceneObject? obj) => Engine.Ui.SetSelected(obj);
 
     protected internal override void OnEnable()

@@ -16,7 +16,7 @@ public class LayoutChangeTests
         { "pivot", o => o.Rect!.Pivot = o.Rect.Pivot, o => o.Rect!.Pivot = Vector2.Zero },
         { "size", o => o.Rect!.SetSize(o.Rect.Width, o.Rect.Height), o => o.Rect!.SetWidth(o.Rect.Width + 1f) },
         { "offsets", o => { o.Rect!.OffsetMin = o.Rect.OffsetMin; o.Rect.OffsetMax = o.Rect.OffsetMax; }, o => o.Rect!.OffsetMin -= Vector2.One },
-        { "all at once", o => o.Rect!.Set(o.Rect.AnchorMin, o.Rect.AnchorMax, o.Rect.Pivot, o.Rect.AnchoredPosition, o.Rect.SizeDelta), o => o.Rect!.Stretch() },
+        { "all at once", o => o.Rect!.Set(o.Rect.AnchorMin, o.Rect.AnchorMax, o.Rect.Pivot, o.Rect.AnchoredPosition, o.Rect.SizeDelta), o => o.Rect!.Set(Vector2.Zero, Vector2.One, o.Rect.Pivot, Vector2.Zero, Vector2.Zero) },
         { "sibling index", o => o.SetSiblingIndex(o.SiblingIndex), o => o.SetSiblingIndex(0) },
         { "active", o => o.SetActive(true), o => o.SetActive(false) },
         { "font size", o => o.GetComponent<Label>()!.FontSize = o.GetComponent<Label>()!.FontSize, o => o.GetComponent<Label>()!.FontSize += 2f },
