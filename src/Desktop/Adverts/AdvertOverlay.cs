@@ -33,6 +33,25 @@ internal sealed class AdvertOverlay
         this.sdk = sdk;
     }
 
+    /// <summary>A summary of what <see cref="Draw"/> shows: it changes when the adverts' picture does.</summary>
+    public int State(float width, float height)
+    {
+        var state = new HashCode();
+        var banners = sdk.Banners;
+        for (int i = 0; i < banners.Count; i++)
+        {
+            var b = banners[i];
+            if (b.IsLoaded && b.Promotion != null)
+            {
+                state.Add(b.Promotion);
+                state.Add(AdvertLayout.Banner(b, sdk.DeviceScale, width, height));
+            }
+        }
+        state.Add(sdk.ShownPromotion);
+        state.Add(sdk.SelectedControl);
+        return state.ToHashCode();
+    }
+
     public void Draw(Renderer renderer, float width, float height)
     {
         var banners = sdk.Banners;

@@ -21,7 +21,8 @@ namespace Tarn.Desktop.Hosting;
 
 /// <summary>
 /// The window: 540 x 960 by default, resizable, the game letterboxed to 9:16 inside it, F11 for full
-/// screen. Each drawn frame runs one engine frame, whose draw step renders the draw list.
+/// screen. Every frame runs one engine frame, whose draw step builds the draw list; the window draws
+/// it only when the picture changed (or at least once a second), so a screen at rest costs little.
 /// </summary>
 internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
 {
@@ -48,9 +49,18 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private (int X, int Y, int Width, int Height) area;
     private bool f11WasDown;
     private int framesDrawn;
+    private int framesRun;
     private long steadyFrom = -1;
     private int steadyFrame;
-    private Action? drawFrame;
+    private Action? buildFrame;
+    private readonly FrameIntervals intervals = new();
+    private readonly Stopwatch sinceDrawn = new();
+    private int shownAdverts;
+    private string? shownNotice;
+    private bool wasActive;
+
+    // A window left undrawn this long is drawn again all the same (a window system may have lost it).
+    private static readonly TimeSpan Refresh = TimeSpan.FromSeconds(1);
     private volatile bool stopAsked;
     private readonly List<PosixSignalRegistration> signals = new();
 
@@ -126,7 +136,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         input = new InputBackend(session.Engine.Input);
         adverts = new AdvertOverlay(session.Engine.Ads);
         notices = new NoticeOverlay(session.Engine.Notices);
-        drawFrame = DrawFrame;
+        buildFrame = () => session.Engine.Draw.Build();
     }
 
     protected override void Update(GameTime gameTime)
@@ -137,43 +147,72 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
             return;
         }
         pacer?.Wait();
+        intervals.Tick();
         bool f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
         if (f11 && !f11WasDown)
         {
             ToggleFullScreen();
         }
         f11WasDown = f11;
+        if (session != null && input != null)
+        {
+            RunFrame(gameTime);
+        }
         base.Update(gameTime);
+    }
+
+    // One engine frame (game time runs on whether or not it is drawn); its draw step only builds the list.
+    private void RunFrame(GameTime gameTime)
+    {
+        var engine = session!.Engine;
+        var pp = GraphicsDevice.PresentationParameters;
+        var fitted = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        bool resized = fitted != area;
+        area = fitted;
+        engine.Screen.Resize(area.Width, area.Height);
+        input!.Poll(IsActive || frameClock != null, area, engine.Screen.Width, engine.Screen.Height);
+
+        double step = frameClock != null ? HeadlessRunner.Step : gameTime.ElapsedGameTime.TotalSeconds;
+        frameClock?.Advance(step);
+        engine.RunFrame(step, buildFrame);
+        framesRun++;
+
+        int advertState = adverts!.State(engine.Screen.Width, engine.Screen.Height);
+        string? notice = engine.Notices.Current;
+        // A fixed number of frames draws every one: it measures drawing and may end in a screenshot.
+        bool due = frameClock != null || framesDrawn == 0 || engine.Draw.Changed || resized
+            || advertState != shownAdverts || !ReferenceEquals(notice, shownNotice) || IsActive != wasActive || sinceDrawn.Elapsed >= Refresh;
+        shownAdverts = advertState;
+        shownNotice = notice;
+        wasActive = IsActive;
+        if (!due)
+        {
+            SuppressDraw();
+        }
+        if (engine.QuitRequested && frameClock == null)
+        {
+            Exit();
+        }
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        if (session == null || renderer == null || input == null)
+        if (session == null || renderer == null || framesRun == 0)
         {
             return;
         }
         var engine = session.Engine;
         var pp = GraphicsDevice.PresentationParameters;
-        area = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        engine.Screen.Resize(area.Width, area.Height);
-        input.Poll(IsActive || frameClock != null, area, engine.Screen.Width, engine.Screen.Height);
-
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         GraphicsDevice.Clear(Color.Black);
         GraphicsDevice.Viewport = new Viewport(area.X, area.Y, area.Width, area.Height);
-
-        double step;
-        if (frameClock != null)
-        {
-            step = HeadlessRunner.Step;
-            frameClock.Advance(step);
-        }
-        else
-        {
-            step = gameTime.ElapsedGameTime.TotalSeconds;
-        }
-        engine.RunFrame(step, drawFrame);
+        renderer.Begin(engine.Screen.Width, engine.Screen.Height, engine.Draw.Background);
+        renderer.Draw(engine.Draw.Commands);
+        adverts!.Draw(renderer, engine.Screen.Width, engine.Screen.Height);
+        notices!.Draw(renderer, engine.Screen.Width, engine.Screen.Height);
+        renderer.End();
         framesDrawn++;
+        sinceDrawn.Restart();
 
         if (framesDrawn == 1)
         {
@@ -212,23 +251,16 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
-    private void DrawFrame()
-    {
-        var engine = session!.Engine;
-        var commands = engine.Draw.Build();
-        renderer!.Begin(engine.Screen.Width, engine.Screen.Height, engine.Draw.Background);
-        renderer.Draw(commands);
-        adverts!.Draw(renderer, engine.Screen.Width, engine.Screen.Height);
-        notices!.Draw(renderer, engine.Screen.Width, engine.Screen.Height);
-        renderer.End();
-    }
-
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         double seconds = running.Elapsed.TotalSeconds;
         if (framesDrawn > 1 && seconds > 0)
         {
-            log.Info($"Drew {framesDrawn} frames in {seconds:0.00} s ({(framesDrawn - 1) / seconds:0.0} frames a second)");
+            log.Info($"Drew {framesDrawn} of {framesRun} frames in {seconds:0.00} s ({(framesRun - 1) / seconds:0.0} frames a second, {(framesDrawn - 1) / seconds:0.0} drawn)");
+        }
+        if (frameClock == null && intervals.Count > 0)
+        {
+            log.Info(intervals.Summary());
         }
         base.OnExiting(sender, args);
     }

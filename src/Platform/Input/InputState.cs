@@ -30,6 +30,7 @@ public sealed class InputState
     private Vector2 mousePosition;
     private Vector2 previousMouse;
     private Vector2 stick;
+    private Vector2 previousStick;
     private bool touchActive;
     private Touch touch;
     private float horizontal;
@@ -211,7 +212,14 @@ public sealed class InputState
         float dt = engine.Time.UnscaledDeltaTime;
         horizontal = Smooth(horizontal, RawHorizontal(), dt);
         vertical = Smooth(vertical, RawVertical(), dt);
+
+        Arrived = delta != Vector2.Zero || stick != previousStick
+            || !keysNow.AsSpan().SequenceEqual(keysBefore) || !padNow.AsSpan().SequenceEqual(padBefore) || !mouseNow.AsSpan().SequenceEqual(mouseBefore);
+        previousStick = stick;
     }
+
+    /// <summary>Whether anything was pressed, let go or moved since the last frame.</summary>
+    public bool Arrived { get; private set; }
 
     private static float Smooth(float value, float target, float dt)
     {

@@ -15,6 +15,8 @@ public sealed class DrawListBuilder
     private readonly List<DrawCommand> commands = new();
     private readonly List<DrawCommand> world = new();
     private readonly List<SceneObject> roots = new();
+    private readonly List<DrawnState> shown = new();
+    private bool invalidated = true;
     private readonly Comparison<DrawCommand> bySorting;
 
     internal DrawListBuilder(Engine engine)
@@ -28,12 +30,25 @@ public sealed class DrawListBuilder
     /// <summary>Background colour of the main camera, or a default.</summary>
     public Color Background { get; private set; }
 
+    /// <summary>
+    /// Whether the list last built shows anything other than the one before it: something moved,
+    /// animated, appeared or went, changed its text, colour or picture, or input arrived this frame.
+    /// A host may leave a frame that changed nothing undrawn; game time runs on either way.
+    /// </summary>
+    public bool Changed { get; private set; } = true;
+
+    /// <summary>Makes the next list count as changed (the host lost what it showed, say).</summary>
+    public void Invalidate() => invalidated = true;
+
     public IReadOnlyList<DrawCommand> Build()
     {
         commands.Clear();
         world.Clear();
         var camera = Camera.Main(engine);
-        Background = camera?.BackgroundColor ?? new Color(0.1f, 0.12f, 0.18f, 1f);
+        var background = camera?.BackgroundColor ?? new Color(0.1f, 0.12f, 0.18f, 1f);
+        bool changed = invalidated || engine.Input.Arrived || background != Background;
+        invalidated = false;
+        Background = background;
         if (camera != null)
         {
             roots.Clear();
@@ -52,7 +67,35 @@ public sealed class DrawListBuilder
         {
             WalkUi(canvases[i].SceneObject);
         }
+        Changed = Compare() || changed;
         return commands;
+    }
+
+    // Records what this list shows; true when that differs from the list before.
+    private bool Compare()
+    {
+        bool differs = shown.Count != commands.Count;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var state = DrawnState.Of(commands[i]);
+            if (i < shown.Count)
+            {
+                if (!differs && !shown[i].Same(state))
+                {
+                    differs = true;
+                }
+                shown[i] = state;
+            }
+            else
+            {
+                shown.Add(state);
+            }
+        }
+        if (shown.Count > commands.Count)
+        {
+            shown.RemoveRange(commands.Count, shown.Count - commands.Count);
+        }
+        return differs;
     }
 
     private void StableSort(List<DrawCommand> list)

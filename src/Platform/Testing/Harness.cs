@@ -69,15 +69,20 @@ public sealed class Harness : IDisposable
         return this;
     }
 
+    /// <summary>Builds the draw list every frame, as a window does (so <c>Engine.Draw.Changed</c> tells).</summary>
+    public bool BuildDrawList { get; set; }
+
     /// <summary>Runs frames of a fixed step; the clock advances by the same step.</summary>
     public void Step(int frames = 1, float dt = DefaultStep)
     {
         for (int i = 0; i < frames; i++)
         {
             Clock.Advance(dt);
-            Engine.RunFrame(dt);
+            Engine.RunFrame(dt, BuildDrawList ? buildDrawList ??= () => Engine.Draw.Build() : null);
         }
     }
+
+    private Action? buildDrawList;
 
     public void StepSeconds(float seconds, float dt = DefaultStep)
     {
