@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Tarn.Game.Shell;
@@ -143,7 +144,7 @@ public sealed partial class VelGameController
     {
         numberOfPlayers = (int)MathF.Round(setValue, MidpointRounding.ToEven);
         questionsPerGroup = numberOfPlayers * defaultQuestionsPerGroup;
-        SetText(startCanvas?.Find("NumberOfPlayers/HandleSlideArea/Handle/Text"), VelFormat.Whole(numberOfPlayers) + " PLAYERS");
+        SetText(startCanvas?.Find("NumberOfPlayers/HandleSlideArea/Handle/Text"), GameTexts.Format(Engine.Resources, GameTexts.QuizPlayers, VelFormat.Whole(numberOfPlayers)));
         UpdatePlayers();
     }
 
@@ -281,24 +282,33 @@ public sealed partial class VelGameController
         }
         if (numberOfPlayers >= 1)
         {
-            SetText(result, ResultSentence(players, winners));
+            SetText(result, ResultSentence(players, winners, GameTexts.From(Engine.Resources)));
         }
     }
 
-    /// <summary>"X wins with N points!" or the draw sentence naming everyone sharing first place.</summary>
-    internal static string ResultSentence(Player[] ranked, int winners)
+    /// <summary>
+    /// "X wins with N points!" or the draw sentence naming everyone sharing first place, from the
+    /// last-ranked of them to the first; the texts come from the table (built in when none is given).
+    /// </summary>
+    internal static string ResultSentence(Player[] ranked, int winners, Func<GameText, string>? texts = null)
     {
+        texts ??= GameTexts.BuiltIn;
+        string points = VelFormat.Number(ranked[0].score);
         if (winners == 1)
         {
-            return ranked[0].name + " wins with " + VelFormat.Number(ranked[0].score) + " points!";
+            return string.Format(CultureInfo.InvariantCulture, texts(GameTexts.QuizWins), ranked[0].name, points);
         }
-        var sb = new StringBuilder("It's a draw between ");
+        var sb = new StringBuilder();
         for (int i = winners - 1; i >= 1; i--)
         {
-            sb.Append(ranked[i].name).Append(", ");
+            sb.Append(ranked[i].name);
+            if (i > 1)
+            {
+                sb.Append(texts(GameTexts.QuizDrawSeparator));
+            }
         }
-        sb.Append("and ").Append(ranked[0].name).Append(", each with ").Append(VelFormat.Number(ranked[0].score)).Append(" points!");
-        return sb.ToString();
+        sb.Append(texts(GameTexts.QuizDrawLastSeparator)).Append(ranked[0].name);
+        return string.Format(CultureInfo.InvariantCulture, texts(GameTexts.QuizDraw), sb.ToString(), points);
     }
 
     private void KeepHighScore(float score) => BestScores.Offer(Engine.Store, Engine.Scenes.ActiveSceneName, score, ref highScore);

@@ -255,19 +255,19 @@ public sealed partial class VelGameController : Component
         string shown;
         if (error.Contains("404", StringComparison.Ordinal))
         {
-            shown = "Question list can't be found (404)";
+            shown = GameTexts.Get(Engine.Resources, GameTexts.QuizNotFound404);
         }
         else if (error.Contains("Host Not Found", StringComparison.Ordinal))
         {
-            shown = "Internet connection problem";
+            shown = GameTexts.Get(Engine.Resources, GameTexts.QuizNoConnection);
         }
         else if (error.Contains("Failed", StringComparison.Ordinal))
         {
-            shown = "Question list can't be found";
+            shown = GameTexts.Get(Engine.Resources, GameTexts.QuizNotFound);
         }
         else
         {
-            shown = error;
+            shown = GameTexts.Format(Engine.Resources, GameTexts.QuizDownloadFailed, error);
         }
         label.Text += shown;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarn.Game.Shell;
 using Tarn.Platform;
 using Tarn.Platform.Animation;
 using Tarn.Platform.Audio;
@@ -107,7 +108,7 @@ public sealed class GalleryScene : ISceneDefinitions
 
         var slider = kit.Slider(canvas, "Slider", 1f, 4f, 2f, true, new Vector2(600f, 40f));
         UiKit.Place(slider.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(600f, 40f));
-        var sliderText = kit.Text(canvas, "SliderText", "2 PLAYERS", 48f, Palette.TextLight);
+        var sliderText = kit.Text(canvas, "SliderText", GameTexts.Format(engine.Resources, GameTexts.QuizPlayers, 2), 48f, Palette.TextLight);
         UiKit.Place(sliderText.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(600f, 80f));
 
         // A size-fitted badge: its width follows its text.
@@ -155,7 +156,7 @@ public sealed class GalleryDemo : Component
     public AudioClip? click;
     public int presses;
 
-    private static readonly string[] PlayerTexts = { "0 PLAYERS", "1 PLAYERS", "2 PLAYERS", "3 PLAYERS", "4 PLAYERS" };
+    private const int MostPlayers = 4;
 
     protected override void Update()
     {
@@ -188,10 +189,10 @@ public sealed class GalleryDemo : Component
 
     public void SetPlayers(float value)
     {
-        int n = Math.Clamp((int)value, 0, PlayerTexts.Length - 1);
+        int n = Math.Clamp((int)value, 0, MostPlayers);
         if (sliderText != null)
         {
-            sliderText.Text = PlayerTexts[n];
+            sliderText.Text = GameTexts.Format(Engine.Resources, GameTexts.QuizPlayers, n);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarn.Game.Shell;
 using Ostrin;
 using Ostrin.Types;
 using Tarn.Platform;
@@ -158,7 +159,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
 
         BuildGrid(kit, canvas, controller, stage);
 
-        var hint = kit.Button(canvas, "ButtonHint", OstGameController.HintLabel, Palette.Purple, new Vector2(560f, 140f), 56f);
+        var hint = kit.Button(canvas, "ButtonHint", GameTexts.Get(engine.Resources, GameTexts.UnscrambleHint), Palette.Purple, new Vector2(560f, 140f), 56f);
         UiKit.Place(hint.SceneObject, Bottom, new Vector2(0f, 330f), new Vector2(560f, 140f));
         // Pressing the hint also brings the answer into view when the text hint was hidden.
         hint.OnClick.AddAction(hintText.SceneObject, nameof(SceneObject.SetActive), true);

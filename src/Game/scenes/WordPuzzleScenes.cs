@@ -96,7 +96,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         var restart = kit.IconButton(topBar.SceneObject, "RestartButton", "shape:restart", Palette.Teal, 130f);
         UiKit.Place(restart.SceneObject, new Vector2(1f, 0.5f), new Vector2(-370f, 0f), new Vector2(130f, 130f));
         restart.OnClick.AddAction(manager, nameof(GameManager.RestartBoard));
-        var hint = kit.Button(topBar.SceneObject, "HintButton", "HINT! (0)", Palette.Accent, new Vector2(250f, 130f), 46f);
+        var hint = kit.Button(topBar.SceneObject, "HintButton", GameTexts.Format(engine.Resources, GameTexts.WordPuzzleHints, 0), Palette.Accent, new Vector2(250f, 130f), 46f);
         UiKit.Place(hint.SceneObject, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(250f, 130f));
         hint.OnClick.AddAction(manager, nameof(GameManager.DisplayNextHint));
 

@@ -16,7 +16,8 @@ namespace Ostrin;
 /// </summary>
 public sealed partial class OstGameController : Component
 {
-    public const string HintLabel = "Hint (-15s)";
+    /// <summary>The hint button's label from the text table.</summary>
+    public string HintLabel => GameTexts.Get(Engine.Resources, GameTexts.UnscrambleHint);
     public const string TileName = "Letter(Clone)";
 
     public EventSystem? eventSystem;

@@ -122,10 +122,10 @@ public sealed class QuizDownloadTests : IDisposable
     }
 
     [Theory]
-    [InlineData("404", "無法取得題目清單：\nQuestion list can't be found (404)")]
-    [InlineData("refused", "無法取得題目清單：\nQuestion list can't be found")]
-    [InlineData("slow", "無法取得題目清單：\nQuestion list can't be found")]
-    [InlineData("malformed", "無法取得題目清單：\nQuestion list can't be found")]
+    [InlineData("404", "無法取得題目清單：\n找不到題目清單 (404)")]
+    [InlineData("refused", "無法取得題目清單：\n找不到題目清單")]
+    [InlineData("slow", "無法取得題目清單：\n找不到題目清單")]
+    [InlineData("malformed", "無法取得題目清單：\n找不到題目清單")]
     public void A_failed_download_shows_the_error_screen_and_asks_nothing(string failure, string shown)
     {
         string url = Url;

@@ -28,9 +28,9 @@ public class QuizRulesTests
     }
 
     [Theory]
-    [InlineData(2.5f, 2, "2 PLAYERS", 4)]
-    [InlineData(3.5f, 4, "4 PLAYERS", 8)]
-    [InlineData(6f, 4, "6 PLAYERS", 12)]
+    [InlineData(2.5f, 2, "2 位玩家", 4)]
+    [InlineData(3.5f, 4, "4 位玩家", 8)]
+    [InlineData(6f, 4, "6 位玩家", 12)]
     public void The_player_count_rounds_halves_to_even_and_is_cut_to_the_players_there_are(float slider, int players, string label, int perGroup)
     {
         using var h = QuizPlay.Open(QuizScenes.TriviaB1);
@@ -49,6 +49,11 @@ public class QuizRulesTests
         Assert.Equal("Player 1 wins with 120 points!", VelGameController.ResultSentence(new[] { P("Player 1", 120f), P("B", 30f) }, 1));
         Assert.Equal("It's a draw between Z, Y, and X, each with 30 points!", VelGameController.ResultSentence(new[] { P("X", 30f), P("Y", 30f), P("Z", 30f) }, 3));
         Assert.Equal("It's a draw between B, and A, each with 12.5 points!", VelGameController.ResultSentence(new[] { P("A", 12.5f), P("B", 12.5f) }, 2));
+        // The shipped text table: the same sentences in Chinese, the names in the same order.
+        var texts = Tarn.Game.Shell.GameTexts.From(new Tarn.Platform.Resources.ResourceStore(Tarn.Platform.Resources.ResourceStore.FindContentRoot(), new Tarn.Platform.Logging.Log { ToConsole = false }));
+        Assert.Equal("玩家一 以 120 分獲勝！", VelGameController.ResultSentence(new[] { P("玩家一", 120f), P("玩家二", 30f) }, 1, texts));
+        Assert.Equal("玩家三、玩家二和玩家一平手，各得 30 分！", VelGameController.ResultSentence(new[] { P("玩家一", 30f), P("玩家二", 30f), P("玩家三", 30f) }, 3, texts));
+        Assert.Equal("玩家二和玩家一平手，各得 80 分！", VelGameController.ResultSentence(new[] { P("玩家一", 80f), P("玩家二", 80f) }, 2, texts));
     }
 
     [Fact]

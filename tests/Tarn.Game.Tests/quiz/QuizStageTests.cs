@@ -109,7 +109,7 @@ public class QuizStageTests
         h.Tap(Key.Left);
         h.Step(40);
         h.Tap(Key.Left);
-        Assert.Equal("2 PLAYERS", h.TextOf("StartCanvas/NumberOfPlayers/HandleSlideArea/Handle/Text"));
+        Assert.Equal("2 位玩家", h.TextOf("StartCanvas/NumberOfPlayers/HandleSlideArea/Handle/Text"));
         Assert.Equal(2, c.numberOfPlayers);
         Assert.Equal(4, c.questionsPerGroup);
         Assert.Null(h.Find("PlayersObject/Player3"));
@@ -165,7 +165,7 @@ public class QuizStageTests
         h.StepUntil(() => victory.ActiveInHierarchy, 120);
         Assert.Equal("成績", QuizPlay.Text(victory.Find("TextTitle")));
         var p = c.players;
-        Assert.Equal("It's a draw between " + p[1].name + ", and " + p[0].name + ", each with 0 points!", QuizPlay.Text(victory.Find("TextResult")));
+        Assert.Equal(p[1].name + "和" + p[0].name + "平手，各得 0 分！", QuizPlay.Text(victory.Find("TextResult")));
         var lines = victory.Find("ScoreTexts/Players")!;
         Assert.False(lines.GetChild(0).Find("WinnerIcon")!.ActiveSelf);
         Assert.False(lines.GetChild(1).Find("WinnerIcon")!.ActiveSelf);

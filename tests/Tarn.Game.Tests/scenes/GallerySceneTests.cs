@@ -37,7 +37,7 @@ public class GallerySceneTests
         h.DragTo(c + new System.Numerics.Vector2(400f, 0f));
         h.Release();
         Assert.Equal(4f, slider.GetComponent<Slider>()!.Value);
-        Assert.Equal("4 PLAYERS", h.TextOf("Canvas/SliderText"));
+        Assert.Equal("4 位玩家", h.TextOf("Canvas/SliderText"));
         Assert.Empty(h.Errors);
     }
 }

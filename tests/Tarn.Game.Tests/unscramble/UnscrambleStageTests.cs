@@ -189,7 +189,7 @@ public class UnscrambleStageTests
         p.PressStart();
         p.WaitPlayable();
         float before = p.Controller.timeLeft;
-        Assert.Equal(OstGameController.HintLabel, h.TextOf("ButtonHint/Text"));
+        Assert.Equal("提示（−15 秒）", h.TextOf("ButtonHint/Text"));
         h.Click("ButtonHint");
         Assert.InRange(before - p.Controller.timeLeft, 15f, 15.1f);
         Assert.Equal(p.Controller.completeWord, h.TextOf("TextHint"));

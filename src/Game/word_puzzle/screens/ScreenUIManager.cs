@@ -230,7 +230,7 @@ public sealed class ScreenUIManager : Component
     {
         if (hintButtonText != null)
         {
-            hintButtonText.Text = string.Format(CultureInfo.InvariantCulture, "HINT! ({0})", hints);
+            hintButtonText.Text = GameTexts.Format(Engine.Resources, GameTexts.WordPuzzleHints, hints);
         }
     }
 

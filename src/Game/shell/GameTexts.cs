@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Tarn.Platform.Resources;
+
+namespace Tarn.Game.Shell;
+
+/// <summary>One text players read: its key in the text table and the built-in text used when the table lacks it.</summary>
+public sealed record GameText(string Key, string BuiltIn);
+
+/// <summary>
+/// The players' texts, read once per resource store from content/shell/texts.tsv (key, tab, text; "\n"
+/// in a text is a line break). A key the table lacks keeps its built-in text, and a format keeps its
+/// placeholders ({0}, {1}) whichever text is used.
+/// </summary>
+public static class GameTexts
+{
+    public const string TablePath = "shell/texts.tsv";
+
+    public static readonly GameText WordPuzzleHints = new("word_puzzle.hints", "HINT! ({0})");
+    public static readonly GameText UnscrambleHint = new("unscramble.hint", "Hint (-15s)");
+    public static readonly GameText QuizPlayers = new("quiz.players", "{0} PLAYERS");
+    public static readonly GameText QuizWins = new("quiz.wins", "{0} wins with {1} points!");
+    public static readonly GameText QuizDraw = new("quiz.draw", "It's a draw between {0}, each with {1} points!");
+    public static readonly GameText QuizDrawSeparator = new("quiz.draw.separator", ", ");
+    public static readonly GameText QuizDrawLastSeparator = new("quiz.draw.last_separator", ", and ");
+    public static readonly GameText QuizNotFound404 = new("quiz.download.not_found_404", "Question list can't be found (404)");
+    public static readonly GameText QuizNoConnection = new("quiz.download.no_connection", "Internet connection problem");
+    public static readonly GameText QuizNotFound = new("quiz.download.not_found", "Question list can't be found");
+    public static readonly GameText QuizDownloadFailed = new("quiz.download.other", "{0}");
+
+    private static readonly ConditionalWeakTable<ResourceStore, Dictionary<string, string>> Tables = new();
+
+    /// <summary>The built-in texts only: what a caller without a table shows.</summary>
+    public static readonly Func<GameText, string> BuiltIn = t => t.BuiltIn;
+
+    public static string Get(ResourceStore resources, GameText text) =>
+        Table(resources).TryGetValue(text.Key, out var shown) ? shown : text.BuiltIn;
+
+    public static string Format(ResourceStore resources, GameText text, params object[] args) =>
+        string.Format(CultureInfo.InvariantCulture, Get(resources, text), args);
+
+    /// <summary>A lookup bound to one store, for code that takes its texts as a function.</summary>
+    public static Func<GameText, string> From(ResourceStore resources) => t => Get(resources, t);
+
+    public static Dictionary<string, string> Table(ResourceStore resources) =>
+        Tables.GetValue(resources, r => Parse(r.Exists(TablePath) ? r.LoadText(TablePath) : null));
+
+    public static Dictionary<string, string> Parse(string? text)
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (string raw in (text ?? "").Split('\n'))
+        {
+            string line = raw.TrimEnd('\r');
+            int tab = line.IndexOf('\t', StringComparison.Ordinal);
+            if (line.Length == 0 || line[0] == '#' || tab <= 0)
+            {
+                continue;
+            }
+            table[line[..tab]] = line[(tab + 1)..].Replace("\\n", "\n", StringComparison.Ordinal);
+        }
+        return table;
+    }
+}
