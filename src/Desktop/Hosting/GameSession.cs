@@ -39,8 +39,7 @@ internal sealed class GameSession
         string dataDirectory = DataFolder.Open(options.DataDir, log).Path;
         try
         {
-            Directory.CreateDirectory(dataDirectory);
-            log.OpenFile(Path.Combine(dataDirectory, LogFileName));
+            log.OpenFile(dataDirectory, LogFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

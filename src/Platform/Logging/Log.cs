@@ -13,13 +13,24 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
 /// The engine log: info, warning and error lines to the console, an optional file and any listeners.
-/// Tests read <see cref="Lines"/> after turning <see cref="Capture"/> on.
+/// Lines written before the file opens are kept and go into it first, so the start-up lines (fonts,
+/// the data folder) are in the file too. Tests read <see cref="Lines"/> after turning
+/// <see cref="Capture"/> on.
 /// </summary>
 public sealed class Log : IDisposable
 {
+    /// <summary>Earlier runs kept beside the current file: tarn.log.1 (the last run), tarn.log.2.</summary>
+    public const int KeptRuns = 2;
+
+    // Enough for every start-up line; a log that never gets a file stops keeping them here.
+    private const int MaxEarlyLines = 500;
+
     private readonly object gate = new();
     private readonly List<LogLine> lines = new();
+    private readonly List<string> early = new();
     private TextWriter? file;
+    private FileStream? ownership;
+    private bool fileOpened;
 
     public bool Capture { get; set; }
     public bool ToConsole { get; set; } = true;
@@ -38,13 +49,54 @@ public sealed class Log : IDisposable
         }
     }
 
-    public void OpenFile(string path)
+    /// <summary>The file this log writes to, once opened.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>
+    /// Opens <paramref name="fileName"/> in <paramref name="folder"/> for this run, keeping the last
+    /// <see cref="KeptRuns"/> runs' files as name.1 and name.2. While another instance of the program
+    /// writes that file, this one writes name-PID instead (tarn-1234.log) and moves nothing. Returns
+    /// the path written to. Throws the I/O error when no file can be opened.
+    /// </summary>
+    public string OpenFile(string folder, string fileName)
     {
         lock (gate)
         {
-            file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(path, append: false) { AutoFlush = true };
+            CloseFile();
+            Directory.CreateDirectory(folder);
+            string path = Path.Combine(folder, fileName);
+            FileStream? owned = TryOwn(path + ".lock");
+            if (owned == null)
+            {
+                path = Path.Combine(folder, Path.GetFileNameWithoutExtension(fileName) + "-"
+                    + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(fileName));
+            }
+            try
+            {
+                for (int i = KeptRuns; i >= 1 && owned != null; i--)
+                {
+                    string from = i == 1 ? path : path + "." + (i - 1).ToString(CultureInfo.InvariantCulture);
+                    if (File.Exists(from))
+                    {
+                        File.Move(from, path + "." + i.ToString(CultureInfo.InvariantCulture), overwrite: true);
+                    }
+                }
+                file = new StreamWriter(path, append: false) { AutoFlush = true };
+            }
+            catch
+            {
+                owned?.Dispose();
+                throw;
+            }
+            ownership = owned;
+            FilePath = path;
+            fileOpened = true;
+            foreach (string line in early)
+            {
+                file.WriteLine(line);
+            }
+            early.Clear();
+            return path;
         }
     }
 
@@ -53,8 +105,34 @@ public sealed class Log : IDisposable
     {
         lock (gate)
         {
-            file?.Dispose();
-            file = null;
+            CloseFile();
+            early.Clear();
+            fileOpened = true;
+        }
+    }
+
+    private void CloseFile()
+    {
+        file?.Dispose();
+        file = null;
+        ownership?.Dispose();
+        ownership = null;
+    }
+
+    // The lock file is held for the whole run: the first instance owns the log's name.
+    private static FileStream? TryOwn(string lockPath)
+    {
+        try
+        {
+            return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 
@@ -105,7 +183,14 @@ public sealed class Log : IDisposable
                 lines.Add(line);
             }
             string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " };
-            file?.WriteLine(prefix + text);
+            if (file != null)
+            {
+                file.WriteLine(prefix + text);
+            }
+            else if (!fileOpened && early.Count < MaxEarlyLines)
+            {
+                early.Add(prefix + text);
+            }
             if (ToConsole)
             {
                 (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(prefix + text);
