@@ -18,6 +18,9 @@ public static partial class Utilities
 
     public const string BoardFileExtension = ".csv";
 
+    /// <summary>The largest side the letter board lays out (49 letters); bigger boards are refused.</summary>
+    public const int MaxBoardSide = 7;
+
     /// <summary>"{category}_{index}" with every space turned into "_".</summary>
     public static string FormatBoardId(string category, int index) =>
         string.Format(CultureInfo.InvariantCulture, "{0}_{1}", category, index).Replace(' ', '_');
@@ -117,6 +120,15 @@ public static partial class Utilities
             return null;
         }
         string tiles = fields[3];
+        // Line breaks after the last tile (a trailing blank line, CRLF) are no tiles; a board's own
+        // tiles are never cut, whatever their letters.
+        int end = tiles.Length;
+        long needed = size is >= 1 and <= MaxBoardSide ? 3L * size * size : 0;
+        while (end > needed && tiles[end - 1] is '\r' or '\n')
+        {
+            end--;
+        }
+        tiles = tiles[..end];
         var board = new WordBoard
         {
             id = fields[0],
@@ -137,13 +149,17 @@ public static partial class Utilities
         return board;
     }
 
-    /// <summary>Why the game could not play this board, or none: tile count, empty or repeated words.</summary>
+    /// <summary>Why the game could not play this board, or none: side length, tile count, empty or repeated words.</summary>
     public static string? FindBoardProblem(WordBoard board)
     {
-        long expected = (long)board.size * board.size;
-        if (board.size < 0 || board.wordTiles.Length != expected)
+        if (board.size is < 1 or > MaxBoardSide)
         {
-            return string.Format(CultureInfo.InvariantCulture, "{0} tiles for side length {1} (needs {2}).", board.wordTiles.Length, board.size, Math.Max(0, expected));
+            return string.Format(CultureInfo.InvariantCulture, "side length {0}, expected 1 to {1}.", board.size, MaxBoardSide);
+        }
+        int expected = board.size * board.size;
+        if (board.wordTiles.Length != expected)
+        {
+            return string.Format(CultureInfo.InvariantCulture, "{0} tiles, expected {1} for side length {2}.", board.wordTiles.Length, expected, board.size);
         }
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (string word in board.words)

@@ -1,4 +1,5 @@
 using Tarn.Platform.Logging;
+using Tarn.Platform.Storage;
 
 namespace Tarn.Platform.Resources;
 
@@ -9,6 +10,9 @@ namespace Tarn.Platform.Resources;
 /// </summary>
 public sealed class ResourceStore
 {
+    /// <summary>Bigger text resources are not read; the largest the app ships is far smaller.</summary>
+    public const long MaxTextBytes = 16L * 1024 * 1024;
+
     private static readonly string[] TextExtensions = { "", ".txt", ".xml", ".json", ".csv", ".tsv" };
     private readonly Log log;
     private readonly Dictionary<string, Picture> pictures = new(StringComparer.Ordinal);
@@ -61,7 +65,11 @@ public sealed class ResourceStore
 
     public bool Exists(string path) => ResolveFile(path) != null;
 
-    /// <summary>The whole text of a resource, or null (with a warning) when there is none.</summary>
+    /// <summary>
+    /// The whole text of a resource, or null (with a warning naming it) when there is none, it is not a
+    /// regular file (a FIFO or a device is refused at once, never opened), it is bigger than
+    /// <see cref="MaxTextBytes"/>, or it is not valid UTF-8 (a leading byte-order mark is dropped).
+    /// </summary>
     public string? LoadText(string path)
     {
         string? file = ResolveFile(path);
@@ -70,20 +78,18 @@ public sealed class ResourceStore
             log.Warning("Resource not found: " + path);
             return null;
         }
-        try
+        FileBytes read = FileSystem.Real.ReadAll(file, MaxTextBytes);
+        if (read.Bytes == null)
         {
-            return File.ReadAllText(file);
-        }
-        catch (IOException e)
-        {
-            log.Warning("Resource unreadable: " + path + " (" + e.Message + ")");
+            log.Warning("Resource unreadable: " + path + " (" + read.Detail + ")");
             return null;
         }
-        catch (UnauthorizedAccessException e)
+        string? text = Utf8Text.DecodeFile(read.Bytes);
+        if (text == null)
         {
-            log.Warning("Resource unreadable: " + path + " (" + e.Message + ")");
-            return null;
+            log.Warning("Resource unreadable: " + path + " (not valid UTF-8 text)");
         }
+        return text;
     }
 
     /// <summary>Names of the files of a resource folder, without extension, sorted ordinally.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text;
 using Tarn.Platform.Logging;
 using Tarn.Platform.Notices;
 
@@ -26,9 +25,6 @@ public sealed class DataFolder
 
     /// <summary>Kept-aside copies of one file: name.bad, name.bad.1 ... name.bad.9; beyond, the oldest goes.</summary>
     public const int MaxAsideCopies = 10;
-
-    // Strict, so a damaged file is reported instead of read back with replacement characters.
-    internal static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly Dictionary<string, string> held = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> labels = new(StringComparer.Ordinal);
@@ -189,17 +185,13 @@ public sealed class DataFolder
             Notices?.Post(string.Format(CultureInfo.InvariantCulture, "無法讀取{0}（{1}）。它保持原樣，本次遊戲不會寫入它。", Label(name), ReadReason(got)), "read:" + name);
             return new FileRead(ReadStatus.Unreadable, null, got.Problem, got.Detail);
         }
-        byte[] bytes = got.Bytes;
-        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-        try
-        {
-            return new FileRead(ReadStatus.Ok, StrictUtf8.GetString(bytes, start, bytes.Length - start), FileProblem.None, "", bytes);
-        }
-        catch (DecoderFallbackException)
+        string? text = Utf8Text.DecodeFile(got.Bytes);
+        if (text == null)
         {
             Log.Warning("[Storage] " + name + " is not valid UTF-8 text");
-            return new FileRead(ReadStatus.Damaged, null, FileProblem.NotText, "not valid UTF-8 text", bytes);
+            return new FileRead(ReadStatus.Damaged, null, FileProblem.NotText, "not valid UTF-8 text", got.Bytes);
         }
+        return new FileRead(ReadStatus.Ok, text, FileProblem.None, "", got.Bytes);
     }
 
     /// <summary>The file's text, or null when it is missing, unreadable or damaged (see <see cref="Read"/>).</summary>

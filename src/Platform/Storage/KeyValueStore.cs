@@ -180,7 +180,7 @@ public sealed class KeyValueStore
     /// </summary>
     internal static string? Parse(byte[] bytes, Dictionary<string, float> into)
     {
-        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        int start = Utf8Text.BomLength(bytes);
         int lineNumber = 0;
         var problems = new List<string>();
         var sb = new StringBuilder();
@@ -189,7 +189,7 @@ public sealed class KeyValueStore
             lineNumber++;
             int end = Array.IndexOf(bytes, (byte)'\n', start);
             bool cut = end < 0;
-            string? line = Decode(bytes, start, (cut ? bytes.Length : end) - start);
+            string? line = Utf8Text.Decode(bytes, start, (cut ? bytes.Length : end) - start);
             start = cut ? bytes.Length : end + 1;
             if (lineNumber == 1)
             {
@@ -219,18 +219,6 @@ public sealed class KeyValueStore
             return "no store header";
         }
         return problems.Count == 0 ? null : string.Join(", ", problems);
-    }
-
-    private static string? Decode(byte[] bytes, int start, int count)
-    {
-        try
-        {
-            return DataFolder.StrictUtf8.GetString(bytes, start, count);
-        }
-        catch (DecoderFallbackException)
-        {
-            return null;
-        }
     }
 
     private static void AppendEscaped(StringBuilder sb, string key)

@@ -39,6 +39,30 @@ public sealed class BoardFileCheckTests : IDisposable
         Assert.Contains("not readable", problems["short_0"], StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task Linked_folders_are_walked_once_loops_end_and_special_files_are_named_at_once()
+    {
+        Write("a/ok_0.csv", "ok_0,2,ab_cd,11a11b11c11d");
+        Write("a/big_0.csv", "big_0,1500,ab,11a11b");
+        Directory.CreateSymbolicLink(Path.Combine(root, "a", "loop"), root);
+        Directory.CreateSymbolicLink(Path.Combine(root, "again"), Path.Combine(root, "a"));
+        if (OperatingSystem.IsLinux())
+        {
+            using var p = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(root, "a", "pipe_0.csv")]);
+            p.WaitForExit();
+        }
+
+        List<BoardFileCheck.Finding> findings = await Task.Run(() => BoardFileCheck.CheckFolder(root)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(OperatingSystem.IsLinux() ? ["big_0", "ok_0", "pipe_0"] : ["big_0", "ok_0"], findings.Select(f => f.Id).Order(StringComparer.Ordinal));
+        Assert.Null(findings.Single(f => f.Id == "ok_0").Problem);
+        Assert.Contains("side length 1500, expected 1 to 7.", findings.Single(f => f.Id == "big_0").Problem, StringComparison.Ordinal);
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.Contains("it is a FIFO, not a regular file", findings.Single(f => f.Id == "pipe_0").Problem, StringComparison.Ordinal);
+        }
+    }
+
     private void Write(string relative, string text)
     {
         string path = Path.Combine(root, relative);

@@ -86,8 +86,12 @@ public sealed class WordBoardFileTests : IDisposable
         Assert.Null(Utilities.ReadWordBoard(text));
 
     [Theory]
-    [InlineData("x_0,2,ab_cd,11a11b", "tiles for side length 2")] // two tiles for a 2 x 2 board
-    [InlineData("x_0,-1,ab,", "side length -1")]
+    [InlineData("x_0,2,ab_cd,11a11b", "2 tiles, expected 4 for side length 2.")]
+    [InlineData("x_0,3,abc_de_fg,11a11b11c11d11e00 11f11g00 \r\n\r\n00 ", "11 tiles, expected 9 for side length 3.")] // line breaks inside the tiles are tiles
+    [InlineData("x_0,-1,ab,", "side length -1, expected 1 to 7.")]
+    [InlineData("x_0,-3,ab,11a11b00 00 00 00 00 00 00 ", "side length -3, expected 1 to 7.")]
+    [InlineData("x_0,0,ab,", "side length 0, expected 1 to 7.")]
+    [InlineData("x_0,8,ab,11a11b", "side length 8, expected 1 to 7.")]
     [InlineData("x_0,2,ab_ab,11a11b11a11b", "appears twice")]
     [InlineData("x_0,2,ab__cd,11a11b11c11d", "empty word")]
     [InlineData("x_0,2,abcd", null)] // unreadable: too few fields
@@ -97,6 +101,43 @@ public sealed class WordBoardFileTests : IDisposable
         Assert.Null(Load("boards", "x_0"));
         Assert.Contains(log.Lines, l => l.Text.Contains("boards/x_0", StringComparison.Ordinal)
             && (reason == null || l.Text.Contains(reason, StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    [InlineData("\r\n\r\n")]
+    [InlineData("\n\n\n")]
+    public void Line_breaks_after_the_tiles_are_no_tiles(string ending)
+    {
+        Write("boards/x_0.csv", "x_0,3,abc_de_fg,11a11b11c11d11e00 11f11g00\n" + ending);
+        WordBoard board = Load("boards", "x_0")!;
+        Assert.Equal(9, board.wordTiles.Length);
+        // The last tile's own letter is a line break and stays one: only what follows the tiles goes.
+        Assert.Equal('\n', board.wordTiles[8].letter);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_board_file_that_is_not_utf8_or_not_a_regular_file_is_refused_by_name()
+    {
+        // "海_0,1,海,11海" in Big5.
+        Directory.CreateDirectory(Path.Combine(root, "boards"));
+        File.WriteAllBytes(Path.Combine(root, "boards", "big5_0.csv"), [0xAE, 0xFC, 0x5F, 0x30, 0x2C, 0x31, 0x2C, 0xAE, 0xFC, 0x2C, 0x31, 0x31, 0xAE, 0xFC]);
+        Assert.Null(Load("boards", "big5_0"));
+        Assert.Contains(log.Lines, l => l.Text == "Resource unreadable: boards/big5_0 (not valid UTF-8 text)");
+
+        if (OperatingSystem.IsLinux())
+        {
+            string fifo = Path.Combine(root, "boards", "pipe_0.csv");
+            using (var p = System.Diagnostics.Process.Start("mkfifo", [fifo]))
+            {
+                p.WaitForExit();
+            }
+            // Opening a FIFO with no writer would wait for ever; it is refused before any open.
+            Assert.Null(Load("boards", "pipe_0"));
+            Assert.Contains(log.Lines, l => l.Text == "Resource unreadable: boards/pipe_0 (it is a FIFO, not a regular file)");
+        }
     }
 
     [Fact]

@@ -41,9 +41,9 @@ public class WordListReaderTests
     [Fact]
     public void A_level_over_a_full_board_is_refused()
     {
-        string fits = string.Join(' ', Enumerable.Range(0, 20).Select(i => new string((char)(0x4E00 + i), 5)));
+        string fits = string.Join(' ', Enumerable.Range(0, 7).Select(i => new string((char)(0x4E00 + i), 7)));
         WordListSet set = WordListReader.Read([("l.txt", fits + "\n" + fits + " 一\n")]);
         Assert.Single(set.Levels);
-        Assert.Contains("l.txt:2: the level has 101 letters; a board holds at most 100", set.Errors);
+        Assert.Contains("l.txt:2: the level has 50 letters; a board holds at most 49", set.Errors);
     }
 }

@@ -23,8 +23,8 @@ public sealed class WordListSet
 /// </summary>
 public static class WordListReader
 {
-    /// <summary>A 10 x 10 board.</summary>
-    public const int MaxLetters = 100;
+    /// <summary>The largest board the game lays out.</summary>
+    public const int MaxLetters = Utilities.MaxBoardSide * Utilities.MaxBoardSide;
 
     /// <summary>Characters that no word or category may hold: the board file's separators and the content's reserved ones.</summary>
     public static readonly char[] ForbiddenCharacters = [',', '_', ';', '"', '\\'];
