@@ -1,9 +1,8 @@
 using Tarn.Game.Scenes;
-using Xunit.Abstractions;
 
 namespace Tarn.Game.Tests.Quiz;
 
-public class QuizFrameCostTests(ITestOutputHelper output)
+public class QuizFrameCostTests
 {
     [Fact]
     public void Steady_frames_with_four_players_and_a_question_open_allocate_nothing()
@@ -21,18 +20,13 @@ public class QuizFrameCostTests(ITestOutputHelper output)
             h.Engine.RunFrame(1f / 60f, draw);
         }
         const int frames = 600;
-        var times = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             h.Clock.Advance(1f / 60f);
             h.Engine.RunFrame(1f / 60f, draw);
-            times[i] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        output.WriteLine(bytes + " bytes over " + frames + " frames; median " + times[frames / 2].ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " ms");
         Assert.True(c.askingQuestion && c.timerRunning);
         Assert.Equal(4, c.numberOfPlayers);
         Assert.Equal(0, bytes);

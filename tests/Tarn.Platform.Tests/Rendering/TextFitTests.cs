@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tarn.Platform.Rendering;
 using Tarn.Platform.Rendering.Text;
@@ -53,9 +52,7 @@ public class TextFitTests
         string text = string.Concat(Enumerable.Repeat("天地玄黃宇宙洪荒 ", 125_000)); // a million characters
         var measurer = new EvenMeasurer();
         var fit = new TextFit();
-        var watch = Stopwatch.StartNew();
         fit.Update(measurer, text, 48f, 0f, true, false, 1f, 900f, 600f);
-        watch.Stop();
         Assert.True(fit.Cut);
         Assert.True(fit.Height <= 600f && fit.Width <= 900f);
         // Every size tried reads at most a box of text, not the whole string.
