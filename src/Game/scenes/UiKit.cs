@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarn.Game.Shell;
 using Tarn.Platform;
 using Tarn.Platform.Audio;
 using Tarn.Platform.Layout;
@@ -177,11 +178,13 @@ public sealed class UiKit
         return h;
     }
 
-    /// <summary>An object tagged for sounds, with an audio source.</summary>
+    /// <summary>An object tagged for sounds, with an audio source that follows the shared sound switch.</summary>
     public AudioSource SoundPlayer(string tag, string name = "Sound")
     {
         var o = Engine.Create(name);
         o.Tag = tag;
-        return o.AddComponent<AudioSource>();
+        var source = o.AddComponent<AudioSource>();
+        SoundSetting.For(Engine).Follow(source);
+        return source;
     }
 }

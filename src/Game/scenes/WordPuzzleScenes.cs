@@ -35,7 +35,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         var kit = new UiKit(engine);
         kit.Camera();
         // The puzzle has no switch of its own: it follows the one shared by every game.
-        SoundSetting.For(engine).Follow(kit.SoundPlayer("Sound"));
+        kit.SoundPlayer("Sound");
 
         // The app's banner stays across scenes; house promotions fill the interstitials. The back
         // key goes back within the puzzle instead of quitting.

@@ -41,5 +41,8 @@ public class PuzzleSoundSwitchTests
         h.Load(WordPuzzleScenes.Name);
         var source = h.Engine.FindWithTag("Sound")!.GetComponent<Tarn.Platform.Audio.AudioSource>()!;
         Assert.Equal(stored, source.Volume);
+        // A change made while the puzzle is open reaches it too.
+        Tarn.Game.Shell.SoundSetting.For(h.Engine).Set(1f - stored);
+        Assert.Equal(1f - stored, source.Volume);
     }
 }
