@@ -126,8 +126,7 @@ public sealed class MatchingScenes : ISceneDefinitions
         var soundButton = kit.IconButton(canvas, "SoundButton", "shape:sound_on", Palette.Teal);
         UiKit.Place(soundButton.SceneObject, new Vector2(0f, 1f), new Vector2(260f, -110f), new Vector2(140f, 140f));
         soundButton.Navigable = false;
-        var toggle = soundButton.SceneObject.AddComponent<PelToggleSound>();
-        soundButton.OnClick.AddAction(toggle, nameof(PelToggleSound.ToggleSound));
+        kit.SoundSwitch<PelToggleSound>(soundButton);
 
         var title = kit.Text(canvas, "Title", stage.Title, 64f, Palette.TextLight);
         title.Bold = true;

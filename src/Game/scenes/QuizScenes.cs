@@ -321,8 +321,7 @@ internal sealed class QuizScreen
     {
         var sound = kit.IconButton(canvas, "ButtonSound", "shape:sound_on", Palette.Teal, 140f);
         UiKit.Place(sound.SceneObject, Vector2.Zero, new Vector2(110f, CornerY), new Vector2(140f, 140f));
-        var toggle = sound.SceneObject.AddComponent<VelToggleSound>();
-        sound.OnClick.AddAction(toggle, nameof(VelToggleSound.ToggleSound));
+        kit.SoundSwitch<VelToggleSound>(sound);
         Pop(sound);
 
         var pause = kit.IconButton(canvas, "ButtonPause", "shape:pause", Palette.Purple, 140f);

@@ -106,12 +106,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
         // The sound switch, shared by every game through the stored "SoundVolume".
         var switchButton = kit.IconButton(main, "SoundSwitch", "shape:sound_on", Palette.Teal, 130f);
         UiKit.Place(switchButton.SceneObject, Vector2.One, new Vector2(-100f, -100f), new Vector2(130f, 130f));
-        var soundSwitch = switchButton.SceneObject.AddComponent<SoundSwitch>();
-        soundSwitch.icon = switchButton.SceneObject.Find("Icon")!.GetComponent<Image>();
-        soundSwitch.pictureOn = engine.Resources.LoadPicture("shape:sound_on");
-        soundSwitch.pictureOff = engine.Resources.LoadPicture("shape:sound_off");
-        soundSwitch.SetSound();
-        switchButton.OnClick.AddAction(soundSwitch, "ToggleSound");
+        kit.SoundSwitch<SoundSwitch>(switchButton);
         feedback.Attach(switchButton);
 
         var frame = kit.Picture(canvas, "SelectionFrame", UiKit.Rounded, Palette.Gold);

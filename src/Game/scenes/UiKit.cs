@@ -133,6 +133,19 @@ public sealed class UiKit
         return button;
     }
 
+    /// <summary>
+    /// Makes an icon button (see <see cref="IconButton"/>) a sound switch of type <typeparamref name="T"/>:
+    /// a press toggles the shared setting, and the icon shows sound on or off.
+    /// </summary>
+    public T SoundSwitch<T>(Button button)
+        where T : SoundToggle, new()
+    {
+        var toggle = button.SceneObject.AddComponent<T>();
+        toggle.UseIcons(button.SceneObject.Find("Icon")?.GetComponent<Image>(), Engine.Resources.LoadPicture("shape:sound_on"), Engine.Resources.LoadPicture("shape:sound_off"));
+        button.OnClick.AddAction(toggle, nameof(SoundToggle.ToggleSound));
+        return toggle;
+    }
+
     /// <summary>A horizontal slider with track, fill and handle.</summary>
     public Slider Slider(SceneObject parent, string name, float min, float max, float value, bool wholeNumbers, Vector2 size)
     {

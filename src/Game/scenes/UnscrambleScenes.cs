@@ -132,8 +132,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
 
         var soundSwitch = kit.IconButton(canvas, "ButtonSound", "shape:sound_on", Palette.Teal);
         UiKit.Place(soundSwitch.SceneObject, new Vector2(0f, 1f), new Vector2(270f, -125f), new Vector2(140f, 140f));
-        soundSwitch.SceneObject.AddComponent<OstToggleSound>();
-        soundSwitch.OnClick.AddAction(soundSwitch.GetComponent<OstToggleSound>()!, nameof(OstToggleSound.ToggleSound));
+        kit.SoundSwitch<OstToggleSound>(soundSwitch);
         Feedback(soundSwitch, sounds);
 
         var scoreCaption = kit.Text(canvas, "ScoreCaption", "分數", 40f, Palette.TextLight);

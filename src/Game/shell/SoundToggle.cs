@@ -77,6 +77,15 @@ public abstract class SoundToggle : Component
         SetSound();
     }
 
+    /// <summary>Lets <paramref name="image"/> show <paramref name="on"/> or <paramref name="off"/> with the state, from now.</summary>
+    public void UseIcons(Image? image, Picture? on, Picture? off)
+    {
+        icon = image;
+        pictureOn = on;
+        pictureOff = off;
+        Show(currentState);
+    }
+
     public void StartSound() => soundObject?.GetComponent<AudioSource>()?.Play();
 
     private void Show(float state)
