@@ -82,7 +82,7 @@ public sealed class SoundSetting
     public void Follow(AudioSource source, float loudness = 1f)
     {
         ArgumentNullException.ThrowIfNull(source);
-        followers.RemoveAll(f => ReferenceEquals(f.Source, source));
+        followers.RemoveAll(f => f.Source.IsDestroyed || ReferenceEquals(f.Source, source));
         followers.Add((source, loudness));
         source.Volume = loudness * Read(1f);
     }
