@@ -20,25 +20,10 @@ public sealed partial class VelGameController
         float dt = Engine.Time.DeltaTime;
         float t = Math.Clamp(10f * dt, 0f, 1f);
 
-        if (progressObject?.Rect != null && progressTabObject != null)
-        {
-            var rect = progressObject.Rect;
-            var p = rect.AnchoredPosition;
-            float target = progressTabSize * (0.5f - questionLimitCount);
-            rect.AnchoredPosition = new Vector2(p.X + ((target - p.X) * t), p.Y);
-        }
-
         if (ValidPlayer)
         {
             var player = players[currentPlayer];
-            if (player.nameText != null && bonusObject != null && playersObject?.Rect != null
-                && bonusObject.Position.X != player.nameText.Position.X)
-            {
-                var rect = playersObject.Rect;
-                var p = rect.AnchoredPosition;
-                float target = -100f - (200f * currentPlayer);
-                rect.AnchoredPosition = new Vector2(p.X + ((target - p.X) * t), p.Y);
-            }
+            MarkTurn();
             if (player.score < player.scoreCount)
             {
                 player.score = MathF.Ceiling(player.score + ((player.scoreCount - player.score) * t));
@@ -181,13 +166,49 @@ public sealed partial class VelGameController
             if (name != null)
             {
                 name.Text = player.name;
-                name.Color = player.color;
             }
         }
+        markedPlayer = -1;
         var bar = players[0].livesBar;
         if (bar != null && players[0].lives != 0f)
         {
             livesBarWidth = bar.Rect.Width / players[0].lives;
+        }
+    }
+
+    /// <summary>
+    /// Whose turn it is: that player's card takes the player's colour (the others stay dark) and the
+    /// turn line names them.
+    /// </summary>
+    private void MarkTurn()
+    {
+        if (markedPlayer == currentPlayer || playersObject == null)
+        {
+            return;
+        }
+        markedPlayer = currentPlayer;
+        for (int i = 0; i < players.Length; i++)
+        {
+            var p = players[i];
+            var card = p.nameText?.Parent;
+            var back = i == currentPlayer ? p.color : Tarn.Game.Scenes.Palette.BackgroundLight;
+            var ink = Tarn.Game.Scenes.Palette.TextOn(back);
+            if (card?.GetComponent<Image>() is { } image)
+            {
+                image.Color = back;
+            }
+            if (p.nameText?.GetComponent<Label>() is { } name)
+            {
+                name.Color = ink;
+            }
+            if (p.scoreText?.GetComponent<Label>() is { } score)
+            {
+                score.Color = ink;
+            }
+        }
+        if (turnText != null)
+        {
+            turnText.Text = TurnPrefix + players[currentPlayer].name;
         }
     }
 
@@ -240,7 +261,7 @@ public sealed partial class VelGameController
             SetText(screen.Find("TextTitle"), "成績");
             ShowRanking(ranking, screen.Find("TextResult"));
         }
-        SetText(screen.Find("ScoreTexts/TextProgress"), VelFormat.Whole(correctAnswers) + "/" + VelFormat.Whole(questionLimit));
+        SetText(screen.Find("ScoreTexts/TextProgress"), ProgressText(correctAnswers));
     }
 
     private void ShowRanking(SceneObject ranking, SceneObject? result)

@@ -19,8 +19,15 @@ namespace Velder;
 /// </summary>
 public sealed partial class VelGameController : Component
 {
-    private static readonly Color TabRight = new(0f, 1f, 0f, 1f);
-    private static readonly Color TabWrong = new(1f, 0f, 0f, 1f);
+    // Right and wrong tabs carry a mark as well as a colour; their digits keep 4.5 : 1 on them.
+    private static readonly Color TabRight = Tarn.Game.Scenes.Palette.Good;
+    private static readonly Color TabWrong = Tarn.Game.Scenes.Palette.Bad;
+    private static readonly Color TabCurrent = Tarn.Game.Scenes.Palette.Gold;
+    internal const string RightMark = "✓";
+    internal const string WrongMark = "✗";
+
+    // The progress row keeps within this width (reference units); tabs narrow to fit.
+    private const float ProgressRowWidth = 1000f;
 
     /// <summary>The list downloaded from the web, kept for the whole run of the program.</summary>
 #pragma warning disable IDE1006 // the authored name of what was a plain static field
@@ -44,6 +51,9 @@ public sealed partial class VelGameController : Component
     public bool sortQuestions = true;
     public int questionsPerGroup = 2;
     public int questionLimit;
+
+    /// <summary>The questions the progress row and count show: the limit, or fewer when the list cannot ask that many.</summary>
+    public int progressLimit;
     public int maximumMistakes = 2;
     public float bonusLoss = 0.5f;
     public float imageCloseupZoom;
@@ -74,6 +84,11 @@ public sealed partial class VelGameController : Component
     public int currentPlayer;
     public bool playInTurns = true;
     public float livesBarWidth = 128f;
+
+    /// <summary>The line naming whose turn it is (games in turns).</summary>
+    public Label? turnText;
+    internal const string TurnPrefix = "輪到 ";
+    private int markedPlayer = -1;
     public SceneObject? playersObject;
     public SceneObject? imageObject;
     public SceneObject? videoObject;
@@ -178,12 +193,6 @@ public sealed partial class VelGameController : Component
         currentQuestion = firstQuestion - 2;
         questionLimit = Math.Clamp(questionLimit, 0, questions.Length);
 
-        progressObject = Engine.Find("ProgressObject");
-        if (progressObject != null)
-        {
-            BuildProgressRow();
-        }
-
         if (!string.IsNullOrEmpty(xmlWebAddress))
         {
             if (questionsFromWeb.Length == 0)
@@ -212,6 +221,13 @@ public sealed partial class VelGameController : Component
 
         yield return WaitFixedStep.Instance;
         SetQuestionList();
+        // The tabs and the count follow what the list (as sorted and grouped) can really ask.
+        progressLimit = Math.Min(questionLimit, AskableCount());
+        progressObject = Engine.Find("ProgressObject");
+        if (progressObject != null)
+        {
+            BuildProgressRow();
+        }
         StartRoutine(AskQuestion(true));
     }
 
@@ -220,21 +236,34 @@ public sealed partial class VelGameController : Component
         progressTabObject = progressObject!.Find("Tab");
         if (progressTabObject != null)
         {
-            for (int i = 1; i <= questionLimit; i++)
+            for (int i = 1; i <= progressLimit; i++)
             {
                 var tab = Engine.Instantiate(progressTabObject, progressObject);
                 tab.SetAsLastSibling();
                 tab.LocalScale = Vector3.One;
                 SetText(tab.Find("Text"), VelFormat.Whole(i));
             }
-            progressTabSize = progressObject.GetComponent<GridLayout>()?.CellSize.X ?? 0f;
+            // The whole row shows, centred: the tabs narrow when there are many.
+            var grid = progressObject.GetComponent<GridLayout>();
+            float cell = grid?.CellSize.X ?? 0f;
+            if (grid != null && progressLimit > 0)
+            {
+                cell = Math.Min(cell, ProgressRowWidth / progressLimit);
+                grid.CellSize = new Vector2(cell, grid.CellSize.Y);
+            }
+            progressTabSize = cell;
+            if (progressObject.Rect != null)
+            {
+                progressObject.Rect.SizeDelta = new Vector2(cell * progressLimit, progressObject.Rect.SizeDelta.Y);
+                progressObject.Rect.AnchoredPosition = new Vector2(-cell * progressLimit * 0.5f, progressObject.Rect.AnchoredPosition.Y);
+            }
             progressTabObject.SetActive(false);
         }
         progressTextObject = progressObject.Find("Text");
         if (progressTextObject != null)
         {
             questionLimitCount = 0;
-            SetText(progressTextObject, VelFormat.Whole(questionLimitCount) + "/" + VelFormat.Whole(questionLimit));
+            SetText(progressTextObject, ProgressText(questionLimitCount));
         }
     }
 
@@ -329,6 +358,30 @@ public sealed partial class VelGameController : Component
         }
     }
 
+    /// <summary>
+    /// How many questions can be answered right: all of them, or with sorted groups the per-group
+    /// count of each group (a group's further questions are skipped once that many were right).
+    /// </summary>
+    internal int AskableCount()
+    {
+        if (!sortQuestions)
+        {
+            return questions.Length;
+        }
+        int total = 0, inGroup = 0;
+        for (int i = 0; i < questions.Length; i++)
+        {
+            inGroup = i > 0 && questions[i].bonus == questions[i - 1].bonus ? inGroup + 1 : 1;
+            if (inGroup <= questionsPerGroup)
+            {
+                total++;
+            }
+        }
+        return total;
+    }
+
+    internal string ProgressText(int count) => VelFormat.Whole(Math.Min(count, progressLimit)) + "/" + VelFormat.Whole(progressLimit);
+
     public Question[] ShuffleQuestions(Question[] questions) => Shuffle(Engine, questions);
 
     public Answer[] ShuffleAnswers(Answer[] answers) => Shuffle(Engine, answers);
@@ -398,7 +451,11 @@ public sealed partial class VelGameController : Component
         if (questionLimit >= 1)
         {
             questionLimitCount++;
-            SetText(progressTextObject, VelFormat.Whole(questionLimitCount) + "/" + VelFormat.Whole(questionLimit));
+            SetText(progressTextObject, ProgressText(questionLimitCount));
+            if (!listUsedUp && progressTabObject != null)
+            {
+                ColorProgressTab(TabCurrent);
+            }
             // A used-up list has already started the victory; a second one would show it twice.
             if (questionLimitCount > questionLimit && !listUsedUp)
             {
@@ -531,7 +588,7 @@ public sealed partial class VelGameController : Component
             {
                 if (progressTabObject != null)
                 {
-                    ColorProgressTab(TabRight);
+                    ColorProgressTab(TabRight, RightMark);
                 }
                 correctAnswers++;
             }
@@ -556,7 +613,7 @@ public sealed partial class VelGameController : Component
         SetInteractable(button, false);
         if (progressTabObject != null)
         {
-            ColorProgressTab(TabWrong);
+            ColorProgressTab(TabWrong, WrongMark);
         }
         bonus *= bonusLoss;
         SetText(bonusObject?.Find("Text"), VelFormat.Number(bonus));
@@ -580,16 +637,23 @@ public sealed partial class VelGameController : Component
         PlaySound(soundWrong);
     }
 
-    private void ColorProgressTab(Color color)
+    private void ColorProgressTab(Color color, string mark = "")
     {
-        if (progressObject == null || questionLimitCount < 0 || questionLimitCount >= progressObject.ChildCount)
+        if (progressObject == null || questionLimitCount < 1 || questionLimitCount >= progressObject.ChildCount)
         {
             return;
         }
-        var img = progressObject.GetChild(questionLimitCount).GetComponent<Image>();
+        var tab = progressObject.GetChild(questionLimitCount);
+        var img = tab.GetComponent<Image>();
         if (img != null)
         {
             img.Color = color;
+        }
+        var label = tab.Find("Text")?.GetComponent<Label>();
+        if (label != null)
+        {
+            label.Color = Tarn.Game.Scenes.Palette.TextOn(color);
+            label.Text = VelFormat.Whole(questionLimitCount) + mark;
         }
     }
 

@@ -45,6 +45,7 @@ public sealed class GalleryScene : ISceneDefinitions
         tr.Color = Palette.Teal;
 
         var canvas = kit.Canvas();
+        kit.FocusFrame(canvas);
         // No full-screen panel: the camera's background shows, and the world objects with it.
 
         var title = kit.Text(canvas, "Title", "Tarn 元件展示 繁體中文", 84f, TitleColor);
@@ -62,7 +63,7 @@ public sealed class GalleryScene : ISceneDefinitions
         {
             var p = kit.Panel(row, "Chip" + i, Palette.Series[i]);
             p.SceneObject.Rect!.SizeDelta = new Vector2(170f, 110f);
-            var t = kit.Text(p.SceneObject, "Text", "第 " + (i + 1) + " 關", 38f, Palette.TextLight);
+            var t = kit.Text(p.SceneObject, "Text", "第 " + (i + 1) + " 關", 38f, Palette.TextOn(Palette.Series[i]));
             UiKit.Fill(t.SceneObject);
         }
 

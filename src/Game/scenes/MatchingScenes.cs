@@ -45,6 +45,7 @@ public sealed class MatchingScenes : ISceneDefinitions
         adverts.AddComponent<Tarn.Game.Shell.AdmobBanner>().quitOnBackKey = false;
 
         var canvas = kit.Canvas("GameCanvas");
+        kit.FocusFrame(canvas);
         var bg = kit.Panel(canvas, "Background", Palette.Background, UiKit.White);
         UiKit.Fill(bg.SceneObject);
         bg.RaycastTarget = false;

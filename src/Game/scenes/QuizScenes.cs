@@ -179,6 +179,7 @@ internal sealed class QuizScreen
         c.animationQuestion = Clips.QuestionIn;
 
         canvas = kit.Canvas();
+        kit.FocusFrame(canvas);
         var bg = kit.Panel(canvas, "Background", Palette.Background, UiKit.White);
         UiKit.Fill(bg.SceneObject);
         bg.RaycastTarget = false;
@@ -188,6 +189,7 @@ internal sealed class QuizScreen
         Timer();
         Bonus();
         panel = QuestionPanel(withPicture);
+        heading.SceneObject.AddComponent<GiveWay>().other = panel.Find("ButtonContinue");
         Answers(withPicture);
         CornerButtons();
     }
@@ -280,8 +282,10 @@ internal sealed class QuizScreen
         zoom.SceneObject.SetActive(withPicture);
         Controller.questionObject = o;
 
-        var next = kit.Button(o, "ButtonContinue", "下一題", Palette.Good, new Vector2(620f, 150f), 60f);
-        UiKit.Place(next.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, withPicture ? -610f : -660f), new Vector2(620f, 150f));
+        // In the bottom row between the corner buttons, where the stage title gives way to it.
+        var next = kit.Button(o, "ButtonContinue", "下一題", Palette.Good, new Vector2(560f, 140f), 60f);
+        float panelBottom = ReferenceHeight - (withPicture ? 720f + 350f : 640f + 260f);
+        UiKit.Place(next.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, CornerY - panelBottom), new Vector2(560f, 140f));
         next.OnClick.AddAction(Controller, nameof(VelGameController.SkipQuestion));
         // The controller shows it with the result; it hides itself once pressed.
         next.OnClick.AddAction(next.SceneObject, nameof(SceneObject.SetActive), false);
@@ -360,9 +364,9 @@ internal sealed class QuizScreen
     {
         var score = kit.Text(canvas, "ScoreText", "0", 96f, Palette.Gold);
         score.Bold = true;
-        UiKit.Place(score.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(380f, 120f));
+        UiKit.Place(score.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -152f), new Vector2(380f, 110f));
         var caption = kit.Text(canvas, "ScoreCaption", "分數", 36f, Palette.PanelDim);
-        UiKit.Place(caption.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(300f, 50f));
+        UiKit.Place(caption.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(300f, 44f));
         var back = kit.Panel(canvas, "LivesBack", Palette.BackgroundLight);
         UiKit.Place(back.SceneObject, new Vector2(0.5f, 1f), new Vector2(-192f, -255f), new Vector2(384f, 44f), new Vector2(0f, 0.5f));
         back.RaycastTarget = false;
@@ -381,25 +385,31 @@ internal sealed class QuizScreen
 
     public void PlayersBar(string[] names)
     {
+        // Whose turn: a large line where a single player's score would be, between the timer and the bonus.
+        var turn = kit.Text(canvas, "TurnText", "", 60f, Palette.Gold);
+        turn.Bold = true;
+        UiKit.Place(turn.SceneObject, new Vector2(0.5f, 1f), new Vector2(-10f, -150f), new Vector2(480f, 110f));
+        Controller.turnText = turn;
+
+        // The cards share the band under the timer and the bonus, above the question; all four fit.
         var row = kit.Rect(canvas, "PlayersObject");
-        UiKit.Place(row, new Vector2(0.5f, 1f), new Vector2(-100f, -300f), new Vector2(200f * names.Length, 170f), new Vector2(0f, 0.5f));
-        var layout = kit.Row(row, 20f, TextAnchor.MiddleLeft);
-        layout.Padding = new Padding(10f, 10f, 0f, 0f);
+        UiKit.Place(row, new Vector2(0.5f, 1f), new Vector2(0f, -327f), new Vector2(1000f, 86f));
+        kit.Row(row, 16f, TextAnchor.MiddleCenter);
         var players = new Player[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             var color = Palette.Series[i % Palette.Series.Length];
             var card = kit.Panel(row, "Player" + (i + 1), Palette.BackgroundLight);
-            card.SceneObject.Rect!.SizeDelta = new Vector2(180f, 170f);
+            card.SceneObject.Rect!.SizeDelta = new Vector2(238f, 86f);
             card.RaycastTarget = false;
-            var name = kit.Text(card.SceneObject, "Name", names[i], 38f, color);
-            UiKit.Place(name.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(170f, 50f));
-            var score = kit.Text(card.SceneObject, "Score", "0", 60f, Palette.TextLight);
+            var name = kit.Text(card.SceneObject, "Name", names[i], 34f, Palette.TextLight, TextAnchor.MiddleLeft);
+            UiKit.Span(name.SceneObject, Vector2.Zero, Vector2.One, 16f, 14f, 110f, 6f);
+            var score = kit.Text(card.SceneObject, "Score", "0", 46f, Palette.TextLight, TextAnchor.MiddleRight);
             score.Bold = true;
-            UiKit.Place(score.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(170f, 70f));
+            UiKit.Span(score.SceneObject, new Vector2(0.5f, 0f), Vector2.One, 0f, 14f, 14f, 6f);
             var bar = kit.Panel(card.SceneObject, "Lives", Palette.Bad);
             bar.RaycastTarget = false;
-            UiKit.Place(bar.SceneObject, new Vector2(0.5f, 0f), new Vector2(-75f, 24f), new Vector2(150f, 20f), new Vector2(0f, 0.5f));
+            UiKit.Place(bar.SceneObject, new Vector2(0.5f, 0f), new Vector2(-105f, 9f), new Vector2(210f, 10f), new Vector2(0f, 0.5f));
             players[i] = new Player { name = names[i], nameText = name.SceneObject, scoreText = score.SceneObject, livesBar = bar, color = color };
         }
         Controller.players = players;
@@ -408,7 +418,7 @@ internal sealed class QuizScreen
     public void ProgressRow(int tabs)
     {
         var row = kit.Rect(canvas, "ProgressObject");
-        UiKit.Place(row, new Vector2(0.5f, 1f), new Vector2(-50f, -345f), new Vector2(100f * tabs, 90f), new Vector2(0f, 0.5f));
+        UiKit.Place(row, new Vector2(0.5f, 1f), new Vector2(-50f * tabs, -330f), new Vector2(100f * tabs, 90f), new Vector2(0f, 0.5f));
         var grid = row.AddComponent<GridLayout>();
         grid.CellSize = new Vector2(100f, 90f);
         grid.Constraint = GridConstraint.FixedRowCount;
@@ -661,13 +671,17 @@ internal sealed class QuizScreen
         fill.FillOrigin = 2;
         fill.FillClockwise = false;
         fill.RaycastTarget = false;
-        float textAngle = (90f + (slice * 0.5f)) * (MathF.PI / 180f);
-        var label = kit.Text(template, "Text", "", 54f, Palette.TextLight);
+        // Label and icon in the middle of the slice: the label between the hub and the icon, kept level
+        // as the wheel turns so every label reads upright.
+        float middle = (90f + (slice * 0.5f)) * (MathF.PI / 180f);
+        var direction = new Vector2(MathF.Cos(middle), MathF.Sin(middle));
+        var label = kit.Text(template, "Text", "", 46f, Palette.TextLight);
         label.Bold = true;
-        UiKit.Place(label.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(textAngle) * 200f, MathF.Sin(textAngle) * 200f), new Vector2(260f, 80f));
+        UiKit.Place(label.SceneObject, new Vector2(0.5f, 0.5f), direction * 172f, new Vector2(180f, 76f));
+        label.SceneObject.AddComponent<KeepUpright>();
         var icon = kit.Picture(template, "Icon", UiKit.White);
         icon.RaycastTarget = false;
-        UiKit.Place(icon.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 320f), new Vector2(130f, 130f));
+        UiKit.Place(icon.SceneObject, new Vector2(0.5f, 0.5f), direction * 322f, new Vector2(100f, 100f));
         // The spin ends half a slice back, so the slice in play is centred under the pointer (the
         // holder is still straight when the slices are laid out, which keeps their turns exact).
         Animated(wheel, new AnimationClip("Spin").Add(AnimatedProperty.RotationZ, Curve.Eased((0f, (-slice * 0.5f) - 720f), (2.2f, -slice * 0.5f)), "WheelHolder"));

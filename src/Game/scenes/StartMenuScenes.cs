@@ -69,7 +69,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
             var button = kit.Button(list, objectName, entry.MenuLabel, colour, new Vector2(820f, 170f), 64f);
             var text = button.SceneObject.Find("Text")!;
             UiKit.Span(text, new Vector2(0f, 0.4f), Vector2.One, 10f, 0f, 10f, 8f);
-            var hint = kit.Text(button.SceneObject, "Hint", entry.Hint, 34f, Palette.TextLight);
+            var hint = kit.Text(button.SceneObject, "Hint", entry.Hint, 34f, Palette.TextOn(colour));
             UiKit.Span(hint.SceneObject, Vector2.Zero, new Vector2(1f, 0.42f), 10f, 12f, 10f, 0f);
             if (entry.IsScreen)
             {
@@ -87,7 +87,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
                 loader.soundLoad = ShellSounds.Load;
                 button.OnClick.AddAction(loader, nameof(SceneLoader.LoadLevel));
                 feedback.Attach(button, withClick: false);
-                AddLockLook(kit, button, loader, Palette.TextLight, 70f);
+                AddLockLook(kit, button, loader, Palette.TextOn(colour), 70f);
             }
             firstEntry ??= button;
         }
@@ -109,16 +109,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
         kit.SoundSwitch<SoundSwitch>(switchButton);
         feedback.Attach(switchButton);
 
-        var frame = kit.Picture(canvas, "SelectionFrame", UiKit.Rounded, Palette.Gold);
-        frame.RaycastTarget = false;
-        var inner = kit.Picture(frame.SceneObject, "Inner", UiKit.Rounded, Palette.Gold);
-        inner.RaycastTarget = false;
-        UiKit.Fill(inner.SceneObject, SelectionRing.Border);
-        frame.SceneObject.SetActive(false);
-        var ring = canvas.AddComponent<SelectionRing>();
-        ring.frame = frame;
-        ring.inner = inner;
-        ring.backdrop = Palette.Background;
+        kit.FocusFrame(canvas);
 
         canvas.GetComponent<EventSystem>()!.FirstSelected = firstEntry?.SceneObject;
     }
@@ -184,7 +175,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
             {
                 // A word label sits below the corner padlock.
                 var text = button.SceneObject.Find("Text")!.Rect!;
-                text.OffsetMax = new Vector2(-8f, -30f);
+                text.OffsetMax = new Vector2(-8f, -60f);
                 text.OffsetMin = new Vector2(8f, 4f);
             }
             button.Interactable = stage.Open;
@@ -195,7 +186,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
             button.OnClick.AddAction(screens, nameof(MenuScreens.Remember), stage.Button);
             button.OnClick.AddAction(loader, nameof(SceneLoader.LoadLevel));
             feedback.Attach(button, withClick: false);
-            AddLockLook(kit, button, loader, Palette.TextLight, 56f);
+            AddLockLook(kit, button, loader, Palette.TextOn(colour), 56f);
             first ??= button.SceneObject;
         }
 

@@ -115,7 +115,7 @@ public sealed class UiKit
         bg.SceneObject.Rect!.SizeDelta = size;
         var button = bg.SceneObject.AddComponent<Button>();
         button.TargetGraphic = bg;
-        var label = Text(bg.SceneObject, "Text", text, fontSize, textColor ?? Palette.TextLight);
+        var label = Text(bg.SceneObject, "Text", text, fontSize, textColor ?? Palette.TextOn(color));
         Fill(label.SceneObject, 8f);
         return button;
     }
@@ -144,6 +144,22 @@ public sealed class UiKit
         toggle.UseIcons(button.SceneObject.Find("Icon")?.GetComponent<Image>(), Engine.Resources.LoadPicture("shape:sound_on"), Engine.Resources.LoadPicture("shape:sound_off"));
         button.OnClick.AddAction(toggle, nameof(SoundToggle.ToggleSound));
         return toggle;
+    }
+
+    /// <summary>The scene's focus frame (one style on every screen), drawn around whatever control is selected.</summary>
+    public SelectionRing FocusFrame(SceneObject canvas, Color? backdrop = null)
+    {
+        var frame = Picture(canvas, "SelectionFrame", Rounded, Palette.Gold);
+        frame.RaycastTarget = false;
+        var inner = Picture(frame.SceneObject, "Inner", Rounded, Palette.Gold);
+        inner.RaycastTarget = false;
+        Fill(inner.SceneObject, SelectionRing.Border);
+        frame.SceneObject.SetActive(false);
+        var ring = canvas.AddComponent<SelectionRing>();
+        ring.frame = frame;
+        ring.inner = inner;
+        ring.backdrop = backdrop ?? Palette.Background;
+        return ring;
     }
 
     /// <summary>A horizontal slider with track, fill and handle.</summary>

@@ -117,6 +117,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         loader.soundLoad = sounds.Click;
 
         var canvas = kit.Canvas();
+        kit.FocusFrame(canvas);
         var bg = kit.Panel(canvas, "Background", Palette.Background, UiKit.White);
         UiKit.Fill(bg.SceneObject);
         bg.RaycastTarget = false;

@@ -24,6 +24,10 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
 
     private const float BoardSide = 960f;
     private const float LetterTileSide = 150f;
+
+    // Header texts: between the back button (ends at 155 of the 1040-wide bar) and the restart button (starts at 640).
+    private const float HeaderTextWidth = 450f;
+    private const float HeaderTextX = -120f;
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
@@ -45,6 +49,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         var backKey = adverts.AddComponent<WordPuzzleBackKey>();
 
         var canvasObject = kit.Canvas();
+        kit.FocusFrame(canvasObject);
         var canvas = canvasObject.GetComponent<Canvas>()!;
         var background = kit.Panel(canvasObject, "Background", Palette.Background, UiKit.White);
         UiKit.Fill(background.SceneObject);
@@ -89,15 +94,16 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         back.OnClick.AddAction(screensManager, nameof(ScreenUIManager.OnGameScreenBackButtonClicked));
         var categoryText = kit.Text(topBar.SceneObject, "CategoryText", "", 54f, Palette.TextLight);
         categoryText.Bold = true;
-        UiKit.Place(categoryText.SceneObject, Top, new Vector2(-60f, -50f), new Vector2(520f, 70f));
+        // The texts keep to the room between the back button and the restart button.
+        UiKit.Place(categoryText.SceneObject, Top, new Vector2(HeaderTextX, -50f), new Vector2(HeaderTextWidth, 70f));
         var levelText = kit.Text(topBar.SceneObject, "LevelText", "", 40f, Palette.PanelDim);
         levelText.MinFontSize = 24f;
-        UiKit.Place(levelText.SceneObject, Top, new Vector2(-60f, -140f), new Vector2(520f, 110f));
+        UiKit.Place(levelText.SceneObject, Top, new Vector2(HeaderTextX, -140f), new Vector2(HeaderTextWidth, 110f));
         var restart = kit.IconButton(topBar.SceneObject, "RestartButton", "shape:restart", Palette.Teal, 130f);
-        UiKit.Place(restart.SceneObject, new Vector2(1f, 0.5f), new Vector2(-370f, 0f), new Vector2(130f, 130f));
+        UiKit.Place(restart.SceneObject, new Vector2(1f, 0.5f), new Vector2(-335f, 0f), new Vector2(130f, 130f));
         restart.OnClick.AddAction(manager, nameof(GameManager.RestartBoard));
-        var hint = kit.Button(topBar.SceneObject, "HintButton", GameTexts.Format(engine.Resources, GameTexts.WordPuzzleHints, 0), Palette.Accent, new Vector2(250f, 130f), 46f);
-        UiKit.Place(hint.SceneObject, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(250f, 130f));
+        var hint = kit.Button(topBar.SceneObject, "HintButton", GameTexts.Format(engine.Resources, GameTexts.WordPuzzleHints, 0), Palette.Accent, new Vector2(230f, 130f), 46f);
+        UiKit.Place(hint.SceneObject, new Vector2(1f, 0.5f), new Vector2(-135f, 0f), new Vector2(230f, 130f));
         hint.OnClick.AddAction(manager, nameof(GameManager.DisplayNextHint));
 
         var gridArea = kit.Rect(boardScreen, "WordGrid");

@@ -6,7 +6,8 @@ using Tarn.Platform.Ui;
 namespace Tarn.Game.Shell;
 
 /// <summary>
-/// A gold frame around the selected control, so keyboard and gamepad players see where they are.
+/// The one focus frame: gold around the selected control, so keyboard and gamepad players see where
+/// they are; shown only while the keys are in use (a mouse player sees none).
 /// The frame takes the control's own shape; its inner part repeats the control's colour, so only a
 /// border shows.
 /// </summary>
@@ -29,7 +30,7 @@ public sealed class SelectionRing : Component
             return;
         }
         var selected = Engine.Ui.Selected;
-        if (selected != null && (!selected.ActiveInHierarchy || selected.Rect == null))
+        if (selected != null && (!selected.ActiveInHierarchy || selected.Rect == null || !Engine.Ui.KeysInUse))
         {
             selected = null;
         }

@@ -19,7 +19,8 @@ public sealed class StageButtonLook : Component
     public Label? label;
     public Image? background;
     public Color labelColor = Color.White;
-    public Color lockedLabelColor = new(1f, 1f, 1f, 0.55f);
+    // Solid, so it still reads on the greyed background (a faded label did not).
+    public Color lockedLabelColor = new(0.9f, 0.9f, 0.9f, 1f);
 
     private int shown = -1;
     private Color backgroundColor;

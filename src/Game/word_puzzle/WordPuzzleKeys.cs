@@ -80,7 +80,12 @@ public sealed class WordPuzzleKeys : Component
         {
             cursorIndex = 0;
         }
-        bool visible = Engine.Ui.Selected == area.SceneObject && cursorIndex < board.gridCells.Count;
+        if (board.selectedLetterTiles.Count == 0 && IsEmpty(board, cursorIndex))
+        {
+            // After a find the cursor moves off the emptied cell to the nearest letter left.
+            cursorIndex = NearestLetter(board, cursorIndex);
+        }
+        bool visible = Engine.Ui.Selected == area.SceneObject && Engine.Ui.KeysInUse && cursorIndex < board.gridCells.Count;
         if (visible != shownVisible)
         {
             shownVisible = visible;
@@ -94,5 +99,28 @@ public sealed class WordPuzzleKeys : Component
             float side = board.currentTileSize + 16f;
             cursor.SceneObject.Rect!.SizeDelta = new Vector2(side, side);
         }
+    }
+
+    private static bool IsEmpty(LetterBoard board, int index) =>
+        index >= board.letterTiles.Count || board.letterTiles[index] is not { Found: false };
+
+    private static int NearestLetter(LetterBoard board, int from)
+    {
+        int n = Math.Max(1, board.currentBoardSize);
+        int best = from, bestDistance = int.MaxValue;
+        for (int i = 0; i < board.letterTiles.Count; i++)
+        {
+            if (IsEmpty(board, i))
+            {
+                continue;
+            }
+            int d = Math.Abs((i / n) - (from / n)) + Math.Abs((i % n) - (from % n));
+            if (d < bestDistance)
+            {
+                best = i;
+                bestDistance = d;
+            }
+        }
+        return best;
     }
 }

@@ -89,7 +89,7 @@ public abstract class Selectable : Component
         {
             s = SelectionState.Pressed;
         }
-        else if (Engine.Ui.Selected == SceneObject)
+        else if (Engine.Ui.Selected == SceneObject && Engine.Ui.KeysInUse)
         {
             s = SelectionState.Selected;
         }

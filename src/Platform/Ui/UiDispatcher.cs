@@ -28,6 +28,12 @@ public sealed class UiDispatcher
 
     public SceneObject? Selected { get; private set; }
 
+    /// <summary>
+    /// Whether the keyboard or a pad was used since the pointer last pressed: only then do the selected
+    /// control's focus tint and frame show (a mouse player sees none).
+    /// </summary>
+    public bool KeysInUse { get; private set; }
+
     public EventSystem? EventSystem { get; internal set; }
 
     /// <summary>Set by the engine while a full-screen advert is up: the game's controls get no input.</summary>
@@ -151,6 +157,7 @@ public sealed class UiDispatcher
 
         if (input.GetMouseButtonDown(0))
         {
+            SetKeysInUse(false);
             pressed = under;
             if (under != null)
             {
@@ -206,6 +213,10 @@ public sealed class UiDispatcher
             }
         }
         lastMove = move;
+        if (fire || input.GetButtonDown("Submit"))
+        {
+            SetKeysInUse(true);
+        }
 
         var current = Selected?.GetComponent<Selectable>();
         if (fire)
@@ -237,6 +248,16 @@ public sealed class UiDispatcher
         {
             current.Submit();
         }
+    }
+
+    private void SetKeysInUse(bool inUse)
+    {
+        if (KeysInUse == inUse)
+        {
+            return;
+        }
+        KeysInUse = inUse;
+        Selected?.GetComponent<Selectable>()?.RefreshTint();
     }
 
     /// <summary>The selectable best placed in a direction: explicit neighbours first, else nearest within the direction's cone.</summary>

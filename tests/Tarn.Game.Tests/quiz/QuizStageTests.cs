@@ -33,7 +33,9 @@ public class QuizStageTests
                 Assert.Equal("恭喜過關", QuizPlay.Text(victory.Find("TextTitle")));
                 Assert.Equal("分數 120", QuizPlay.Text(victory.Find("ScoreTexts/TextScore")));
                 Assert.Equal("最高得分 120", QuizPlay.Text(victory.Find("ScoreTexts/TextHighScore")));
-                Assert.Equal("6/10", QuizPlay.Text(victory.Find("ScoreTexts/TextProgress")));
+                // The list can ask six of the ten: six tabs, and all six answered.
+                Assert.Equal("6/6", QuizPlay.Text(victory.Find("ScoreTexts/TextProgress")));
+                Assert.Equal(6, h.FindOrFail("ProgressObject").Children.Count(t => t.ActiveSelf));
                 Assert.Equal(120f, h.Engine.Store.GetFloat("Tarn_GameTriviaA1HighScore"));
 
                 // A second game, each question first answered wrong: half the points, and the best stays.

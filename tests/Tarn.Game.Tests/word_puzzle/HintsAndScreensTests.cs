@@ -103,7 +103,7 @@ public class HintsAndScreensTests
     }
 
     [Fact]
-    public void Level_titles_come_from_the_table_and_other_categories_keep_the_last_title()
+    public void Level_titles_come_from_the_table_and_other_categories_show_the_plain_level_title()
     {
         using var fx = new PuzzleFixture();
         fx.WriteSave(SaveWithHints(3, "\"A;0\",\"A;1\""));
@@ -115,10 +115,11 @@ public class HintsAndScreensTests
         Assert.Equal("第 61 關", ui.topBarLevelText.Text);
         Assert.Equal("甲組", ui.topBarCategoryText!.Text);
         Assert.Equal("甲組", Row(h, "A").categoryText!.Text);
-        ui.UpdateGameUI("B", 1, null);
+        // Not the table category's title left over on another category's board.
+        ui.UpdateGameUI("B", 2, null);
         // A category listed without a display name shows its key.
         Assert.Equal("B", ui.topBarCategoryText!.Text);
-        Assert.Equal("第 61 關", ui.topBarLevelText.Text);
+        Assert.Equal("第 2 關", ui.topBarLevelText.Text);
         ui.UpdateHintText(0);
         Assert.Equal("HINT! (0)", ui.hintButtonText!.Text);
         ui.UpdateHintText(12);

@@ -36,8 +36,9 @@ public class KeyboardPlayTests
         h.Tap(Key.Enter); // again on the last tile: check the word
         Assert.True(gm.activeBoardState.foundWords[0]);
 
-        h.Tap(Key.Down);
-        h.Tap(Key.Left);
+        // The found letters leave the cursor on an emptied cell: it moves to the nearest letter left (e).
+        h.Step();
+        Assert.Equal(4, h.Component<WordPuzzleKeys>()!.cursorIndex);
         h.Tap(Key.Left); // d
         h.Tap(Key.Enter);
         h.Tap(Key.Down); // moving over f without Submit adds nothing
@@ -47,7 +48,8 @@ public class KeyboardPlayTests
         h.Tap(Key.Enter);
         Assert.True(gm.activeBoardState.foundWords[1]);
 
-        h.Tap(Key.Down);
+        h.Step();
+        Assert.Equal(7, h.Component<WordPuzzleKeys>()!.cursorIndex); // g, next to the emptied e
         h.Tap(Key.Left); // f
         h.Tap(Key.Enter);
         h.Tap(Key.Right);

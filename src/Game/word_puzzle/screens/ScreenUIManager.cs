@@ -217,8 +217,11 @@ public sealed class ScreenUIManager : Component
         {
             topBarCategoryText.Text = ShownName(category);
         }
-        string? title = levelTitles.Title(category, levelNumber);
-        if (title != null && topBarLevelText != null)
+        // A category outside the title table gets the plain level title, not the last one shown
+        // (which belonged to another category's board).
+        string title = levelTitles.Title(category, levelNumber)
+            ?? string.Format(CultureInfo.InvariantCulture, LevelTitleTable.GenericFormat, levelNumber);
+        if (topBarLevelText != null)
         {
             topBarLevelText.Text = title;
         }

@@ -1,0 +1,281 @@
+using System.Numerics;
+using Tarn.Desktop.Fonts;
+using Tarn.Desktop.Text;
+using Tarn.Platform;
+using Tarn.Platform.Rendering;
+using Tarn.Platform.Rendering.Text;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+
+namespace Tarn.Game.Tests.Layout;
+
+/// <summary>
+/// Looks at a frame as the window would draw it, with the window's own face, and lists what a player
+/// could not read or press: text outside its box or upside down, texts and controls over each other
+/// (a panel and what it holds aside), pressable controls outside the picture, text below 4.5 : 1
+/// contrast on what is under it. Only what is drawn above the last full-screen shade is looked at.
+/// </summary>
+internal sealed class LayoutAudit
+{
+    public const float MinimumContrast = 4.5f;
+
+    private static readonly Lazy<ITextMeasurer?> RealFace = new(LoadFace);
+
+    private readonly List<string> faults = new();
+    private readonly List<string> notes = new();
+
+    public LayoutAudit(ITextMeasurer measurer)
+    {
+        Measurer = measurer;
+    }
+
+    public ITextMeasurer Measurer { get; }
+
+    public IReadOnlyList<string> Faults => faults;
+
+    /// <summary>Texts that had to be cut with "…" (readable, but worth knowing).</summary>
+    public IReadOnlyList<string> Notes => notes;
+
+    /// <summary>The window's text face, or null when no Chinese face is installed.</summary>
+    public static ITextMeasurer? Face => RealFace.Value;
+
+    private static ITextMeasurer? LoadFace()
+    {
+        try
+        {
+            using var fonts = FontLocator.Locate(null);
+            return new TextMeasurer(new TextFont(fonts.TextFont));
+        }
+        catch (FontMissingException)
+        {
+            return null;
+        }
+    }
+
+    private sealed record Item(SceneObject Owner, RectF Screen, string What, bool Control, bool Text, bool Cover, int Order);
+
+    /// <summary>Audits the frame the engine would draw now; <paramref name="state"/> names it in the faults.</summary>
+    public void Check(Engine engine, string state)
+    {
+        engine.Layout.Rebuild();
+        var commands = engine.Draw.Build();
+        var screen = new RectF(0f, 0f, engine.Screen.Width, engine.Screen.Height);
+        int from = LastFullScreen(commands, screen);
+        var items = new List<Item>();
+        var seenControls = new HashSet<Selectable>();
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            var box = Bounds(c.Rect, c.Transform);
+            if (c.Kind == DrawKind.Label && c.Label is { } label && i >= from)
+            {
+                CheckText(engine, commands, i, label, c, state, items);
+            }
+            if (c.Kind != DrawKind.Image || c.Image is not { } image)
+            {
+                continue;
+            }
+            var control = image.SceneObject.GetComponent<Selectable>();
+            bool pressable = control != null && control.IsInteractable() && control.TargetGraphic == image && seenControls.Add(control);
+            if (i < from)
+            {
+                continue;
+            }
+            if (pressable && !Inside(box, screen))
+            {
+                Fault(state, "control outside the picture", image.SceneObject, box, null, screen);
+            }
+            bool cover = image.Picture != null && c.Color.A >= 0.5f && image.Type != ImageType.Filled && box.Width * box.Height < screen.Width * screen.Height * 0.9f;
+            if (pressable || cover)
+            {
+                items.Add(new Item(image.SceneObject, box, pressable ? "control" : "picture", pressable, false, cover, i));
+            }
+        }
+        CheckOverlaps(items, state);
+    }
+
+    private void CheckText(Engine engine, IReadOnlyList<DrawCommand> commands, int index, Label label, DrawCommand c, string state, List<Item> items)
+    {
+        if (label.Text.Length == 0 || c.Color.A <= 0.01f)
+        {
+            return;
+        }
+        var boxScreen = Bounds(c.Rect, c.Transform);
+        var picture = new RectF(0f, 0f, engine.Screen.Width, engine.Screen.Height);
+        if (!Overlap(boxScreen, picture))
+        {
+            return; // parked off the picture, as a sliding panel between its moves
+        }
+        var fit = new TextFit();
+        fit.Update(Measurer, label.Text, label.FontSize, label.MinFontSize, label.Wrap, label.Bold, label.LineSpacing, c.Rect.Width, c.Rect.Height);
+        var ink = Ink(fit, c.Rect, label.Alignment);
+        var inkScreen = Bounds(ink, c.Transform);
+        bool boxed = c.Rect.Width > 0f && c.Rect.Height > 0f;
+        if (boxed && (fit.Width > c.Rect.Width + 0.5f || fit.Height > c.Rect.Height + 0.5f))
+        {
+            Fault(state, "text outside its box", label.SceneObject, inkScreen, "box", boxScreen);
+        }
+        if (!Inside(inkScreen, picture))
+        {
+            Fault(state, "text outside the picture", label.SceneObject, inkScreen, null, null);
+        }
+        if (c.Transform.M22 < 0f || MathF.Abs(c.Transform.M12) > MathF.Abs(c.Transform.M11) + 0.01f)
+        {
+            Fault(state, "text turned past upright", label.SceneObject, inkScreen, null, null);
+        }
+        if (fit.Cut)
+        {
+            notes.Add($"{state}: cut with … {Path(label.SceneObject)} \"{Short(label.Text)}\" at {fit.Size:0} in {c.Rect.Width:0}x{c.Rect.Height:0}");
+        }
+        var back = BackgroundAt(engine, commands, index, inkScreen.Center);
+        float contrast = Contrast(c.Color, back);
+        if (contrast < MinimumContrast)
+        {
+            Fault(state, $"contrast {contrast:0.00} : 1 (text {Hex(c.Color)} on {Hex(back)})", label.SceneObject, inkScreen, null, null);
+        }
+        items.Add(new Item(label.SceneObject, inkScreen, "text \"" + Short(label.Text) + "\"", false, true, false, index));
+    }
+
+    private void CheckOverlaps(List<Item> items, string state)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            for (int j = i + 1; j < items.Count; j++)
+            {
+                var a = items[i];
+                var b = items[j];
+                if (!Overlap(a.Screen, b.Screen) || Related(a.Owner, b.Owner))
+                {
+                    continue;
+                }
+                // Texts and controls must not meet; a picture only matters when drawn over a text or control.
+                bool clash = (a.Text || a.Control) && (b.Text || b.Control);
+                bool covered = b.Cover && !b.Control && (a.Text || a.Control) && b.Order > a.Order;
+                if (clash || covered)
+                {
+                    Fault(state, clash ? "overlap" : "covered by a picture", a.Owner, a.Screen, Path(b.Owner) + " (" + b.What + ")", b.Screen);
+                }
+            }
+        }
+    }
+
+    /// <summary>Index of the last opaque picture over the whole screen (everything before it is hidden).</summary>
+    private static int LastFullScreen(IReadOnlyList<DrawCommand> commands, RectF screen)
+    {
+        int from = 0;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Kind == DrawKind.Image && c.Image?.Picture != null && c.Color.A >= 0.5f && c.Image.Type != ImageType.Filled)
+            {
+                var b = Bounds(c.Rect, c.Transform);
+                if (b.X <= screen.X + 1f && b.Y <= screen.Y + 1f && b.XMax >= screen.XMax - 1f && b.YMax >= screen.YMax - 1f)
+                {
+                    from = i;
+                }
+            }
+        }
+        return from;
+    }
+
+    /// <summary>The colour under a point: the camera's background and every plain shape drawn before the text, blended.</summary>
+    private static Color BackgroundAt(Engine engine, IReadOnlyList<DrawCommand> commands, int before, Vector2 point)
+    {
+        var colour = engine.Draw.Background;
+        for (int i = 0; i < before; i++)
+        {
+            var c = commands[i];
+            if (c.Kind != DrawKind.Image || c.Image?.Picture is not { } picture || c.Image.Type == ImageType.Filled
+                || !picture.Name.StartsWith("shape:", StringComparison.Ordinal) || !Bounds(c.Rect, c.Transform).Contains(point))
+            {
+                continue;
+            }
+            float a = c.Color.A;
+            colour = new Color(
+                c.Color.R * a + colour.R * (1f - a),
+                c.Color.G * a + colour.G * (1f - a),
+                c.Color.B * a + colour.B * (1f - a),
+                1f);
+        }
+        return colour;
+    }
+
+    public static float Contrast(Color text, Color back)
+    {
+        // A text that is not opaque shows part of what is under it.
+        var t = new Color(text.R * text.A + back.R * (1f - text.A), text.G * text.A + back.G * (1f - text.A), text.B * text.A + back.B * (1f - text.A), 1f);
+        return Tarn.Game.Scenes.Palette.Contrast(t, back);
+    }
+
+    /// <summary>Where the fitted lines are drawn inside their box, placed as the painter places them.</summary>
+    public static RectF Ink(TextFit fit, RectF box, TextAnchor alignment)
+    {
+        float w = fit.Width, h = fit.Height;
+        int column = (int)alignment % 3;
+        int row = (int)alignment / 3;
+        float x = column switch { 0 => box.X, 1 => box.X + (box.Width - w) * 0.5f, _ => box.XMax - w };
+        float top = row switch { 0 => box.YMax, 1 => box.Y + (box.Height + h) * 0.5f, _ => box.Y + h };
+        return new RectF(x, top - h, w, h);
+    }
+
+    private static RectF Bounds(RectF r, Matrix3x2 m)
+    {
+        Span<Vector2> p = stackalloc Vector2[4];
+        p[0] = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        p[1] = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        p[2] = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        p[3] = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        float x0 = p[0].X, x1 = p[0].X, y0 = p[0].Y, y1 = p[0].Y;
+        for (int i = 1; i < 4; i++)
+        {
+            x0 = MathF.Min(x0, p[i].X);
+            x1 = MathF.Max(x1, p[i].X);
+            y0 = MathF.Min(y0, p[i].Y);
+            y1 = MathF.Max(y1, p[i].Y);
+        }
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X - 1f && inner.Y >= outer.Y - 1f && inner.XMax <= outer.XMax + 1f && inner.YMax <= outer.YMax + 1f;
+
+    // A pixel of touching is not overlapping.
+    private static bool Overlap(RectF a, RectF b) =>
+        a.Width > 0f && a.Height > 0f && b.Width > 0f && b.Height > 0f
+        && a.X < b.XMax - 1f && b.X < a.XMax - 1f && a.Y < b.YMax - 1f && b.Y < a.YMax - 1f;
+
+    private static bool Related(SceneObject a, SceneObject b) => IsWithin(a, b) || IsWithin(b, a);
+
+    private static bool IsWithin(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public static string Path(SceneObject o) => o.Parent == null ? o.Name : Path(o.Parent) + "/" + o.Name;
+
+    private static string Short(string s)
+    {
+        s = s.Replace("\n", "⏎", StringComparison.Ordinal);
+        return s.Length <= 24 ? s : s[..24] + "…(" + s.Length + ")";
+    }
+
+    private static string Hex(Color c) => $"#{(int)(c.R * 255):X2}{(int)(c.G * 255):X2}{(int)(c.B * 255):X2}";
+
+    private static string Show(RectF r) => $"[{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}]";
+
+    private void Fault(string state, string what, SceneObject a, RectF ra, string? b, RectF? rb)
+    {
+        string line = $"{state}: {what}: {Path(a)} {Show(ra)}" + (b != null || rb != null ? $" vs {b ?? "picture"} {Show(rb!.Value)}" : "");
+        if (!faults.Contains(line))
+        {
+            faults.Add(line);
+        }
+    }
+}

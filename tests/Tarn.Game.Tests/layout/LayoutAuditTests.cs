@@ -1,0 +1,231 @@
+using Tarn.Game.Scenes;
+using Tarn.Platform.Ads;
+using Tarn.Platform.Testing;
+using Tarn.Platform.Ui;
+using Xunit.Abstractions;
+
+namespace Tarn.Game.Tests.Layout;
+
+/// <summary>
+/// Every screen in its steady states, measured with the window's face on the 9:16 picture (the
+/// letterbox keeps that shape at any window size), with the longest texts the content gives it.
+/// </summary>
+public class LayoutAuditTests
+{
+    private readonly ITestOutputHelper output;
+
+    public LayoutAuditTests(ITestOutputHelper output)
+    {
+        this.output = output;
+    }
+
+    private static Harness Open(bool adverts = false)
+    {
+        var h = new Harness(SceneCatalog.RegisterAll, ads: new AdSettings { Disabled = !adverts });
+        h.Engine.TextMeasurer = LayoutAudit.Face!;
+        return h;
+    }
+
+    private static void OpenAll(Harness h)
+    {
+        var content = Tarn.Game.Shell.MenuContent.Load(h.Engine.Resources);
+        foreach (var stage in content.Entries.SelectMany(e => e.Stages))
+        {
+            h.Engine.Store.SetFloat(stage.Scene + "HighScore", 100000f);
+        }
+    }
+
+    private void Report(LayoutAudit audit)
+    {
+        // For a full list while fixing: TARN_AUDIT_OUT=file collects every run's faults and notes.
+        if (Environment.GetEnvironmentVariable("TARN_AUDIT_OUT") is { Length: > 0 } file)
+        {
+            lock (typeof(LayoutAuditTests))
+            {
+                File.AppendAllLines(file, audit.Faults.Concat(audit.Notes.Select(n => "note: " + n)));
+            }
+        }
+        foreach (var n in audit.Notes)
+        {
+            output.WriteLine("note: " + n);
+        }
+        foreach (var f in audit.Faults)
+        {
+            output.WriteLine(f);
+        }
+        Assert.True(audit.Faults.Count == 0, audit.Faults.Count + " layout faults:\n" + string.Join("\n", audit.Faults));
+    }
+
+    [FactWhenFace]
+    public void The_menu_and_its_screens_read_locked_and_open()
+    {
+        var audit = new LayoutAudit(LayoutAudit.Face!);
+        foreach (bool open in new[] { false, true })
+        {
+            using var h = Open();
+            if (open)
+            {
+                OpenAll(h);
+            }
+            h.Load(MenuScene);
+            h.Step(60);
+            audit.Check(h.Engine, "menu" + (open ? " (open)" : ""));
+            var content = Tarn.Game.Shell.MenuContent.Load(h.Engine.Resources);
+            foreach (var entry in content.Entries.Where(e => e.IsScreen))
+            {
+                Shell.MenuFixture.OpenScreen(h, entry.Id);
+                h.Step(60);
+                audit.Check(h.Engine, entry.Id + (open ? " (open)" : ""));
+            }
+        }
+        Report(audit);
+    }
+
+    private const string MenuScene = StartMenuScenes.Name;
+
+    public static TheoryData<string> Scenes()
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        var data = new TheoryData<string>();
+        foreach (var name in h.Engine.Scenes.Names.Where(n => n != MenuScene).Order(StringComparer.Ordinal))
+        {
+            data.Add(name);
+        }
+        return data;
+    }
+
+    [TheoryWhenFace]
+    [MemberData(nameof(Scenes))]
+    public void Each_scene_reads_as_it_opens(string scene)
+    {
+        var audit = new LayoutAudit(LayoutAudit.Face!);
+        using var h = Open();
+        OpenAll(h);
+        h.Load(scene);
+        h.Step(120);
+        audit.Check(h.Engine, scene);
+        Report(audit);
+    }
+
+    private static Button? Pressable(Harness h, params string[] names)
+    {
+        var list = new List<Button>();
+        h.Engine.FindComponents(list);
+        return list.FirstOrDefault(b => names.Contains(b.SceneObject.Name) && b.IsInteractable());
+    }
+
+    private static bool Press(Harness h, params string[] names)
+    {
+        var b = Pressable(h, names);
+        if (b == null)
+        {
+            return false;
+        }
+        h.Click(b.SceneObject);
+        return true;
+    }
+
+    public static TheoryData<string> Stages()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in new Harness(SceneCatalog.RegisterAll).Engine.Scenes.Names.Order(StringComparer.Ordinal).Where(n => n.StartsWith("Tarn_Game", StringComparison.Ordinal)))
+        {
+            data.Add(name);
+        }
+        return data;
+    }
+
+    /// <summary>A stage as a player leaves it alone: waiting to start, playing, paused, and its end after the clock runs out.</summary>
+    [TheoryWhenFace]
+    [MemberData(nameof(Stages))]
+    public void Each_stage_reads_from_start_to_end(string scene)
+    {
+        var audit = new LayoutAudit(LayoutAudit.Face!);
+        using var h = Open();
+        OpenAll(h);
+        h.Load(scene);
+        h.Step(120);
+        if (Press(h, "ButtonStart"))
+        {
+            h.Step(150);
+            audit.Check(h.Engine, scene + " playing");
+        }
+        if (Press(h, "ButtonPause", "PauseButton"))
+        {
+            h.Step(40);
+            audit.Check(h.Engine, scene + " paused");
+            Press(h, "ButtonResume", "ResumeButton");
+            h.Step(40);
+        }
+        for (int i = 0; i < 60 && Pressable(h, "ButtonRestart", "RestartButton", "ButtonMenu", "MenuButton") == null; i++)
+        {
+            h.StepSeconds(10f, 0.05f);
+        }
+        h.Step(120);
+        audit.Check(h.Engine, scene + " end");
+        Report(audit);
+    }
+
+    /// <summary>The word puzzle: its list, each category's board with every level title the table has, and the completion overlay.</summary>
+    [FactWhenFace]
+    public void The_word_puzzle_reads_with_every_level_title()
+    {
+        var audit = new LayoutAudit(LayoutAudit.Face!);
+        using var h = Open();
+        h.Load(WordPuzzleScenes.Name);
+        h.Step(60);
+        audit.Check(h.Engine, "word puzzle list");
+        var manager = WordPuzzle.PuzzlePlay.Manager(h);
+        var ui = manager.screenUIManager!;
+        foreach (var category in ui.categoryListItems.Keys.ToList())
+        {
+            WordPuzzle.PuzzlePlay.OpenCategory(h, category);
+            h.Step(30);
+            audit.Check(h.Engine, "board " + category);
+            for (int level = 1; level <= 100 && ui.levelTitles.HasCategory(category); level++)
+            {
+                ui.UpdateGameUI(category, level, null);
+                audit.Check(h.Engine, $"header {category} {level}");
+            }
+            ui.UpdateHintText(0);
+            h.Click(ui.hintButtonText!.SceneObject.Parent!);
+            h.Step(30);
+            audit.Check(h.Engine, $"hint at 0 {category}");
+            ui.BoardCompleted(category, 100, null, 100, 99);
+            h.StepSeconds(1f);
+            audit.Check(h.Engine, "completed " + category);
+            h.StepSeconds(2f);
+            if (ui.GetScreen(ScreenUIManager.BoardScreenId)!.screenRect!.ActiveInHierarchy)
+            {
+                h.Click(h.FindOrFail("BackButton"));
+            }
+            h.StepUntil(() => !ui.transitioning, 120);
+            h.Step(10);
+        }
+        audit.Check(h.Engine, "word puzzle list after play");
+        Report(audit);
+    }
+}
+
+/// <summary>A fact skipped, saying why, when the machine has no Chinese face to measure with.</summary>
+public sealed class FactWhenFaceAttribute : FactAttribute
+{
+    public FactWhenFaceAttribute()
+    {
+        if (LayoutAudit.Face == null)
+        {
+            Skip = "no Traditional-Chinese font is installed (./test installs one on Debian)";
+        }
+    }
+}
+
+public sealed class TheoryWhenFaceAttribute : TheoryAttribute
+{
+    public TheoryWhenFaceAttribute()
+    {
+        if (LayoutAudit.Face == null)
+        {
+            Skip = "no Traditional-Chinese font is installed (./test installs one on Debian)";
+        }
+    }
+}
