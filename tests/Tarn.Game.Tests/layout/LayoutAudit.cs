@@ -19,7 +19,7 @@ internal sealed class LayoutAudit
 {
     public const float MinimumContrast = 4.5f;
 
-    private static readonly Lazy<ITextMeasurer?> RealFace = new(LoadFace);
+    private static readonly Lazy<TextMeasurer?> RealFace = new(LoadFace);
 
     private readonly List<string> faults = new();
     private readonly List<string> notes = new();
@@ -39,7 +39,7 @@ internal sealed class LayoutAudit
     /// <summary>The window's text face, or null when no Chinese face is installed.</summary>
     public static ITextMeasurer? Face => RealFace.Value;
 
-    private static ITextMeasurer? LoadFace()
+    private static TextMeasurer? LoadFace()
     {
         try
         {

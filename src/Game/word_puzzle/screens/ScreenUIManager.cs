@@ -220,7 +220,7 @@ public sealed class ScreenUIManager : Component
         // A category outside the title table gets the plain level title, not the last one shown
         // (which belonged to another category's board).
         string title = levelTitles.Title(category, levelNumber)
-            ?? string.Format(CultureInfo.InvariantCulture, LevelTitleTable.GenericFormat, levelNumber);
+            ?? LevelTitleTable.GenericTitle(levelNumber);
         if (topBarLevelText != null)
         {
             topBarLevelText.Text = title;
