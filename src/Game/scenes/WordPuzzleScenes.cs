@@ -80,8 +80,8 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         menu.OnClick.AddAction(feedback, nameof(WordPuzzleFeedback.BackToMenu));
         var listContainer = kit.Rect(listScreen, "CategoryList");
         UiKit.Place(listContainer, Top, new Vector2(0f, -250f), new Vector2(960f, 1400f), new Vector2(0.5f, 1f));
-        // Seven rows fit above the advert banner.
-        kit.Column(listContainer, 14f);
+        // Eight rows fit above the advert banner.
+        kit.Column(listContainer, 12f);
 
         // ---- board ----
         var boardScreen = kit.Rect(canvasObject, "BoardScreen");
@@ -245,17 +245,17 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
 
     private static CategoryListItem BuildCategoryRow(UiKit kit, SceneObject parent)
     {
-        var button = kit.Button(parent, "CategoryRow", "", Palette.Panel, new Vector2(960f, 184f));
+        var button = kit.Button(parent, "CategoryRow", "", Palette.Panel, new Vector2(960f, 164f));
         button.SceneObject.Find("Text")!.SetActive(false);
         var row = button.SceneObject;
         var icon = kit.Picture(row, "Icon", "shape:star");
         icon.RaycastTarget = false;
-        UiKit.Place(icon.SceneObject, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(150f, 150f));
+        UiKit.Place(icon.SceneObject, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(136f, 136f));
         var name = kit.Text(row, "CategoryText", "", 60f, Palette.Text, TextAnchor.MiddleLeft);
         name.Bold = true;
-        UiKit.Place(name.SceneObject, new Vector2(0f, 0.5f), new Vector2(220f, 38f), new Vector2(600f, 80f), new Vector2(0f, 0.5f));
+        UiKit.Place(name.SceneObject, new Vector2(0f, 0.5f), new Vector2(220f, 34f), new Vector2(600f, 76f), new Vector2(0f, 0.5f));
         var info = kit.Text(row, "InfoText", "", 40f, Palette.TextDim, TextAnchor.MiddleLeft);
-        UiKit.Place(info.SceneObject, new Vector2(0f, 0.5f), new Vector2(220f, -42f), new Vector2(600f, 64f), new Vector2(0f, 0.5f));
+        UiKit.Place(info.SceneObject, new Vector2(0f, 0.5f), new Vector2(220f, -38f), new Vector2(600f, 60f), new Vector2(0f, 0.5f));
         var mark = kit.Picture(row, "CompletedMark", "shape:star", Palette.Gold);
         mark.RaycastTarget = false;
         UiKit.Place(mark.SceneObject, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(110f, 110f));

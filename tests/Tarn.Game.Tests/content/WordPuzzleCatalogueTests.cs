@@ -6,9 +6,10 @@ namespace Tarn.Game.Tests.Content;
 
 public class WordPuzzleCatalogueTests
 {
-    private static readonly (string Category, int Levels)[] TitleTable =
+    // The categories with title rows; the two-line rows name the piece and, below, its author.
+    private static readonly (string Category, int Levels, bool TwoLines)[] TitleTable =
     {
-        ("中文歌名", 60), ("中文歌詞", 100), ("HK歌手的歌名", 40), ("HK歌手的歌詞", 60),
+        ("中文歌名", 60, false), ("中文歌詞", 100, true), ("HK歌手的歌名", 40, false), ("HK歌手的歌詞", 60, true), ("廣東童謠", 13, true),
     };
 
     private static (WordPuzzleCatalogue Catalogue, ResourceStore Resources, Log Log) Load()
@@ -35,11 +36,10 @@ public class WordPuzzleCatalogueTests
             Assert.True(formats.TryAdd((f[0], int.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture)), f[2].Replace("\\n", "\n", StringComparison.Ordinal)), "row given twice: " + line);
         }
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (category, levels) in TitleTable)
+        foreach (var (category, levels, lyrics) in TitleTable)
         {
             var info = Assert.Single(catalogue.Categories, c => c.name == category);
             Assert.Equal(levels, info.levelInfos.Length);
-            bool lyrics = category.EndsWith('詞');
             for (int n = 1; n <= levels; n++)
             {
                 Assert.True(formats.TryGetValue((category, n), out var format), category + " " + n);
@@ -51,7 +51,7 @@ public class WordPuzzleCatalogueTests
                 Assert.Equal(format.Replace("{0}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), catalogue.Titles.Title(category, n));
             }
         }
-        Assert.Equal(260, formats.Count);
+        Assert.Equal(TitleTable.Sum(t => t.Levels), formats.Count);
         Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
     }
 
@@ -66,7 +66,7 @@ public class WordPuzzleCatalogueTests
             Assert.False(string.IsNullOrWhiteSpace(info.description), info.name);
         }
         // The old keys promised pop songs and Hong Kong singers; the levels hold classical poems and ci.
-        foreach (var (category, _) in TitleTable)
+        foreach (var (category, _, _) in TitleTable.Take(4))
         {
             string shown = catalogue.Categories.Single(c => c.name == category).displayName;
             Assert.DoesNotContain("歌", shown, StringComparison.Ordinal);
