@@ -140,6 +140,43 @@ public sealed class Engine
         QuitRequested = true;
     }
 
+    /// <summary>Whether the player is looking at the game (the window has focus).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised when the host reports the window's focus lost (false) or back (true).</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>The host reports the window's focus; losing it lets go of everything held.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused)
+        {
+            return;
+        }
+        HasFocus = focused;
+        if (!focused)
+        {
+            Input.ReleaseAll();
+        }
+        var handlers = FocusChanged;
+        if (handlers == null)
+        {
+            return;
+        }
+        current = this;
+        foreach (Action<bool> handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                handler(focused);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "focus change");
+            }
+        }
+    }
+
     /// <summary>Hooks run every frame after the frame steps (services such as adverts and the store).</summary>
     public event Action? AfterUpdate;
 

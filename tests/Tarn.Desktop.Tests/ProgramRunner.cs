@@ -18,9 +18,16 @@ internal static class ProgramRunner
     /// Runs the program with the arguments. A window run goes to a virtual display of its own through
     /// xvfb-run (nothing pops up on a desktop, and no window manager resizes it), else to the display.
     /// </summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool window, TimeSpan timeout)
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool window, TimeSpan timeout, bool noDisplay = false)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (noDisplay)
+        {
+            foreach (string name in new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER" })
+            {
+                start.Environment.Remove(name);
+            }
+        }
         string? xvfbRun = OnPath("xvfb-run");
         if (window && (xvfbRun != null || !HasDisplay))
         {

@@ -52,6 +52,20 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Without_a_display_the_window_is_refused_in_one_line_and_help_still_answers()
+    {
+        string data = Path.Combine(folder, "data");
+        var (code, output) = ProgramRunner.Run(new[] { "--data-dir", data }, window: false, TimeSpan.FromSeconds(60), noDisplay: true);
+        Assert.True(code == 2, $"exit {code}: {output}");
+        Assert.Equal("Tarn: " + Tarn.Desktop.Hosting.DesktopProgram.NoDisplay, output.Trim());
+
+        (code, output) = ProgramRunner.Run(new[] { "--help" }, window: false, TimeSpan.FromSeconds(60), noDisplay: true);
+        Assert.Equal(0, code);
+        Assert.StartsWith("usage:", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("display", output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--bogus", 2, "unknown option")]
     [InlineData("--frames", 2, "usage:")]

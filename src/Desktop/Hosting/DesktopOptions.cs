@@ -13,6 +13,8 @@ internal sealed record DesktopOptions
           --seed N              seed the game's random numbers
           --mute                sound off for this run (a sound switch turns it on)
           --no-ads              hide the house adverts
+          --no-pause-on-focus-loss  keep playing when the window loses focus
+          --log-presses         write every button press to the log
           --font PATH           use this Chinese font file (.ttf, .otf or .ttc)
           --quiz-url URL        read the downloadable quiz list from URL (http or https)
           --headless --frames N run N frames of 1/60 s without a window, then exit
@@ -26,6 +28,8 @@ internal sealed record DesktopOptions
     public int? Seed { get; init; }
     public bool Mute { get; init; }
     public bool NoAds { get; init; }
+    public bool NoPauseOnFocusLoss { get; init; }
+    public bool LogPresses { get; init; }
     public string? FontPath { get; init; }
     public string? QuizUrl { get; init; }
     public bool Headless { get; init; }
@@ -57,6 +61,12 @@ internal sealed record DesktopOptions
                     continue;
                 case "--no-ads":
                     o = o with { NoAds = true };
+                    continue;
+                case "--no-pause-on-focus-loss":
+                    o = o with { NoPauseOnFocusLoss = true };
+                    continue;
+                case "--log-presses":
+                    o = o with { LogPresses = true };
                     continue;
                 case "--headless":
                     o = o with { Headless = true };

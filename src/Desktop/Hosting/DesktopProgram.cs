@@ -5,6 +5,23 @@ namespace Tarn.Desktop.Hosting;
 /// <summary>Reads the options and starts the headless run or the window.</summary>
 internal static class DesktopProgram
 {
+    public const string NoDisplay = "no display to open the window on: run it on a desktop, under Xvfb (xvfb-run ./play), or with --headless --frames N";
+
+    /// <summary>
+    /// Whether a window can be seen. On Linux and the BSDs that takes an X or Wayland display; without
+    /// one the window library would run on an invisible stand-in until killed.
+    /// </summary>
+    internal static bool HasDisplay()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return true;
+        }
+        static bool Set(string name) => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name));
+        // An explicitly chosen video driver (an offscreen run on purpose) is the caller's choice.
+        return Set("DISPLAY") || Set("WAYLAND_DISPLAY") || Set("SDL_VIDEODRIVER");
+    }
+
     public static int Run(string[] args)
     {
         var options = DesktopOptions.Parse(args, out string? error);
@@ -22,6 +39,11 @@ internal static class DesktopProgram
         if (options.Headless)
         {
             return HeadlessRunner.Run(options);
+        }
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("Tarn: " + NoDisplay);
+            return 2;
         }
 
         FontSet fonts;

@@ -51,6 +51,10 @@ internal sealed class GameSession
         {
             settings["quiz-url"] = options.QuizUrl;
         }
+        if (options.LogPresses)
+        {
+            settings[Tarn.Platform.Ui.Button.LogPressesSetting] = "1";
+        }
         var engine = new Engine(new EngineOptions
         {
             Clock = clock,

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Audio;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Tarn.Desktop.Adverts;
@@ -47,7 +48,6 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private AdvertOverlay? adverts;
     private NoticeOverlay? notices;
     private (int X, int Y, int Width, int Height) area;
-    private bool f11WasDown;
     private int framesDrawn;
     private int framesRun;
     private long steadyFrom = -1;
@@ -134,6 +134,10 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
             return;
         }
         input = new InputBackend(session.Engine.Input);
+        if (!SdlEventWatch.TryInstall(out string? problem))
+        {
+            log.Info("Input is read once a frame (the window's event stream is not available: " + problem + ")");
+        }
         adverts = new AdvertOverlay(session.Engine.Ads);
         notices = new NoticeOverlay(session.Engine.Notices);
         buildFrame = () => session.Engine.Draw.Build();
@@ -148,12 +152,6 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         }
         pacer?.Wait();
         intervals.Tick();
-        bool f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
-        if (f11 && !f11WasDown)
-        {
-            ToggleFullScreen();
-        }
-        f11WasDown = f11;
         if (session != null && input != null)
         {
             RunFrame(gameTime);
@@ -170,12 +168,22 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         bool resized = fitted != area;
         area = fitted;
         engine.Screen.Resize(area.Width, area.Height);
-        input!.Poll(IsActive || frameClock != null, area, engine.Screen.Width, engine.Screen.Height);
+        input!.Feed(IsActive || frameClock != null, area, engine.Screen.Width, engine.Screen.Height);
+        if (input.FocusChange is bool focused && !options.NoPauseOnFocusLoss)
+        {
+            // Away from the window the timed games pause and the sound stops.
+            engine.SetFocus(focused);
+            SoundEffect.MasterVolume = focused ? 1f : 0f;
+        }
 
         double step = frameClock != null ? HeadlessRunner.Step : gameTime.ElapsedGameTime.TotalSeconds;
         frameClock?.Advance(step);
         engine.RunFrame(step, buildFrame);
         framesRun++;
+        if (input.FullScreenAsked)
+        {
+            ToggleFullScreen();
+        }
 
         int advertState = adverts!.State(engine.Screen.Width, engine.Screen.Height);
         string? notice = engine.Notices.Current;
@@ -292,6 +300,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
             textFont?.Dispose();
             audio?.Dispose();
             log.Dispose();
+            SdlEventWatch.Uninstall();
             foreach (var s in signals)
             {
                 s.Dispose();

@@ -6,7 +6,8 @@ namespace Tarn.Desktop.Input;
 
 /// <summary>
 /// Feeds the devices into the engine's input state each frame: the mouse (in game-screen pixels, origin
-/// at the bottom left of the letterboxed area), the keyboard, and the first gamepad.
+/// at the bottom left of the letterboxed area) and the keyboard from the window's event stream, every
+/// press and release in order, and the first gamepad.
 /// </summary>
 internal sealed class InputBackend
 {
@@ -26,15 +27,108 @@ internal sealed class InputBackend
         (Buttons.DPadUp, PadButton.DPadUp), (Buttons.DPadDown, PadButton.DPadDown),
     };
 
+    private const int Scan = 1 << 30; // SDL key codes of keys without a character
+
+    private static readonly (int From, Key To)[] SdlKeyMap =
+    {
+        (Scan | 80, Key.Left), (Scan | 79, Key.Right), (Scan | 82, Key.Up), (Scan | 81, Key.Down),
+        (13, Key.Enter), (Scan | 88, Key.Enter), (32, Key.Space), (27, Key.Escape), (8, Key.Backspace),
+        (9, Key.Tab), ('a', Key.A), ('d', Key.D), ('s', Key.S), ('w', Key.W),
+        ('h', Key.H), ('m', Key.M), ('p', Key.P), ('r', Key.R), (Scan | 68, Key.F11),
+    };
+
     private readonly InputState input;
+    private RawEvent[] drained = new RawEvent[64];
 
     public InputBackend(InputState input)
     {
         this.input = input;
     }
 
-    /// <summary>Reads every device; <paramref name="area"/> is the game's area in window pixels.</summary>
-    public void Poll(bool windowActive, (int X, int Y, int Width, int Height) area, int screenWidth, int screenHeight)
+    /// <summary>Events come from the window's event stream (false: the device state is read once a frame).</summary>
+    public bool FromEvents => SdlEventWatch.Installed;
+
+    /// <summary>F11 went down since the last feed.</summary>
+    public bool FullScreenAsked { get; private set; }
+
+    /// <summary>The window's focus changed since the last feed: true gained, false lost; null no change.</summary>
+    public bool? FocusChange { get; private set; }
+
+    /// <summary>
+    /// Hands the engine what happened since the last frame, in order; <paramref name="area"/> is the
+    /// game's area in window pixels.
+    /// </summary>
+    public void Feed(bool windowActive, (int X, int Y, int Width, int Height) area, int screenWidth, int screenHeight)
+    {
+        FullScreenAsked = false;
+        FocusChange = null;
+        if (FromEvents)
+        {
+            FeedEvents(area, screenWidth, screenHeight);
+        }
+        else
+        {
+            Poll(windowActive, area, screenWidth, screenHeight);
+        }
+        PollPad();
+    }
+
+    private void FeedEvents((int X, int Y, int Width, int Height) area, int screenWidth, int screenHeight)
+    {
+        int n = SdlEventWatch.Drain(ref drained);
+        for (int i = 0; i < n; i++)
+        {
+            var e = drained[i];
+            switch (e.Kind)
+            {
+                case RawEventKind.Motion:
+                    input.SetMousePosition(ToScreen(e.X, e.Y, area, screenWidth, screenHeight));
+                    break;
+                case RawEventKind.Button:
+                    // SDL numbers left 1, middle 2, right 3; the engine left 0, right 1, middle 2.
+                    int button = e.Code switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+                    if (button >= 0)
+                    {
+                        input.SetMousePosition(ToScreen(e.X, e.Y, area, screenWidth, screenHeight));
+                        input.SetMouseButton(button, e.Down);
+                    }
+                    break;
+                case RawEventKind.Key:
+                    var key = MapKey(e.Code);
+                    if (key != Key.None)
+                    {
+                        input.SetKey(key, e.Down);
+                        FullScreenAsked |= key == Key.F11 && e.Down;
+                    }
+                    break;
+                case RawEventKind.Focus:
+                    FocusChange = e.Down;
+                    if (!e.Down)
+                    {
+                        // What is held when the window loses focus is let go (its release goes elsewhere).
+                        input.ReleaseAll();
+                    }
+                    break;
+            }
+        }
+    }
+
+    internal static Key MapKey(int sdlKeyCode)
+    {
+        foreach (var (from, to) in SdlKeyMap)
+        {
+            if (from == sdlKeyCode)
+            {
+                return to;
+            }
+        }
+        return Key.None;
+    }
+
+    // Without the event stream: the device state once a frame (a press shorter than a frame is lost).
+    private bool f11WasDown;
+
+    private void Poll(bool windowActive, (int X, int Y, int Width, int Height) area, int screenWidth, int screenHeight)
     {
         if (!windowActive)
         {
@@ -52,7 +146,13 @@ internal sealed class InputBackend
         {
             input.SetKey(to, keyboard.IsKeyDown(from));
         }
+        bool f11 = keyboard.IsKeyDown(Keys.F11);
+        FullScreenAsked = f11 && !f11WasDown;
+        f11WasDown = f11;
+    }
 
+    private void PollPad()
+    {
         var pad = GamePad.GetState(0);
         if (pad.IsConnected)
         {

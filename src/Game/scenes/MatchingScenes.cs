@@ -121,6 +121,7 @@ public sealed class MatchingScenes : ISceneDefinitions
         var pause = kit.IconButton(canvas, "PauseButton", "shape:pause", Palette.Blue);
         UiKit.Place(pause.SceneObject, new Vector2(0f, 1f), new Vector2(100f, -110f), new Vector2(140f, 140f));
         pause.OnClick.AddAction(game, nameof(PelGameController.Pause), true);
+        pause.SceneObject.AddComponent<Tarn.Game.Shell.FocusPause>().pauseButton = pause;
         // The pause and sound buttons are reached with Escape and the pointer, not the arrow keys.
         pause.Navigable = false;
 

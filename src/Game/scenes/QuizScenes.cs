@@ -354,6 +354,7 @@ internal sealed class QuizScreen
         pause.OnClick.AddAction(screen, nameof(SceneObject.SetActive), true);
         screen.GetComponent<VelModalScreen>()!.backButton = resume;
         backKey.pauseButton = pause;
+        pause.SceneObject.AddComponent<FocusPause>().pauseButton = pause;
         Pop(pause);
         screen.SetActive(false);
     }

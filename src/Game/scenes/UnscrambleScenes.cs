@@ -129,6 +129,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         var pause = kit.IconButton(canvas, "ButtonPause", "shape:pause", Palette.Blue);
         UiKit.Place(pause.SceneObject, new Vector2(0f, 1f), new Vector2(110f, -125f), new Vector2(140f, 140f));
         pause.OnClick.AddAction(controller, nameof(OstGameController.Pause), true);
+        pause.SceneObject.AddComponent<Tarn.Game.Shell.FocusPause>().pauseButton = pause;
         Feedback(pause, sounds);
 
         var soundSwitch = kit.IconButton(canvas, "ButtonSound", "shape:sound_on", Palette.Teal);

@@ -47,6 +47,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         adverts.AddComponent<HousePromotions>();
         adverts.AddComponent<AdmobBanner>().quitOnBackKey = false;
         var backKey = adverts.AddComponent<WordPuzzleBackKey>();
+        adverts.AddComponent<FocusPause>();
 
         var canvasObject = kit.Canvas();
         kit.FocusFrame(canvasObject);

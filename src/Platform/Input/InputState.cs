@@ -3,8 +3,11 @@ using System.Numerics;
 namespace Tarn.Platform.Input;
 
 /// <summary>
-/// Input as game code reads it. The host (or a test) writes the raw device state with the Set
-/// methods; <see cref="BeginFrame"/> turns it into this frame's edges, touches and axes.
+/// Input as game code reads it. The host (or a test) reports the devices with the Set methods, as
+/// events in the order they happened; <see cref="BeginFrame"/> applies them and turns them into this
+/// frame's edges, touches and axes. No press is lost: when a button would change twice in one frame
+/// (a click shorter than a frame, two quick taps), the rest waits for the next frame, so each press and
+/// each release gives the game its own frame, at the position it happened.
 /// The mouse is fed as the first touch. Screen positions are pixels with the origin at the bottom left.
 /// </summary>
 public sealed class InputState
@@ -35,6 +38,27 @@ public sealed class InputState
     private Touch touch;
     private float horizontal;
     private float vertical;
+    private Pending[] queue = new Pending[64];
+    private int queued;
+    private readonly bool[] keysChanged = new bool[(int)Key.Count];
+    private readonly bool[] padChanged = new bool[(int)PadButton.Count];
+
+    private enum Device : byte
+    {
+        Pointer,
+        MouseButton,
+        Key,
+        Pad,
+    }
+
+    /// <summary>One reported change, waiting for the frame that applies it.</summary>
+    private struct Pending
+    {
+        public Device Device;
+        public int Code;
+        public bool Down;
+        public Vector2 Position;
+    }
 
     internal InputState(Engine engine)
     {
@@ -45,7 +69,17 @@ public sealed class InputState
 
     // ---- raw device state, written by the host ----
 
-    public void SetMousePosition(Vector2 screenPixels) => rawMouse = screenPixels;
+    /// <summary>The pointer moved to a screen point.</summary>
+    public void SetMousePosition(Vector2 screenPixels)
+    {
+        // A run of moves keeps only its end: nothing is pressed or released in between.
+        if (queued > 0 && queue[queued - 1].Device == Device.Pointer)
+        {
+            queue[queued - 1].Position = screenPixels;
+            return;
+        }
+        Enqueue(Device.Pointer, 0, false, screenPixels);
+    }
 
     public void SetMouseButton(int button, bool down)
     {
@@ -53,14 +87,14 @@ public sealed class InputState
         {
             return;
         }
-        mouse[button] = down;
+        Enqueue(Device.MouseButton, button, down, default);
     }
 
     public void SetKey(Key key, bool down)
     {
         if (key is > Key.None and < Key.Count)
         {
-            keys[(int)key] = down;
+            Enqueue(Device.Key, (int)key, down, default);
         }
     }
 
@@ -68,15 +102,102 @@ public sealed class InputState
     {
         if (button is >= 0 and < PadButton.Count)
         {
-            pad[(int)button] = down;
+            Enqueue(Device.Pad, (int)button, down, default);
         }
+    }
+
+    private void Enqueue(Device device, int code, bool down, Vector2 position)
+    {
+        if (queued == queue.Length)
+        {
+            Array.Resize(ref queue, queue.Length * 2);
+        }
+        queue[queued++] = new Pending { Device = device, Code = code, Down = down, Position = position };
+    }
+
+    /// <summary>
+    /// Applies the reported changes in order until one would change a button already changed this
+    /// frame, or move the pointer after a mouse button changed; that one and the rest wait.
+    /// </summary>
+    private void ApplyQueued()
+    {
+        if (queued == 0)
+        {
+            return;
+        }
+        Array.Clear(keysChanged);
+        Array.Clear(padChanged);
+        bool mouseChanged = false;
+        int applied = 0;
+        for (; applied < queued; applied++)
+        {
+            ref var e = ref queue[applied];
+            bool stop = false;
+            switch (e.Device)
+            {
+                case Device.Pointer:
+                    if (mouseChanged && e.Position != rawMouse)
+                    {
+                        stop = true;
+                        break;
+                    }
+                    rawMouse = e.Position;
+                    break;
+                case Device.MouseButton:
+                    if (mouse[e.Code] != e.Down)
+                    {
+                        if (mouseChanged)
+                        {
+                            stop = true;
+                            break;
+                        }
+                        mouse[e.Code] = e.Down;
+                        mouseChanged = true;
+                    }
+                    break;
+                case Device.Key:
+                    stop = !Apply(keys, keysChanged, e.Code, e.Down);
+                    break;
+                case Device.Pad:
+                    stop = !Apply(pad, padChanged, e.Code, e.Down);
+                    break;
+            }
+            if (stop)
+            {
+                break;
+            }
+        }
+        if (applied == queued)
+        {
+            queued = 0;
+            return;
+        }
+        Array.Copy(queue, applied, queue, 0, queued - applied);
+        queued -= applied;
+    }
+
+    /// <summary>Sets a button; false (and nothing set) when it changed already this frame and would change again.</summary>
+    private static bool Apply(bool[] state, bool[] changed, int code, bool down)
+    {
+        if (state[code] == down)
+        {
+            return true;
+        }
+        if (changed[code])
+        {
+            return false;
+        }
+        state[code] = down;
+        changed[code] = true;
+        return true;
     }
 
     public void SetStick(Vector2 value) => stick = value;
 
-    /// <summary>Releases everything (focus lost).</summary>
+    /// <summary>Releases everything and drops what was reported but not yet applied (focus lost).</summary>
     public void ReleaseAll()
     {
+        queued = 0;
         Array.Clear(keys);
         Array.Clear(pad);
         Array.Clear(mouse);
@@ -177,6 +298,7 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        ApplyQueued();
         Array.Copy(keysNow, keysBefore, keys.Length);
         Take(keys, keysMasked, keysNow);
         Array.Copy(padNow, padBefore, pad.Length);

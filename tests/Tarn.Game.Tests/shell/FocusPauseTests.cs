@@ -1,0 +1,87 @@
+using Ostrin;
+using Pelmar;
+using Tarn.Game.Scenes;
+using Tarn.Platform.Ads;
+using Tarn.Platform.Input;
+using Tarn.Platform.Testing;
+using Velder;
+
+namespace Tarn.Game.Tests.Shell;
+
+/// <summary>The window losing focus, as the host reports it.</summary>
+public class FocusPauseTests
+{
+    private static Harness Open(string scene)
+    {
+        var h = new Harness(SceneCatalog.RegisterAll, ads: new AdSettings { Disabled = true });
+        h.Load(scene);
+        return h;
+    }
+
+    /// <summary>Brings each timed game to a running clock and reads it.</summary>
+    private static Func<float> Running(string game, Harness h)
+    {
+        switch (game)
+        {
+            case "quiz":
+                var quiz = h.Component<VelGameController>()!;
+                h.StepUntil(() => quiz.askingQuestion && quiz.timerRunning, 600, what: "a question");
+                return () => quiz.timeLeft;
+            case "unscramble":
+                h.Click("StartCanvas/Buttons/ButtonStart");
+                var letters = h.Component<OstGameController>()!;
+                h.StepUntil(() => letters.timeRunning, 600, what: "the clock");
+                return () => letters.timeLeft;
+            default:
+                var match = h.Component<PelGameController>()!;
+                h.StepSeconds(1f);
+                return () => match.timeLeft;
+        }
+    }
+
+    public static TheoryData<string, string, Key> Games => new()
+    {
+        { "quiz", QuizScenes.TriviaA1, Key.Escape },
+        { "quiz", QuizScenes.TriviaA1, Key.Enter },
+        { "unscramble", "Tarn_GameA1", Key.Escape },
+        { "unscramble", "Tarn_GameA1", Key.Enter },
+        { "matching", "Tarn_Game1", Key.Escape },
+        { "matching", "Tarn_Game1", Key.Enter },
+    };
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void Losing_focus_opens_the_stage_pause_screen_and_its_keys_resume(string game, string scene, Key resume)
+    {
+        using var h = Open(scene);
+        var timeLeft = Running(game, h);
+        h.StepSeconds(0.5f);
+        float before = timeLeft();
+
+        h.Engine.SetFocus(false);
+        h.StepSeconds(3f);
+        h.Engine.SetFocus(true);
+        h.StepSeconds(1f);
+
+        Assert.NotNull(h.Find("PauseCanvas"));
+        Assert.Equal(before, timeLeft(), 2);
+        h.Tap(resume);
+        h.Step();
+        Assert.Null(h.Find("PauseCanvas"));
+        h.StepSeconds(1f);
+        Assert.True(timeLeft() < before - 0.5f, $"{game}: the clock runs again ({timeLeft()} of {before})");
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void The_word_puzzle_stops_time_while_the_window_is_away()
+    {
+        using var h = Open(WordPuzzleScenes.Name);
+        h.Engine.SetFocus(false);
+        Assert.Equal(0f, h.Engine.Time.TimeScale);
+        h.StepSeconds(1f);
+        h.Engine.SetFocus(true);
+        Assert.Equal(1f, h.Engine.Time.TimeScale);
+        Assert.Null(h.Find("PauseCanvas"));
+    }
+}
