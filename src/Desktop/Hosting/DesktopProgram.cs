@@ -40,11 +40,6 @@ internal static class DesktopProgram
         {
             return HeadlessRunner.Run(options);
         }
-        if (!HasDisplay())
-        {
-            Console.Error.WriteLine("Tarn: " + NoDisplay);
-            return 2;
-        }
 
         FontSet fonts;
         try
@@ -54,6 +49,12 @@ internal static class DesktopProgram
         catch (FontMissingException e)
         {
             Console.Error.WriteLine("Tarn: " + e.Message);
+            return 2;
+        }
+        if (!HasDisplay())
+        {
+            fonts.Dispose();
+            Console.Error.WriteLine("Tarn: " + NoDisplay);
             return 2;
         }
         using (fonts)
