@@ -116,6 +116,8 @@ public sealed class UiKit
         var button = bg.SceneObject.AddComponent<Button>();
         button.TargetGraphic = bg;
         var label = Text(bg.SceneObject, "Text", text, fontSize, textColor ?? Palette.TextOn(color));
+        // A button's label keeps to one line while shrinking can keep it there.
+        label.Wrap = false;
         Fill(label.SceneObject, 8f);
         return button;
     }

@@ -268,6 +268,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         var text = kit.Text(tile.SceneObject, "Text", "", 52f, Palette.Text);
         text.Bold = true;
         text.MinFontSize = 16f;
+        text.Wrap = false;
         UiKit.Fill(text.SceneObject, 4f);
         var button = tile.SceneObject.AddComponent<Button>();
         button.TargetGraphic = tile;

@@ -133,13 +133,58 @@ public sealed partial class OstGameController
             }
         }
         currentWord = sentence ? target.ToString() : word;
+        SizeCells(word, sentence);
+    }
+
+    /// <summary>
+    /// Sentence tiles are as wide as their longest piece of text needs; letter tiles shrink so a word
+    /// keeps to one row. Rows that are not full are centred.
+    /// </summary>
+    private void SizeCells(string word, bool sentence)
+    {
+        var grid = lettersGrid?.GetComponent<GridLayout>();
+        var rect = lettersGrid?.Rect;
+        if (grid == null || rect == null)
+        {
+            return;
+        }
+        if (letterCell.X <= 0f)
+        {
+            letterCell = grid.CellSize;
+        }
+        grid.CenterLastRow = true;
+        float room = rect.Size.X;
         if (sentence)
         {
-            var grid = lettersGrid.GetComponent<GridLayout>();
-            if (grid != null)
+            float widest = 0f;
+            foreach (string piece in word.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
-                grid.CellSize = new Vector2(currentWord.Length * 30 / wordsInSentence, 60f);
-                Engine.Layout.MarkDirty();
+                widest = Math.Max(widest, Engine.TextMeasurer.Measure(piece, SentenceFontSize, true, 0f, 1f).X);
+            }
+            grid.CellSize = new Vector2(Math.Min(room, widest + SentencePadding), SentenceCellHeight);
+            foreach (var label in TileLabels())
+            {
+                label.FontSize = SentenceFontSize;
+                label.Wrap = false;
+            }
+        }
+        else
+        {
+            int n = Math.Max(1, word.Length);
+            float fit = (room - (grid.Spacing.X * (n - 1))) / n;
+            grid.CellSize = new Vector2(Math.Min(letterCell.X, fit), Math.Min(letterCell.Y, fit));
+        }
+        Engine.Layout.MarkDirty();
+    }
+
+    private IEnumerable<Label> TileLabels()
+    {
+        for (int i = 0; i < lettersGrid!.ChildCount; i++)
+        {
+            var child = lettersGrid.GetChild(i);
+            if (child.Name == TileName && child.Find("Text")?.GetComponent<Label>() is { } label)
+            {
+                yield return label;
             }
         }
     }

@@ -26,6 +26,14 @@ public sealed partial class OstGameController : Component
     public Image? imageHintObject;
     public Button? buttonHint;
     public SceneObject? lettersGrid;
+
+    // Sentence tiles, in the grid's own units: text size, room around the text, tile height.
+    private const float SentenceFontSize = 34f;
+    private const float SentencePadding = 18f;
+    private const float SentenceCellHeight = 60f;
+
+    /// <summary>The letter tiles' cell as the scene made it (the size for short words).</summary>
+    private System.Numerics.Vector2 letterCell;
     public SceneObject? letterDefault;
     public SceneObject? letterCurrent;
     public string currentWord = "";

@@ -18,6 +18,9 @@ public sealed class GridLayout : LayoutGroup
     public GridConstraint Constraint = GridConstraint.Flexible;
     public int ConstraintCount = 2;
 
+    /// <summary>A last row with fewer cells is centred under the full rows instead of starting at the left.</summary>
+    public bool CenterLastRow;
+
     internal override void Calculate(int axis, LayoutEngine layout)
     {
         int count = LayoutChildren.Count;
@@ -106,7 +109,9 @@ public sealed class GridLayout : LayoutGroup
             int y = i / actualX;
             if (axis == 0)
             {
-                LayoutChildren[i].SetLayoutAxis(0, start + ((CellSize.X + Spacing.X) * x), CellSize.X);
+                int inRow = Math.Min(actualX, count - (y * actualX));
+                float shift = CenterLastRow ? (actualX - inRow) * (CellSize.X + Spacing.X) * 0.5f : 0f;
+                LayoutChildren[i].SetLayoutAxis(0, start + shift + ((CellSize.X + Spacing.X) * x), CellSize.X);
             }
             else
             {

@@ -34,18 +34,32 @@ public class UnscrambleRoundTests
     }
 
     [Fact]
-    public void A_sentence_lays_out_its_words_as_tiles_with_a_cell_width_from_its_letters()
+    public void A_sentence_lays_out_its_words_as_tiles_as_wide_as_its_longest_word_needs()
     {
-        var p = Started(new[] { "ab cd ef" });
+        var p = Started(new[] { "我 吃了 蘋果汁" });
         p.WaitPlayable();
         var c = p.Controller;
         Assert.Equal(3, p.Tiles().Count);
-        Assert.Equal("abcdef", c.currentWord);
-        Assert.Equal("ab cd ef", c.completeWord);
+        Assert.Equal("我吃了蘋果汁", c.currentWord);
+        Assert.Equal("我 吃了 蘋果汁", c.completeWord);
         Assert.Equal(3, c.wordsInSentence);
-        Assert.Equal(new System.Numerics.Vector2(60f, 60f), p.Grid.GetComponent<GridLayout>()!.CellSize);
+        // Not letters x 30 / words (a Chinese tile came out narrower than one character).
+        var cell = p.Grid.GetComponent<GridLayout>()!.CellSize;
+        var tile = p.Tiles().Select(t => t.Find("Text")!.GetComponent<Label>()!).First(l => l.Text == "蘋果汁");
+        float needed = p.H.Engine.TextMeasurer.Measure("蘋果汁", tile.FontSize, tile.Bold, 0f, 1f).X;
+        Assert.InRange(cell.X, needed, needed + 40f);
+        Assert.False(tile.Wrap);
         p.Solve(keyboard: false);
         Assert.Equal(100f, c.score);
+    }
+
+    [Fact]
+    public void A_six_letter_word_keeps_to_one_row()
+    {
+        var p = Started(new[] { "rabbit" });
+        p.WaitPlayable();
+        var tops = p.Tiles().Select(t => t.Rect!.AnchoredPosition.Y).Distinct().ToList();
+        Assert.Single(tops);
     }
 
     [Fact]

@@ -34,9 +34,11 @@ public class TextFitTests
     // text, size, wrap, box w x h, floor -> size drawn, lines
     [InlineData("天地玄黃", 50f, false, 400f, 60f, 0f, 50f, "天地玄黃")] // fits as it is
     [InlineData("天地玄黃宇宙", 50f, false, 240f, 60f, 30f, 40f, "天地玄黃宇宙")] // shrinks to fit one line
-    [InlineData("天地玄黃宇宙洪荒日月", 50f, false, 240f, 80f, 30f, 30f, "天地玄黃宇|宙洪荒日月")] // at the floor it wraps, evenly
+    [InlineData("天地玄黃宇宙洪荒日月", 50f, false, 240f, 80f, 30f, 40f, "天地玄黃宇|宙洪荒日月")] // too long at the floor: it wraps, as large as fits, evenly
+    [InlineData("蘋果", 50f, false, 60f, 120f, 20f, 30f, "蘋果")] // a one-line text shrinks rather than stack its characters
     [InlineData("天地玄黃宇宙洪荒日月盈昃", 50f, false, 150f, 40f, 30f, 30f, "天地玄黃…")] // then it is cut with an ellipsis
     [InlineData("天地玄黃宇宙洪荒日", 40f, true, 320f, 200f, 30f, 40f, "天地玄黃宇|宙洪荒日")] // no lone character on the last line
+    [InlineData("蘋果", 50f, true, 60f, 120f, 20f, 50f, "蘋|果")] // a wrapping text wraps before it shrinks
     [InlineData("RABBIT", 40f, true, 100f, 200f, 20f, 33f, "RABBIT")] // a word shrinks before it is broken
     public void A_text_keeps_its_size_shrinks_wraps_and_is_cut_in_that_order(string text, float size, bool wrap, float width, float height, float floor, float drawn, string expected)
     {

@@ -1,9 +1,10 @@
 namespace Tarn.Platform.Rendering.Text;
 
 /// <summary>
-/// The one rule every boxed text follows, so no text leaves its box at any length: keep the size when
-/// it fits; else shrink (whole sizes) down to a floor; else, for a one-line text, wrap at the floor;
-/// else cut the last line that fits and end it with "…". Wrapped texts of a few lines are balanced so
+/// The one rule every boxed text follows, so no text leaves its box at any length: a one-line text
+/// (not wrapping) keeps its size when it fits, else shrinks (whole sizes) down to a floor; then any text
+/// wraps at the largest size from its own down to the floor that fits; else the last line that fits is
+/// cut and ends with "…". Wrapped texts of a few lines are balanced so
 /// no line is left with a lone character. Only what can show is laid out, so a huge text costs no more
 /// than a full box. A text without a box (zero width or height) is laid out at its size, unwrapped.
 /// The result is kept until an input changes.
@@ -94,19 +95,31 @@ public sealed class TextFit
             Finish();
             return;
         }
-        if (FitsAt(fontSize, wrap))
+        float floor = FloorOf(fontSize, minFontSize);
+        // A one-line text first shrinks on its line; then (any text) the largest size that fits wrapped.
+        if ((!wrap && FitLargest(floor, false)) || FitLargest(floor, true))
         {
             Balance();
             Finish();
             return;
         }
-        float floor = FloorOf(fontSize, minFontSize);
-        // The largest whole size that fits: fitting only gets easier as the size falls.
+        CutAt(floor);
+        Finish();
+    }
+
+    /// <summary>Lays out at the largest whole size from the text's own down to the floor that fits; false when none does.</summary>
+    private bool FitLargest(float floor, bool wrapLines)
+    {
+        if (FitsAt(fontSize, wrapLines))
+        {
+            return true;
+        }
+        // Fitting only gets easier as the size falls.
         int lo = (int)MathF.Ceiling(floor), hi = (int)MathF.Ceiling(fontSize) - 1, best = -1;
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            if (FitsAt(mid, wrap))
+            if (FitsAt(mid, wrapLines))
             {
                 best = mid;
                 lo = mid + 1;
@@ -116,20 +129,11 @@ public sealed class TextFit
                 hi = mid - 1;
             }
         }
-        if (best > 0 && FitsAt(best, wrap))
+        if (best > 0)
         {
-            Balance();
-            Finish();
-            return;
+            return FitsAt(best, wrapLines);
         }
-        if (FitsAt(floor, wrap) || (!wrap && FitsAt(floor, true)))
-        {
-            Balance();
-            Finish();
-            return;
-        }
-        CutAt(floor);
-        Finish();
+        return floor < fontSize && FitsAt(floor, wrapLines);
     }
 
     private bool NoBox() => boxWidth <= 0f || boxHeight <= 0f;
