@@ -29,6 +29,18 @@ public static class Program
         {
             return WindowBench.Run(args[1..]);
         }
+        if (args.Length > 0 && args[0] == "kill-trial")
+        {
+            return KillTrialBench.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "kill-trial-child")
+        {
+            return KillTrialBench.Child(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            return StartupBench.Run(args[1..]);
+        }
         if (args.Length > 0 && args[0] == "generator")
         {
             return RunGenerator(args[1..]);
