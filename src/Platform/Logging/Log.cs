@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarn.Platform.Storage;
 
 namespace Tarn.Platform.Logging;
 
@@ -65,8 +66,8 @@ public sealed class Log : IDisposable
             CloseFile();
             Directory.CreateDirectory(folder);
             string path = Path.Combine(folder, fileName);
-            FileStream? owned = TryOwn(path + ".lock");
-            if (owned == null)
+            FileStream? owned = TryOwn(path + ".lock", out bool heldByOther);
+            if (heldByOther)
             {
                 path = Path.Combine(folder, Path.GetFileNameWithoutExtension(fileName) + "-"
                     + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(fileName));
@@ -93,7 +94,7 @@ public sealed class Log : IDisposable
             fileOpened = true;
             foreach (string line in early)
             {
-                file.WriteLine(line);
+                ToFile(line);
             }
             early.Clear();
             return path;
@@ -113,24 +114,53 @@ public sealed class Log : IDisposable
 
     private void CloseFile()
     {
-        file?.Dispose();
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The last lines could not be flushed (a full disk); the console has them.
+        }
         file = null;
         ownership?.Dispose();
         ownership = null;
     }
 
-    // The lock file is held for the whole run: the first instance owns the log's name.
-    private static FileStream? TryOwn(string lockPath)
+    // A log line never stops the game: a file that can not take one more (a full disk, a vanished
+    // folder) is closed, and the console goes on alone.
+    private void ToFile(string line)
     {
+        if (file == null)
+        {
+            return;
+        }
+        try
+        {
+            file.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CloseFile();
+            Console.Error.WriteLine("[warn] the log file " + FilePath + " stopped: " + e.Message);
+        }
+    }
+
+    // The lock file is held for the whole run: the first instance owns the log's name. A lock file that
+    // can not be made at all (a read-only folder) says nothing of other instances.
+    private static FileStream? TryOwn(string lockPath, out bool heldByOther)
+    {
+        heldByOther = false;
         try
         {
             return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException)
+        catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException))
         {
+            heldByOther = FileSystem.Classify(e) == FileProblem.InUse;
             return null;
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is UnauthorizedAccessException or FileNotFoundException or DirectoryNotFoundException)
         {
             return null;
         }
@@ -185,7 +215,7 @@ public sealed class Log : IDisposable
             string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " };
             if (file != null)
             {
-                file.WriteLine(prefix + text);
+                ToFile(prefix + text);
             }
             else if (!fileOpened && early.Count < MaxEarlyLines)
             {

@@ -43,4 +43,24 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal("[info] second instance\n", File.ReadAllText(path));
         Assert.False(File.Exists(temp.FileInData("tarn.log.1")));
     }
+
+    [Fact]
+    public void A_log_file_that_can_take_no_more_lines_is_dropped_and_the_game_goes_on()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        using var first = new Log { ToConsole = false };
+        first.OpenFile(temp.Data.Path, "tarn.log");
+        // The second instance's file is the device that answers every write with "no space left".
+        File.CreateSymbolicLink(temp.FileInData("tarn-" + Environment.ProcessId + ".log"), "/dev/full");
+        using var log = new Log { ToConsole = false, Capture = true };
+        log.Info("before the file");
+
+        log.OpenFile(temp.Data.Path, "tarn.log");
+        log.Warning("after the file");
+
+        Assert.Equal(["before the file", "after the file"], log.Lines.Select(l => l.Text));
+    }
 }
