@@ -26,19 +26,28 @@ internal static class QuestionReadBench
             c.LoadXml(xml);
         }
         var times = new double[runs];
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         for (int i = 0; i < runs; i++)
         {
+            int g = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
             long t0 = Stopwatch.GetTimestamp();
             c.LoadXml(xml);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            int g2 = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
+            if (Environment.GetEnvironmentVariable("TARN_BENCH_TRACE") != null) Console.WriteLine($"{i} {times[i]:0.0} gc+{g2 - g}");
             if (c.questions.Length != 1000)
             {
                 Console.Error.WriteLine("the question file was not read whole");
                 return 1;
             }
         }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Array.Sort(times);
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "1000 questions: worst {0:0.0} ms, median {1:0.0} ms over {2} reads", times[^1], times[runs / 2], runs));
+        Console.WriteLine(string.Format(
+            CultureInfo.InvariantCulture,
+            "1000 questions: worst {0:0.0} ms, median {1:0.0} ms over {2} reads; {3:0.0} MB allocated a read; collections: {4} young, {5} middle, {6} old",
+            times[^1], times[runs / 2], runs, allocated / (double)runs / 1e6, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2));
         return 0;
     }
 

@@ -164,7 +164,7 @@ internal sealed class VelQuestionFile
     {
         var q = Questions[k];
         var record = Records[k]!;
-        foreach (XmlNode child in record.ChildNodes)
+        for (var child = record.FirstChild; child != null; child = child.NextSibling)
         {
             switch (child.Name)
             {
