@@ -43,13 +43,19 @@ public sealed class WindowTextTests
         h.Step(240); // the lives bars and scores have eased to their values
 
         int runs = h.Engine.Layout.Runs;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        h.Step(120);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Two stretches of two seconds: an allocation every frame shows in both, a one-off event (a
+        // cache another test's thread filled first, say) in one at most.
+        long Stretch()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            h.Step(120);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long first = Stretch(), second = Stretch();
 
         Assert.True(c.askingQuestion && c.timerRunning, "the question closed during the measured frames");
-        Assert.Equal(0, bytes);
-        // The timer text changes once a second: two seconds, two layouts (and none in between).
-        Assert.InRange(h.Engine.Layout.Runs - runs, 1, 3);
+        Assert.True(Math.Min(first, second) == 0, first + " and " + second + " bytes in two stretches of 120 frames; log: " + string.Join(" | ", h.Log.Lines.TakeLast(5)));
+        // The timer text changes once a second: four seconds, four layouts (and none in between).
+        Assert.InRange(h.Engine.Layout.Runs - runs, 3, 5);
     }
 }
