@@ -237,6 +237,9 @@ public sealed class MatchingScenes : ISceneDefinitions
         var glow = Palette.Gold;
         var good = Palette.Good;
         var bad = Palette.Bad;
+        // Words turn light on the green and the red, so they still read there.
+        var light = Palette.TextLight;
+        var dark = Palette.Text;
         yield return new AnimatorState("PairSelect", new AnimationClip("PairSelect")
             .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 1f), (0.1f, 1.12f), (0.2f, 1.06f)))
             .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1f), (0.1f, 1.12f), (0.2f, 1.06f)))
@@ -252,14 +255,20 @@ public sealed class MatchingScenes : ISceneDefinitions
             .Add(AnimatedProperty.ColorB, Curve.Linear((0f, good.B), (0.5f, good.B)))
             .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)))
             .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)), "Image")
-            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)), "Text"));
+            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)), "Text")
+            .Add(AnimatedProperty.ColorR, Curve.Linear((0f, light.R), (0.5f, light.R)), "Text")
+            .Add(AnimatedProperty.ColorG, Curve.Linear((0f, light.G), (0.5f, light.G)), "Text")
+            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, light.B), (0.5f, light.B)), "Text"));
         yield return new AnimatorState("PairWrong", new AnimationClip("PairWrong")
             .Add(AnimatedProperty.RotationZ, Curve.Linear((0f, 0f), (0.06f, -9f), (0.12f, 9f), (0.18f, -7f), (0.24f, 7f), (0.3f, -3f), (0.36f, 0f)))
             .Add(AnimatedProperty.ScaleX, Curve.Linear((0f, 1f), (0.36f, 1f)))
             .Add(AnimatedProperty.ScaleY, Curve.Linear((0f, 1f), (0.36f, 1f)))
             .Add(AnimatedProperty.ColorR, Curve.Linear((0f, bad.R), (0.25f, bad.R), (0.45f, white.R)))
             .Add(AnimatedProperty.ColorG, Curve.Linear((0f, bad.G), (0.25f, bad.G), (0.45f, white.G)))
-            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, bad.B), (0.25f, bad.B), (0.45f, white.B))), "PairIdle");
+            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, bad.B), (0.25f, bad.B), (0.45f, white.B)))
+            .Add(AnimatedProperty.ColorR, Curve.Linear((0f, light.R), (0.25f, light.R), (0.45f, dark.R)), "Text")
+            .Add(AnimatedProperty.ColorG, Curve.Linear((0f, light.G), (0.25f, light.G), (0.45f, dark.G)), "Text")
+            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, light.B), (0.25f, light.B), (0.45f, dark.B)), "Text"), "PairIdle");
     }
 
     private static AnimationClip Settle(string name, Color color) => new AnimationClip(name)

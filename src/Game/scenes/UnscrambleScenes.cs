@@ -55,7 +55,11 @@ public sealed class UnscrambleScenes : ISceneDefinitions
             Tint(new AnimationClip("LetterCorrect")
                 .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 1f), (0.2f, 1.25f), (0.45f, 0.95f), (0.6f, 1f)))
                 .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1f), (0.2f, 1.25f), (0.45f, 0.95f), (0.6f, 1f)))
-                .Add(AnimatedProperty.RotationZ, Curve.Eased((0f, 0f), (0.15f, -8f), (0.3f, 8f), (0.45f, 0f))), panel, good, 0.2f),
+                .Add(AnimatedProperty.RotationZ, Curve.Eased((0f, 0f), (0.15f, -8f), (0.3f, 8f), (0.45f, 0f))), panel, good, 0.2f)
+                // The letters turn light with the green, so they still read on it.
+                .Add(AnimatedProperty.ColorR, Curve.Linear((0f, Palette.Text.R), (0.2f, Palette.TextOn(good).R)), "Text")
+                .Add(AnimatedProperty.ColorG, Curve.Linear((0f, Palette.Text.G), (0.2f, Palette.TextOn(good).G)), "Text")
+                .Add(AnimatedProperty.ColorB, Curve.Linear((0f, Palette.Text.B), (0.2f, Palette.TextOn(good).B)), "Text"),
         };
     }
 

@@ -31,6 +31,12 @@ internal sealed class LayoutAudit
 
     public ITextMeasurer Measurer { get; }
 
+    /// <summary>
+    /// Whether a text cut with "…" is acceptable: only for texts of no bound (a downloaded question);
+    /// shipped content must show whole.
+    /// </summary>
+    public bool AllowCut { get; set; }
+
     public IReadOnlyList<string> Faults => faults;
 
     /// <summary>Texts that had to be cut with "…" (readable, but worth knowing).</summary>
@@ -52,7 +58,9 @@ internal sealed class LayoutAudit
         }
     }
 
-    private sealed record Item(SceneObject Owner, RectF Screen, string What, bool Control, bool Text, bool Cover, int Order);
+    private sealed record Item(SceneObject Owner, RectF Screen, string What, bool Control, bool Text, bool Cover, int Order, bool Turned = false);
+
+    private static bool IsTurned(Matrix3x2 m) => MathF.Abs(m.M12) > 0.01f * MathF.Abs(m.M11) || MathF.Abs(m.M21) > 0.01f * MathF.Abs(m.M22);
 
     /// <summary>Audits the frame the engine would draw now; <paramref name="state"/> names it in the faults.</summary>
     public void Check(Engine engine, string state)
@@ -88,7 +96,7 @@ internal sealed class LayoutAudit
             bool cover = image.Picture != null && c.Color.A >= 0.5f && image.Type != ImageType.Filled && box.Width * box.Height < screen.Width * screen.Height * 0.9f;
             if (pressable || cover)
             {
-                items.Add(new Item(image.SceneObject, box, pressable ? "control" : "picture", pressable, false, cover, i));
+                items.Add(new Item(image.SceneObject, box, pressable ? "control" : "picture", pressable, false, cover, i, IsTurned(c.Transform)));
             }
         }
         CheckOverlaps(items, state);
@@ -123,6 +131,10 @@ internal sealed class LayoutAudit
         {
             Fault(state, "text turned past upright", label.SceneObject, inkScreen, null, null);
         }
+        if (fit.Cut && !AllowCut)
+        {
+            Fault(state, "text cut", label.SceneObject, inkScreen, "box", boxScreen);
+        }
         if (fit.Cut)
         {
             notes.Add($"{state}: cut with … {Path(label.SceneObject)} \"{Short(label.Text)}\" at {fit.Size:0} in {c.Rect.Width:0}x{c.Rect.Height:0}");
@@ -133,7 +145,7 @@ internal sealed class LayoutAudit
         {
             Fault(state, $"contrast {contrast:0.00} : 1 (text {Hex(c.Color)} on {Hex(back)})", label.SceneObject, inkScreen, null, null);
         }
-        items.Add(new Item(label.SceneObject, inkScreen, "text \"" + Short(label.Text) + "\"", false, true, false, index));
+        items.Add(new Item(label.SceneObject, inkScreen, "text \"" + Short(label.Text) + "\"", false, true, false, index, IsTurned(c.Transform)));
     }
 
     private void CheckOverlaps(List<Item> items, string state)
@@ -144,7 +156,8 @@ internal sealed class LayoutAudit
             {
                 var a = items[i];
                 var b = items[j];
-                if (!Overlap(a.Screen, b.Screen) || Related(a.Owner, b.Owner))
+                // A turned element's box is larger than its shape: a shake is no overlap.
+                if (!Overlap(a.Screen, b.Screen) || Related(a.Owner, b.Owner) || a.Turned || b.Turned)
                 {
                     continue;
                 }

@@ -205,6 +205,171 @@ public class LayoutAuditTests
         audit.Check(h.Engine, "word puzzle list after play");
         Report(audit);
     }
+
+    /// <summary>A long question as a downloaded list can give (up to the file's size cap), with long answers.</summary>
+    private static readonly (string Name, int Question, int Answer)[] LongTexts =
+    {
+        ("96 characters", 96, 24),
+        ("2,000 characters", 2_000, 300),
+        ("1,000,000 characters", 1_000_000, 5_000),
+    };
+
+    private static string Filler(int length)
+    {
+        const string words = "這是一條從網上下載的很長的題目，";
+        var b = new System.Text.StringBuilder(length);
+        while (b.Length < length)
+        {
+            b.Append(words);
+        }
+        return b.ToString(0, length);
+    }
+
+    /// <summary>The quiz with 1 to 4 players, questions of every length, after a right and a wrong answer, paused.</summary>
+    [TheoryWhenFace]
+    [InlineData(QuizScenes.TriviaA1, 1)]
+    [InlineData(QuizScenes.TriviaA2, 1)]
+    [InlineData(QuizScenes.TriviaB1, 1)]
+    [InlineData(QuizScenes.TriviaB1, 2)]
+    [InlineData(QuizScenes.TriviaB1, 3)]
+    [InlineData(QuizScenes.TriviaB1, 4)]
+    public void Quiz_questions_of_any_length_fit_their_panels(string scene, int players)
+    {
+        var audit = new LayoutAudit(LayoutAudit.Face!);
+        using var h = Open();
+        h.Load(scene);
+        h.Step(30);
+        string state = scene + " " + players + "p";
+        if (h.Engine.FindComponent<Slider>() is { } count && count.SceneObject.ActiveInHierarchy)
+        {
+            count.Value = players;
+            h.Step(5);
+            audit.Check(h.Engine, state + " start");
+            Press(h, "ButtonStart");
+        }
+        Quiz.QuizPlay.WaitForQuestion(h);
+        h.Step(40);
+        audit.Check(h.Engine, state + " question");
+        var c = Quiz.QuizPlay.Controller(h);
+        var question = c.questionObject!.Find("Text")!.GetComponent<Label>()!;
+        string shipped = question.Text;
+        var answers = c.answerObjects.Select(o => o.Find("Text")!.GetComponent<Label>()!).ToList();
+        var shippedAnswers = answers.Select(l => l.Text).ToList();
+        audit.AllowCut = true;
+        foreach (var (name, q, a) in LongTexts)
+        {
+            question.Text = Filler(q);
+            foreach (var answer in answers)
+            {
+                answer.Text = Filler(a);
+            }
+            h.Step(2);
+            audit.Check(h.Engine, state + " question of " + name);
+        }
+        audit.AllowCut = false;
+        question.Text = shipped;
+        for (int i = 0; i < answers.Count; i++)
+        {
+            answers[i].Text = shippedAnswers[i];
+        }
+        Quiz.QuizPlay.ClickAnswer(h, right: false);
+        h.Step(40);
+        audit.Check(h.Engine, state + " after a wrong answer");
+        if (c.askingQuestion)
+        {
+            Quiz.QuizPlay.ClickAnswer(h, right: true);
+            h.Step(40);
+            audit.Check(h.Engine, state + " after the right answer");
+        }
+        Press(h, "ButtonPause");
+        h.Step(40);
+        audit.Check(h.Engine, state + " paused");
+        Report(audit);
+    }
+
+    public static TheoryData<string> UnscrambleStages()
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        var data = new TheoryData<string>();
+        var r = h.Engine.Resources;
+        foreach (var stage in Ostrin.OstStageContent.Parse(r.LoadText(Ostrin.OstStageContent.StageTable), r.LoadText, h.Engine.Log))
+        {
+            data.Add(stage.Scene);
+        }
+        return data;
+    }
+
+    /// <summary>An unscrambling stage word by word to its end screen: every word and sentence of its list on its tiles.</summary>
+    [TheoryWhenFace]
+    [MemberData(nameof(UnscrambleStages))]
+    public void Every_word_of_an_unscrambling_stage_reads_on_its_tiles(string scene)
+    {
+        var audit = new LayoutAudit(LayoutAudit.Face!);
+        var p = Unscramble.StagePlayer.Open(scene);
+        using var h = p.H;
+        h.Engine.TextMeasurer = LayoutAudit.Face!;
+        h.Step(30);
+        audit.Check(h.Engine, scene + " start");
+        p.PressStart();
+        int words = 0;
+        for (int word = 1; word <= 60 && h.Find("VictoryCanvas") == null && !p.Over; word++)
+        {
+            words = word;
+            p.WaitPlayable();
+            h.Step(30);
+            audit.Check(h.Engine, $"{scene} word {word} \"{p.Controller.completeWord}\"");
+            p.Solve(keyboard: false);
+            h.Step(30);
+            if (word == 1)
+            {
+                audit.Check(h.Engine, scene + " solved");
+            }
+            p.Next(keyboard: false);
+            h.StepUntil(() => p.Playable() || h.Find("VictoryCanvas") != null || p.Over, 400);
+        }
+        Assert.True(h.Find("VictoryCanvas") != null || p.Over, scene + " did not reach its end");
+        Assert.True(words > 1, scene + ": " + words + " words");
+        h.Step(90);
+        audit.Check(h.Engine, scene + " end");
+        Report(audit);
+    }
+
+    /// <summary>A matching stage level by level to its end screen, after a wrong pair too.</summary>
+    [TheoryWhenFace]
+    [MemberData(nameof(Matching.MatchingStageTests.Stages), MemberType = typeof(Matching.MatchingStageTests))]
+    public void Every_level_of_a_matching_stage_reads(string scene)
+    {
+        var audit = new LayoutAudit(LayoutAudit.Face!);
+        using var h = Open();
+        h.Load(scene);
+        h.Step(30);
+        var d = new Matching.MatchDriver(h);
+        var game = d.Game;
+        var belongs = game.pairsType == Pelmar.PelGameController.TextText
+            ? Matching.MatchDriver.WordPairs(game.pairsTextText.Select(p => (p.firstText, p.secondText)))
+            : null;
+        for (int level = 1; !game.isGameOver && level <= 40; level++)
+        {
+            h.Step(30);
+            audit.Check(h.Engine, $"{scene} level {level}");
+            if (level == 1)
+            {
+                var first = Matching.MatchDriver.Open(d.FirstGroup)[0];
+                var wrong = Matching.MatchDriver.Open(d.SecondGroup).First(b => b != d.PartnerOf(first, belongs));
+                d.Click(first);
+                d.Click(wrong);
+                h.Step(9); // while the pair shakes red
+                audit.Check(h.Engine, scene + " wrong pair");
+                h.Step(60);
+            }
+            d.ClearLevel(belongs);
+            d.WaitForNextLevel(level + 1);
+        }
+        h.StepUntil(() => h.Find("VictoryCanvas") != null || h.Find("GameOverCanvas") != null, 200);
+        h.Step(90);
+        audit.Check(h.Engine, scene + " end");
+        Report(audit);
+    }
 }
 
 /// <summary>A fact skipped, saying why, when the machine has no Chinese face to measure with.</summary>
