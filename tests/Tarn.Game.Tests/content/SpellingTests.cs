@@ -13,6 +13,7 @@ public class SpellingTests
         { "佈置", "布置" },
         { "胡蘿蔔", "紅蘿蔔" },
         { "閑", "閒" },
+        { "·", "・" },
     };
 
     /// <summary>Every text file players can meet: content lists, boards, titles, quiz files, and the scenes' own strings.</summary>

@@ -103,6 +103,49 @@ public class WordPuzzleCatalogueTests
     }
 
     [Fact]
+    public void Difficulty_climbs_steadily_within_every_category()
+    {
+        var (catalogue, resources, log) = Load();
+        foreach (var info in catalogue.Categories)
+        {
+            var sizes = new List<(int Letters, int Side)>();
+            for (int i = 0; i < info.levelInfos.Length; i++)
+            {
+                var board = Utilities.LoadWordBoard("boards", Utilities.FormatBoardId(info.name, i), resources, log)!;
+                sizes.Add((board.words.Sum(w => w.Length), board.size));
+            }
+            // An easy entry: a short piece or a first couplet.
+            Assert.True(sizes[0].Letters <= 12, info.name + " opens with " + sizes[0].Letters + " letters");
+            int run = 1;
+            for (int i = 1; i < sizes.Count; i++)
+            {
+                string at = info.name + " level " + (i + 1) + ": ";
+                Assert.True(sizes[i - 1].Letters - sizes[i].Letters <= 4, at + sizes[i - 1].Letters + " letters, then " + sizes[i].Letters);
+                Assert.True(sizes[i].Side - sizes[i - 1].Side <= 1, at + "the board grows from " + sizes[i - 1].Side + " to " + sizes[i].Side);
+                run = sizes[i].Letters == sizes[i - 1].Letters ? run + 1 : 1;
+                Assert.True(run <= 8, at + run + " levels in a row of " + sizes[i].Letters + " letters");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_word_is_in_at_most_two_levels_of_a_category_and_a_tune_is_told_apart_from_its_title()
+    {
+        var (catalogue, _, _) = Load();
+        foreach (var info in catalogue.Categories)
+        {
+            var levelsOf = info.levelInfos.SelectMany(l => l.words.Distinct()).GroupBy(w => w, StringComparer.Ordinal);
+            Assert.All(levelsOf, g => Assert.True(g.Count() <= 2, info.name + ": " + g.Key + " in " + g.Count() + " levels"));
+        }
+        // Tune and subtitle (or first line) with the dot between them, never run together.
+        var tunes = catalogue.Categories.Single(c => c.name == "HK歌手的歌名").levelInfos.SelectMany(l => l.words).ToList();
+        Assert.Contains("齊天樂・蟬", tunes);
+        Assert.Contains("寄生草・飲", tunes);
+        Assert.DoesNotContain("齊天樂蟬", tunes);
+        Assert.All(tunes.Where(w => w.Contains('・')), w => Assert.Matches("^[^・]{2,}・[^・]+$", w));
+    }
+
+    [Fact]
     public void Vocabulary_categories_outside_the_table_have_ten_levels_and_one_is_in_latin_letters()
     {
         var (catalogue, _, _) = Load();
