@@ -7,17 +7,6 @@ namespace Tarn.Desktop.Tests;
 public class GeometryTests
 {
     [Theory]
-    [InlineData(540, 960, 0, 0, 540, 960)]
-    [InlineData(900, 700, 253, 0, 394, 700)]
-    [InlineData(540, 1200, 0, 120, 540, 960)]
-    [InlineData(1920, 1080, 656, 0, 608, 1080)]
-    [InlineData(1, 1, 0, 0, 1, 1)]
-    public void The_game_keeps_nine_by_sixteen_centred_in_any_window(int w, int h, int x, int y, int aw, int ah)
-    {
-        Assert.Equal((x, y, aw, ah), Letterbox.Fit(w, h));
-    }
-
-    [Theory]
     [InlineData(253, 0, 0f, 700f)] // window top left of the area: screen top left
     [InlineData(253 + 394, 700, 394f, 0f)] // bottom right
     [InlineData(450, 350, 197f, 350f)]

@@ -44,7 +44,7 @@ internal sealed class AdvertOverlay
             if (b.IsLoaded && b.Promotion != null)
             {
                 state.Add(b.Promotion);
-                state.Add(AdvertLayout.Banner(b, sdk.DeviceScale, width, height));
+                state.Add(AdvertLayout.Banner(sdk, b, width, height));
             }
         }
         state.Add(sdk.ShownPromotion);
@@ -52,15 +52,16 @@ internal sealed class AdvertOverlay
         return state.ToHashCode();
     }
 
+    /// <summary>Draws over the picture: banners that lie on it (none when the window keeps a strip) and the full-screen advert.</summary>
     public void Draw(Renderer renderer, float width, float height)
     {
         var banners = sdk.Banners;
         for (int i = 0; i < banners.Count; i++)
         {
             var b = banners[i];
-            if (b.IsLoaded && b.Promotion != null)
+            if (b.IsLoaded && b.Promotion != null && !InStrip(b))
             {
-                DrawBanner(renderer, b.Promotion, AdvertLayout.Banner(b, sdk.DeviceScale, width, height));
+                DrawBanner(renderer, b.Promotion, AdvertLayout.Banner(sdk, b, width, height));
             }
         }
         if (sdk.ShownPromotion is { } promotion)
@@ -68,6 +69,23 @@ internal sealed class AdvertOverlay
             DrawInterstitial(renderer, promotion, width, height);
         }
     }
+
+    /// <summary>Draws the banner that lies in the window's strip below the picture, filling the strip.</summary>
+    public void DrawStrip(Renderer renderer, float width, float height)
+    {
+        var banners = sdk.Banners;
+        for (int i = 0; i < banners.Count; i++)
+        {
+            var b = banners[i];
+            if (b.IsLoaded && b.Promotion != null && InStrip(b))
+            {
+                DrawBanner(renderer, b.Promotion, new RectF(0f, 0f, width, height));
+                return;
+            }
+        }
+    }
+
+    private bool InStrip(BannerView banner) => banner.Position == AdPosition.Bottom && sdk.Frame is { StripHeight: > 0 };
 
     private void DrawBanner(Renderer r, HousePromotion promotion, RectF strip)
     {
@@ -78,7 +96,8 @@ internal sealed class AdvertOverlay
         float side = strip.Height - 2f * pad;
         r.DrawSimple(r.Pictures.Get(promotion.PictureName), new RectF(strip.X + pad * 2f, strip.Y + pad, side, side), m, Microsoft.Xna.Framework.Color.White, true, null);
         var text = new RectF(strip.X + pad * 4f + side, strip.Y, strip.Width - side - pad * 6f - strip.Height, strip.Height);
-        r.Text.Draw(bannerTitle, promotion.Title, text, m, 1f, strip.Height * 0.36f, TextAnchor.MiddleLeft, false, 1f, 8f, true,
+        // A narrow strip wraps the title onto a second line and shrinks it, never cutting a character.
+        r.Text.Draw(bannerTitle, promotion.Title, text, m, 1f, strip.Height * 0.36f, TextAnchor.MiddleLeft, true, 1f, 5f, true,
             Renderer.Premultiply(Palette.Text), default);
         var tag = new RectF(strip.XMax - strip.Height * 1.1f, strip.YMax - strip.Height * 0.42f, strip.Height, strip.Height * 0.34f);
         r.DrawSliced(r.Pictures.Get(rounded), rounded, tag, m, Renderer.Premultiply(Palette.Accent), 0.15f);

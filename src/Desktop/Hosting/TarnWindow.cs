@@ -17,6 +17,7 @@ using Tarn.Platform.Logging;
 using Tarn.Platform.Resources;
 using Tarn.Platform.Timing;
 using GameTime = Microsoft.Xna.Framework.GameTime;
+using TarnColor = Tarn.Platform.Color;
 
 namespace Tarn.Desktop.Hosting;
 
@@ -48,6 +49,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private AdvertOverlay? adverts;
     private NoticeOverlay? notices;
     private (int X, int Y, int Width, int Height) area;
+    private ScreenFrame frame;
     private int framesDrawn;
     private int framesRun;
     private long steadyFrom = -1;
@@ -125,7 +127,8 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         renderer = new Renderer(GraphicsDevice, pictures, textFont);
         audio = MonoGameAudio.TryCreate(log);
 
-        area = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        var first = AdvertLayout.Frame(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, 0f);
+        area = (first.X, first.Y, first.Width, first.Height);
         session = GameSession.Start(options, clock, area.Width, area.Height, new TextMeasurer(textFont), audio, log);
         if (session == null)
         {
@@ -164,7 +167,8 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     {
         var engine = session!.Engine;
         var pp = GraphicsDevice.PresentationParameters;
-        var fitted = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        frame = engine.Ads.FitWindow(pp.BackBufferWidth, pp.BackBufferHeight);
+        var fitted = (frame.X, frame.Y, frame.Width, frame.Height);
         bool resized = fitted != area;
         area = fitted;
         engine.Screen.Resize(area.Width, area.Height);
@@ -219,6 +223,15 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         adverts!.Draw(renderer, engine.Screen.Width, engine.Screen.Height);
         notices!.Draw(renderer, engine.Screen.Width, engine.Screen.Height);
         renderer.End();
+        if (frame.StripHeight > 0)
+        {
+            // The banner's own strip under the picture.
+            var strip = frame.Strip;
+            GraphicsDevice.Viewport = new Viewport(strip.X, strip.Y, strip.Width, strip.Height);
+            renderer.Begin(strip.Width, strip.Height, TarnColor.Black);
+            adverts.DrawStrip(renderer, strip.Width, strip.Height);
+            renderer.End();
+        }
         framesDrawn++;
         sinceDrawn.Restart();
 

@@ -51,6 +51,40 @@ public sealed class AdSdk
     /// <summary>Every banner created and not destroyed, loaded or not, in creation order.</summary>
     public IReadOnlyList<BannerView> Banners => banners;
 
+    /// <summary>How the window was last shared between the picture and the banner's strip (see <see cref="FitWindow"/>).</summary>
+    public ScreenFrame? Frame { get; private set; }
+
+    /// <summary>
+    /// The strip a window keeps for the banner, in pixels at the reference picture height: the height
+    /// of the first live bottom banner; 0 with adverts off or no banner.
+    /// </summary>
+    public float StripUnits
+    {
+        get
+        {
+            if (Settings.Disabled)
+            {
+                return 0f;
+            }
+            for (int i = 0; i < banners.Count; i++)
+            {
+                if (banners[i].Position == AdPosition.Bottom && banners[i].Size.IsValid)
+                {
+                    return banners[i].Size.Height * DeviceScale;
+                }
+            }
+            return 0f;
+        }
+    }
+
+    /// <summary>Shares a window of this size between the game's picture and the banner's strip, and keeps the result.</summary>
+    public ScreenFrame FitWindow(int windowWidth, int windowHeight)
+    {
+        var frame = AdvertLayout.Frame(windowWidth, windowHeight, StripUnits);
+        Frame = frame;
+        return frame;
+    }
+
     /// <summary>The interstitial on screen, if any.</summary>
     public InterstitialAd? ShownInterstitial { get; private set; }
 

@@ -162,7 +162,7 @@ internal sealed class AdvertInput
         }
     }
 
-    private RectF BannerRect(BannerView banner, float width, float height) => AdvertLayout.Banner(banner, sdk.DeviceScale, width, height);
+    private RectF BannerRect(BannerView banner, float width, float height) => AdvertLayout.Banner(sdk, banner, width, height);
 
     private BannerView? BannerAt(Vector2 p, float width, float height)
     {

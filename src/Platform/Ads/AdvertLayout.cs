@@ -8,11 +8,62 @@ namespace Tarn.Platform.Ads;
 /// </summary>
 public static class AdvertLayout
 {
-    /// <summary>A banner's strip: the whole width, its height in units times the device scale, at most a fifth of the screen.</summary>
-    public static RectF Banner(BannerView banner, float deviceScale, float width, float height)
+    public const int AspectWidth = 9;
+    public const int AspectHeight = 16;
+
+    /// <summary>The picture height at which a banner is as many pixels high as its size's units say.</summary>
+    public const float ReferenceHeight = 960f;
+
+    /// <summary>The banner strip's bounds in pixels: legible text at the bottom, never more than a fifth of the window.</summary>
+    public const int MinStripHeight = 40;
+    public const int MaxStripHeight = 160;
+
+    /// <summary>
+    /// Shares a window between the game's 9:16 picture and the banner's strip. The strip is
+    /// <paramref name="stripUnits"/> pixels high for a picture <see cref="ReferenceHeight"/> high and
+    /// scales with the picture (kept between the bounds); 0 units give the picture the whole window.
+    /// The picture is the largest 9:16 rectangle above the strip, centred there.
+    /// </summary>
+    public static ScreenFrame Frame(int windowWidth, int windowHeight, float stripUnits)
     {
+        windowWidth = Math.Max(1, windowWidth);
+        windowHeight = Math.Max(1, windowHeight);
+        double k = stripUnits > 0f && float.IsFinite(stripUnits) ? stripUnits / ReferenceHeight : 0.0;
+        // Height-bound: picture + k * picture fills the window's height; width-bound: the width decides.
+        double pictureHeight = Math.Min(windowHeight / (1.0 + k), windowWidth * (double)AspectHeight / AspectWidth);
+        int strip = 0;
+        if (k > 0.0)
+        {
+            int most = Math.Min(MaxStripHeight, windowHeight / 5);
+            strip = (int)Math.Round(Math.Clamp(k * pictureHeight, Math.Min(MinStripHeight, most), most));
+        }
+        // The largest picture above the strip as it came out (its bounds may have moved it).
+        int height = (int)Math.Round(Math.Min(windowHeight - strip, windowWidth * (double)AspectHeight / AspectWidth));
+        int width = (int)Math.Round(height * (double)AspectWidth / AspectHeight);
+        if (width > windowWidth)
+        {
+            width = windowWidth;
+            height = Math.Min(windowHeight - strip, (int)Math.Round(width * (double)AspectHeight / AspectWidth));
+        }
+        width = Math.Clamp(width, 1, windowWidth);
+        height = Math.Clamp(height, 1, Math.Max(1, windowHeight - strip));
+        return new ScreenFrame((windowWidth - width) / 2, (windowHeight - strip - height) / 2, width, height, strip, windowWidth, windowHeight);
+    }
+
+    /// <summary>
+    /// Where a banner lies on the game screen: a bottom banner in the window's strip below the picture
+    /// when the service has a frame with one, otherwise along the screen's edge, its height in units
+    /// times the device scale, at most a fifth of the screen.
+    /// </summary>
+    public static RectF Banner(AdSdk sdk, BannerView banner, float width, float height)
+    {
+        ArgumentNullException.ThrowIfNull(sdk);
         ArgumentNullException.ThrowIfNull(banner);
-        float h = Math.Min(banner.Size.Height * deviceScale, height * 0.2f);
+        if (banner.Position == AdPosition.Bottom && sdk.Frame is { StripHeight: > 0 } frame)
+        {
+            return frame.StripOnScreen;
+        }
+        float h = Math.Min(banner.Size.Height * sdk.DeviceScale, height * 0.2f);
         return banner.Position == AdPosition.Top ? new RectF(0f, height - h, width, h) : new RectF(0f, 0f, width, h);
     }
 

@@ -181,7 +181,15 @@ public sealed class Harness : IDisposable
 
     /// <summary>The centre of a banner's strip.</summary>
     public Vector2 AdvertPoint(Ads.BannerView banner) =>
-        Ads.AdvertLayout.Banner(banner, Engine.Ads.DeviceScale, Engine.Screen.Width, Engine.Screen.Height).Center;
+        Ads.AdvertLayout.Banner(Engine.Ads, banner, Engine.Screen.Width, Engine.Screen.Height).Center;
+
+    /// <summary>Plays in a window of this size as the desktop host does: the picture above the banner's strip.</summary>
+    public Ads.ScreenFrame FitWindow(int windowWidth, int windowHeight)
+    {
+        var frame = Engine.Ads.FitWindow(windowWidth, windowHeight);
+        Engine.Screen.Resize(frame.Width, frame.Height);
+        return frame;
+    }
 
     /// <summary>
     /// Waits until the shown advert takes presses, then clicks its ×; fails when it stays, and when none

@@ -296,4 +296,22 @@ public sealed class AdSdkTests : IDisposable
         settings.DeviceScale = 0f;
         Assert.Equal(1f, sdk.DeviceScale);
     }
+
+    [Theory]
+    // window, strip units -> picture x, y, width, height, strip
+    [InlineData(540, 960, 0f, 0, 0, 540, 960, 0)]
+    [InlineData(900, 700, 0f, 253, 0, 394, 700, 0)]
+    [InlineData(540, 1200, 0f, 0, 120, 540, 960, 0)]
+    [InlineData(1, 1, 0f, 0, 0, 1, 1, 0)]
+    [InlineData(540, 960, 81f, 21, 0, 498, 885, 75)]
+    [InlineData(700, 420, 81f, 243, 0, 214, 380, 40)]
+    [InlineData(1920, 1080, 81f, 680, 0, 560, 996, 84)]
+    [InlineData(300, 900, 81f, 0, 161, 300, 533, 45)]
+    [InlineData(540, 960, 400f, 45, 0, 450, 800, 160)]
+    public void A_window_keeps_the_picture_at_nine_by_sixteen_above_the_banner_strip(int w, int h, float units, int x, int y, int pw, int ph, int strip)
+    {
+        var f = AdvertLayout.Frame(w, h, units);
+        Assert.Equal((x, y, pw, ph, strip), (f.X, f.Y, f.Width, f.Height, f.StripHeight));
+        Assert.True(f.Y + f.Height <= h - strip);
+    }
 }

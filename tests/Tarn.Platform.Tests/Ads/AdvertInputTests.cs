@@ -155,7 +155,7 @@ public sealed class AdvertInputTests : IDisposable
     public void A_press_on_the_banner_opens_its_promotion_and_never_reaches_the_game()
     {
         var banner = Banner();
-        var strip = AdvertLayout.Banner(banner, sdk.DeviceScale, h.Engine.Screen.Width, h.Engine.Screen.Height);
+        var strip = AdvertLayout.Banner(sdk, banner, h.Engine.Screen.Width, h.Engine.Screen.Height);
         var game = new Vector2(270f, 500f);
 
         h.Click(strip.Center);
