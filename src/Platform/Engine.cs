@@ -72,7 +72,7 @@ public sealed class Engine
         Store = new KeyValueStore(Data);
         Web = new WebFetch(Log);
         Browser = new Browser(Log, options.BrowserLauncher);
-        Ads = new AdSdk(Log, options.AdSettings ?? new AdSettings());
+        Ads = new AdSdk(Log, options.AdSettings ?? new AdSettings(), () => Scenes?.ActiveSceneName);
         TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer();
         settings = options.Settings != null ? new Dictionary<string, string>(options.Settings) : new Dictionary<string, string>();
         Input = new InputState(this);

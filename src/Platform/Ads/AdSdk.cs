@@ -24,16 +24,31 @@ public sealed class AdSdk
     private readonly AdvertInput input;
     private int nextPromotion;
 
-    public AdSdk(Log log, AdSettings? settings = null)
+    private readonly Func<string?>? activeScene;
+    private string? playing;
+    private string? ended;
+
+    /// <summary><paramref name="activeScene"/> names the scene being played: adverts never promote it, nor the one before.</summary>
+    public AdSdk(Log log, AdSettings? settings = null, Func<string?>? activeScene = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
+        this.activeScene = activeScene;
         Settings = settings ?? new AdSettings();
         input = new AdvertInput(this);
     }
 
     /// <summary>Seconds after the full-screen advert appears during which presses on it are ignored.</summary>
     public const double GuardSeconds = 0.6;
+
+    /// <summary>
+    /// Seconds between a show moment and the advert covering the screen: the end screen, ranking or
+    /// completion overlay that came with the moment is seen first.
+    /// </summary>
+    public const double UncoveredSeconds = 1.5;
+
+    private InterstitialAd? pendingShow;
+    private double pendingSeconds;
 
     /// <summary>A house advert was pressed; the shell loads <see cref="AdPressedEventArgs.SceneName"/>.</summary>
     public event EventHandler<AdPressedEventArgs>? AdPressed;
@@ -146,6 +161,25 @@ public sealed class AdSdk
         {
             ShownSeconds += realSeconds;
         }
+        string? scene = activeScene?.Invoke();
+        if (!string.Equals(scene, playing, StringComparison.Ordinal))
+        {
+            ended = playing;
+            playing = scene;
+            RepromoteBanners();
+            // A moment of the scene left behind has passed with it.
+            pendingShow = null;
+        }
+        if (pendingShow != null)
+        {
+            pendingSeconds -= realSeconds;
+            if (pendingSeconds <= 1e-6)
+            {
+                var ad = pendingShow;
+                pendingShow = null;
+                ad.ShowNow();
+            }
+        }
         if (initCallbacks.Count > 0)
         {
             CompleteInitialization();
@@ -203,6 +237,26 @@ public sealed class AdSdk
 
     internal void Unschedule(IPendingLoad load) => pending.Remove(load);
 
+    /// <summary>An interstitial waiting to cover the screen (see <see cref="UncoveredSeconds"/>).</summary>
+    public InterstitialAd? PendingInterstitial => pendingShow;
+
+    internal void ScheduleShow(InterstitialAd ad, double seconds)
+    {
+        if (pendingShow == null)
+        {
+            pendingShow = ad;
+            pendingSeconds = seconds;
+        }
+    }
+
+    internal void CancelShow(InterstitialAd ad)
+    {
+        if (ReferenceEquals(pendingShow, ad))
+        {
+            pendingShow = null;
+        }
+    }
+
     internal void Remove(BannerView banner) => banners.Remove(banner);
 
     internal void SetShown(InterstitialAd? interstitial, HousePromotion? promotion)
@@ -214,6 +268,49 @@ public sealed class AdSdk
     }
 
     internal void Pressed(HousePromotion promotion) => AdPressed?.Invoke(this, new AdPressedEventArgs(promotion));
+
+    /// <summary>
+    /// A promotion may not name the scene being played or the one that just ended (with
+    /// <paramref name="justEndedToo"/> false, only the one being played is out).
+    /// </summary>
+    public bool MayPromote(HousePromotion promotion, bool justEndedToo = true)
+    {
+        ArgumentNullException.ThrowIfNull(promotion);
+        string? scene = activeScene?.Invoke() ?? playing;
+        return !string.Equals(promotion.SceneName, scene, StringComparison.Ordinal)
+            && !(justEndedToo && string.Equals(promotion.SceneName, ended, StringComparison.Ordinal));
+    }
+
+    /// <summary><paramref name="preferred"/> when it may be promoted, else the next one in turn that may; null when none may.</summary>
+    internal HousePromotion? Promotable(HousePromotion? preferred, bool justEndedToo = true)
+    {
+        if (preferred != null && MayPromote(preferred, justEndedToo))
+        {
+            return preferred;
+        }
+        for (int i = 0; i < promotions.Count; i++)
+        {
+            var candidate = promotions[nextPromotion % promotions.Count];
+            nextPromotion = (nextPromotion + 1) % promotions.Count;
+            if (MayPromote(candidate, justEndedToo))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The skipped moment's log line: nothing but the scene at hand could be promoted.</summary>
+    internal void Skipped(string adUnitId) =>
+        log.Info("[Ads] interstitial \"" + adUnitId + "\" skipped: no stage to promote but the one being played or just ended");
+
+    private void RepromoteBanners()
+    {
+        for (int i = 0; i < banners.Count; i++)
+        {
+            banners[i].Repromote();
+        }
+    }
 
     /// <summary>Decides how a finished load ends: null and a promotion when it fills, else the failure.</summary>
     internal AdFailedToLoadEventArgs? Serve(string kind, string adUnitId, bool validSize, AdRequest? request, out HousePromotion? promotion)
@@ -235,8 +332,9 @@ public sealed class AdSdk
             log.Info("[Ads] " + kind + " \"" + adUnitId + "\" failed to load: " + failure.Message);
             return failure;
         }
-        promotion = promotions[nextPromotion % promotions.Count];
-        nextPromotion = (nextPromotion + 1) % promotions.Count;
+        // In turn, passing over the scene at hand; when only it is left, it fills for now and is
+        // swapped (or the moment skipped) when shown.
+        promotion = Promotable(null) ?? promotions[nextPromotion % promotions.Count];
         return null;
     }
 

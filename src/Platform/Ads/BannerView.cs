@@ -18,7 +18,7 @@ public sealed class BannerView : AdView
 
     public AdPosition Position { get; }
 
-    /// <summary>A load filled; a later load keeps it showing until that one ends.</summary>
+    /// <summary>A load filled; a later load keeps it showing until that one ends (drawn while it has a <see cref="AdView.Promotion"/>).</summary>
     public bool IsLoaded => Filled;
 
     /// <summary>The player pressed the drawn banner.</summary>
@@ -27,6 +27,18 @@ public sealed class BannerView : AdView
         if (Filled && Promotion != null)
         {
             Sdk.Pressed(Promotion);
+        }
+    }
+
+    /// <summary>
+    /// After a scene change: a promotion of the scene now played (or just left) gives way to another;
+    /// with nothing but the scene being played to promote, the banner shows nothing until there is.
+    /// </summary>
+    internal void Repromote()
+    {
+        if (Filled && (Promotion == null || !Sdk.MayPromote(Promotion)))
+        {
+            Promotion = Sdk.Promotable(Promotion) ?? Sdk.Promotable(Promotion, justEndedToo: false);
         }
     }
 

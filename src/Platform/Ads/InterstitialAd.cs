@@ -22,14 +22,43 @@ public sealed class InterstitialAd : AdView
 
     public bool IsLoaded() => Filled;
 
-    /// <summary>Shows the loaded advert; does nothing when none is loaded or another is on screen.</summary>
-    public void Show()
+    /// <summary>Shown, or about to be (it covers the screen <see cref="AdSdk.UncoveredSeconds"/> after the show moment).</summary>
+    public bool IsShowPending => ReferenceEquals(Sdk.PendingInterstitial, this);
+
+    /// <summary>
+    /// A show moment: the loaded advert covers the screen once the screen of the moment has been seen
+    /// for <see cref="AdSdk.UncoveredSeconds"/> (<paramref name="seenSeconds"/> of them already),
+    /// unless the scene changes first; nothing happens when none is loaded or another is on screen. A
+    /// promotion of the scene being played or just ended gives way to another; with no other, the
+    /// moment is skipped (with a log line) and the load kept for a later one.
+    /// </summary>
+    public void Show(double seenSeconds = 0)
     {
         if (!Filled || Promotion == null || Sdk.ShownInterstitial != null)
         {
             return;
         }
-        Sdk.SetShown(this, Promotion);
+        if (Sdk.Promotable(Promotion) == null)
+        {
+            Sdk.Skipped(AdUnitId);
+            return;
+        }
+        Sdk.ScheduleShow(this, AdSdk.UncoveredSeconds - Math.Max(0, seenSeconds));
+    }
+
+    internal void ShowNow()
+    {
+        if (IsDestroyed || !Filled || Promotion == null || Sdk.ShownInterstitial != null)
+        {
+            return;
+        }
+        var promotion = Sdk.Promotable(Promotion);
+        if (promotion == null)
+        {
+            Sdk.Skipped(AdUnitId);
+            return;
+        }
+        Sdk.SetShown(this, promotion);
         Filled = false;
         Promotion = null;
         OnAdOpened?.Invoke(this, EventArgs.Empty);
@@ -58,6 +87,7 @@ public sealed class InterstitialAd : AdView
 
     private protected override void Destroyed()
     {
+        Sdk.CancelShow(this);
         if (IsShowing)
         {
             Sdk.SetShown(null, null);

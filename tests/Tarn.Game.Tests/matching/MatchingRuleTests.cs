@@ -249,7 +249,7 @@ public class MatchingAdvertTests
     {
         var stage = MatchDriver.Stage("Fixture", "貓", "狗");
         using var h = MatchDriver.WithFixtures(stage);
-        h.Engine.Ads.SetPromotions(new[] { new Tarn.Platform.Ads.HousePromotion("Fixture", "配對", "貓") });
+        h.Engine.Ads.SetPromotions(new[] { new Tarn.Platform.Ads.HousePromotion("Elsewhere", "配對", "貓") });
         h.Load("Fixture");
         var d = new MatchDriver(h);
         var ad = d.Game.interstitial!;
@@ -260,6 +260,8 @@ public class MatchingAdvertTests
 
         d.ClearLevel();
         h.StepUntil(() => h.Find("VictoryCanvas") != null, 120, what: "victory");
+        Assert.True(ad.IsShowPending);
+        h.StepSeconds(1.5f);
         Assert.True(ad.IsShowing);
         h.Tap(Tarn.Platform.Input.Key.Enter);
         h.Tap(Tarn.Platform.Input.Key.Escape);

@@ -191,6 +191,10 @@ public class QuizRulesTests
             QuizPlay.ClickContinue(h);
             h.StepUntil(() => c.isGameOver || c.askingQuestion, 300);
         }
+        // The victory screen is seen for a while before the advert covers it.
+        int frames = h.StepUntil(() => c.victoryCanvas!.ActiveInHierarchy, 300, what: "the victory screen");
+        int seen = h.StepUntil(() => h.Engine.Ads.ShownInterstitial != null, 300, what: "the advert");
+        Assert.True(seen * Harness.DefaultStep >= 1.5f - 0.02f, $"covered after {seen} frames");
         Assert.Same(c.interstitial, h.Engine.Ads.ShownInterstitial);
     }
 }

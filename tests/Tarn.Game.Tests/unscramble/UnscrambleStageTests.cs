@@ -97,7 +97,9 @@ public class UnscrambleStageTests
         Assert.Equal("分數 0", p.ScreenText("GameOverCanvas", "ScoreTexts/TextScore"));
         Assert.Equal("最高得分 0", p.ScreenText("GameOverCanvas", "ScoreTexts/TextHighScore"));
         Assert.False(h.Engine.Store.HasKey("Tarn_GameA2HighScore"));
-        // The advert loaded at the start shows at the end; Enter closes it and does nothing more.
+        // The advert loaded at the start covers the end a moment later; Enter closes it and does nothing more.
+        Assert.Null(h.Engine.Ads.ShownInterstitial);
+        h.StepSeconds(1.5f);
         var advert = h.Engine.Ads.ShownInterstitial;
         Assert.NotNull(advert);
         var covered = p.Controller;

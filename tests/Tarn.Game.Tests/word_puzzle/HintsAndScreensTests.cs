@@ -167,7 +167,7 @@ public class HintsAndScreensTests
     {
         using var fx = new PuzzleFixture();
         using var h = fx.Start();
-        h.Engine.Ads.SetPromotions(new[] { new HousePromotion("Tarn_WordPuzzle", "找字遊戲", "shape:hint") });
+        h.Engine.Ads.SetPromotions(new[] { new HousePromotion("Tarn_GameA1", "中文挑戰", "shape:star") });
         var ui = Manager(h).screenUIManager!;
         var first = ui.interstitial!;
         first.LoadAd(new AdRequestBuilder().Build());
@@ -184,13 +184,15 @@ public class HintsAndScreensTests
         Assert.Null(h.Engine.Ads.ShownInterstitial);
         Assert.Same(first, ui.interstitial);
 
-        // Level 2 (even): shown 1 s after the overlay started.
+        // Level 2 (even): its moment 1 s after the overlay started, covering it once it was seen 1.5 s.
         foreach (var path in PuzzleFixture.Paths["A_1"])
         {
             Trace(h, path);
         }
         h.StepUntil(() => Manager(h).screenUIManager!.transitionLevelScreen!.Rect!.AnchoredPosition.X < 1000f, 60);
-        h.StepSeconds(0.9f);
+        h.StepSeconds(1.1f);
+        Assert.True(first.IsShowPending);
+        h.StepSeconds(0.3f);
         Assert.Null(h.Engine.Ads.ShownInterstitial);
         h.StepSeconds(0.2f);
         Assert.Same(first, h.Engine.Ads.ShownInterstitial);

@@ -41,7 +41,8 @@ public class StarterCatalogueTests
                     Trace(h, path);
                 }
                 h.StepSeconds(2.4f);
-                // Even levels show an interstitial; the player closes it.
+                // Even levels show an interstitial, never promoting the word puzzle itself; the player closes it.
+                Assert.NotEqual(WordPuzzleScenes.Name, h.Engine.Ads.ShownPromotion?.SceneName);
                 h.CloseAdvert(required: false);
             }
             Assert.True(Row(h, info.name).completed, info.name);

@@ -125,7 +125,12 @@ public sealed class AdSdkTests : IDisposable
         sdk.Tick(0.2);
         Assert.True(ad.IsLoaded());
 
+        // The screen of the moment stays uncovered for a while first.
         ad.Show();
+        Assert.True(ad.IsShowPending);
+        sdk.Tick(AdSdk.UncoveredSeconds - 0.1);
+        Assert.Null(sdk.ShownInterstitial);
+        sdk.Tick(0.1);
         Assert.Same(ad, sdk.ShownInterstitial);
         Assert.Same(Quiz, sdk.ShownPromotion);
         Assert.False(ad.IsLoaded());
@@ -147,12 +152,16 @@ public sealed class AdSdkTests : IDisposable
 
         first.Show();
         second.Show();
+        sdk.Tick(AdSdk.UncoveredSeconds);
         Assert.Same(first, sdk.ShownInterstitial);
         Assert.True(second.IsLoaded());
+        second.Show();
+        Assert.False(second.IsShowPending);
         first.Destroy();
 
         Assert.Null(sdk.ShownInterstitial);
         second.Show();
+        sdk.Tick(AdSdk.UncoveredSeconds);
         Assert.Same(Match, sdk.ShownPromotion);
         second.Destroy();
         Assert.Null(sdk.ShownInterstitial);
@@ -313,5 +322,66 @@ public sealed class AdSdkTests : IDisposable
         var f = AdvertLayout.Frame(w, h, units);
         Assert.Equal((x, y, pw, ph, strip), (f.X, f.Y, f.Width, f.Height, f.StripHeight));
         Assert.True(f.Y + f.Height <= h - strip);
+    }
+
+    [Fact]
+    public void Adverts_never_promote_the_scene_being_played_or_just_left_and_skip_the_moment_when_nothing_else_is_left()
+    {
+        string scene = Match.SceneName;
+        var here = new AdSdk(log, settings, () => scene);
+        here.SetPromotions([Quiz, Match]);
+        var banner = here.CreateBanner("banner", AdSize.SmartBanner, AdPosition.Bottom);
+        var ad = here.CreateInterstitial("full");
+        banner.LoadAd(new AdRequestBuilder().Build());
+        ad.LoadAd(Rated);
+        here.Tick(1);
+        Assert.Same(Quiz, banner.Promotion);
+        Assert.Same(Quiz, ad.Promotion);
+
+        // The quiz is played next: the banner turns to the other stage.
+        scene = Quiz.SceneName;
+        here.Tick(0.016);
+        Assert.Same(Match, banner.Promotion);
+
+        // In the next scene the quiz has just been left: the matching stage is shown.
+        scene = "Menu";
+        here.Tick(0.016);
+        ad.Show();
+        here.Tick(AdSdk.UncoveredSeconds);
+        Assert.Same(Match, here.ShownPromotion);
+
+        // Only the stage at hand is promotable: the moment is skipped with a log line, the load kept.
+        var only = new AdSdk(log, settings, () => Match.SceneName);
+        only.SetPromotions([Match]);
+        var alone = only.CreateInterstitial("full");
+        alone.LoadAd(Rated);
+        only.Tick(1);
+        alone.Show();
+        only.Tick(AdSdk.UncoveredSeconds);
+        Assert.Null(only.ShownInterstitial);
+        Assert.True(alone.IsLoaded());
+        Assert.True(log.Contains(LogLevel.Info, "skipped"));
+    }
+
+    [Fact]
+    public void A_show_moment_passes_when_its_scene_ends_or_its_advert_goes_first()
+    {
+        string scene = "Stage";
+        var here = new AdSdk(log, settings, () => scene);
+        here.SetPromotions([Quiz, Match]);
+        var ad = here.CreateInterstitial("full");
+        ad.LoadAd(Rated);
+        here.Tick(1);
+        ad.Show();
+        here.Tick(0.5);
+        scene = "Menu";
+        here.Tick(AdSdk.UncoveredSeconds);
+        Assert.Null(here.ShownInterstitial);
+        Assert.True(ad.IsLoaded());
+
+        ad.Show();
+        ad.Destroy();
+        here.Tick(AdSdk.UncoveredSeconds);
+        Assert.Null(here.ShownInterstitial);
     }
 }

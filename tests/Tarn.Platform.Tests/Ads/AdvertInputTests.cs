@@ -53,6 +53,8 @@ public sealed class AdvertInputTests : IDisposable
         ad.LoadAd(new AdRequestBuilder().Build());
         h.StepSeconds(0.2f);
         ad.Show();
+        Assert.True(ad.IsShowPending);
+        h.StepSeconds((float)AdSdk.UncoveredSeconds);
         Assert.True(ad.IsShowing);
         Assert.Equal(InterstitialControl.Close, sdk.SelectedControl);
         if (wait)

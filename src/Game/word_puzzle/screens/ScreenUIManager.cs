@@ -312,6 +312,7 @@ public sealed class ScreenUIManager : Component
     public IEnumerator ExecuteAfterTime(float time)
     {
         yield return new Tarn.Platform.Scenes.WaitSeconds(time);
-        interstitial?.Show();
+        // The completion overlay has been up for that time; the advert still leaves it seen long enough.
+        interstitial?.Show(time);
     }
 }
