@@ -36,7 +36,7 @@ internal sealed class GameSession
     {
         log ??= new Log();
         // The engine's own rule for the folder; resolved here first so the log file opens before anything runs.
-        string dataDirectory = DataFolder.Open(options.DataDir, log).Path;
+        string dataDirectory = DataFolder.Resolve(options.DataDir, log);
         try
         {
             log.OpenFile(dataDirectory, LogFileName);

@@ -59,22 +59,27 @@ public sealed class DataFolder
     /// </summary>
     public static DataFolder Open(string? dataDirOverride, Log log, NoticeBoard? notices = null, FileSystem? files = null)
     {
+        var folder = new DataFolder(Resolve(dataDirOverride, log), log, notices, files);
+        folder.Prepare();
+        return folder;
+    }
+
+    /// <summary>The full path <see cref="Open"/> would use, without making anything.</summary>
+    public static string Resolve(string? dataDirOverride, Log log)
+    {
         ArgumentNullException.ThrowIfNull(log);
-        DataFolder? folder = null;
         if (!string.IsNullOrWhiteSpace(dataDirOverride))
         {
             try
             {
-                folder = new DataFolder(dataDirOverride, log, notices, files);
+                return System.IO.Path.GetFullPath(dataDirOverride);
             }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or System.Security.SecurityException)
             {
                 log.Warning("[Storage] data folder \"" + dataDirOverride + "\" is not usable (" + e.Message + "); using the default");
             }
         }
-        folder ??= new DataFolder(DefaultPath(), log, notices, files);
-        folder.Prepare();
-        return folder;
+        return DefaultPath();
     }
 
     /// <summary>
@@ -333,7 +338,7 @@ public sealed class DataFolder
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 problem = Reason(FileSystem.Classify(e), true) + "，無法建立";
-                Log.Warning("[Storage] the data folder " + Path + " could not be made: " + e.Message + "; nothing is saved this run");
+                Log.Warning("[Storage] the data folder " + Path + " could not be made (" + e.Message + "); nothing is saved this run");
             }
         }
         else if (kind is not FileKind.Directory)

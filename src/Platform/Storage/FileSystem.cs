@@ -141,6 +141,7 @@ public class FileSystem
 
     internal static string Describe(FileKind kind) => kind switch
     {
+        FileKind.Regular => "a file",
         FileKind.Directory => "a folder",
         FileKind.Fifo => "a FIFO",
         FileKind.Device => "a device",

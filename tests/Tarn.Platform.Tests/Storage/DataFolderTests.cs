@@ -272,7 +272,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.False(folder.Usable);
         Assert.False(folder.WriteText("save.dat", "x"));
         Assert.Equal("not a folder", File.ReadAllText(path));
-        Assert.True(temp.Log.Contains(LogLevel.Warning, "is a special file, not a folder") || temp.Log.Contains(LogLevel.Warning, "not a folder"));
+        Assert.True(temp.Log.Contains(LogLevel.Warning, "the data folder " + path + " is a file, not a folder; nothing is saved this run"));
         Assert.Equal(["無法使用資料夾 " + path + "（那不是資料夾）。本次遊戲不會儲存進度。"], temp.Notices.Told);
 
         var made = DataFolder.Open(Path.Combine(temp.Root, "new", "folder"), temp.Log, temp.Notices);
