@@ -113,7 +113,7 @@ public class FileSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             var problem = Classify(e);
-            return FileBytes.Fail(problem, e.Message);
+            return FileBytes.Fail(problem, e.Message.TrimEnd('.'));
         }
     }
 
