@@ -17,6 +17,8 @@ internal sealed record DesktopOptions
           --log-presses         write every button press to the log
           --font PATH           use this Chinese font file (.ttf, .otf or .ttc)
           --quiz-url URL        read the downloadable quiz list from URL (http or https)
+          --import FILE         import a word list, then start on the lists screen
+                                (with --headless: import, make its boards, and exit; 2 on any problem)
           --headless --frames N run N frames of 1/60 s without a window, then exit
           --frames N            run N frames in the window, then exit
           --screenshot FILE     with --frames: save the last frame as a PNG
@@ -32,6 +34,7 @@ internal sealed record DesktopOptions
     public bool LogPresses { get; init; }
     public string? FontPath { get; init; }
     public string? QuizUrl { get; init; }
+    public string? Import { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
@@ -74,7 +77,7 @@ internal sealed record DesktopOptions
                 case "--help" or "-h":
                     o = o with { Help = true };
                     continue;
-                case "--scene" or "--data-dir" or "--seed" or "--font" or "--quiz-url" or "--frames" or "--screenshot":
+                case "--scene" or "--data-dir" or "--seed" or "--font" or "--quiz-url" or "--frames" or "--screenshot" or "--import":
                     break;
                 default:
                     error = "unknown option: " + arg;
@@ -97,6 +100,9 @@ internal sealed record DesktopOptions
                     break;
                 case "--font":
                     o = o with { FontPath = value };
+                    break;
+                case "--import":
+                    o = o with { Import = value };
                     break;
                 case "--screenshot":
                     o = o with { Screenshot = value };
@@ -128,9 +134,9 @@ internal sealed record DesktopOptions
             }
         }
 
-        if (o.Headless && o.Frames == null)
+        if (o.Headless && o.Frames == null && o.Import == null)
         {
-            error = "--headless needs --frames N";
+            error = "--headless needs --frames N or --import FILE";
             return null;
         }
         if (o.Headless && o.Screenshot != null)

@@ -1,3 +1,4 @@
+using Tarn.Game.Lists;
 using Tarn.Game.Scenes;
 using Tarn.Game.Shell;
 using Tarn.Platform;
@@ -73,6 +74,7 @@ internal sealed class GameSession
             SoundSetting.For(engine).MuteForRun();
         }
         SceneCatalog.RegisterAll(engine);
+        bool imported = options.Import == null || Import(engine, options.Import);
 
         string scene = options.Scene ?? SceneCatalog.StartScene(engine);
         if (!engine.Scenes.Exists(scene))
@@ -82,6 +84,24 @@ internal sealed class GameSession
         }
         log.Info("Data folder: " + dataDirectory);
         engine.Scenes.LoadNow(scene);
-        return new GameSession(engine, log, dataDirectory, scene);
+        return new GameSession(engine, log, dataDirectory, scene) { ImportFailed = !imported };
+    }
+
+    /// <summary>True when --import was given and the list had a problem (nothing was imported).</summary>
+    public bool ImportFailed { get; private init; }
+
+    // The problems go to the console as "FILE:LINE: message", one a line, for the person at the terminal.
+    private static bool Import(Engine engine, string path)
+    {
+        var lists = WordLists.For(engine);
+        if (lists.Import(path) != null)
+        {
+            return true;
+        }
+        foreach (string problem in lists.Problems)
+        {
+            Console.Error.WriteLine(problem);
+        }
+        return false;
     }
 }

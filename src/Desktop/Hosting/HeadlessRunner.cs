@@ -23,6 +23,17 @@ internal static class HeadlessRunner
                 return 2;
             }
             var engine = session.Engine;
+            if (options.Import != null)
+            {
+                if (session.ImportFailed)
+                {
+                    return 2;
+                }
+                if (options.Frames == null)
+                {
+                    return 0;
+                }
+            }
             int frames = options.Frames ?? 1;
             for (int i = 0; i < frames && !engine.QuitRequested; i++)
             {

@@ -144,6 +144,92 @@ public sealed class DataFolder
         return true;
     }
 
+    /// <summary>
+    /// A folder inside this one (made by its first write), with the same log, notices and file system;
+    /// null (with a log line) for a bad name.
+    /// </summary>
+    public DataFolder? Folder(string name) =>
+        CheckName(name) ? new DataFolder(System.IO.Path.Combine(Path, name), Log, Notices, Files) { Usable = Usable } : null;
+
+    /// <summary>Names of the regular files in the folder ending in <paramref name="suffix"/>, in ordinal order.</summary>
+    public List<string> FileNames(string suffix)
+    {
+        var names = new List<string>();
+        if (Files.Stat(Path).Kind != FileKind.Directory)
+        {
+            return names;
+        }
+        try
+        {
+            foreach (string path in Directory.EnumerateFiles(Path))
+            {
+                string name = System.IO.Path.GetFileName(path);
+                if (name.EndsWith(suffix, StringComparison.Ordinal) && IsValidName(name) && Files.Stat(path).Kind == FileKind.Regular)
+                {
+                    names.Add(name);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[Storage] could not list " + Path + ": " + e.Message);
+        }
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    /// <summary>Deletes a file of the folder; true when it is gone afterwards (also when it was never there).</summary>
+    public bool Delete(string name)
+    {
+        string? path = PathOf(name);
+        if (path == null)
+        {
+            return false;
+        }
+        try
+        {
+            if (Files.Stat(path).Kind is not (FileKind.Missing or FileKind.Directory))
+            {
+                Files.Delete(path);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[Storage] could not delete " + name + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Deletes a folder of this folder with everything in it; true when it is gone afterwards.</summary>
+    public bool DeleteFolder(string name)
+    {
+        string? path = PathOf(name);
+        if (path == null)
+        {
+            return false;
+        }
+        try
+        {
+            // A link is removed as a link: what it points to is not this folder's to delete.
+            var info = new DirectoryInfo(path);
+            if (info.LinkTarget != null)
+            {
+                info.Delete();
+            }
+            else if (info.Exists)
+            {
+                info.Delete(recursive: true);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[Storage] could not delete the folder " + name + ": " + e.Message);
+            return false;
+        }
+    }
+
     /// <summary>The full path of a file in the folder, or null (with a log line) for a bad name.</summary>
     public string? PathOf(string name) => CheckName(name) ? System.IO.Path.Combine(Path, name) : null;
 

@@ -1,0 +1,261 @@
+using System.Globalization;
+using System.Text;
+
+namespace Tarn.Game.Lists;
+
+/// <summary>One entry of a player's list: the word, its meaning (none when the line has no tab) and its line.</summary>
+public sealed record WordListEntry(string Word, string? Meaning, int Line);
+
+/// <summary>A checked list: its name and its entries in file order.</summary>
+public sealed class WordList
+{
+    public WordList(string name, IReadOnlyList<WordListEntry> entries, string text)
+    {
+        Name = name;
+        Entries = entries;
+        Text = text;
+    }
+
+    public string Name { get; }
+
+    public IReadOnlyList<WordListEntry> Entries { get; }
+
+    /// <summary>The file's text as read (what the data folder keeps).</summary>
+    public string Text { get; }
+
+    /// <summary>Entries with a meaning, one per meaning (a meaning given twice counts once, for its first word).</summary>
+    public List<WordListEntry> WithDistinctMeanings()
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var result = new List<WordListEntry>();
+        foreach (var entry in Entries)
+        {
+            if (entry.Meaning != null && seen.Add(entry.Meaning))
+            {
+                result.Add(entry);
+            }
+        }
+        return result;
+    }
+}
+
+/// <summary>What reading a list file gave: the list, or every problem found as "FILE:LINE: message".</summary>
+public sealed class WordListRead
+{
+    public WordList? List { get; init; }
+
+    public List<string> Errors { get; } = new();
+
+    public bool Ok => List != null && Errors.Count == 0;
+}
+
+/// <summary>
+/// Reads a player's word list: UTF-8 text, one entry a line — a word, or a word, a tab and its meaning;
+/// "#" starts a comment line; an optional first line "[name]" names the list (else the file's name
+/// does). Every problem is reported with its line, and a list with any problem is not handed out.
+/// Whole-file problems (not a regular file, too big, no words) are reported on line 0.
+/// </summary>
+public static class WordListFile
+{
+    public const int MaxEntries = 1000;
+
+    /// <summary>Letters of the largest board (side 7).</summary>
+    public const int MaxWordLetters = Utilities.MaxBoardSide * Utilities.MaxBoardSide;
+
+    /// <summary>A list file is small; a bigger file is refused before it is read.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
+    public const int MaxNameLength = 24;
+
+    public const string Extension = ".txt";
+
+    // Board files cut at "," and "_"; the progress file can not hold '"' or '\'; ";" splits its level entries.
+    private const string NotOnBoards = ",_\"\\;";
+
+    // Besides the above, what a file name can not hold on the systems the game runs on.
+    private const string NotInNames = ",_\"\\;/:*?<>|";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Reads a list from the bytes of the file <paramref name="file"/> (the path shown in messages).</summary>
+    public static WordListRead Parse(string file, byte[] bytes)
+    {
+        var read = new WordListRead();
+        var entries = new List<WordListEntry>();
+        var firstLine = new Dictionary<string, int>(StringComparer.Ordinal);
+        var text = new StringBuilder(bytes.Length);
+        string? name = null;
+        bool content = false;
+        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        int lineNumber = 0;
+        while (start <= bytes.Length)
+        {
+            int end = Array.IndexOf(bytes, (byte)'\n', start);
+            if (end < 0)
+            {
+                end = bytes.Length;
+            }
+            lineNumber++;
+            string where = At(file, lineNumber);
+            string line;
+            try
+            {
+                line = StrictUtf8.GetString(bytes, start, end - start);
+            }
+            catch (DecoderFallbackException)
+            {
+                read.Errors.Add(where + "不是有效的 UTF-8 文字");
+                start = end + 1;
+                continue;
+            }
+            text.Append(line);
+            if (end < bytes.Length)
+            {
+                text.Append('\n');
+            }
+            start = end + 1;
+
+            line = line.TrimEnd('\r');
+            string trimmed = line.Trim();
+            if (trimmed.Length == 0 || trimmed[0] == '#')
+            {
+                continue;
+            }
+            if (trimmed[0] == '[' && trimmed[^1] == ']' && !trimmed.Contains('\t', StringComparison.Ordinal))
+            {
+                if (content)
+                {
+                    read.Errors.Add(where + "詞表的名稱「" + trimmed + "」要寫在第一行");
+                }
+                else
+                {
+                    name = trimmed[1..^1].Trim();
+                    string? problem = NameProblem(name);
+                    if (problem != null)
+                    {
+                        read.Errors.Add(where + problem);
+                    }
+                }
+                content = true;
+                continue;
+            }
+            content = true;
+
+            string[] fields = line.Split('\t');
+            if (fields.Length > 2)
+            {
+                read.Errors.Add(where + "一行最多只能有一個定位字元（Tab）：詞、定位字元、意思");
+                continue;
+            }
+            string word = fields[0].Trim();
+            string? meaning = fields.Length == 2 && fields[1].Trim().Length > 0 ? fields[1].Trim() : null;
+            string? wordProblem = WordProblem(word);
+            if (wordProblem != null)
+            {
+                read.Errors.Add(where + wordProblem);
+                continue;
+            }
+            if (firstLine.TryGetValue(word, out int first))
+            {
+                read.Errors.Add(where + "「" + word + "」重複了（第 " + Number(first) + " 行和第 " + Number(lineNumber) + " 行）");
+                continue;
+            }
+            firstLine[word] = lineNumber;
+            entries.Add(new WordListEntry(word, meaning, lineNumber));
+            if (entries.Count == MaxEntries + 1)
+            {
+                read.Errors.Add(where + "超過 " + MaxEntries.ToString("N0", CultureInfo.InvariantCulture) + " 個詞");
+            }
+        }
+
+        if (entries.Count == 0 && read.Errors.Count == 0)
+        {
+            read.Errors.Add(At(file, 0) + "詞表裡沒有詞");
+        }
+        name ??= NameFromFile(file);
+        if (name.Length == 0 && read.Errors.Count == 0)
+        {
+            read.Errors.Add(At(file, 0) + "詞表沒有名稱：請在第一行寫上 [名稱]");
+        }
+        if (read.Errors.Count > 0)
+        {
+            return read;
+        }
+        return new WordListRead { List = new WordList(name, entries, text.ToString()) };
+    }
+
+    /// <summary>The "FILE:LINE: " prefix of a message.</summary>
+    public static string At(string file, int line) => file + ":" + line.ToString(CultureInfo.InvariantCulture) + ": ";
+
+    /// <summary>Why a word can not be played on the boards, or none.</summary>
+    public static string? WordProblem(string word)
+    {
+        if (word.Length == 0)
+        {
+            return "詞是空的";
+        }
+        foreach (char c in word)
+        {
+            if (NotOnBoards.Contains(c, StringComparison.Ordinal))
+            {
+                return "「" + word + "」含有「" + c + "」，字盤放不下這個字元";
+            }
+            if (char.IsWhiteSpace(c))
+            {
+                return "「" + word + "」含有空格，字盤放不下空格";
+            }
+            if (char.IsSurrogate(c) || char.IsControl(c))
+            {
+                return "「" + word + "」含有一個字盤格子放不下的字元";
+            }
+        }
+        if (word.Length > MaxWordLetters)
+        {
+            return "「" + word[..12] + "…」有 " + Number(word.Length) + " 個字母，最大的字盤只放得下 " + Number(MaxWordLetters) + " 個";
+        }
+        return null;
+    }
+
+    /// <summary>Why a list name can not be used (it names files and a word-puzzle category), or none.</summary>
+    public static string? NameProblem(string name)
+    {
+        if (name.Length == 0)
+        {
+            return "詞表的名稱是空的";
+        }
+        if (name.Length > MaxNameLength)
+        {
+            return "詞表的名稱「" + name + "」太長（最多 " + Number(MaxNameLength) + " 個字）";
+        }
+        if (name is "." or "..")
+        {
+            return "詞表的名稱不能是「" + name + "」";
+        }
+        foreach (char c in name)
+        {
+            if (NotInNames.Contains(c, StringComparison.Ordinal) || char.IsControl(c) || char.IsSurrogate(c))
+            {
+                return "詞表的名稱「" + name + "」不能含有「" + (char.IsControl(c) || char.IsSurrogate(c) ? "控制字元" : c.ToString()) + "」";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The name a file without a "[name]" line gets: its file name without the extension, with the
+    /// characters a name can not hold turned into spaces (so "week_3.txt" is "week 3").
+    /// </summary>
+    public static string NameFromFile(string file)
+    {
+        string stem = Path.GetFileNameWithoutExtension(file.Replace('\\', '/').Split('/')[^1]);
+        var sb = new StringBuilder(stem.Length);
+        foreach (char c in stem)
+        {
+            sb.Append(NotInNames.Contains(c, StringComparison.Ordinal) || char.IsControl(c) || char.IsSurrogate(c) ? ' ' : c);
+        }
+        string name = string.Join(' ', sb.ToString().Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        return name.Length > MaxNameLength ? name[..MaxNameLength].TrimEnd() : name;
+    }
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,181 @@
+using System.Runtime.CompilerServices;
+using Tarn.Platform;
+using Tarn.Platform.Storage;
+
+namespace Tarn.Game.Lists;
+
+/// <summary>One imported list and the file of the data folder's lists/ that holds it.</summary>
+public sealed record StoredList(WordList List, string FileName)
+{
+    public string Name => List.Name;
+}
+
+/// <summary>
+/// The players' own word lists of one engine: every list file in the data folder's lists/ folder
+/// (read at start), imports that check a file and copy it there in one step, and removal. A list's
+/// generated boards live in lists/NAME/boards/.
+/// </summary>
+public sealed class WordLists
+{
+    public const string FolderName = "lists";
+
+    private static readonly ConditionalWeakTable<Engine, WordLists> Instances = new();
+
+    private readonly Engine engine;
+    private readonly List<StoredList> lists = new();
+
+    private WordLists(Engine engine)
+    {
+        this.engine = engine;
+        Folder = engine.Data.Folder(FolderName)!;
+        Load();
+    }
+
+    /// <summary>The data folder's lists/.</summary>
+    public DataFolder Folder { get; }
+
+    /// <summary>The lists, by name in ordinal order.</summary>
+    public IReadOnlyList<StoredList> Lists => lists;
+
+    /// <summary>The problems of the last import, or of the files found at start; each "FILE:LINE: message".</summary>
+    public List<string> Problems { get; } = new();
+
+    /// <summary>Raised after a list was imported, replaced or removed.</summary>
+    public event Action? Changed;
+
+    /// <summary>Hooks that carry a list's progress from its old version (none for a new list) to the new one, once its file is written.</summary>
+    public event Action<WordList?, WordList>? Imported;
+
+    /// <summary>Hooks that drop what belongs to a list (progress, scores, boards) when it is removed.</summary>
+    public event Action<WordList>? Removing;
+
+    public static WordLists For(Engine engine) => Instances.GetValue(engine, e => new WordLists(e));
+
+    public StoredList? Find(string name) => lists.Find(l => string.Equals(l.Name, name, StringComparison.Ordinal));
+
+    /// <summary>
+    /// Checks the file and, when it has no problem at all, copies it to lists/NAME.txt (replacing a
+    /// list of the same name); with any problem nothing changes and <see cref="Problems"/> lists them.
+    /// </summary>
+    public WordList? Import(string path)
+    {
+        Problems.Clear();
+        FileBytes got = FileSystem.Real.ReadAll(path, WordListFile.MaxBytes);
+        if (got.Bytes == null)
+        {
+            Problems.Add(WordListFile.At(path, 0) + ReadProblem(got));
+            return Refused(path);
+        }
+        WordListRead read = WordListFile.Parse(path, got.Bytes);
+        if (!read.Ok)
+        {
+            Problems.AddRange(read.Errors);
+            return Refused(path);
+        }
+        WordList list = read.List!;
+        string fileName = list.Name + WordListFile.Extension;
+        StoredList? old = Find(list.Name);
+        if (!Folder.WriteText(fileName, list.Text))
+        {
+            Problems.Add(WordListFile.At(path, 0) + "無法寫入資料夾的 " + FolderName + "/" + fileName);
+            return Refused(path);
+        }
+        if (old != null)
+        {
+            lists.Remove(old);
+            if (!string.Equals(old.FileName, fileName, StringComparison.Ordinal))
+            {
+                Folder.Delete(old.FileName);
+            }
+        }
+        Add(new StoredList(list, fileName));
+        Imported?.Invoke(old?.List, list);
+        engine.Log.Info("[Lists] imported " + path + " as " + FolderName + "/" + fileName + " (" + list.Entries.Count + " entries)");
+        Changed?.Invoke();
+        return list;
+    }
+
+    /// <summary>Removes the list: its file, its boards and (through <see cref="Removing"/>) its progress and scores.</summary>
+    public bool Remove(string name)
+    {
+        StoredList? stored = Find(name);
+        if (stored == null)
+        {
+            return false;
+        }
+        Removing?.Invoke(stored.List);
+        bool gone = Folder.Delete(stored.FileName) & Folder.DeleteFolder(stored.Name);
+        lists.Remove(stored);
+        engine.Log.Info("[Lists] removed " + name);
+        Changed?.Invoke();
+        return gone;
+    }
+
+    private void Load()
+    {
+        foreach (string fileName in Folder.FileNames(WordListFile.Extension))
+        {
+            string shown = FolderName + "/" + fileName;
+            FileRead read = Folder.Read(fileName);
+            if (read.Bytes == null)
+            {
+                Problems.Add(WordListFile.At(shown, 0) + "無法讀取：" + read.Detail);
+                continue;
+            }
+            WordListRead parsed = WordListFile.Parse(shown, read.Bytes);
+            if (!parsed.Ok)
+            {
+                Problems.AddRange(parsed.Errors);
+                continue;
+            }
+            StoredList? same = Find(parsed.List!.Name);
+            if (same != null)
+            {
+                Problems.Add(WordListFile.At(shown, 0) + "已經有一個叫「" + same.Name + "」的詞表（" + FolderName + "/" + same.FileName + "）");
+                continue;
+            }
+            Add(new StoredList(parsed.List, fileName));
+        }
+        Report();
+    }
+
+    private void Add(StoredList stored)
+    {
+        int at = 0;
+        while (at < lists.Count && string.CompareOrdinal(lists[at].Name, stored.Name) < 0)
+        {
+            at++;
+        }
+        lists.Insert(at, stored);
+    }
+
+    // The problems themselves go to whoever imported (the console, the lists screen); the log names the file.
+    private WordList? Refused(string path)
+    {
+        engine.Log.Warning("[Lists] " + path + " was not imported: " + Problems.Count + " problem(s)");
+        return null;
+    }
+
+    private void Report()
+    {
+        foreach (string problem in Problems)
+        {
+            engine.Log.Warning("[Lists] " + problem);
+        }
+    }
+
+    private static string ReadProblem(FileBytes got) => got.Problem switch
+    {
+        FileProblem.Missing => "找不到這個檔案",
+        FileProblem.NotRegular => "不是普通檔案（" + got.Kind switch
+        {
+            FileKind.Directory => "是一個資料夾",
+            FileKind.Fifo => "是一個管道",
+            FileKind.Device => "是一個裝置",
+            _ => "是特殊檔案",
+        } + "）",
+        FileProblem.TooBig => "檔案太大（詞表最多 1 MB）",
+        FileProblem.NoPermission => "沒有讀取權限",
+        _ => "無法讀取：" + got.Detail,
+    };
+}

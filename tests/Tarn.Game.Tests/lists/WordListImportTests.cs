@@ -1,0 +1,158 @@
+using System.Text;
+using Tarn.Game.Lists;
+using Tarn.Platform.Testing;
+
+namespace Tarn.Game.Tests.Lists;
+
+public sealed class WordListImportTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "tarn-lists-" + Guid.NewGuid().ToString("N"));
+
+    public WordListImportTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string Write(string fileName, string text) => WriteBytes(fileName, Encoding.UTF8.GetBytes(text));
+
+    private string WriteBytes(string fileName, byte[] bytes)
+    {
+        string path = Path.Combine(folder, fileName);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    private static string ListsFolder(Harness h) => Path.Combine(h.DataDirectory, WordLists.FolderName);
+
+    public static TheoryData<string, string, string, string> GoodLists() => new()
+    {
+        // file name, text, expected name, expected entries as word=meaning (meaning "-" for none), ";"-joined
+        { "本週.txt", "老虎\n獅子\n大象\n", "本週", "老虎=-;獅子=-;大象=-" },
+        { "spelling.txt", "# week 3\n[Week Three]\napple\tA fruit\r\nbanana\n\ncherry\t  \n", "Week Three", "apple=A fruit;banana=-;cherry=-" },
+        { "mixed.txt", "\uFEFF[中英 mixed]\nschool\t學校\n老師\tteacher\nQ版\t可愛的畫法\n", "中英 mixed", "school=學校;老師=teacher;Q版=可愛的畫法" },
+        { "week_3.txt", "  padded  \t  trimmed meaning  \n", "week 3", "padded=trimmed meaning" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLists))]
+    public void A_good_list_is_copied_to_the_lists_folder_and_read_back_the_same(string fileName, string text, string name, string entries)
+    {
+        string path = Write(fileName, text);
+        using (var h = new Harness(dataDirectory: Path.Combine(folder, "data")))
+        {
+            var lists = WordLists.For(h.Engine);
+            WordList? list = lists.Import(path);
+            Assert.Empty(lists.Problems);
+            Assert.NotNull(list);
+            Assert.Equal(name, list.Name);
+            Assert.Equal(entries, Shown(list));
+            Assert.True(File.Exists(Path.Combine(ListsFolder(h), name + ".txt")));
+        }
+        // A new run picks the copy up from the data folder.
+        using var again = new Harness(dataDirectory: Path.Combine(folder, "data"));
+        var stored = Assert.Single(WordLists.For(again.Engine).Lists);
+        Assert.Equal(name, stored.Name);
+        Assert.Equal(entries, Shown(stored.List));
+    }
+
+    private static string Shown(WordList list) => string.Join(";", list.Entries.Select(e => e.Word + "=" + (e.Meaning ?? "-")));
+
+    public static TheoryData<string, string> BadLists() => new()
+    {
+        // text, every expected problem after "FILE:" ("|" between problems)
+        { "ok\n\tmeaning\n", "2: 詞是空的" },
+        { "a,b\n", "1: 「a,b」含有「,」，字盤放不下這個字元" },
+        { "snake_case\n", "1: 「snake_case」含有「_」，字盤放不下這個字元" },
+        { "ice cream\t雪糕\n", "1: 「ice cream」含有空格，字盤放不下空格" },
+        { "全形\u3000空格\n", "1: 「全形\u3000空格」含有空格，字盤放不下空格" },
+        { "😀\n", "1: 「😀」含有一個字盤格子放不下的字元" },
+        { new string('a', 49) + "\n" + new string('b', 50) + "\n", "2: 「bbbbbbbbbbbb…」有 50 個字母，最大的字盤只放得下 49 個" },
+        { "apple\nbanana\n# apple\napple\t蘋果\n", "4: 「apple」重複了（第 1 行和第 4 行）" },
+        { "word\tmeaning\tmore\n", "1: 一行最多只能有一個定位字元（Tab）：詞、定位字元、意思" },
+        { "# only comments\n\n", "0: 詞表裡沒有詞" },
+        { "one\n[late name]\n", "2: 詞表的名稱「[late name]」要寫在第一行" },
+        { "[a_b]\nword\n", "1: 詞表的名稱「a_b」不能含有「_」" },
+        { "a,b\nx y\nfine\nfine\n", "1: 「a,b」含有「,」，字盤放不下這個字元|2: 「x y」含有空格，字盤放不下空格|4: 「fine」重複了（第 3 行和第 4 行）" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLists))]
+    public void Every_problem_is_named_with_its_line_and_nothing_is_imported(string text, string expected)
+    {
+        string path = Write("list.txt", text);
+        using var h = new Harness(dataDirectory: Path.Combine(folder, "data"));
+        var lists = WordLists.For(h.Engine);
+        Assert.Null(lists.Import(path));
+        Assert.Equal(expected.Split('|').Select(p => path + ":" + p), lists.Problems);
+        Assert.Empty(lists.Lists);
+        Assert.False(Directory.Exists(ListsFolder(h)) && Directory.EnumerateFileSystemEntries(ListsFolder(h)).Any());
+    }
+
+    [Fact]
+    public void Invalid_utf8_more_than_a_thousand_entries_and_files_that_are_no_regular_files_are_refused()
+    {
+        string bad = WriteBytes("bytes.txt", [.. "good\n"u8, 0xE4, 0xB8, (byte)'\n', .. "fine\n"u8, 0xFF, (byte)'\n']);
+        string many = Write("many.txt", string.Join("\n", Enumerable.Range(0, 1001).Select(i => "w" + i)));
+        string exactly = Write("thousand.txt", string.Join("\n", Enumerable.Range(0, 1000).Select(i => "w" + i)));
+        string directory = Path.Combine(folder, "folder.txt");
+        Directory.CreateDirectory(directory);
+        using var h = new Harness(dataDirectory: Path.Combine(folder, "data"));
+        var lists = WordLists.For(h.Engine);
+
+        Assert.Null(lists.Import(bad));
+        Assert.Equal([bad + ":2: 不是有效的 UTF-8 文字", bad + ":4: 不是有效的 UTF-8 文字"], lists.Problems);
+        Assert.Null(lists.Import(many));
+        Assert.Equal([many + ":1001: 超過 1,000 個詞"], lists.Problems);
+        Assert.Null(lists.Import(directory));
+        Assert.Equal([directory + ":0: 不是普通檔案（是一個資料夾）"], lists.Problems);
+        Assert.Null(lists.Import(Path.Combine(folder, "missing.txt")));
+        Assert.Equal([Path.Combine(folder, "missing.txt") + ":0: 找不到這個檔案"], lists.Problems);
+        if (OperatingSystem.IsLinux())
+        {
+            string fifo = Path.Combine(folder, "pipe.txt");
+            using (var p = System.Diagnostics.Process.Start("mkfifo", [fifo]))
+            {
+                p.WaitForExit();
+            }
+            Assert.Null(lists.Import(fifo));
+            Assert.Equal([fifo + ":0: 不是普通檔案（是一個管道）"], lists.Problems);
+        }
+        Assert.Empty(lists.Lists);
+
+        Assert.NotNull(lists.Import(exactly));
+        Assert.Equal(1000, Assert.Single(lists.Lists).List.Entries.Count);
+    }
+
+    [Fact]
+    public void A_changed_file_of_the_same_name_replaces_the_list_and_a_bad_one_leaves_it()
+    {
+        using var h = new Harness(dataDirectory: Path.Combine(folder, "data"));
+        var lists = WordLists.For(h.Engine);
+        int changes = 0;
+        lists.Changed += () => changes++;
+        Assert.NotNull(lists.Import(Write("a.txt", "[動物]\n老虎\n獅子\n")));
+        Assert.NotNull(lists.Import(Write("b.txt", "[動物]\n老虎\n大象\n")));
+        Assert.Equal("老虎=-;大象=-", Shown(Assert.Single(lists.Lists).List));
+        Assert.Null(lists.Import(Write("c.txt", "[動物]\n老 虎\n")));
+        Assert.Equal("老虎=-;大象=-", Shown(Assert.Single(lists.Lists).List));
+        Assert.Equal("[動物]\n老虎\n大象\n", File.ReadAllText(Path.Combine(ListsFolder(h), "動物.txt")));
+        Assert.Equal(2, changes);
+    }
+
+    [Fact]
+    public void Files_placed_in_the_lists_folder_are_read_at_start_and_bad_ones_are_reported()
+    {
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, WordLists.FolderName));
+        File.WriteAllText(Path.Combine(data, WordLists.FolderName, "zoo.txt"), "老虎\n獅子\n");
+        File.WriteAllText(Path.Combine(data, WordLists.FolderName, "copy.txt"), "[zoo]\n大象\n");
+        File.WriteAllText(Path.Combine(data, WordLists.FolderName, "bad.txt"), "a_b\n");
+        File.WriteAllText(Path.Combine(data, WordLists.FolderName, "notes.md"), "not a list\n");
+        using var h = new Harness(dataDirectory: data);
+        var lists = WordLists.For(h.Engine);
+        Assert.Equal(["zoo"], lists.Lists.Select(l => l.Name));
+        Assert.Equal([
+            "lists/bad.txt:1: 「a_b」含有「_」，字盤放不下這個字元",
+            "lists/zoo.txt:0: 已經有一個叫「zoo」的詞表（lists/copy.txt）",
+        ], lists.Problems);
+    }
+}
