@@ -55,5 +55,7 @@ public class StarterCatalogueTests
             h.StepUntil(() => !ui.transitioning && !ui.GetScreen(ScreenUIManager.BoardScreenId)!.screenRect!.ActiveSelf, 120, what: "back on the list");
         }
         Assert.Empty(h.Errors);
+        // Every word of the catalogue fits on a row of the answer grid.
+        Assert.DoesNotContain(h.Lines, l => l.Text.Contains("to large to fit", StringComparison.Ordinal));
     }
 }
