@@ -107,9 +107,11 @@ internal static partial class WindowBench
 
             foreach (string scene in SceneNames(repo, sceneList))
             {
-                var run = Play(repo, display, data, "--scene", scene, "--frames", "240");
+                var run = Play(repo, display, data, "--scene", scene, "--frames", "600");
                 var m = AllocatedRegex().Match(run.Log);
-                f.WindowBytes[scene] = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+                var before = AllocatedBeforeRegex().Match(run.Log);
+                f.WindowBytes[scene] = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)
+                    : before.Success ? double.Parse(before.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
             }
 
             string headless = Exec(repo, "dotnet", "run", "-c", "Release", "--project", "bench", "--", "--frames", "600");
@@ -147,10 +149,10 @@ internal static partial class WindowBench
         Console.WriteLine(Row("frame interval while a round plays: median ms", f => Ms(f.IntervalMedian, "0.0")));
         Console.WriteLine(Row("frame interval while a round plays: p99 ms", f => Ms(f.IntervalP99, "0.0")));
         var scenes = columns.SelectMany(c => c.Figures.WindowBytes.Keys).Distinct().Order(StringComparer.Ordinal).ToList();
-        Console.WriteLine(Row("window bytes per steady frame, largest of all scenes", f => f.WindowBytes.Count == 0 ? "n/a" : f.WindowBytes.Values.Max().ToString("0", CultureInfo.InvariantCulture)));
+        Console.WriteLine(Row("window bytes per steady frame, largest of all scenes", f => f.WindowBytes.Count == 0 ? "n/a" : f.WindowBytes.Values.Max().ToString("0.0", CultureInfo.InvariantCulture)));
         foreach (string scene in scenes)
         {
-            Console.WriteLine(Row("  " + scene, f => f.WindowBytes.TryGetValue(scene, out double b) ? (double.IsNaN(b) ? "n/a" : b.ToString("0", CultureInfo.InvariantCulture)) : "-"));
+            Console.WriteLine(Row("  " + scene, f => f.WindowBytes.TryGetValue(scene, out double b) ? (double.IsNaN(b) ? "n/a" : b.ToString("0.0", CultureInfo.InvariantCulture)) : "-"));
         }
         Console.WriteLine(Row("headless frame step, slowest scene median", f => f.HeadlessMaxStep));
         Console.WriteLine(Row("1,000-question read", f => f.QuestionRead));
@@ -354,8 +356,12 @@ internal static partial class WindowBench
     [GeneratedRegex(@"First frame drawn (\d+) ms after \./play started")]
     private static partial Regex FirstFramePlayRegex();
 
-    [GeneratedRegex(@"Allocated (\d+) bytes a frame")]
+    [GeneratedRegex(@"Allocated \d+ bytes in the last \d+ frames \(([\d.]+) a frame\)")]
     private static partial Regex AllocatedRegex();
+
+    // The line as builds before it gave the bytes (rounded down to whole bytes a frame).
+    [GeneratedRegex(@"Allocated (\d+) bytes a frame")]
+    private static partial Regex AllocatedBeforeRegex();
 
     [GeneratedRegex(@"Frame intervals: median ([\d.]+) ms, p99 ([\d.]+) ms")]
     private static partial Regex IntervalRegex();

@@ -66,6 +66,18 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain("display", output, StringComparison.Ordinal);
     }
 
+    [FactWithDisplay]
+    public void A_missing_font_found_after_the_window_opened_still_names_the_fix_and_closes_it()
+    {
+        // The fonts are looked for while the window opens; the answer comes with the window already there.
+        var (code, output) = ProgramRunner.Run(
+            new[] { "--font", "/no/such/font.ttc", "--frames", "600", "--data-dir", Path.Combine(folder, "data") },
+            window: true, TimeSpan.FromSeconds(60));
+        Assert.True(code == 2, $"exit {code}: {output}");
+        Assert.Contains("--font PATH", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("First frame drawn", output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--bogus", 2, "unknown option")]
     [InlineData("--frames", 2, "usage:")]

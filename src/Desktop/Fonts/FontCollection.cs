@@ -34,9 +34,9 @@ internal static class FontCollection
     /// <summary>
     /// The face at <paramref name="index"/> as a standalone font file: its offset table and every table
     /// it lists, copied and re-addressed, with the whole-file checksum in 'head' recomputed.
-    /// A single font is returned unchanged for index 0.
+    /// A single font is returned unchanged for index 0. A <paramref name="pinned"/> copy never moves in memory.
     /// </summary>
-    public static byte[] ExtractFace(ReadOnlySpan<byte> data, int index)
+    public static byte[] ExtractFace(ReadOnlySpan<byte> data, int index, bool pinned = false)
     {
         if (!IsCollection(data))
         {
@@ -44,7 +44,9 @@ internal static class FontCollection
             {
                 throw new ArgumentOutOfRangeException(nameof(index), "a single font has only face 0");
             }
-            return data.ToArray();
+            var copy = GC.AllocateUninitializedArray<byte>(data.Length, pinned);
+            data.CopyTo(copy);
+            return copy;
         }
         int count = FaceCount(data);
         if (index < 0 || index >= count)
@@ -72,7 +74,8 @@ internal static class FontCollection
             total += Pad4(lengths[i]);
         }
 
-        var output = new byte[checked((int)total)];
+        // Pinned, the face can be handed to the native rasteriser without another copy.
+        var output = GC.AllocateArray<byte>(checked((int)total), pinned);
         var span = output.AsSpan();
         BinaryPrimitives.WriteUInt32BigEndian(span, sfntVersion);
         BinaryPrimitives.WriteUInt16BigEndian(span[4..], (ushort)numTables);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Tarn.Desktop.Fonts;
@@ -123,13 +124,14 @@ internal static class FontLocator
         byte[] single;
         try
         {
-            single = FontCollection.ExtractFace(file, index);
+            single = FontCollection.ExtractFace(file, index, pinned: true);
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException or OverflowException)
         {
             return null;
         }
-        using var data = SKData.CreateCopy(single);
+        // The face is read by Skia where it lies (pinned, and kept for the run by the font set): no second copy.
+        using var data = SKData.Create(Marshal.UnsafeAddrOfPinnedArrayElement(single, 0), single.Length);
         var tf = SKTypeface.FromData(data);
         if (tf == null)
         {

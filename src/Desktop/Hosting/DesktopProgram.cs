@@ -41,24 +41,20 @@ internal static class DesktopProgram
             return HeadlessRunner.Run(options);
         }
 
-        FontSet fonts;
-        try
-        {
-            fonts = FontLocator.Locate(options.FontPath);
-        }
-        catch (FontMissingException e)
-        {
-            Console.Error.WriteLine("Tarn: " + e.Message);
-            return 2;
-        }
+        var trace = new StartupTrace();
+        var fonts = WindowFonts.StartLoading(options.FontPath, trace);
         if (!HasDisplay())
         {
-            fonts.Dispose();
+            // The font check still answers first.
+            using var found = WindowFonts.Join(fonts);
+            if (found == null)
+            {
+                return 2;
+            }
             Console.Error.WriteLine("Tarn: " + NoDisplay);
             return 2;
         }
-        using (fonts)
-        using (var window = new TarnWindow(options, fonts))
+        using (var window = new TarnWindow(options, fonts, trace))
         {
             window.Run();
             return window.ExitCode;

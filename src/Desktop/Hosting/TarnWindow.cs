@@ -33,7 +33,9 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     public const int DefaultHeight = 960;
 
     private readonly DesktopOptions options;
-    private readonly FontSet fonts;
+    private readonly Task<WindowFonts> loadingFonts;
+    private readonly StartupTrace trace;
+    private WindowFonts? fonts;
     private readonly GraphicsDeviceManager graphics;
     private readonly Log log = new();
     private readonly IClock clock;
@@ -66,10 +68,11 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private volatile bool stopAsked;
     private readonly List<PosixSignalRegistration> signals = new();
 
-    public TarnWindow(DesktopOptions options, FontSet fonts)
+    public TarnWindow(DesktopOptions options, Task<WindowFonts> loadingFonts, StartupTrace trace)
     {
         this.options = options;
-        this.fonts = fonts;
+        this.loadingFonts = loadingFonts;
+        this.trace = trace;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -106,6 +109,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
                 stopAsked = true;
             }));
         }
+        trace.Mark("main", "window made");
     }
 
     /// <summary>The process exit code: 1 when the game could not start.</summary>
@@ -114,22 +118,35 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        log.Info("Text font: " + fonts.Description + "; emoji: " + (fonts.Emoji?.FamilyName ?? "none, pictures are drawn as cards"));
-        if (!WindowIcon.Apply(Window.Handle, WindowIcon.Paint(fonts.TextTypeface)))
+        trace.Mark("main", "graphics device ready");
+        fonts = WindowFonts.Join(loadingFonts);
+        if (fonts == null)
+        {
+            // No font: the message is out; the window closes before it shows anything.
+            ExitCode = 2;
+            Exit();
+            return;
+        }
+        trace.Mark("main", "fonts joined (waited for the worker)");
+        var set = fonts.Set;
+        log.Info("Text font: " + set.Description + "; emoji: " + (set.Emoji?.FamilyName ?? "none, pictures are drawn as cards"));
+        if (!WindowIcon.Apply(Window.Handle, WindowIcon.Paint(set.TextTypeface)))
         {
             log.Info("The window icon could not be set");
         }
 
-        textFont = new TextFont(fonts.TextFont);
+        textFont = fonts.Text;
         string contentRoot = ResourceStore.FindContentRoot();
         var table = PictureTable.Load(Path.Combine(contentRoot, "pictures.tsv"), log.Warning);
-        pictures = new PictureTextures(GraphicsDevice, new PicturePainter(table, fonts.Emoji, fonts.TextTypeface));
+        pictures = new PictureTextures(GraphicsDevice, new PicturePainter(table, set.Emoji, set.TextTypeface));
         renderer = new Renderer(GraphicsDevice, pictures, textFont);
         audio = MonoGameAudio.TryCreate(log);
+        trace.Mark("main", "icon, pictures, renderer and sound ready");
 
         var first = AdvertLayout.Frame(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, 0f);
         area = (first.X, first.Y, first.Width, first.Height);
         session = GameSession.Start(options, clock, area.Width, area.Height, new TextMeasurer(textFont), audio, log);
+        trace.Mark("main", "engine made and first scene loaded");
         if (session == null)
         {
             ExitCode = 2;
@@ -155,7 +172,9 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         }
         pacer?.Wait();
         intervals.Tick();
-        if (session != null && input != null)
+        // The loop runs one update of its own before it starts, with no time and no draw after it.
+        bool beforeLoop = framesRun == 0 && gameTime.TotalGameTime == TimeSpan.Zero && gameTime.ElapsedGameTime == TimeSpan.Zero;
+        if (session != null && input != null && !beforeLoop)
         {
             RunFrame(gameTime);
         }
@@ -238,6 +257,8 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         if (framesDrawn == 1)
         {
             running.Start();
+            trace.Mark("main", "first frame run and drawn");
+            trace.WriteTo(log);
             var now = DateTimeOffset.Now;
             log.Info($"First frame drawn {LaunchTimes.SinceProcessStart(now):0} ms after start");
             if (LaunchTimes.SincePlayStart(now) is double sincePlay)
@@ -256,7 +277,8 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
             if (steadyFrom >= 0 && framesDrawn > steadyFrame)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - steadyFrom;
-                log.Info($"Allocated {bytes / (framesDrawn - steadyFrame)} bytes a frame over the last {framesDrawn - steadyFrame} frames");
+                int steady = framesDrawn - steadyFrame;
+                log.Info(FormattableString.Invariant($"Allocated {bytes} bytes in the last {steady} frames ({bytes / (double)steady:0.0} a frame)"));
             }
             if (options.Screenshot != null)
             {
@@ -310,7 +332,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         {
             renderer?.Dispose();
             pictures?.Dispose();
-            textFont?.Dispose();
+            fonts?.Dispose();
             audio?.Dispose();
             log.Dispose();
             SdlEventWatch.Uninstall();

@@ -8,6 +8,9 @@ public enum LogLevel
     Info,
     Warning,
     Error,
+
+    /// <summary>Detail for finding a fault or a regression (start-up steps); in the file, not on the console.</summary>
+    Debug,
 }
 
 public readonly record struct LogLine(LogLevel Level, string Text);
@@ -167,6 +170,7 @@ public sealed class Log : IDisposable
     }
 
     public void Info(string text) => Write(LogLevel.Info, text);
+    public void Debug(string text) => Write(LogLevel.Debug, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
@@ -212,7 +216,7 @@ public sealed class Log : IDisposable
             {
                 lines.Add(line);
             }
-            string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " };
+            string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", LogLevel.Debug => "[debug] ", _ => "[info] " };
             if (file != null)
             {
                 ToFile(prefix + text);
@@ -221,7 +225,7 @@ public sealed class Log : IDisposable
             {
                 early.Add(prefix + text);
             }
-            if (ToConsole)
+            if (ToConsole && level != LogLevel.Debug)
             {
                 (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(prefix + text);
             }
