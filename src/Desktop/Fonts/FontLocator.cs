@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using SkiaSharp;
+using Tarn.Platform.Storage;
 
 namespace Tarn.Desktop.Fonts;
 
@@ -9,6 +10,9 @@ internal static class FontLocator
     public const string Fix = "Install one (Debian: apt-get install fonts-noto-cjk) or pass a font file with --font PATH";
 
     // Characters every text face must have: common, Traditional-only, and Latin for scores.
+    // The largest CJK collections are some tens of megabytes.
+    private const long MaxFontBytes = 512L * 1024 * 1024;
+
     private const string RequiredCharacters = "中體學遊戲0A";
 
     private static readonly string[][] ChineseLocales = { new[] { "zh-TW" }, new[] { "zh-HK" }, new[] { "zh-Hant" }, Array.Empty<string>() };
@@ -83,15 +87,17 @@ internal static class FontLocator
 
     private static (byte[], SKTypeface, string) FromFile(string path)
     {
-        byte[] bytes;
+        FileBytes read;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            read = FileSystem.Real.ReadAll(path, MaxFontBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
         {
             throw new FontMissingException("cannot read the font " + path + " (" + e.Message + "). " + Fix, e);
         }
+        // Not a regular file (a FIFO would never end), too big, no right: said at once.
+        byte[] bytes = read.Bytes ?? throw new FontMissingException("cannot read the font " + path + " (" + read.Detail + "). " + Fix);
 
         int count;
         try

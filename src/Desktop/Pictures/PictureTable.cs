@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using Tarn.Platform.Resources;
+using Tarn.Platform.Storage;
 
 namespace Tarn.Desktop.Pictures;
 
@@ -49,12 +51,13 @@ internal sealed class PictureTable
 
     public static PictureTable Load(string path, Action<string>? warn = null)
     {
-        if (!File.Exists(path))
+        string? text = FileSystem.Real.ReadText(path, ResourceStore.MaxTextBytes, out FileProblem problem, out string detail);
+        if (text == null)
         {
-            warn?.Invoke("no pictures table at " + path);
+            warn?.Invoke(problem == FileProblem.Missing ? "no pictures table at " + path : "the pictures table " + path + " can not be read (" + detail + ")");
             return new PictureTable();
         }
-        return Parse(File.ReadAllText(path), warn);
+        return Parse(text, warn);
     }
 
     private static string? Decode(string field)

@@ -78,16 +78,10 @@ public sealed class ResourceStore
             log.Warning("Resource not found: " + path);
             return null;
         }
-        FileBytes read = FileSystem.Real.ReadAll(file, MaxTextBytes);
-        if (read.Bytes == null)
-        {
-            log.Warning("Resource unreadable: " + path + " (" + read.Detail + ")");
-            return null;
-        }
-        string? text = Utf8Text.DecodeFile(read.Bytes);
+        string? text = FileSystem.Real.ReadText(file, MaxTextBytes, out _, out string detail);
         if (text == null)
         {
-            log.Warning("Resource unreadable: " + path + " (not valid UTF-8 text)");
+            log.Warning("Resource unreadable: " + path + " (" + detail + ")");
         }
         return text;
     }

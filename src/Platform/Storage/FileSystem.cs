@@ -117,6 +117,24 @@ public class FileSystem
         }
     }
 
+    /// <summary>
+    /// A whole regular file as UTF-8 text (a leading byte-order mark dropped), or null with the
+    /// problem and a detail for the log (see <see cref="ReadAll"/>; bytes that are not UTF-8 are
+    /// <see cref="FileProblem.NotText"/>).
+    /// </summary>
+    public string? ReadText(string path, long maxBytes, out FileProblem problem, out string detail)
+    {
+        FileBytes read = ReadAll(path, maxBytes);
+        if (read.Bytes == null)
+        {
+            (problem, detail) = (read.Problem, read.Detail);
+            return null;
+        }
+        string? text = Utf8Text.DecodeFile(read.Bytes);
+        (problem, detail) = text == null ? (FileProblem.NotText, "not valid UTF-8 text") : (FileProblem.None, "");
+        return text;
+    }
+
     /// <summary>The kind of failure behind an I/O exception, as far as it can be told.</summary>
     public static FileProblem Classify(Exception e)
     {

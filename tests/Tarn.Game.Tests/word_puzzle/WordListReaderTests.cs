@@ -46,4 +46,36 @@ public class WordListReaderTests
         Assert.Single(set.Levels);
         Assert.Contains("l.txt:2: the level has 50 letters; a board holds at most 49", set.Errors);
     }
+
+    [Fact]
+    public async Task Lists_that_are_no_regular_utf8_files_are_named_at_once()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tarn-lists-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "ok.txt"), "[動物]\n老虎\n");
+            File.WriteAllBytes(Path.Combine(dir, "big5.txt"), [0xAE, 0xFC, 0x0A]);
+            var paths = new List<string> { Path.Combine(dir, "ok.txt"), Path.Combine(dir, "big5.txt") };
+            if (OperatingSystem.IsLinux())
+            {
+                paths.Add(Path.Combine(dir, "pipe.txt"));
+                using var p = System.Diagnostics.Process.Start("mkfifo", [paths[^1]]);
+                p.WaitForExit();
+            }
+
+            WordListSet set = await Task.Run(() => WordListReader.ReadFiles(paths)).WaitAsync(TimeSpan.FromSeconds(10));
+
+            Assert.Single(set.Levels);
+            Assert.Contains(paths[1] + ": can not be read (not valid UTF-8 text)", set.Errors);
+            if (OperatingSystem.IsLinux())
+            {
+                Assert.Contains(paths[2] + ": can not be read (it is a FIFO, not a regular file)", set.Errors);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

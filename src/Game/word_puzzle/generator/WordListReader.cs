@@ -1,4 +1,6 @@
 using System.Globalization;
+using Tarn.Platform.Resources;
+using Tarn.Platform.Storage;
 
 /// <summary>One level of a word list: its category, 0-based index in the category, board id and words.</summary>
 public sealed record WordListLevel(string Category, int Index, string Id, string[] Words, string File, int Line);
@@ -35,18 +37,14 @@ public static class WordListReader
         var set = new WordListSet();
         foreach (string path in paths)
         {
-            try
+            // Regular files only: a FIFO among the lists would never end.
+            string? text = FileSystem.Real.ReadText(path, ResourceStore.MaxTextBytes, out _, out string detail);
+            if (text == null)
             {
-                sources.Add((path, File.ReadAllText(path)));
+                set.Errors.Add(path + ": can not be read (" + detail + ")");
+                continue;
             }
-            catch (IOException e)
-            {
-                set.Errors.Add(path + ": can not be read (" + e.Message + ")");
-            }
-            catch (UnauthorizedAccessException e)
-            {
-                set.Errors.Add(path + ": can not be read (" + e.Message + ")");
-            }
+            sources.Add((path, text));
         }
         Read(sources, set);
         return set;
