@@ -179,6 +179,36 @@ public class WordPuzzleCatalogueTests
 
 public class WordPuzzleHeaderTests
 {
+    [Fact]
+    public void Progress_stored_under_the_category_keys_still_loads_and_shows_under_the_display_names()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tarn-keys-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "save.dat"),
+                "{\"currentHints\":5,\"activeLevelCategory\":\"HK歌手的歌詞\",\"activeLevelIndex\":2,\"savedBoardStates\":[],"
+                + "\"completedLevels\":[\"中文歌名;0\",\"中文歌詞;0\",\"中文歌詞;1\",\"HK歌手的歌名;0\",\"HK歌手的歌詞;2\"]}");
+            using var h = new Tarn.Platform.Testing.Harness(SceneCatalog.RegisterAll, dataDirectory: data);
+            h.Load(WordPuzzleScenes.Name);
+            h.Step(2);
+            var gm = h.Component<GameManager>()!;
+            var rows = gm.screenUIManager!.categoryListItems;
+            Assert.Equal("古詩題名", rows["中文歌名"].categoryText!.Text);
+            Assert.Equal("歷代詩人的詩題關卡進度: 1/60", rows["中文歌名"].infoText!.Text);
+            Assert.Equal("歷代名詩的詩句關卡進度: 2/100", rows["中文歌詞"].infoText!.Text);
+            Assert.Equal("歷代詞曲的名句關卡進度: 1/60", rows["HK歌手的歌詞"].infoText!.Text);
+            // The stored active level was finished: start-up moves on to the next one of that category.
+            Assert.Equal(("HK歌手的歌詞", 3), (gm.activeLevel!.category, gm.activeLevel.index));
+            Assert.Equal(5, gm.currentHints);
+            Assert.Empty(h.Errors);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("中文歌名", 7)]
     [InlineData("中文歌詞", 60)]
