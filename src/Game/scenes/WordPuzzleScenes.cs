@@ -105,6 +105,8 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         restart.OnClick.AddAction(manager, nameof(GameManager.RestartBoard));
         var hint = kit.Button(topBar.SceneObject, "HintButton", GameTexts.Format(engine.Resources, GameTexts.WordPuzzleHints, 0), Palette.Accent, new Vector2(230f, 130f), 46f);
         UiKit.Place(hint.SceneObject, new Vector2(1f, 0.5f), new Vector2(-135f, 0f), new Vector2(230f, 130f));
+        // Told before the hint is spent, so a press at 0 says how hints are earned.
+        hint.OnClick.AddAction(feedback, nameof(WordPuzzleFeedback.HintPressed));
         hint.OnClick.AddAction(manager, nameof(GameManager.DisplayNextHint));
 
         var gridArea = kit.Rect(boardScreen, "WordGrid");
@@ -145,6 +147,15 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         var flights = kit.Rect(boardScreen, "AnimationContainer");
         UiKit.Fill(flights);
         wordGrid.animationContainer = flights;
+
+        // Messages: below the letter board, and below the category rows.
+        var boardNotice = Notice(kit, boardScreen, 85f, withRestart: true);
+        var listNotice = Notice(kit, listScreen, 140f, withRestart: false);
+        boardNotice.restart!.OnClick.AddAction(manager, nameof(GameManager.RestartBoard));
+        boardNotice.restart.OnClick.AddAction(boardNotice, nameof(WordPuzzleNotice.Hide));
+        // A new start of the board, or leaving it, takes the message away.
+        restart.OnClick.AddAction(boardNotice, nameof(WordPuzzleNotice.Hide));
+        back.OnClick.AddAction(boardNotice, nameof(WordPuzzleNotice.Hide));
 
         // ---- level-complete overlay ----
         var overlay = kit.Rect(canvasObject, "LevelCompleteOverlay");
@@ -203,6 +214,8 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         feedback.firstInList = menu.SceneObject;
         feedback.firstOnBoard = boardArea;
         feedback.menuButton = menu;
+        feedback.boardNotice = boardNotice;
+        feedback.listNotice = listNotice;
         keys.letterBoard = letterBoard;
         keys.area = keyArea;
         keys.cursor = ring;
@@ -212,6 +225,22 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         }
         canvasObject.GetComponent<EventSystem>()!.FirstSelected = menu.SceneObject;
         controller.SetActive(true);
+    }
+
+    private static WordPuzzleNotice Notice(UiKit kit, SceneObject screen, float y, bool withRestart)
+    {
+        var panel = kit.Panel(screen, "Notice", Palette.Panel);
+        UiKit.Place(panel.SceneObject, Bottom, new Vector2(0f, y), new Vector2(1000f, 140f));
+        var notice = panel.SceneObject.AddComponent<WordPuzzleNotice>();
+        notice.text = kit.Text(panel.SceneObject, "Text", "", 46f, Palette.Text);
+        UiKit.Span(notice.text.SceneObject, Vector2.Zero, Vector2.One, 30f, 10f, withRestart ? 270f : 30f, 10f);
+        if (withRestart)
+        {
+            notice.restart = kit.Button(panel.SceneObject, "RestartOffer", GameTexts.Get(kit.Engine.Resources, GameTexts.WordPuzzleRestart), Palette.Teal, new Vector2(220f, 110f), 50f);
+            UiKit.Place(notice.restart.SceneObject, new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(220f, 110f));
+        }
+        panel.SceneObject.SetActive(false);
+        return notice;
     }
 
     private static LetterTile BuildLetterTile(UiKit kit, SceneObject parent)

@@ -28,6 +28,15 @@ public static class GameTexts
     public static readonly GameText QuizNotFound = new("quiz.download.not_found", "Question list can't be found");
     public static readonly GameText QuizDownloadFailed = new("quiz.download.other", "{0}");
 
+    public static readonly GameText WordPuzzleNoHints = new("word_puzzle.no_hints", "完成關卡可得提示");
+    public static readonly GameText WordPuzzleCategoryDone = new("word_puzzle.category_done", "這個類別的關卡全部完成了");
+    public static readonly GameText WordPuzzleDeadEnd = new("word_puzzle.dead_end", "剩下的字母拼不出餘下的詞了");
+    public static readonly GameText WordPuzzleRestart = new("word_puzzle.restart", "重來");
+    public static readonly GameText QuizTimeUp = new("quiz.time_up", "時間到");
+    public static readonly GameText QuizDownloading = new("quiz.downloading", "下載中…");
+    public static readonly GameText QuizEmptyList = new("quiz.empty_list", "題目清單沒有題目");
+    public static readonly GameText QuizTurn = new("quiz.turn", "輪到 {0}");
+
     private static readonly ConditionalWeakTable<ResourceStore, Dictionary<string, string>> Tables = new();
 
     /// <summary>The built-in texts only: what a caller without a table shows.</summary>

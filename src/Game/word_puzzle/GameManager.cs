@@ -234,6 +234,43 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         screenUIManager?.UpdateGameUI(activeLevel.category, activeLevel.index + 1, null);
         letterBoard?.Setup(activeBoardState);
         wordGrid?.Setup(activeBoardState);
+        // Every word found but the level not marked (the program ended during the last word's
+        // flight): finish it now rather than leave an empty board.
+        if (activeBoardState.foundWords.Length > 0 && Array.TrueForAll(activeBoardState.foundWords, f => f))
+        {
+            BoardComplete();
+        }
+    }
+
+    /// <summary>The board's words left unfound no longer fit on its tiles left (a find took the wrong tiles).</summary>
+    public event Action? BoardDeadEnd;
+
+    /// <summary>Search steps for the dead-end check: a board is small, so this answers in a few milliseconds.</summary>
+    public const long DeadEndSearchSteps = 200_000;
+
+    /// <summary>
+    /// Whether the unfound words can still be traced on the tiles not yet used; a search that runs out
+    /// of steps counts as yes (say nothing rather than something wrong).
+    /// </summary>
+    public static bool CanStillBeCompleted(BoardState state)
+    {
+        int n = state.wordBoardSize;
+        var board = new WordBoard { id = state.wordBoardId, size = n, wordTiles = new WordBoard.WordTile[state.tileStates.Length] };
+        for (int i = 0; i < state.tileStates.Length; i++)
+        {
+            bool left = state.tileStates[i] == BoardState.TileState.UsedButNotFound;
+            board.wordTiles[i] = new WordBoard.WordTile { hasLetter = left, used = left, letter = left ? state.tileLetters[i] : '\0' };
+        }
+        var words = new List<string>();
+        for (int i = 0; i < state.words.Length; i++)
+        {
+            if (!state.foundWords[i])
+            {
+                words.Add(state.words[i]);
+            }
+        }
+        board.words = words.ToArray();
+        return BoardSolver.Solve(board, DeadEndSearchSteps).Outcome != BoardSolver.Outcome.Unsolvable;
     }
 
     /// <summary>The letter board found one of the board's words.</summary>
@@ -251,14 +288,20 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
                 state.tileStates[tile.TileIndex] = BoardState.TileState.Found;
             }
         }
+        // One find marks one word: a word the board holds twice needs tracing twice.
         for (int i = 0; i < state.words.Length; i++)
         {
-            if (string.Equals(state.words[i], word, StringComparison.Ordinal))
+            if (!state.foundWords[i] && string.Equals(state.words[i], word, StringComparison.Ordinal))
             {
                 state.foundWords[i] = true;
+                break;
             }
         }
         Save();
+        if (!foundAllWords && !CanStillBeCompleted(state))
+        {
+            BoardDeadEnd?.Invoke();
+        }
         boardCompleteCallback ??= OnLastWordFlown;
         wordGrid?.FoundWord(word, letterTiles, foundAllWords ? boardCompleteCallback : null);
     }

@@ -25,6 +25,9 @@ public sealed class LetterBoard : Component
 
     public event Action<string>? OnSelectedWordChanged;
 
+    /// <summary>A trace of two or more tiles that spelled no word of the board (the tiles, before they clear).</summary>
+    public event Action<IReadOnlyList<LetterTile>>? OnWrongTrace;
+
     // Run time.
     public List<LetterTile?> letterTiles = new();
     public List<LetterTile> selectedLetterTiles = new();
@@ -95,7 +98,15 @@ public sealed class LetterBoard : Component
                 letterTiles.Add(tile);
             }
         }
-        currentWords.AddRange(boardState.words);
+        // Only the words still to find can be traced: a found word traced again on other tiles would
+        // take letters the remaining words need.
+        for (int i = 0; i < boardState.words.Length; i++)
+        {
+            if (i >= boardState.foundWords.Length || !boardState.foundWords[i])
+            {
+                currentWords.Add(boardState.words[i]);
+            }
+        }
     }
 
     /// <summary>Gives every tile back to the pool (also those that flew to the answer grid) and clears the cells.</summary>
@@ -201,13 +212,19 @@ public sealed class LetterBoard : Component
 
     public void TrySelectWord()
     {
+        bool found = false;
         for (int i = 0; i < currentWords.Count; i++)
         {
             if (string.Equals(selectedWord, currentWords[i], StringComparison.Ordinal))
             {
                 FoundWord(selectedWord, selectedLetterTiles);
+                found = true;
                 break;
             }
+        }
+        if (!found && selectedLetterTiles.Count >= 2)
+        {
+            OnWrongTrace?.Invoke(selectedLetterTiles);
         }
         foreach (var tile in selectedLetterTiles)
         {
@@ -224,6 +241,7 @@ public sealed class LetterBoard : Component
         {
             tile.Found = true;
         }
+        currentWords.Remove(word);
         OnWordFound?.Invoke(word, letterTilesForWord, FoundAllWords());
     }
 

@@ -187,10 +187,14 @@ public sealed class ScreenUIManager : Component
 
     public void OnGameScreenBackButtonClicked() => Transition(BoardScreenId, CategoryListScreenId, true);
 
+    /// <summary>A completed category's row was pressed (it opens nothing; the player is told why).</summary>
+    public event Action<string>? CompletedCategoryPressed;
+
     public void OnCategoryItemClicked(string categoryName, bool completed)
     {
         if (completed)
         {
+            CompletedCategoryPressed?.Invoke(categoryName);
             return;
         }
         var manager = GameManager.Instance;
