@@ -12,6 +12,8 @@ namespace Tarn.Bench;
 /// Headless frame cost and allocations per scene: each scene is loaded, warmed up, then run for a
 /// fixed number of frames (including building the draw list the window would draw).
 /// Usage: dotnet run -c Release --project bench [-- --scene NAME] [--frames N]
+/// Other measurements: puzzle-save, questions, window, generator, kill-trial [--kills N] (saves killed
+/// with SIGKILL at random moments), startup [--runs N] (a clean folder against a 70 MB garbage save).
 /// </summary>
 public static class Program
 {
