@@ -42,4 +42,19 @@ public class QuizContentTests
             Assert.All(questions, q => Assert.NotNull(q.image));
         }
     }
+
+    [Fact]
+    public void No_question_is_asked_in_two_lists()
+    {
+        using var h = new Harness();
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (string file in new[] { "triviaA1", "triviaA2", "triviaB1", "triviaB2_animals", "triviaB2_food", "triviaB2_travel", "triviaB2_sports", "sample_web" })
+        {
+            foreach (var q in VelQuestionFile.ReadAll(h.Engine, h.Engine.Resources.LoadText(QuizScenes.ContentFolder + file)!, QuizScreen.AnswerCount))
+            {
+                string key = q.question + "|" + (q.image?.Name ?? "");
+                Assert.True(seen.TryAdd(key, file) || seen[key] == file, q.question + " is in " + seen.GetValueOrDefault(key) + " and " + file);
+            }
+        }
+    }
 }
