@@ -52,6 +52,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private NoticeOverlay? notices;
     private (int X, int Y, int Width, int Height) area;
     private ScreenFrame frame;
+    private (int X, int Y, int Width, int Height)? restore;
     private int framesDrawn;
     private int framesRun;
     private long steadyFrom = -1;
@@ -308,10 +309,34 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         base.OnExiting(sender, args);
     }
 
+    /// <summary>
+    /// F11: a borderless window at the display's size, placed at its corner. Unlike the window
+    /// library's own full screen this needs no window manager to resize the window, so the picture and
+    /// the presses stay on the same pixels; leaving restores the window's size and place.
+    /// </summary>
     private void ToggleFullScreen()
     {
-        graphics.HardwareModeSwitch = false;
-        graphics.ToggleFullScreen();
+        if (restore is { } back)
+        {
+            restore = null;
+            Window.IsBorderless = false;
+            graphics.PreferredBackBufferWidth = back.Width;
+            graphics.PreferredBackBufferHeight = back.Height;
+            graphics.ApplyChanges();
+            Window.Position = new Point(back.X, back.Y);
+            log.Info($"Full screen off: {back.Width} x {back.Height}");
+            return;
+        }
+        var bounds = Window.ClientBounds;
+        var position = Window.Position;
+        restore = (position.X, position.Y, bounds.Width, bounds.Height);
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        Window.IsBorderless = true;
+        Window.Position = Point.Zero;
+        graphics.PreferredBackBufferWidth = display.Width;
+        graphics.PreferredBackBufferHeight = display.Height;
+        graphics.ApplyChanges();
+        log.Info($"Full screen: {display.Width} x {display.Height}");
     }
 
     private void OnResize(object? sender, EventArgs e)

@@ -265,6 +265,10 @@ public sealed class AdSdk
         ShownPromotion = promotion;
         ShownSeconds = 0;
         SelectedControl = InterstitialControl.Close;
+        if (promotion != null)
+        {
+            log.Info("[Ads] interstitial shown, promoting " + promotion.SceneName);
+        }
     }
 
     internal void Pressed(HousePromotion promotion) => AdPressed?.Invoke(this, new AdPressedEventArgs(promotion));
@@ -299,6 +303,8 @@ public sealed class AdSdk
         }
         return null;
     }
+
+    internal void Note(string line) => log.Info(line);
 
     /// <summary>The skipped moment's log line: nothing but the scene at hand could be promoted.</summary>
     internal void Skipped(string adUnitId) =>

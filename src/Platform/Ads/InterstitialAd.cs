@@ -70,6 +70,7 @@ public sealed class InterstitialAd : AdView
         if (IsShowing)
         {
             Sdk.SetShown(null, null);
+            Sdk.Note("[Ads] interstitial closed");
             OnAdClosed?.Invoke(this, EventArgs.Empty);
         }
     }
@@ -81,6 +82,7 @@ public sealed class InterstitialAd : AdView
         if (IsShowing && shown != null)
         {
             Close();
+            Sdk.Note("[Ads] interstitial opened its promotion " + shown.SceneName);
             Sdk.Pressed(shown);
         }
     }

@@ -1,0 +1,284 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Tarn.Platform.Ads;
+
+namespace Tarn.Desktop.Tests;
+
+/// <summary>
+/// The real program in a window on a virtual display of its own, driven with xdotool at its default
+/// speed as a player's quick clicks and key taps come: each must act exactly once.
+/// </summary>
+public sealed class WindowInputTests : IDisposable
+{
+    private const int Width = 540, Height = 960;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "tarn-input-" + Guid.NewGuid().ToString("N"));
+    private readonly List<Process> started = new();
+    private string display = "";
+
+    public WindowInputTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        // The programs first, then their display.
+        foreach (var p in Enumerable.Reverse(started))
+        {
+            try
+            {
+                if (!p.HasExited)
+                {
+                    p.Kill(entireProcessTree: true);
+                    p.WaitForExit(5000);
+                }
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            p.Dispose();
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>Where the game's picture lies in the default window, with the banner's strip below it.</summary>
+    private static readonly ScreenFrame Frame = AdvertLayout.Frame(Width, Height, AdSize.AnchoredAdaptive(Width).Height);
+
+    /// <summary>A point of the picture given as fractions of its width and height from its top left.</summary>
+    private static (int X, int Y) OnPicture(float fx, float fy) =>
+        ((int)(Frame.X + fx * Frame.Width), (int)(Frame.Y + fy * Frame.Height));
+
+    /// <summary>A game-screen point (origin bottom left of the picture) in window pixels.</summary>
+    private static (int X, int Y) OnWindow(Vector2 screen) =>
+        ((int)(Frame.X + screen.X), (int)(Frame.Y + Frame.Height - screen.Y));
+
+    [FactWithXdotool]
+    public void Quick_clicks_and_key_taps_on_the_menu_each_act_exactly_once()
+    {
+        StartDisplay();
+        var game = Launch("menu");
+        string window = FindWindow();
+        var series = OnPicture(0.5f, 0.29f);
+        var back = OnPicture(0.09f, 0.05f);
+
+        for (int i = 0; i < 5; i++)
+        {
+            Xdotool("mousemove", "--window", window, Num(series.X), Num(series.Y), "click", "1");
+            Thread.Sleep(400);
+            Xdotool("mousemove", "--window", window, Num(back.X), Num(back.Y), "click", "1");
+            Thread.Sleep(400);
+        }
+        WaitFor(game, () => Presses(game).Count >= 10, TimeSpan.FromSeconds(5));
+        Thread.Sleep(300);
+        Assert.Equal(Enumerable.Repeat(new[] { "OpenSeries1", "Back" }, 5).SelectMany(x => x), Presses(game));
+
+        // Enter opens the selected series, Escape comes back to it: ten taps, five presses.
+        for (int i = 0; i < 5; i++)
+        {
+            Xdotool("key", "--window", window, "Return");
+            Thread.Sleep(400);
+            Xdotool("key", "--window", window, "Escape");
+            Thread.Sleep(400);
+        }
+        Thread.Sleep(300);
+        Assert.Equal(15, Presses(game).Count);
+        Assert.All(Presses(game).Skip(10), p => Assert.Equal("OpenSeries1", p));
+
+        // F11: the whole display (no window manager here), and a press lands on the picture's button.
+        Xdotool("key", "--window", window, "F11");
+        WaitFor(game, () => game.Output.Contains("Full screen: 1280 x 1024", StringComparison.Ordinal), TimeSpan.FromSeconds(5));
+        Thread.Sleep(500);
+        var full = AdvertLayout.Frame(1280, 1024, AdSize.AnchoredAdaptive(Width).Height);
+        Xdotool("mousemove", "--window", window, Num((int)(full.X + 0.5f * full.Width)), Num((int)(full.Y + 0.29f * full.Height)), "click", "1");
+        Thread.Sleep(400);
+        Assert.Equal("OpenSeries1", Presses(game)[^1]);
+        Assert.Equal(16, Presses(game).Count);
+
+        // Leaving it gives the window back its size and place.
+        Xdotool("key", "--window", window, "F11");
+        WaitFor(game, () => game.Output.Contains("Full screen off: 540 x 960", StringComparison.Ordinal), TimeSpan.FromSeconds(5));
+        Assert.Contains("Geometry: 540x960", Xdotool("getwindowgeometry", window), StringComparison.Ordinal);
+        Assert.DoesNotContain("[error]", game.Output, StringComparison.Ordinal);
+    }
+
+    [FactWithXdotool]
+    public void The_full_screen_advert_ignores_its_card_and_closes_with_Enter()
+    {
+        StartDisplay();
+        // A stage whose clock runs out soon: its game over brings the advert.
+        var game = Launch("stage", "--scene", "Tarn_GameA2");
+        string window = FindWindow();
+        Xdotool("key", "--window", window, "Return");
+        WaitFor(game, () => game.Output.Contains("[Ads] interstitial shown", StringComparison.Ordinal), TimeSpan.FromSeconds(60));
+        Thread.Sleep((int)(AdSdk.GuardSeconds * 1000) + 300);
+
+        var card = AdvertLayout.Full(Frame.Width, Frame.Height);
+        foreach (var body in new[] { card.Picture.Center, card.Title.Center })
+        {
+            var p = OnWindow(body);
+            Xdotool("mousemove", "--window", window, Num(p.X), Num(p.Y), "click", "1");
+        }
+        Thread.Sleep(500);
+        Assert.DoesNotContain("[Ads] interstitial closed", game.Output, StringComparison.Ordinal);
+        int pressesBefore = Presses(game).Count;
+
+        Xdotool("key", "--window", window, "Return");
+        WaitFor(game, () => game.Output.Contains("[Ads] interstitial closed", StringComparison.Ordinal), TimeSpan.FromSeconds(5));
+        Thread.Sleep(500);
+        Assert.DoesNotContain("opened its promotion", game.Output, StringComparison.Ordinal);
+        // The Enter that closed it did not also press the end screen's button.
+        Assert.Equal(pressesBefore, Presses(game).Count);
+    }
+
+    // ---- the display, the program and xdotool ----
+
+    private sealed class Running
+    {
+        private readonly StringBuilder output = new();
+
+        public Running(Process process) => Process = process;
+
+        public Process Process { get; }
+
+        public string Output
+        {
+            get
+            {
+                lock (output)
+                {
+                    return output.ToString();
+                }
+            }
+        }
+
+        public void Add(string? line)
+        {
+            if (line != null)
+            {
+                lock (output)
+                {
+                    output.AppendLine(line);
+                }
+            }
+        }
+    }
+
+    private static List<string> Presses(Running game) =>
+        game.Output.Split('\n').Where(l => l.Contains("[Ui] pressed ", StringComparison.Ordinal))
+            .Select(l => l[(l.IndexOf("[Ui] pressed ", StringComparison.Ordinal) + 13)..].Trim()).ToList();
+
+    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private void StartDisplay()
+    {
+        for (int n = 91; n < 140; n++)
+        {
+            if (File.Exists("/tmp/.X" + n + "-lock") || File.Exists("/tmp/.X11-unix/X" + n))
+            {
+                continue;
+            }
+            var xvfb = Start("Xvfb", ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp");
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < until && !File.Exists("/tmp/.X11-unix/X" + n) && !xvfb.HasExited)
+            {
+                Thread.Sleep(50);
+            }
+            if (!xvfb.HasExited)
+            {
+                display = ":" + n;
+                return;
+            }
+        }
+        throw new InvalidOperationException("no free display for Xvfb");
+    }
+
+    private Running Launch(string name, params string[] extra)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = display;
+        foreach (string a in new[] { ProgramRunner.ProgramPath, "--data-dir", Path.Combine(folder, name), "--mute", "--no-pause-on-focus-loss", "--log-presses" }.Concat(extra))
+        {
+            psi.ArgumentList.Add(a);
+        }
+        var process = Process.Start(psi)!;
+        started.Add(process);
+        var running = new Running(process);
+        process.OutputDataReceived += (_, e) => running.Add(e.Data);
+        process.ErrorDataReceived += (_, e) => running.Add(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        WaitFor(running, () => running.Output.Contains("First frame drawn", StringComparison.Ordinal), TimeSpan.FromSeconds(60));
+        // The banner loads after the first frames and takes its strip; presses aim at the settled picture.
+        WaitFor(running, () => running.Output.Contains("[Ads] house adverts ready", StringComparison.Ordinal), TimeSpan.FromSeconds(10));
+        Thread.Sleep(1500);
+        return running;
+    }
+
+    private static void WaitFor(Running game, Func<bool> condition, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until || game.Process.HasExited)
+            {
+                throw new TimeoutException("not seen in time; the program said:\n" + game.Output);
+            }
+            Thread.Sleep(50);
+        }
+    }
+
+    private string FindWindow()
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (DateTime.UtcNow < until)
+        {
+            string id = Xdotool("search", "--name", "Tarn").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+            if (id.Length > 0)
+            {
+                return id.Trim();
+            }
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException("the window did not appear");
+    }
+
+    private string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = display;
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10000);
+        return output;
+    }
+
+    private Process Start(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        var p = Process.Start(psi)!;
+        started.Add(p);
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+}
+
+/// <summary>A fact that drives the window with xdotool on a virtual display; skipped, saying why, without them.</summary>
+public sealed class FactWithXdotoolAttribute : FactAttribute
+{
+    public FactWithXdotoolAttribute()
+    {
+        if (ProgramRunner.OnPath("Xvfb") == null || ProgramRunner.OnPath("xdotool") == null)
+        {
+            Skip = "no Xvfb or xdotool (./test installs both on Debian)";
+        }
+    }
+}
