@@ -93,7 +93,8 @@ public sealed partial class VelGameController
         }
         if (timerText != null)
         {
-            timerText.Text = timerRunning ? VelFormat.Whole((int)MathF.Round(timeLeft, MidpointRounding.ToEven)) : "";
+            timerText.Text = timerRunning ? VelFormat.Whole((int)MathF.Round(timeLeft, MidpointRounding.ToEven))
+                : timedOut ? GameTexts.Get(Engine.Resources, GameTexts.QuizTimeUp) : "";
         }
         if (timeLeft <= 0f && timerRunning)
         {
@@ -108,6 +109,7 @@ public sealed partial class VelGameController
                 icon.Play();
             }
             PlaySound(soundTimeUp);
+            timedOut = true;
             ShowResult(false);
         }
     }
@@ -208,7 +210,7 @@ public sealed partial class VelGameController
         }
         if (turnText != null)
         {
-            turnText.Text = TurnPrefix + players[currentPlayer].name;
+            turnText.Text = GameTexts.Format(Engine.Resources, GameTexts.QuizTurn, players[currentPlayer].name);
         }
     }
 

@@ -24,7 +24,7 @@ public sealed partial class VelGameController : Component
     private static readonly Color TabWrong = Tarn.Game.Scenes.Palette.Bad;
     private static readonly Color TabCurrent = Tarn.Game.Scenes.Palette.Gold;
     internal const string RightMark = "✓";
-    internal const string WrongMark = "✗";
+    internal const string WrongMark = "×"; // the face has no ✗
 
     // The progress row keeps within this width (reference units); tabs narrow to fit.
     private const float ProgressRowWidth = 1000f;
@@ -87,7 +87,6 @@ public sealed partial class VelGameController : Component
 
     /// <summary>The line naming whose turn it is (games in turns).</summary>
     public Label? turnText;
-    internal const string TurnPrefix = "輪到 ";
     private int markedPlayer = -1;
     public SceneObject? playersObject;
     public SceneObject? imageObject;
@@ -111,6 +110,9 @@ public sealed partial class VelGameController : Component
     public SceneObject? timerIcon;
     public Image? timerBar;
     public Label? timerText;
+
+    /// <summary>The question's time ran out (the timer says so until the next question).</summary>
+    public bool timedOut;
     public bool isGameOver;
     public SceneObject? soundSource;
     public bool keyboardControls;
@@ -198,7 +200,10 @@ public sealed partial class VelGameController : Component
             if (questionsFromWeb.Length == 0)
             {
                 var download = BeginDownload(xmlWebAddress);
+                // The wait shows as such, not as an empty panel.
+                SetText(questionObject?.Find("Text"), GameTexts.Get(Engine.Resources, GameTexts.QuizDownloading));
                 yield return download;
+                SetText(questionObject?.Find("Text"), "");
                 if (download.Error != null)
                 {
                     ShowDownloadError(download.Error);
@@ -217,6 +222,14 @@ public sealed partial class VelGameController : Component
             {
                 questions = questionsFromWeb;
             }
+        }
+
+        if (questions.Length == 0)
+        {
+            // An empty list is a broken list: say so rather than congratulate at once.
+            Log.Error("[VelGameController] The question list holds no questions");
+            ShowLoadError(GameTexts.Get(Engine.Resources, GameTexts.QuizEmptyList));
+            yield break;
         }
 
         yield return WaitFixedStep.Instance;
@@ -271,16 +284,6 @@ public sealed partial class VelGameController : Component
     private void ShowDownloadError(string error)
     {
         Log.Error(error);
-        if (xmlLoadErrorCanvas == null)
-        {
-            return;
-        }
-        xmlLoadErrorCanvas.SetActive(true);
-        var label = xmlLoadErrorCanvas.Find("Text")?.GetComponent<Label>();
-        if (label == null)
-        {
-            return;
-        }
         string shown;
         if (error.Contains("404", StringComparison.Ordinal))
         {
@@ -298,7 +301,22 @@ public sealed partial class VelGameController : Component
         {
             shown = GameTexts.Format(Engine.Resources, GameTexts.QuizDownloadFailed, error);
         }
-        label.Text += shown;
+        ShowLoadError(shown);
+    }
+
+    /// <summary>The load-error screen with a reason under its heading (a stage without one only logs).</summary>
+    private void ShowLoadError(string shown)
+    {
+        if (xmlLoadErrorCanvas == null)
+        {
+            return;
+        }
+        xmlLoadErrorCanvas.SetActive(true);
+        var label = xmlLoadErrorCanvas.Find("Text")?.GetComponent<Label>();
+        if (label != null)
+        {
+            label.Text += shown;
+        }
     }
 
     // ---- the question file ----
@@ -470,6 +488,7 @@ public sealed partial class VelGameController : Component
 
     private void ShowQuestion(Question q)
     {
+        timedOut = false;
         SetText(questionObject?.Find("Text"), q.question ?? "");
         SetText(questionObject?.Find("Followup"), q.followup ?? "");
 
@@ -584,6 +603,7 @@ public sealed partial class VelGameController : Component
             {
                 PlayClip(button, animationCorrect);
             }
+            MarkAnswer(button, right: true);
             if (progressObject != null)
             {
                 if (progressTabObject != null)
@@ -610,6 +630,7 @@ public sealed partial class VelGameController : Component
         {
             PlayClip(button, animationWrong);
         }
+        MarkAnswer(button, right: false);
         SetInteractable(button, false);
         if (progressTabObject != null)
         {
@@ -685,6 +706,11 @@ public sealed partial class VelGameController : Component
         {
             if (answers[i].isCorrect)
             {
+                // After a miss the right answer itself is shown: green, with its mark.
+                if (MarkAnswer(answerObjects[i], right: true) && animationCorrect != null)
+                {
+                    PlayClip(answerObjects[i], animationCorrect);
+                }
                 Engine.Ui.SetSelected(answerObjects[i]);
             }
             else
@@ -825,6 +851,19 @@ public sealed partial class VelGameController : Component
         {
             button.Interactable = enabled;
         }
+    }
+
+    /// <summary>Puts the right or wrong mark before an answer's text (colour alone does not tell); false when it had it.</summary>
+    private static bool MarkAnswer(SceneObject answer, bool right)
+    {
+        var label = answer.Find("Text")?.GetComponent<Label>();
+        string mark = (right ? RightMark : WrongMark) + " ";
+        if (label == null || label.Text.StartsWith(mark, StringComparison.Ordinal))
+        {
+            return false;
+        }
+        label.Text = mark + label.Text;
+        return true;
     }
 
     private static void SetInteractable(SceneObject obj, bool value)

@@ -131,6 +131,10 @@ internal sealed class LayoutAudit
         {
             Fault(state, "text turned past upright", label.SceneObject, inkScreen, null, null);
         }
+        if (MissingGlyph(label.Text) is int missing)
+        {
+            Fault(state, $"no glyph for U+{missing:X4}", label.SceneObject, inkScreen, null, null);
+        }
         if (fit.Cut && !AllowCut)
         {
             Fault(state, "text cut", label.SceneObject, inkScreen, "box", boxScreen);
@@ -146,6 +150,25 @@ internal sealed class LayoutAudit
             Fault(state, $"contrast {contrast:0.00} : 1 (text {Hex(c.Color)} on {Hex(back)})", label.SceneObject, inkScreen, null, null);
         }
         items.Add(new Item(label.SceneObject, inkScreen, "text \"" + Short(label.Text) + "\"", false, true, false, index, IsTurned(c.Transform)));
+    }
+
+    /// <summary>A character the face cannot draw (it would show as nothing), looked for in what can show.</summary>
+    private int? MissingGlyph(string text)
+    {
+        int end = Math.Min(text.Length, 4000);
+        for (int i = 0; i < end; i++)
+        {
+            int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i) : text[i];
+            if (cp > 0xFFFF)
+            {
+                i++;
+            }
+            if (cp > ' ' && cp != 0x200B && cp != 0xFE0F && Measurer.Advance(cp) <= 0f)
+            {
+                return cp;
+            }
+        }
+        return null;
     }
 
     private void CheckOverlaps(List<Item> items, string state)

@@ -126,6 +126,7 @@ public sealed class QuizDownloadTests : IDisposable
     [InlineData("refused", "無法取得題目清單：\n找不到題目清單")]
     [InlineData("slow", "無法取得題目清單：\n找不到題目清單")]
     [InlineData("malformed", "無法取得題目清單：\n找不到題目清單")]
+    [InlineData("empty", "無法取得題目清單：\n題目清單沒有題目")] // not an instant victory
     public void A_failed_download_shows_the_error_screen_and_asks_nothing(string failure, string shown)
     {
         string url = Url;
@@ -144,6 +145,9 @@ public sealed class QuizDownloadTests : IDisposable
             case "slow":
                 stall = true;
                 break;
+            case "empty":
+                body = "<list></list>";
+                break;
             default:
                 body = "<list><record><Question>broken";
                 break;
@@ -151,8 +155,13 @@ public sealed class QuizDownloadTests : IDisposable
         using var h = Open(url);
         var c = QuizPlay.Controller(h);
         var screen = c.xmlLoadErrorCanvas!;
+        if (failure == "slow")
+        {
+            Assert.Equal("下載中…", h.TextOf("Canvas/QuestionPanel/Text")); // the wait shows
+        }
         StepUntil(h, () => screen.ActiveInHierarchy, "the download-error screen");
         Assert.Equal(shown, ErrorText(h));
+        Assert.False(c.victoryCanvas!.ActiveInHierarchy);
         h.Step(60);
         Assert.False(c.askingQuestion);
         Assert.Empty(VelGameController.questionsFromWeb);

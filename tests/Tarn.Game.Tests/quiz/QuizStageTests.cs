@@ -48,6 +48,7 @@ public class QuizStageTests
                     QuizPlay.WaitForQuestion(h);
                     QuizPlay.ClickAnswer(h, right: false);
                     Assert.True(c.askingQuestion, "one wrong answer of one player leaves the question open");
+                    Assert.StartsWith("× ", QuizPlay.Text(QuizPlay.AnswerButton(h, QuizPlay.AnswerIndex(h, right: false)).Find("Text")), StringComparison.Ordinal);
                     QuizPlay.ClickAnswer(h, right: true);
                     QuizPlay.ClickContinue(h);
                     h.StepUntil(() => c.isGameOver || c.askingQuestion, 300);
@@ -84,7 +85,10 @@ public class QuizStageTests
             h.StepUntil(() => !c.timerRunning, (int)(time * 60) + 30, what: "time running out");
             h.Step();
             Assert.Equal(2f - round, c.players[0].lives);
-            Assert.Equal("", timerText.Text);
+            Assert.Equal("時間到", timerText.Text); // said, not only shown by an empty ring
+            // The right answer is shown with its mark.
+            var right = QuizPlay.AnswerButton(h, QuizPlay.AnswerIndex(h, right: true));
+            Assert.StartsWith("✓ ", QuizPlay.Text(right.Find("Text")), StringComparison.Ordinal);
             Assert.Equal(0f, c.players[0].scoreCount);
             QuizPlay.ClickContinue(h);
         }
