@@ -64,6 +64,7 @@ public sealed class LetterBoard : Component
         container.Spacing = new Vector2(tileSpacing, tileSpacing);
         container.Constraint = GridConstraint.FixedColumnCount;
         container.ConstraintCount = n;
+        CentreUsedCells(container, boardState, n);
         var manager = GameManager.Instance;
         for (int r = 0; r < n; r++)
         {
@@ -107,6 +108,33 @@ public sealed class LetterBoard : Component
                 currentWords.Add(boardState.words[i]);
             }
         }
+    }
+
+    /// <summary>
+    /// Shifts the cells so the rows and columns that hold letters sit in the middle of the board area
+    /// (many boards leave their last column or row empty). Only the drawing moves; the board keeps its
+    /// tile indexes and rules.
+    /// </summary>
+    private void CentreUsedCells(GridLayout container, GameManager.BoardState boardState, int n)
+    {
+        int minRow = n, maxRow = -1, minCol = n, maxCol = -1;
+        for (int i = 0; i < boardState.tileLetters.Length && i < n * n; i++)
+        {
+            if (boardState.tileLetters[i] == '\0')
+            {
+                continue;
+            }
+            minRow = Math.Min(minRow, i / n);
+            maxRow = Math.Max(maxRow, i / n);
+            minCol = Math.Min(minCol, i % n);
+            maxCol = Math.Max(maxCol, i % n);
+        }
+        float pitch = currentTileSize + tileSpacing;
+        float right = maxCol < 0 ? 0f : ((n - 1 - maxCol) - minCol) * 0.5f * pitch;
+        float down = maxRow < 0 ? 0f : ((n - 1 - maxRow) - minRow) * 0.5f * pitch;
+        // Centred across: a left padding of twice the shift moves the block by the shift.
+        container.Padding = new Padding(Math.Max(0f, 2f * right), Math.Max(0f, -2f * right), down, 0f);
+        Engine.Layout.MarkDirty();
     }
 
     /// <summary>Gives every tile back to the pool (also those that flew to the answer grid) and clears the cells.</summary>

@@ -140,4 +140,24 @@ public class PuzzleFeedbackTests
         Assert.True(gm.levels["B"][0].completed);
         Assert.True(gm.screenUIManager!.transitionLevelScreen!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_board_with_an_empty_last_row_and_column_is_drawn_centred_on_its_letters()
+    {
+        using var fx = new PuzzleFixture();
+        File.WriteAllText(Path.Combine(fx.ContentRoot, "boards", "B_0.csv"), "B_0,3,ab_cd,11a11b00 11c11d00 00 00 00 ");
+        using var h = fx.Start();
+        OpenCategory(h, "B");
+        h.Engine.Layout.Rebuild();
+        var tiles = Manager(h).letterBoard!.letterTiles.Where(t => t != null).Select(t => h.ScreenCenterOf(t!.SceneObject)).ToList();
+        var middle = new System.Numerics.Vector2(tiles.Average(p => p.X), tiles.Average(p => p.Y));
+        var area = h.ScreenCenterOf(h.FindOrFail("Canvas/BoardScreen/LetterBoard"));
+        Assert.InRange(middle.X - area.X, -1f, 1f);
+        Assert.InRange(middle.Y - area.Y, -1f, 1f);
+        // Traced as before: the tile indexes did not move.
+        Trace(h, new[] { 0, 1 });
+        Trace(h, new[] { 3, 4 });
+        h.StepSeconds(1f);
+        Assert.True(Manager(h).levels["B"][0].completed);
+    }
 }
