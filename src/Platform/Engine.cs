@@ -84,6 +84,11 @@ public sealed class Engine
         Ui = new UiDispatcher(this);
         Draw = new DrawListBuilder(this);
         Audio = new AudioSystem(this, options.AudioBackend);
+        Presentation.Changed += () =>
+        {
+            Draw.Invalidate();
+            Layout.MarkDirty();
+        };
         current = this;
     }
 
@@ -125,6 +130,12 @@ public sealed class Engine
     public UiDispatcher Ui { get; }
     public DrawListBuilder Draw { get; }
     public AudioSystem Audio { get; }
+
+    /// <summary>Text size and motion as the player wants them.</summary>
+    public Presentation Presentation { get; } = new();
+
+    /// <summary>Full screen, applied by the host.</summary>
+    public WindowMode Window { get; } = new();
 
     /// <summary>Set when the game asked to quit; the host closes.</summary>
     public bool QuitRequested { get; private set; }

@@ -206,7 +206,16 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         framesRun++;
         if (input.FullScreenAsked)
         {
-            ToggleFullScreen();
+            engine.Window.Request(!engine.Window.FullScreen);
+        }
+        // The game asks (its settings, a stored choice at start) and the window answers with what it reached.
+        if (engine.Window.TakeRequest() is bool full)
+        {
+            if (full != graphics.IsFullScreen)
+            {
+                ToggleFullScreen();
+            }
+            engine.Window.Report(graphics.IsFullScreen);
         }
 
         int advertState = adverts!.State(engine.Screen.Width, engine.Screen.Height);
@@ -239,7 +248,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         GraphicsDevice.Clear(Color.Black);
         GraphicsDevice.Viewport = new Viewport(area.X, area.Y, area.Width, area.Height);
         renderer.Begin(engine.Screen.Width, engine.Screen.Height, engine.Draw.Background);
-        renderer.Draw(engine.Draw.Commands);
+        renderer.Draw(engine.Draw.Commands, engine.Presentation.TextScale);
         adverts!.Draw(renderer, engine.Screen.Width, engine.Screen.Height);
         notices!.Draw(renderer, engine.Screen.Width, engine.Screen.Height);
         renderer.End();

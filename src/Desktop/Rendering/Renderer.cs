@@ -46,7 +46,8 @@ internal sealed class Renderer : IDisposable
         FillRect(new RectF(0, 0, width, height), NumMatrix.Identity, Premultiply(background));
     }
 
-    public void Draw(IReadOnlyList<DrawCommand> commands)
+    /// <summary>Draws the list; boxed texts may grow up to <paramref name="textScale"/> times where they fit.</summary>
+    public void Draw(IReadOnlyList<DrawCommand> commands, float textScale = 1f)
     {
         for (int i = 0; i < commands.Count; i++)
         {
@@ -59,7 +60,7 @@ internal sealed class Renderer : IDisposable
                 case DrawKind.Label when c.Label != null:
                     var l = c.Label;
                     text.Draw(l, l.Text, c.Rect, c.Transform, c.ScaleY, l.FontSize, l.Alignment, l.Wrap, l.LineSpacing,
-                        l.MinFontSize, l.Bold, Premultiply(c.Color), Premultiply(l.OutlineColor * new TarnColor(1f, 1f, 1f, c.Color.A)));
+                        l.MinFontSize, l.Bold, Premultiply(c.Color), Premultiply(l.OutlineColor * new TarnColor(1f, 1f, 1f, c.Color.A)), textScale);
                     break;
                 case DrawKind.Sprite when c.Sprite?.Picture != null:
                     DrawSimple(pictures.Get(c.Sprite.Picture), c.Rect, c.Transform, Premultiply(c.Color), preserveAspect: false, c.Sprite.Picture);

@@ -34,14 +34,15 @@ internal sealed class TextPainter
     /// its corner point without wrapping.
     /// </summary>
     public void Draw(object owner, string text, RectF box, NumMatrix transform, float pixelsPerUnit, float fontSize, TextAnchor alignment,
-        bool wrap, float lineSpacing, float minFontSize, bool bold, XnaColor color, XnaColor outline)
+        bool wrap, float lineSpacing, float minFontSize, bool bold, XnaColor color, XnaColor outline, float textScale = 1f)
     {
         if (text.Length == 0 || fontSize <= 0f || pixelsPerUnit <= 0f)
         {
             return;
         }
         var fit = cache.GetValue(owner, static _ => new TextFit());
-        fit.Update(measurer, text, fontSize, minFontSize, wrap, bold, lineSpacing, box.Width, box.Height);
+        var (asked, floor) = TextFit.Grown(fontSize, minFontSize, textScale, box.Width, box.Height);
+        fit.Update(measurer, text, asked, floor, wrap, bold, lineSpacing, box.Width, box.Height);
 
         float size = fit.Size;
         var atlas = font.AtEmPixels(size * pixelsPerUnit, out float atlasEm);

@@ -119,6 +119,8 @@ public sealed class PelGameController : Component
             cursor.SetActive(false);
         }
 
+        // Relaxed timing doubles the stage's time.
+        time *= Tarn.Game.Shell.PlayerSettings.For(Engine).TimeFactor;
         timeLeft = time;
         // The countdown's texts are made once, so the timer allocates nothing while it runs.
         secondTexts = new string[Math.Clamp((int)MathF.Ceiling(time) + 1, 1, 3601)];

@@ -82,7 +82,7 @@ public sealed partial class VelGameController
         {
             if (timerRunning)
             {
-                float total = CurrentQuestion?.time ?? 0f;
+                float total = CurrentQuestion != null ? questionTime : 0f;
                 timerBar.FillAmount = total > 0f ? timeLeft / total : 0f;
             }
             else

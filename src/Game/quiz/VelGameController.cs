@@ -104,6 +104,10 @@ public sealed partial class VelGameController : Component
     public int correctAnswers;
     public int mistakeCount;
     public float timeLeft = 10f;
+
+    // The open question's full time: its own times the stage's factor (relaxed timing doubles it, read at start).
+    private float questionTime;
+    private float timeFactor = 1f;
     public bool timerRunning;
     public float bonus;
     public float highScore;
@@ -127,6 +131,7 @@ public sealed partial class VelGameController : Component
 
     protected override void Start()
     {
+        timeFactor = Tarn.Game.Shell.PlayerSettings.For(Engine).TimeFactor;
         CreateInterstitial();
         Engine.Input.MultiTouchEnabled = false;
         eventSystem = Engine.Ui.EventSystem;
@@ -519,7 +524,8 @@ public sealed partial class VelGameController : Component
             videoObject?.SetActive(false);
         }
 
-        timeLeft = q.time;
+        questionTime = q.time * timeFactor;
+        timeLeft = questionTime;
 
         foreach (var answer in answerObjects)
         {
@@ -731,7 +737,7 @@ public sealed partial class VelGameController : Component
         {
             revealTime -= Engine.Time.DeltaTime;
             yield return WaitFixedStep.Instance;
-            float t = Math.Clamp(10f * Engine.Time.DeltaTime, 0f, 1f);
+            float t = Engine.Presentation.ReducedMotion ? 1f : Math.Clamp(10f * Engine.Time.DeltaTime, 0f, 1f);
             rect.OffsetMin = Vector2.Lerp(rect.OffsetMin, Vector2.Zero, t);
             rect.OffsetMax = Vector2.Lerp(rect.OffsetMax, Vector2.Zero, t);
         }

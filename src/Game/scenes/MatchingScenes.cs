@@ -139,6 +139,7 @@ public sealed class MatchingScenes : ISceneDefinitions
         var timer = kit.Panel(canvas, "TimerIcon", Palette.BackgroundLight, UiKit.Circle);
         timer.RaycastTarget = false;
         UiKit.Place(timer.SceneObject, new Vector2(1f, 1f), new Vector2(-120f, -125f), new Vector2(190f, 190f));
+        kit.RelaxedTimingMark(timer.SceneObject);
         var bar = kit.Picture(timer.SceneObject, "Bar", UiKit.Circle, Palette.Accent);
         bar.RaycastTarget = false;
         bar.Type = ImageType.Filled;
@@ -311,11 +312,13 @@ public sealed class MatchingScenes : ISceneDefinitions
 
     private static SceneObject PauseScreen(UiKit kit, PelGameController game)
     {
-        var canvas = Overlay(kit, "PauseCanvas", 10, 820f);
-        Title(kit, canvas, "暫停", Palette.Text, 350f);
-        var resume = MenuButton(kit, canvas, "ResumeButton", "繼續", Palette.Good, 160f, game, nameof(PelGameController.Unpause));
-        MenuButton(kit, canvas, "RestartButton", "重新開始", Palette.Blue, -10f, game, nameof(PelGameController.Restart));
-        MenuButton(kit, canvas, "MenuButton", "主選單", Palette.Accent, -180f, game, nameof(PelGameController.MainMenu));
+        var canvas = Overlay(kit, "PauseCanvas", 10, 1000f);
+        Title(kit, canvas, "暫停", Palette.Text, 440f);
+        var resume = MenuButton(kit, canvas, "ResumeButton", "繼續", Palette.Good, 250f, game, nameof(PelGameController.Unpause));
+        MenuButton(kit, canvas, "RestartButton", "重新開始", Palette.Blue, 80f, game, nameof(PelGameController.Restart));
+        MenuButton(kit, canvas, "MenuButton", "主選單", Palette.Accent, -90f, game, nameof(PelGameController.MainMenu));
+        var settings = SettingsScenes.PauseButton(kit, canvas, canvas, SettingsScenes.Overlay(kit, 20), Palette.Teal, new Vector2(600f, 140f), 60f);
+        UiKit.Place(settings.SceneObject, Middle, new Vector2(0f, -260f), new Vector2(600f, 140f));
         canvas.AddComponent<PelSelectButton>().selectedButton = resume.SceneObject;
         return canvas;
     }

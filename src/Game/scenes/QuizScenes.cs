@@ -206,6 +206,7 @@ internal sealed class QuizScreen
     {
         var icon = kit.Rect(canvas, "TimerIcon");
         UiKit.Place(icon, new Vector2(0f, 1f), new Vector2(160f, -170f), new Vector2(220f, 220f));
+        kit.RelaxedTimingMark(icon, 4f, above: true);
         var back = kit.Picture(icon, "Back", UiKit.Circle, Palette.BackgroundLight);
         UiKit.Fill(back.SceneObject);
         var bar = kit.Picture(icon, "Bar", UiKit.Circle, Palette.Accent);
@@ -331,7 +332,7 @@ internal sealed class QuizScreen
         var pause = kit.IconButton(canvas, "ButtonPause", "shape:pause", Palette.Purple, 140f);
         UiKit.Place(pause.SceneObject, new Vector2(1f, 0f), new Vector2(-110f, CornerY), new Vector2(140f, 140f));
         var screen = Screen("PauseCanvas", 40);
-        var body = Card(screen, new Vector2(820f, 760f));
+        var body = Card(screen, new Vector2(820f, 940f));
         Title(body, "暫停", Palette.Text);
         // The card pops in on real time: the game stands still while this screen is up.
         var card = screen.Find("Card")!;
@@ -346,6 +347,9 @@ internal sealed class QuizScreen
         loader.loadDelay = 0.3f;
         loader.soundLoad = SharedSounds.Value.Load;
         menu.OnClick.AddAction(loader, nameof(VelLoadLevel.LoadLevel));
+        var settings = SettingsScenes.PauseButton(kit, body, screen, SettingsScenes.Overlay(kit, 60), Palette.Teal, new Vector2(560f, 150f), 60f);
+        UiKit.Place(settings.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-740f)), new Vector2(560f, 150f));
+        Pop(settings);
         screen.SetActive(false);
         var select = screen.AddComponent<VelSelectButton>();
         select.selectedButton = resume.SceneObject;

@@ -19,6 +19,8 @@ public static class SceneCatalog
 
     public static void RegisterAll(Engine engine)
     {
+        // The player's settings hold from the first scene on.
+        Shell.PlayerSettings.For(engine);
         foreach (var t in Sources)
         {
             var source = (ISceneDefinitions)Activator.CreateInstance(t)!;

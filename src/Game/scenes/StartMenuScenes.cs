@@ -109,6 +109,15 @@ public sealed class StartMenuScenes : ISceneDefinitions
         kit.SoundSwitch<SoundSwitch>(switchButton);
         feedback.Attach(switchButton);
 
+        // The settings screen, a scene of its own.
+        var settings = kit.Button(main, "OpenSettings", "設定", Palette.BackgroundLight, new Vector2(200f, 120f), 52f, Palette.TextLight);
+        UiKit.Place(settings.SceneObject, new Vector2(0f, 1f), new Vector2(135f, -100f), new Vector2(200f, 120f));
+        var settingsLoader = settings.SceneObject.AddComponent<SceneLoader>();
+        settingsLoader.levelName = SettingsScenes.Name;
+        settingsLoader.loadDelay = 0.2f;
+        settings.OnClick.AddAction(settingsLoader, nameof(SceneLoader.LoadLevel));
+        feedback.Attach(settings);
+
         kit.FocusFrame(canvas);
 
         canvas.GetComponent<EventSystem>()!.FirstSelected = firstEntry?.SceneObject;

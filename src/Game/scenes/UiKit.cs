@@ -148,6 +148,21 @@ public sealed class UiKit
         return toggle;
     }
 
+    /// <summary>
+    /// The mark "時間寬鬆" below (or <paramref name="above"/>) a stage's timer, shown while the stage
+    /// runs with relaxed timing.
+    /// </summary>
+    public SceneObject RelaxedTimingMark(SceneObject timer, float gap = 8f, bool above = false)
+    {
+        var pill = Panel(timer, "RelaxedTimingMark", Palette.Teal);
+        pill.RaycastTarget = false;
+        Place(pill.SceneObject, new Vector2(0.5f, above ? 1f : 0f), new Vector2(0f, above ? gap : -gap), new Vector2(190f, 52f), new Vector2(0.5f, above ? 0f : 1f));
+        var text = Text(pill.SceneObject, "Text", "時間寬鬆", 32f, Palette.TextLight);
+        Fill(text.SceneObject, 4f);
+        timer.AddComponent<RelaxedTimingMark>().mark = pill.SceneObject;
+        return pill.SceneObject;
+    }
+
     /// <summary>The scene's focus frame (one style on every screen), drawn around whatever control is selected.</summary>
     public SelectionRing FocusFrame(SceneObject canvas, Color? backdrop = null)
     {

@@ -228,6 +228,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         var timer = kit.Panel(canvas, "TimerIcon", Palette.Background, UiKit.Circle);
         UiKit.Place(timer.SceneObject, new Vector2(1f, 1f), new Vector2(-130f, -125f), new Vector2(180f, 180f));
         timer.RaycastTarget = false;
+        kit.RelaxedTimingMark(timer.SceneObject, -14f);
         var bar = kit.Picture(timer.SceneObject, "Bar", UiKit.Circle, Palette.Teal);
         UiKit.Fill(bar.SceneObject, 8f);
         bar.Type = ImageType.Filled;
@@ -358,12 +359,12 @@ public sealed class UnscrambleScenes : ISceneDefinitions
 
     private static SceneObject BuildPause(UiKit kit, OstGameController controller, OstLoadLevel loader, SoundSet sounds)
     {
-        const float height = 1040f;
+        const float height = 1220f;
         var screen = Screen(kit, "PauseCanvas", 6, height);
         var title = kit.Text(screen, "TextTitle", "暫停", 90f, Palette.Text);
         title.Bold = true;
         UiKit.Place(title.SceneObject, Middle, BelowTop(height, 110f), new Vector2(800f, 130f));
-        var column = ButtonColumn(kit, screen, height, 70f, 680f);
+        var column = ButtonColumn(kit, screen, height, 70f, 850f);
         var resume = ScreenButton(kit, column, "ButtonResume", "繼續", Palette.Accent, sounds);
         resume.OnClick.AddAction(controller, nameof(OstGameController.Unpause));
         var restart = ScreenButton(kit, column, "ButtonRestart", "重新開始", Palette.Blue, sounds);
@@ -372,7 +373,10 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         menu.OnClick.AddAction(controller, nameof(OstGameController.MainMenu));
         var exit = ScreenButton(kit, column, "ButtonExit", "離開遊戲", Palette.Locked, sounds);
         exit.OnClick.AddAction(loader, nameof(OstLoadLevel.ExitGame));
-        Chain(resume, restart, menu, exit);
+        var settings = SettingsScenes.PauseButton(kit, column, screen, SettingsScenes.Overlay(kit, 20), Palette.Purple, new Vector2(620f, 140f), 60f);
+        settings.SceneObject.SetSiblingIndex(menu.SceneObject.SiblingIndex + 1);
+        Feedback(settings, sounds);
+        Chain(resume, restart, menu, settings, exit);
         Select(screen, resume);
         return screen;
     }

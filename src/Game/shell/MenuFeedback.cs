@@ -82,7 +82,7 @@ public sealed class MenuFeedback : Component
     private IEnumerator Scale(SceneObject target)
     {
         const float Duration = 0.18f;
-        for (float t = 0f; t < Duration; t += Engine.Time.UnscaledDeltaTime)
+        for (float t = 0f; t < Duration && !Engine.Presentation.ReducedMotion; t += Engine.Time.UnscaledDeltaTime)
         {
             float s = 1f + (0.12f * MathF.Sin(MathF.PI * t / Duration));
             target.LocalScale = new Vector3(s, s, 1f);
@@ -94,7 +94,7 @@ public sealed class MenuFeedback : Component
     private IEnumerator Shake(SceneObject target)
     {
         const float Duration = 0.3f;
-        for (float t = 0f; t < Duration; t += Engine.Time.UnscaledDeltaTime)
+        for (float t = 0f; t < Duration && !Engine.Presentation.ReducedMotion; t += Engine.Time.UnscaledDeltaTime)
         {
             float angle = 8f * MathF.Sin(t * 60f) * (1f - (t / Duration));
             target.LocalEulerAngles = new Vector3(0f, 0f, angle);

@@ -52,7 +52,7 @@ public abstract class MusicKeeper : Component
         {
             return;
         }
-        SoundSetting.For(Engine).Follow(source, source.Volume);
+        SoundSetting.For(Engine).Follow(source, source.Volume, SoundChannel.Music);
         if (source is { Clip: not null, IsPlaying: false })
         {
             source.Play();

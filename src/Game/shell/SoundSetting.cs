@@ -9,16 +9,20 @@ namespace Tarn.Game.Shell;
 /// ("SoundVolume"), set by every switch, and pushed to the audio sources that follow it (the
 /// scenes' sound players and the kept music) and to the switches listening to <see cref="Changed"/>.
 /// A run started muted reads as off until a switch turns sound on; the stored value is not touched
-/// meanwhile. One per engine and key.
+/// meanwhile. Below the switch, music and sounds each have a volume (0 to 1, stored under
+/// <see cref="MusicVolumeKey"/> and <see cref="SoundsVolumeKey"/>, 1 when not stored) that scales their
+/// followers. One per engine and key.
 /// </summary>
 public sealed class SoundSetting
 {
     public const string DefaultKey = "SoundVolume";
+    public const string MusicVolumeKey = "MusicVolume";
+    public const string SoundsVolumeKey = "SoundsVolume";
 
     private static readonly ConditionalWeakTable<Engine, Dictionary<string, SoundSetting>> Settings = new();
 
     private readonly Engine engine;
-    private readonly List<(AudioSource Source, float Loudness)> followers = new();
+    private readonly List<(AudioSource Source, float Loudness, SoundChannel Channel)> followers = new();
     private bool mutedForRun;
 
     private SoundSetting(Engine engine, string key)
@@ -51,6 +55,21 @@ public sealed class SoundSetting
     /// <summary>The current value: 0 while the run is muted, else the stored one, else <paramref name="fallback"/>.</summary>
     public float Read(float fallback) => mutedForRun ? 0f : engine.Store.GetFloat(Key, fallback);
 
+    /// <summary>The volume of a channel, 0 to 1.</summary>
+    public float Volume(SoundChannel channel)
+    {
+        float v = engine.Store.GetFloat(channel == SoundChannel.Music ? MusicVolumeKey : SoundsVolumeKey, 1f);
+        return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+    }
+
+    /// <summary>Stores a channel's volume (0 to 1) and applies it at once to what follows that channel.</summary>
+    public void SetVolume(SoundChannel channel, float volume)
+    {
+        volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        engine.Store.SetFloat(channel == SoundChannel.Music ? MusicVolumeKey : SoundsVolumeKey, volume);
+        Push(Read(1f));
+    }
+
     /// <summary>Off for this run only: the stored value stays as it is.</summary>
     public void MuteForRun()
     {
@@ -76,23 +95,25 @@ public sealed class SoundSetting
     }
 
     /// <summary>
-    /// Keeps <paramref name="source"/>'s volume at <paramref name="loudness"/> × the setting from now
-    /// on (until the source is destroyed), starting now with nothing stored counting as on.
+    /// Keeps <paramref name="source"/>'s volume at <paramref name="loudness"/> × the setting × its
+    /// channel's volume from now on (until the source is destroyed), starting now with nothing stored
+    /// counting as on.
     /// </summary>
-    public void Follow(AudioSource source, float loudness = 1f)
+    public void Follow(AudioSource source, float loudness = 1f, SoundChannel channel = SoundChannel.Sounds)
     {
         ArgumentNullException.ThrowIfNull(source);
         followers.RemoveAll(f => f.Source.IsDestroyed || ReferenceEquals(f.Source, source));
-        followers.Add((source, loudness));
-        source.Volume = loudness * Read(1f);
+        followers.Add((source, loudness, channel));
+        source.Volume = loudness * Read(1f) * Volume(channel);
     }
 
     private void Push(float value)
     {
         followers.RemoveAll(f => f.Source.IsDestroyed);
-        foreach (var (source, loudness) in followers)
+        float music = Volume(SoundChannel.Music), sounds = Volume(SoundChannel.Sounds);
+        foreach (var (source, loudness, channel) in followers)
         {
-            source.Volume = loudness * value;
+            source.Volume = loudness * value * (channel == SoundChannel.Music ? music : sounds);
         }
         Changed?.Invoke(value);
     }

@@ -323,7 +323,8 @@ public sealed partial class OstGameController
         for (int step = 0; step < SwapSteps; step++)
         {
             yield return WaitFixedStep.Instance;
-            float k = Math.Clamp(Engine.Time.DeltaTime * 10f, 0f, 1f);
+            // Reduced motion: the tiles stand in each other's place from the first step.
+            float k = Engine.Presentation.ReducedMotion ? 1f : Math.Clamp(Engine.Time.DeltaTime * 10f, 0f, 1f);
             firstLetter.Position = Toward(firstLetter.Position, firstTarget, k);
             secondLetter.Position = Toward(secondLetter.Position, secondTarget, k);
         }

@@ -137,7 +137,11 @@ public sealed partial class OstGameController : Component
         }
         timeBonusText = Engine.Find("TimeBonusText")?.GetComponent<Label>();
         timeBonusText?.SceneObject.SetActive(false);
-        timeLeft = time + 10f;
+        // Relaxed timing doubles the stage's time, its head start and every level's bonus.
+        float factor = PlayerSettings.For(Engine).TimeFactor;
+        time *= factor;
+        timeBonusPerLevel *= factor;
+        timeLeft = time + (10f * factor);
         cursor = Engine.Find("Cursor");
         cursor?.SetActive(false);
         textHintObject = Engine.Find("TextHint")?.GetComponent<Label>();

@@ -66,9 +66,14 @@ public sealed class AnimationClip
         return this;
     }
 
-    /// <summary>Sets the clip's values at a time on an object.</summary>
-    public void Apply(SceneObject root, float time)
+    /// <summary>
+    /// Sets the clip's values at a time on an object. With reduced motion, positions, scales and
+    /// turns hold the key the clip ends on (the first when it plays <paramref name="backwards"/>) from
+    /// the start, while colours still fade, so the clip ends where it would.
+    /// </summary>
+    public void Apply(SceneObject root, float time, bool backwards = false)
     {
+        bool still = root.Engine.Presentation.ReducedMotion;
         for (int i = 0; i < tracks.Count; i++)
         {
             var track = tracks[i];
@@ -77,7 +82,8 @@ public sealed class AnimationClip
             {
                 continue;
             }
-            ApplyValue(target, track.Property, track.Curve.Evaluate(time));
+            bool moves = track.Property < AnimatedProperty.ColorR;
+            ApplyValue(target, track.Property, track.Curve.Evaluate(still && moves ? (backwards ? 0f : track.Curve.Duration) : time));
         }
     }
 

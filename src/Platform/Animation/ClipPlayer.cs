@@ -151,7 +151,7 @@ public sealed class ClipPlayer : Component, ICopyAware
         {
             if (s.Enabled)
             {
-                s.Clip.Apply(SceneObject, WrappedTime(s));
+                s.Clip.Apply(SceneObject, WrappedTime(s), s.Speed < 0f);
             }
         }
     }
@@ -171,13 +171,13 @@ public sealed class ClipPlayer : Component, ICopyAware
             if (ended)
             {
                 s.Time = s.Speed >= 0f ? s.Length : 0f;
-                s.Clip.Apply(SceneObject, s.Time);
+                s.Clip.Apply(SceneObject, s.Time, s.Speed < 0f);
                 s.Enabled = false;
                 s.Time = 0f;
                 anyEnded = true;
                 continue;
             }
-            s.Clip.Apply(SceneObject, WrappedTime(s));
+            s.Clip.Apply(SceneObject, WrappedTime(s), s.Speed < 0f);
         }
         if (anyEnded && queue.Count > 0 && !IsPlaying)
         {

@@ -120,6 +120,9 @@ public abstract class Selectable : Component
 
     internal virtual void PointerDrag(Vector2 screen) { }
 
+    /// <summary>The pointer that went down on it was let go, wherever.</summary>
+    internal virtual void PointerUp() { }
+
     /// <summary>Released over the control it was pressed on.</summary>
     internal virtual void PointerClick() { }
 

@@ -20,6 +20,9 @@ public sealed class Slider : Selectable
 
     public PressEvent OnValueChanged = new();
 
+    /// <summary>The player let go: the pointer that dragged it came up, or a key or stick step moved it.</summary>
+    public PressEvent OnReleased = new();
+
     public float Value
     {
         get => value;
@@ -93,6 +96,14 @@ public sealed class Slider : Selectable
         NormalizedValue = (local.X - r.X) / r.Width;
     }
 
+    internal override void PointerUp()
+    {
+        if (owner != null)
+        {
+            OnReleased.Invoke(Engine, value);
+        }
+    }
+
     internal override bool Move(Vector2 direction)
     {
         if (direction.X == 0f || !IsInteractable())
@@ -100,7 +111,12 @@ public sealed class Slider : Selectable
             return false;
         }
         float step = WholeNumbers ? 1f : (MaxValue - MinValue) * 0.1f;
+        float before = value;
         Value = value + (MathF.Sign(direction.X) * step);
+        if (value != before && owner != null)
+        {
+            OnReleased.Invoke(Engine, value);
+        }
         return true;
     }
 }

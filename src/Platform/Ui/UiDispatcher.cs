@@ -41,6 +41,12 @@ public sealed class UiDispatcher
 
     public IReadOnlyList<Selectable> Selectables => selectables;
 
+    /// <summary>
+    /// A screen shown above everything sets its back button here: while the button is shown, the back
+    /// keys (Escape, pad B and Back) press it before any frame step runs, and nothing else sees them.
+    /// </summary>
+    public Button? BackButton { get; set; }
+
     /// <summary>Enabled canvases in drawing order.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
@@ -108,6 +114,7 @@ public sealed class UiDispatcher
         pressed = null;
         hovered = null;
         EventSystem = null;
+        BackButton = null;
     }
 
     internal void Process()
@@ -120,8 +127,25 @@ public sealed class UiDispatcher
         {
             return;
         }
+        ProcessBack();
         ProcessPointer();
         ProcessNavigation();
+    }
+
+    private void ProcessBack()
+    {
+        var input = engine.Input;
+        if (BackButton is not { } back || !back.IsActiveAndEnabled || !(input.BackKeyDown || input.GetButtonDown("Cancel")))
+        {
+            return;
+        }
+        input.Consume(Input.Key.Escape);
+        input.Consume(Input.PadButton.B);
+        input.Consume(Input.PadButton.Back);
+        if (back.IsInteractable())
+        {
+            back.Press();
+        }
     }
 
     private void ProcessPointer()
@@ -185,6 +209,7 @@ public sealed class UiDispatcher
             {
                 was.PointerHeld = false;
                 was.RefreshTint();
+                was.PointerUp();
                 if (was == under && was.IsInteractable())
                 {
                     was.PointerClick();

@@ -1,5 +1,6 @@
 using Tarn.Game.Scenes;
 using Tarn.Platform.Input;
+using Tarn.Platform.Scenes;
 using Tarn.Platform.Testing;
 
 namespace Tarn.Game.Tests.Matching;
@@ -234,11 +235,13 @@ public class MatchingStageTests
         using var h = new Harness(SceneCatalog.RegisterAll);
         h.Load("Tarn_Game4");
         var d = new MatchDriver(h);
-        var first = MatchDriver.Open(d.FirstGroup)[0];
-        var second = d.PartnerOf(first);
 
         h.Tap(Key.Escape);
         Assert.NotNull(h.Find("PauseCanvas"));
+        // A pair lying under the menu's shade, not under one of its buttons.
+        bool Shaded(SceneObject tile) => h.Engine.Ui.Raycast(h.ScreenCenterOf(tile))?.SceneObject.GetComponentInParent<Tarn.Platform.Ui.Button>() == null;
+        var first = MatchDriver.Open(d.FirstGroup).First(t => Shaded(t) && Shaded(d.PartnerOf(t)));
+        var second = d.PartnerOf(first);
         Assert.Equal(0f, h.Engine.Time.TimeScale);
         Assert.Equal("ResumeButton", h.Selected?.Name);
         float left = d.Game.timeLeft;

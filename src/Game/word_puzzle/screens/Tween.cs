@@ -232,7 +232,9 @@ public sealed class Tween : Component
             finishCallback?.Invoke(SceneObject, bundleObjects);
             return;
         }
-        Apply(Eased(GetLerpT(now)));
+        // Reduced motion: a move, scale or turn stands at its end at once; the run still ends on time.
+        bool jump = tweenType <= TweenType.RotationPoint && Engine.Presentation.ReducedMotion;
+        Apply(jump ? 1f : Eased(GetLerpT(now)));
     }
 
     /// <summary>Raw progress of the run: 0 at its start, 1 at its end (not clamped).</summary>

@@ -61,6 +61,14 @@ public sealed class TextFit
     public static float FloorOf(float fontSize, float minFontSize) =>
         minFontSize > 0f ? Math.Min(minFontSize, fontSize) : Math.Min(fontSize, Math.Max(DefaultFloor, fontSize * 0.6f));
 
+    /// <summary>
+    /// The size to fit a boxed text at, and its floor, when texts may grow up to <paramref name="scale"/>
+    /// times: the floor stays that of the text's own size, so a text without room to grow comes out as
+    /// it would at its own size. A text without a box never grows.
+    /// </summary>
+    public static (float Size, float Floor) Grown(float fontSize, float minFontSize, float scale, float boxWidth, float boxHeight) =>
+        scale <= 1f || boxWidth <= 0f || boxHeight <= 0f ? (fontSize, minFontSize) : (fontSize * scale, FloorOf(fontSize, minFontSize));
+
     /// <summary>How much wider bold text is drawn (twice, this far apart).</summary>
     public static float BoldExtra(float fontSize) => fontSize * 0.04f;
 
