@@ -211,11 +211,11 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         // The game asks (its settings, a stored choice at start) and the window answers with what it reached.
         if (engine.Window.TakeRequest() is bool full)
         {
-            if (full != graphics.IsFullScreen)
+            if (full != (restore != null))
             {
                 ToggleFullScreen();
             }
-            engine.Window.Report(graphics.IsFullScreen);
+            engine.Window.Report(restore != null);
         }
 
         int advertState = adverts!.State(engine.Screen.Width, engine.Screen.Height);

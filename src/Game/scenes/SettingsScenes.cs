@@ -101,30 +101,32 @@ public sealed class SettingsScenes : ISceneDefinitions
         return screen;
     }
 
-    private static SceneObject Row(UiKit kit, SceneObject parent, string name, string caption, string hint, int index)
+    /// <summary>A row's card with its caption, over the upper part when a hint goes below it.</summary>
+    private static SceneObject Card(UiKit kit, SceneObject parent, string name, string caption, int index, bool hinted)
     {
         var card = kit.Panel(parent, name, Palette.BackgroundLight);
         card.RaycastTarget = false;
         UiKit.Place(card.SceneObject, Top, new Vector2(0f, FirstRowY - (index * (RowHeight + RowGap))), new Vector2(RowWidth, RowHeight));
         var label = kit.Text(card.SceneObject, "Caption", caption, 54f, Palette.TextLight, TextAnchor.MiddleLeft);
         label.Bold = true;
-        UiKit.Span(label.SceneObject, new Vector2(0f, 0.45f), new Vector2(0.5f, 1f), 40f, 0f, 0f, 10f);
-        var small = kit.Text(card.SceneObject, "Hint", hint, 32f, Palette.PanelDim, TextAnchor.MiddleLeft);
-        UiKit.Span(small.SceneObject, Vector2.Zero, new Vector2(0.62f, 0.45f), 40f, 12f, 0f, 0f);
+        UiKit.Span(label.SceneObject, new Vector2(0f, hinted ? 0.45f : 0f), new Vector2(hinted ? 0.5f : 0.36f, 1f), 40f, 0f, 0f, hinted ? 10f : 0f);
         return card.SceneObject;
+    }
+
+    private static SceneObject Row(UiKit kit, SceneObject parent, string name, string caption, string hint, int index)
+    {
+        var card = Card(kit, parent, name, caption, index, hinted: true);
+        var small = kit.Text(card, "Hint", hint, 32f, Palette.PanelDim, TextAnchor.MiddleLeft);
+        UiKit.Span(small.SceneObject, Vector2.Zero, new Vector2(0.62f, 0.45f), 40f, 12f, 0f, 0f);
+        return card;
     }
 
     private static (Slider Slider, Label Value) VolumeRow(UiKit kit, SceneObject parent, string name, string caption, int index)
     {
-        var card = kit.Panel(parent, name, Palette.BackgroundLight);
-        card.RaycastTarget = false;
-        UiKit.Place(card.SceneObject, Top, new Vector2(0f, FirstRowY - (index * (RowHeight + RowGap))), new Vector2(RowWidth, RowHeight));
-        var label = kit.Text(card.SceneObject, "Caption", caption, 54f, Palette.TextLight, TextAnchor.MiddleLeft);
-        label.Bold = true;
-        UiKit.Span(label.SceneObject, new Vector2(0f, 0f), new Vector2(0.36f, 1f), 40f, 0f, 0f, 0f);
-        var slider = kit.Slider(card.SceneObject, "Slider", 0f, 100f, 100f, false, new Vector2(380f, 36f));
-        UiKit.Place(slider.SceneObject, new Vector2(0f, 0.5f), new Vector2(570f, 0f), new Vector2(380f, 36f));
-        var value = kit.Text(card.SceneObject, "Value", "100%", 44f, Palette.TextLight, TextAnchor.MiddleRight);
+        var card = Card(kit, parent, name, caption, index, hinted: false);
+        var slider = kit.Slider(card, "Slider", 0f, 100f, 100f, false, new Vector2(360f, 36f));
+        UiKit.Place(slider.SceneObject, new Vector2(0f, 0.5f), new Vector2(545f, 0f), new Vector2(360f, 36f));
+        var value = kit.Text(card, "Value", "100%", 44f, Palette.TextLight, TextAnchor.MiddleRight);
         UiKit.Span(value.SceneObject, new Vector2(0.83f, 0f), Vector2.One, 0f, 0f, 30f, 0f);
         return (slider, value);
     }
