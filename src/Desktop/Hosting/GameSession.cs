@@ -74,7 +74,12 @@ internal sealed class GameSession
             SoundSetting.For(engine).MuteForRun();
         }
         SceneCatalog.RegisterAll(engine);
-        bool imported = options.Import == null || Import(engine, options.Import);
+        WordList? imported = options.Import == null ? null : Import(engine, options.Import);
+        if (options.Import != null && options.Scene == null)
+        {
+            // The list's screen, or its problems.
+            ListsMenu.OpenOnStart(engine);
+        }
 
         string scene = options.Scene ?? SceneCatalog.StartScene(engine);
         if (!engine.Scenes.Exists(scene))
@@ -84,24 +89,24 @@ internal sealed class GameSession
         }
         log.Info("Data folder: " + dataDirectory);
         engine.Scenes.LoadNow(scene);
-        return new GameSession(engine, log, dataDirectory, scene) { ImportFailed = !imported };
+        return new GameSession(engine, log, dataDirectory, scene) { ImportFailed = options.Import != null && imported == null, Imported = imported };
     }
 
     /// <summary>True when --import was given and the list had a problem (nothing was imported).</summary>
     public bool ImportFailed { get; private init; }
 
+    /// <summary>The list --import brought in.</summary>
+    public WordList? Imported { get; private init; }
+
     // The problems go to the console as "FILE:LINE: message", one a line, for the person at the terminal.
-    private static bool Import(Engine engine, string path)
+    private static WordList? Import(Engine engine, string path)
     {
         var lists = WordLists.For(engine);
-        if (lists.Import(path) != null)
-        {
-            return true;
-        }
+        var list = lists.Import(path);
         foreach (string problem in lists.Problems)
         {
             Console.Error.WriteLine(problem);
         }
-        return false;
+        return list;
     }
 }

@@ -1,3 +1,4 @@
+using Tarn.Game.Lists;
 using Tarn.Platform.Logging;
 using Tarn.Platform.Timing;
 
@@ -29,6 +30,13 @@ internal static class HeadlessRunner
                 {
                     return 2;
                 }
+                var made = System.Diagnostics.Stopwatch.StartNew();
+                if (!ListBoardMaker.MakeAll(engine, session.Imported!))
+                {
+                    Console.Error.WriteLine("Tarn: some boards of " + session.Imported!.Name + " could not be made; see the log");
+                    return 1;
+                }
+                log.Info("[Lists] boards of " + session.Imported!.Name + " ready in " + made.ElapsedMilliseconds + " ms");
                 if (options.Frames == null)
                 {
                     return 0;

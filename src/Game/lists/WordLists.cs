@@ -43,12 +43,6 @@ public sealed class WordLists
     /// <summary>Raised after a list was imported, replaced or removed.</summary>
     public event Action? Changed;
 
-    /// <summary>Hooks that carry a list's progress from its old version (none for a new list) to the new one, once its file is written.</summary>
-    public event Action<WordList?, WordList>? Imported;
-
-    /// <summary>Hooks that drop what belongs to a list (progress, scores, boards) when it is removed.</summary>
-    public event Action<WordList>? Removing;
-
     public static WordLists For(Engine engine) => Instances.GetValue(engine, e => new WordLists(e));
 
     public StoredList? Find(string name) => lists.Find(l => string.Equals(l.Name, name, StringComparison.Ordinal));
@@ -89,13 +83,15 @@ public sealed class WordLists
             }
         }
         Add(new StoredList(list, fileName));
-        Imported?.Invoke(old?.List, list);
+        // Progress and boards of the levels whose words stayed are kept; those of changed levels go.
+        ListProgress.Carry(engine, old?.List, list);
+        ListBoards.Carry(engine, old?.List, list);
         engine.Log.Info("[Lists] imported " + path + " as " + FolderName + "/" + fileName + " (" + list.Entries.Count + " entries)");
         Changed?.Invoke();
         return list;
     }
 
-    /// <summary>Removes the list: its file, its boards and (through <see cref="Removing"/>) its progress and scores.</summary>
+    /// <summary>Removes the list: its file, its boards, its progress entries and its best scores, nothing else.</summary>
     public bool Remove(string name)
     {
         StoredList? stored = Find(name);
@@ -103,7 +99,7 @@ public sealed class WordLists
         {
             return false;
         }
-        Removing?.Invoke(stored.List);
+        ListProgress.Remove(engine, stored.List);
         bool gone = Folder.Delete(stored.FileName) & Folder.DeleteFolder(stored.Name);
         lists.Remove(stored);
         engine.Log.Info("[Lists] removed " + name);

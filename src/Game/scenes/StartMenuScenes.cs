@@ -59,14 +59,18 @@ public sealed class StartMenuScenes : ISceneDefinitions
 
         var list = kit.Rect(main, "Entries");
         UiKit.Place(list, Top, new Vector2(0f, -470f), new Vector2(880f, 990f), new Vector2(0.5f, 1f));
-        kit.Column(list, 34f);
+        // The entries share the column's 990 units: 170 each while five fit, lower ones beyond.
+        int count = content.Entries.Count;
+        float spacing = count > 5 ? 20f : 34f;
+        float entryHeight = Math.Min(170f, (990f - ((count - 1) * spacing)) / Math.Max(1, count));
+        kit.Column(list, spacing);
 
         Button? firstEntry = null;
         foreach (var entry in content.Entries)
         {
             var colour = Colour(entry.Colour);
             string objectName = "Open" + entry.Id.Replace("Tarn_", "", StringComparison.Ordinal);
-            var button = kit.Button(list, objectName, entry.MenuLabel, colour, new Vector2(820f, 170f), 64f);
+            var button = kit.Button(list, objectName, entry.MenuLabel, colour, new Vector2(820f, entryHeight), 64f);
             var text = button.SceneObject.Find("Text")!;
             UiKit.Span(text, new Vector2(0f, 0.4f), Vector2.One, 10f, 0f, 10f, 8f);
             var hint = kit.Text(button.SceneObject, "Hint", entry.Hint, 34f, Palette.TextOn(colour));
@@ -127,6 +131,11 @@ public sealed class StartMenuScenes : ISceneDefinitions
 
     private static BuiltScreen BuildScreen(UiKit kit, SceneObject canvas, MenuContent content, MenuEntry entry, MenuScreens screens, MenuFeedback feedback, AudioSource sound)
     {
+        if (entry.Script == ListsScreen.Script)
+        {
+            var (lists, listsBack) = ListsScreen.Build(kit, canvas, entry, screens, feedback, sound);
+            return new BuiltScreen(lists, listsBack);
+        }
         var panel = kit.Rect(canvas, entry.Id);
         UiKit.Fill(panel);
         panel.SetActive(false);

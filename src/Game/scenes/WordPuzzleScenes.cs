@@ -31,9 +31,14 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    public void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+    public void Register(Engine engine) => engine.Scenes.Register(Name, e => Build(e));
 
-    private static void Build(Engine engine)
+    /// <summary>
+    /// Builds the puzzle; with <paramref name="listName"/> the puzzle of a player's list, whose category
+    /// alone has a row and opens at once. The catalogue always holds every category, shipped and the
+    /// lists', so the one progress file keeps the progress of all of them.
+    /// </summary>
+    public static void Build(Engine engine, string? listName = null)
     {
         var catalogue = WordPuzzleCatalogue.Load(engine.Resources, engine.Log);
         var kit = new UiKit(engine);
@@ -184,7 +189,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         manager.screenUIManager = screensManager;
         manager.letterTileTemplate = letterTemplate;
         manager.startingHints = StartingHints;
-        manager.categoryInfos = catalogue.Categories;
+        manager.categoryInfos = ListScenes.PuzzleCatalogue(engine, catalogue.Categories, listName);
         manager.boardFilesDirectory = BoardDirectory;
 
         screensManager.letterBoard = letterBoard;
@@ -224,6 +229,12 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
             feedback.AttachPop(b);
         }
         canvasObject.GetComponent<EventSystem>()!.FirstSelected = menu.SceneObject;
+        if (listName != null)
+        {
+            var start = controller.AddComponent<ListPuzzleStart>();
+            start.screens = screensManager;
+            start.category = Lists.ListGames.Category(listName);
+        }
         controller.SetActive(true);
     }
 

@@ -12,6 +12,15 @@ public sealed class CategoryInfo
     public Picture? icon;
     public LevelInfo[] levelInfos = [];
 
+    /// <summary>Where the boards come from when not from the board directory (a player's list): board id -> board or none.</summary>
+    public Func<string, WordBoard?>? boardSource;
+
+    /// <summary>Play does not run on into the next category, nor from the one before into this.</summary>
+    public bool standalone;
+
+    /// <summary>The category list shows a row for it.</summary>
+    public bool listed = true;
+
     /// <summary>What the list, the header and the overlay show: the display name, else the key.</summary>
     public string ShownName => displayName.Length > 0 ? displayName : name;
 }

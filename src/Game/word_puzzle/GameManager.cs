@@ -16,6 +16,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         public Picture? categoryIcon;
         public LevelInfo? levelInfo;
         public bool completed;
+        public Func<string, WordBoard?>? boardSource;
     }
 
     // Authored.
@@ -65,7 +66,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
             }
             foreach (var levelInfo in info.levelInfos)
             {
-                list.Add(new Level { index = list.Count, category = info.name, categoryIcon = info.icon, levelInfo = levelInfo });
+                list.Add(new Level { index = list.Count, category = info.name, categoryIcon = info.icon, levelInfo = levelInfo, boardSource = info.boardSource });
             }
         }
 
@@ -153,7 +154,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
             if (levelIndex >= list.Count)
             {
                 string? next = GetNextCategory(category);
-                if (string.IsNullOrEmpty(next) || ++hops > categoryInfos.Length)
+                if (string.IsNullOrEmpty(next) || ++hops > categoryInfos.Length || IsStandalone(category) || IsStandalone(next))
                 {
                     return null;
                 }
@@ -167,6 +168,18 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
             }
             return list[levelIndex];
         }
+    }
+
+    private bool IsStandalone(string category)
+    {
+        foreach (var info in categoryInfos)
+        {
+            if (info.standalone && string.Equals(info.name, category, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Starts the category's first open level (or the next open one of a later category).</summary>
@@ -189,7 +202,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
     public bool StartLevel(Level level)
     {
         string boardId = Utilities.FormatBoardId(level.category, level.index);
-        var board = Utilities.LoadWordBoard(boardFilesDirectory, boardId, Engine);
+        var board = level.boardSource != null ? level.boardSource(boardId) : Utilities.LoadWordBoard(boardFilesDirectory, boardId, Engine);
         if (board == null)
         {
             Log.Error("Could not load WordBoard with the boardId: " + boardId);

@@ -21,7 +21,7 @@ public class MenuContentTests
             ["SeriesB"] = Range("Tarn_GameB", 1, 19).Concat(new[] { "Tarn_GameTriviaB1", "Tarn_GameTextTextB1", "Tarn_GameTriviaB2", "Tarn_WordPuzzle" }).ToArray(),
             ["SeriesC"] = Range("Tarn_GameC", 1, 19).Append("Tarn_WordPuzzle").ToArray(),
         };
-        Assert.Equal(expected.Keys.Append("Tarn_WordPuzzle"), content.Entries.Select(e => e.Id));
+        Assert.Equal(expected.Keys.Append("Tarn_WordPuzzle").Append("Tarn_Lists"), content.Entries.Select(e => e.Id));
         foreach (var (screen, scenes) in expected)
         {
             var stages = content.Entry(screen)!.Stages;

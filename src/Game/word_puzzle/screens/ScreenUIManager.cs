@@ -92,7 +92,7 @@ public sealed class ScreenUIManager : Component
         {
             foreach (var info in categoryInfos)
             {
-                if (categoryListItems.ContainsKey(info.name))
+                if (!info.listed || categoryListItems.ContainsKey(info.name))
                 {
                     // Rows are addressed by name: a second entry of the same name gets no row of its own.
                     continue;

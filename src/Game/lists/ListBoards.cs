@@ -1,0 +1,271 @@
+using System.Globalization;
+using Tarn.Platform;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Storage;
+
+namespace Tarn.Game.Lists;
+
+/// <summary>
+/// The word-puzzle boards of a list, in lists/NAME/boards/ in the board-file format: one per level,
+/// named by its board id, written only once the independent solver has completed it.
+/// </summary>
+public static class ListBoards
+{
+    public const string BoardsFolder = "boards";
+
+    public static DataFolder? Folder(Engine engine, string listName) =>
+        WordLists.For(engine).Folder.Folder(listName)?.Folder(BoardsFolder);
+
+    public static string BoardId(string listName, int level) => Utilities.FormatBoardId(ListGames.Category(listName), level);
+
+    /// <summary>The level's board when its file holds a playable board of the level's words; else none.</summary>
+    public static WordBoard? Load(Engine engine, string listName, int level, string[] words)
+    {
+        string id = BoardId(listName, level);
+        string? text = Folder(engine, listName)?.ReadText(id + Utilities.BoardFileExtension);
+        if (text == null)
+        {
+            return null;
+        }
+        WordBoard? board = Utilities.ReadWordBoard(text);
+        if (board == null || Utilities.FindBoardProblem(board) != null || !string.Equals(board.id, id, StringComparison.Ordinal)
+            || ListGames.LevelKey(board.words) != ListGames.LevelKey(words))
+        {
+            return null;
+        }
+        return board;
+    }
+
+    /// <summary>Levels (indexes) that have no usable board yet.</summary>
+    public static List<int> Missing(Engine engine, WordList list)
+    {
+        var levels = ListGames.PuzzleLevels(list);
+        var missing = new List<int>();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            if (Load(engine, list.Name, i, levels[i]) == null)
+            {
+                missing.Add(i);
+            }
+        }
+        return missing;
+    }
+
+    /// <summary>Checks a generated board with the solver and writes it; the problem when it is not used.</summary>
+    public static string? Keep(Engine engine, string listName, WordBoard board)
+    {
+        if (board.boardState != WordBoard.BoardState.DoneSuccess)
+        {
+            return "the generator found no board";
+        }
+        string? problem = Utilities.FindBoardWriteProblem(board);
+        if (problem != null)
+        {
+            return problem;
+        }
+        var solved = BoardSolver.Solve(board);
+        if (solved.Outcome != BoardSolver.Outcome.Solved)
+        {
+            return "the solver could not complete it: " + solved.Reason;
+        }
+        var folder = Folder(engine, listName);
+        if (folder == null || !folder.WriteText(board.id + Utilities.BoardFileExtension, Utilities.FormatBoardFile(board)))
+        {
+            return "it could not be written";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// After a re-import: boards of levels whose words stayed move to their levels' new ids, every
+    /// other board goes (its level changed, so a new one is made).
+    /// </summary>
+    public static void Carry(Engine engine, WordList? old, WordList list)
+    {
+        var kept = new List<WordBoard>();
+        if (old != null)
+        {
+            var oldLevels = ListGames.PuzzleLevels(old);
+            foreach (var (from, to) in ListProgress.LevelMap(old, list))
+            {
+                var board = Load(engine, old.Name, from, oldLevels[from]);
+                if (board != null)
+                {
+                    board.id = BoardId(list.Name, to);
+                    kept.Add(board);
+                }
+            }
+        }
+        WordLists.For(engine).Folder.Folder(list.Name)?.DeleteFolder(BoardsFolder);
+        var folder = Folder(engine, list.Name);
+        foreach (var board in kept)
+        {
+            folder?.WriteText(board.id + Utilities.BoardFileExtension, Utilities.FormatBoardFile(board));
+        }
+    }
+}
+
+/// <summary>
+/// Makes the missing boards of a list on the generator's worker threads, a few at a time, and keeps
+/// each one the solver completes. Progress is <see cref="Done"/> of <see cref="Total"/>; a cancel
+/// drops the running searches, and a board is only ever written whole.
+/// </summary>
+public sealed class ListBoardMaker : Component
+{
+    /// <summary>One search's budget before it starts again with a new seed (ms).</summary>
+    public const long RestartBudget = 200;
+
+    public const int Attempts = 3;
+
+    public WordBoardCreator? creator;
+    public int concurrency = Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
+
+    private readonly Queue<(int Level, string[] Words)> queue = new();
+    private readonly Dictionary<int, int> tries = new();
+    private readonly List<int> failedLevels = new();
+    private readonly List<WordBoard> finished = new();
+    private readonly Dictionary<string, int> levelOf = new(StringComparer.Ordinal);
+    private WordList? list;
+    private int running;
+
+    public int Total { get; private set; }
+
+    public int Done { get; private set; }
+
+    public bool Running { get; private set; }
+
+    /// <summary>Levels (1-based in messages) that got no board after every attempt.</summary>
+    public IReadOnlyList<int> FailedLevels => failedLevels;
+
+    public WordList? List => list;
+
+    /// <summary>Raised once when every board is made or given up (not on cancel).</summary>
+    public event Action<ListBoardMaker>? Finished;
+
+    /// <summary>Starts making the list's missing boards; false when none is missing.</summary>
+    public bool Begin(WordList wordList)
+    {
+        Cancel();
+        list = wordList;
+        var levels = ListGames.PuzzleLevels(wordList);
+        var missing = ListBoards.Missing(Engine, wordList);
+        queue.Clear();
+        tries.Clear();
+        failedLevels.Clear();
+        levelOf.Clear();
+        foreach (int level in missing)
+        {
+            queue.Enqueue((level, levels[level]));
+        }
+        Total = missing.Count;
+        Done = 0;
+        Running = Total > 0;
+        return Running;
+    }
+
+    public void Cancel()
+    {
+        if (creator != null)
+        {
+            foreach (string id in creator.CurrentlyCreatingBoards)
+            {
+                if (levelOf.ContainsKey(id))
+                {
+                    creator.AbortBoardCreation(id);
+                }
+            }
+        }
+        queue.Clear();
+        finished.Clear();
+        running = 0;
+        Running = false;
+    }
+
+    protected override void Update()
+    {
+        if (!Running || creator == null || list == null)
+        {
+            return;
+        }
+        // Boards handed over in the creator's step are checked and written here, on the main thread.
+        for (int i = 0; i < finished.Count; i++)
+        {
+            Finish(finished[i]);
+        }
+        finished.Clear();
+        while (running < concurrency && queue.Count > 0)
+        {
+            var (level, words) = queue.Dequeue();
+            string id = ListBoards.BoardId(list.Name, level);
+            levelOf[id] = level;
+            if (creator.StartCreatingBoard(id, words, finished.Add, RestartBudget))
+            {
+                running++;
+            }
+            else
+            {
+                Fail(level, words, "it could not be started");
+            }
+        }
+        if (running == 0 && queue.Count == 0)
+        {
+            Running = false;
+            Finished?.Invoke(this);
+        }
+    }
+
+    protected override void OnDestroy() => Cancel();
+
+    private void Finish(WordBoard board)
+    {
+        running--;
+        int level = levelOf[board.id];
+        string? problem = ListBoards.Keep(Engine, list!.Name, board);
+        if (problem == null)
+        {
+            Done++;
+            return;
+        }
+        Fail(level, board.words, problem);
+    }
+
+    private void Fail(int level, string[] words, string problem)
+    {
+        int n = tries.GetValueOrDefault(level) + 1;
+        tries[level] = n;
+        Log.Warning("[Lists] board " + (level + 1).ToString(CultureInfo.InvariantCulture) + " of " + list!.Name + ", attempt " + n.ToString(CultureInfo.InvariantCulture) + ": " + problem);
+        if (n < Attempts)
+        {
+            queue.Enqueue((level, words));
+            return;
+        }
+        failedLevels.Add(level);
+        Done++;
+    }
+
+    /// <summary>
+    /// Makes every missing board of the list now, frame by frame on the engine (the headless import).
+    /// True when every level has its board.
+    /// </summary>
+    public static bool MakeAll(Engine engine, WordList list, double frameSeconds = 1.0 / 60.0)
+    {
+        var holder = engine.Create("ListBoards");
+        var creator = holder.AddComponent<WordBoardCreator>();
+        var maker = holder.AddComponent<ListBoardMaker>();
+        maker.creator = creator;
+        // The first frame starts both components.
+        engine.RunFrame(frameSeconds);
+        if (maker.Begin(list))
+        {
+            while (maker.Running)
+            {
+                engine.RunFrame(frameSeconds);
+                Thread.Sleep(1);
+            }
+        }
+        bool ok = maker.FailedLevels.Count == 0;
+        engine.Destroy(holder);
+        engine.RunFrame(frameSeconds);
+        return ok;
+    }
+}

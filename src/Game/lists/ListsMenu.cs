@@ -1,0 +1,403 @@
+using System.Globalization;
+using System.Numerics;
+using Tarn.Game.Scenes;
+using Tarn.Game.Shell;
+using Tarn.Platform.Layout;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+
+namespace Tarn.Game.Lists;
+
+/// <summary>
+/// The start menu's 自訂詞表 screen: every imported list with its four games and their best scores,
+/// removal behind a confirm, the problems of an import, and the making of a list's boards (a progress
+/// bar and a cancel) before its word puzzle opens. Rows are made again only when the lists change.
+/// </summary>
+public sealed class ListsMenu : Component
+{
+    public const int RowsPerPage = 4;
+    public const string RowName = "ListRow";
+
+    public static readonly string[] GameLabels = ["找字", "重組", "配對", "問答"];
+
+    // Built with the screen.
+    public SceneObject? rows;
+    public SceneObject? pager;
+    public Label? pageText;
+    public Button? previousPage;
+    public Button? nextPage;
+    public Label? emptyText;
+    public SceneObject? problemsPanel;
+    public Label? problemsText;
+    public Button? problemsClose;
+    public SceneObject? confirmPanel;
+    public Label? confirmText;
+    public Button? confirmRemove;
+    public Button? confirmCancel;
+    public SceneObject? makingPanel;
+    public Label? makingText;
+    public Image? makingBar;
+    public Button? makingCancel;
+    public SceneObject? back;
+    public ListBoardMaker? maker;
+    public SceneLoader? loader;
+    public MenuFeedback? feedback;
+
+    private WordLists? lists;
+    private int page;
+    private bool dirty = true;
+    private string removing = "";
+    private int shownDone = -1;
+    private SceneObject? returnSelection;
+    private Action? onChanged;
+
+    /// <summary>Makes the start menu open on the lists screen (after an import from the command line or a drop).</summary>
+    public static void OpenOnStart(Tarn.Platform.Engine engine)
+    {
+        var entry = MenuContent.Load(engine.Resources).Entries.Find(e => e.Script == ListsScreen.Script);
+        if (entry != null)
+        {
+            engine.SetSetting(MenuScreens.ScreenSetting, entry.Id);
+        }
+    }
+
+    /// <summary>The list rows now shown, by list name (tests press their buttons).</summary>
+    public Dictionary<string, SceneObject> Rows { get; } = new(StringComparer.Ordinal);
+
+    protected override void Awake()
+    {
+        lists = WordLists.For(Engine);
+        onChanged = () => dirty = true;
+        lists.Changed += onChanged;
+        if (maker != null)
+        {
+            maker.Finished += OnBoardsMade;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (lists != null && onChanged != null)
+        {
+            lists.Changed -= onChanged;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        dirty = true;
+        ShowProblems();
+    }
+
+    protected override void OnDisable()
+    {
+        // Leaving the screen (the back key) closes what was open on it.
+        maker?.Cancel();
+        makingPanel?.SetActive(false);
+        confirmPanel?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (dirty)
+        {
+            dirty = false;
+            Rebuild();
+        }
+        if (maker != null && maker.Running && maker.Done != shownDone)
+        {
+            shownDone = maker.Done;
+            ShowProgress();
+        }
+    }
+
+    public void PreviousPage() => TurnPage(-1);
+
+    public void NextPage() => TurnPage(1);
+
+    private void TurnPage(int by)
+    {
+        page += by;
+        Rebuild();
+        var first = by > 0 ? nextPage : previousPage;
+        Engine.Ui.SetSelected(first != null && first.Interactable ? first.SceneObject : FirstRowButton());
+    }
+
+    /// <summary>Opens a list's game; the word puzzle makes its missing boards first.</summary>
+    public void Play(string listName, string game)
+    {
+        var stored = lists!.Find(listName);
+        if (stored == null || loader == null)
+        {
+            return;
+        }
+        if (game == ListGames.WordPuzzle && maker != null && maker.Begin(stored.List))
+        {
+            shownDone = -1;
+            returnSelection = Engine.Ui.Selected;
+            Modal(makingPanel, makingCancel);
+            return;
+        }
+        Load(ListGames.SceneName(listName, game));
+    }
+
+    public void CancelMaking()
+    {
+        maker?.Cancel();
+        CloseModal(makingPanel);
+    }
+
+    public void AskRemove(string listName)
+    {
+        removing = listName;
+        if (confirmText != null)
+        {
+            confirmText.Text = "刪除詞表「" + listName + "」？\n它的字盤、進度和最高分都會一起刪除。";
+        }
+        returnSelection = Engine.Ui.Selected;
+        Modal(confirmPanel, confirmCancel);
+    }
+
+    public void ConfirmRemove()
+    {
+        lists!.Remove(removing);
+        removing = "";
+        returnSelection = null;
+        CloseModal(confirmPanel);
+    }
+
+    public void CancelRemove()
+    {
+        removing = "";
+        CloseModal(confirmPanel);
+    }
+
+    public void CloseProblems()
+    {
+        lists!.Problems.Clear();
+        CloseModal(problemsPanel);
+    }
+
+    /// <summary>Imports a file (a drop on the window) and shows what came of it.</summary>
+    public void Import(string path)
+    {
+        var list = lists!.Import(path);
+        foreach (string problem in lists.Problems)
+        {
+            Log.Warning("[Lists] " + problem);
+        }
+        if (list != null)
+        {
+            // The new list's page.
+            int index = IndexOf(list.Name);
+            page = index < 0 ? page : index / RowsPerPage;
+        }
+        dirty = true;
+        ShowProblems();
+    }
+
+    private int IndexOf(string name)
+    {
+        for (int i = 0; i < lists!.Lists.Count; i++)
+        {
+            if (string.Equals(lists.Lists[i].Name, name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private void ShowProblems()
+    {
+        if (lists == null || lists.Problems.Count == 0 || problemsText == null)
+        {
+            return;
+        }
+        const int Shown = 12;
+        var lines = lists.Problems.Take(Shown).ToList();
+        if (lists.Problems.Count > Shown)
+        {
+            lines.Add("……還有 " + (lists.Problems.Count - Shown).ToString(CultureInfo.InvariantCulture) + " 個問題");
+        }
+        problemsText.Text = string.Join("\n", lines);
+        returnSelection = Engine.Ui.Selected;
+        Modal(problemsPanel, problemsClose);
+    }
+
+    private void ShowProgress()
+    {
+        if (maker == null)
+        {
+            return;
+        }
+        if (makingBar != null)
+        {
+            makingBar.FillAmount = maker.Total == 0 ? 1f : (float)maker.Done / maker.Total;
+        }
+        if (makingText != null)
+        {
+            makingText.Text = string.Format(CultureInfo.InvariantCulture, "正在產生字盤……\n{0} / {1}", maker.Done, maker.Total);
+        }
+    }
+
+    private void OnBoardsMade(ListBoardMaker made)
+    {
+        CloseModal(makingPanel);
+        var list = made.List;
+        if (list == null)
+        {
+            return;
+        }
+        if (made.FailedLevels.Count > 0)
+        {
+            lists!.Problems.Clear();
+            foreach (int level in made.FailedLevels)
+            {
+                lists.Problems.Add(list.Name + "：第 " + (level + 1).ToString(CultureInfo.InvariantCulture) + " 關的字盤產生不出來，請換一些詞再匯入");
+            }
+            ShowProblems();
+            return;
+        }
+        Load(ListGames.SceneName(list.Name, ListGames.WordPuzzle));
+    }
+
+    private void Load(string scene)
+    {
+        loader!.levelName = scene;
+        loader.LoadLevel();
+    }
+
+    private void Modal(SceneObject? panel, Button? first)
+    {
+        if (panel == null)
+        {
+            return;
+        }
+        rows?.SetActive(false);
+        pager?.SetActive(false);
+        panel.SetActive(true);
+        Engine.Ui.SetSelected(first?.SceneObject);
+    }
+
+    private void CloseModal(SceneObject? panel)
+    {
+        panel?.SetActive(false);
+        rows?.SetActive(true);
+        Rebuild();
+        var select = returnSelection != null && returnSelection.ActiveInHierarchy ? returnSelection : FirstRowButton();
+        returnSelection = null;
+        Engine.Ui.SetSelected(select);
+    }
+
+    private SceneObject? FirstRowButton()
+    {
+        foreach (var row in Rows.Values)
+        {
+            var games = row.Find("Games");
+            if (games != null)
+            {
+                foreach (var child in games.Children)
+                {
+                    if (child.GetComponent<Button>() is { Interactable: true })
+                    {
+                        return child;
+                    }
+                }
+            }
+        }
+        return back;
+    }
+
+    private void Rebuild()
+    {
+        if (rows == null || lists == null)
+        {
+            return;
+        }
+        foreach (var row in Rows.Values)
+        {
+            // Out of the layout now; gone at the end of the frame.
+            row.SetActive(false);
+            Engine.Destroy(row);
+        }
+        Rows.Clear();
+        int pages = Math.Max(1, (lists.Lists.Count + RowsPerPage - 1) / RowsPerPage);
+        page = Math.Clamp(page, 0, pages - 1);
+        var kit = new UiKit(Engine);
+        for (int i = page * RowsPerPage; i < Math.Min(lists.Lists.Count, (page + 1) * RowsPerPage); i++)
+        {
+            var list = lists.Lists[i].List;
+            Rows[list.Name] = BuildRow(kit, list);
+        }
+        emptyText?.SceneObject.SetActive(lists.Lists.Count == 0);
+        bool modal = (problemsPanel?.ActiveSelf ?? false) || (confirmPanel?.ActiveSelf ?? false) || (makingPanel?.ActiveSelf ?? false);
+        pager?.SetActive(pages > 1 && !modal);
+        if (pageText != null)
+        {
+            pageText.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", page + 1, pages);
+        }
+        if (previousPage != null)
+        {
+            previousPage.Interactable = page > 0;
+        }
+        if (nextPage != null)
+        {
+            nextPage.Interactable = page < pages - 1;
+        }
+    }
+
+    private SceneObject BuildRow(UiKit kit, WordList list)
+    {
+        var panel = kit.Panel(rows!, RowName, Palette.BackgroundLight);
+        panel.RaycastTarget = false;
+        panel.SceneObject.Rect!.SizeDelta = new Vector2(1000f, 300f);
+        var row = panel.SceneObject;
+        var name = kit.Text(row, "Name", list.Name, 56f, Palette.Gold, TextAnchor.MiddleLeft);
+        name.Bold = true;
+        name.Wrap = false;
+        name.MinFontSize = 32f;
+        UiKit.Place(name.SceneObject, new Vector2(0f, 1f), new Vector2(40f, -60f), new Vector2(560f, 80f), new Vector2(0f, 0.5f));
+        var info = kit.Text(row, "Info", list.Entries.Count.ToString(CultureInfo.InvariantCulture) + " 個詞", 38f, Palette.PanelDim, TextAnchor.MiddleRight);
+        UiKit.Place(info.SceneObject, new Vector2(1f, 1f), new Vector2(-180f, -60f), new Vector2(220f, 70f), new Vector2(1f, 0.5f));
+        var remove = kit.Button(row, "Remove", "刪除", Palette.Bad, new Vector2(140f, 84f), 40f);
+        UiKit.Place(remove.SceneObject, new Vector2(1f, 1f), new Vector2(-100f, -60f), new Vector2(140f, 84f));
+        string listName = list.Name;
+        remove.OnClick.AddListener(() => AskRemove(listName));
+        feedback?.Attach(remove);
+
+        var games = kit.Rect(row, "Games");
+        UiKit.Place(games, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(960f, 170f));
+        kit.Row(games, 20f);
+        for (int g = 0; g < ListGames.Games.Length; g++)
+        {
+            string game = ListGames.Games[g];
+            bool playable = ListGames.Playable(list, game);
+            var button = kit.Button(games, game, GameLabels[g], Palette.Series[g], new Vector2(225f, 170f), 52f);
+            var text = button.SceneObject.Find("Text")!;
+            UiKit.Span(text, new Vector2(0f, 0.45f), Vector2.One, 8f, 0f, 8f, 8f);
+            var score = kit.Text(button.SceneObject, "Score", ScoreLine(list, game, playable), 32f, Palette.TextOn(Palette.Series[g]));
+            score.Wrap = false;
+            score.MinFontSize = 20f;
+            UiKit.Span(score.SceneObject, Vector2.Zero, new Vector2(1f, 0.45f), 8f, 12f, 8f, 0f);
+            button.Interactable = playable;
+            button.OnClick.AddListener(() => Play(listName, game));
+            feedback?.Attach(button);
+        }
+        return row;
+    }
+
+    private string ScoreLine(WordList list, string game, bool playable)
+    {
+        if (!playable)
+        {
+            return game == ListGames.Unscramble ? "詞太長" : "要 4 個意思";
+        }
+        if (game == ListGames.WordPuzzle)
+        {
+            int levels = ListGames.PuzzleLevels(list).Count;
+            return string.Format(CultureInfo.InvariantCulture, "{0} / {1} 關", ListProgress.CompletedLevels(Engine, list.Name, levels), levels);
+        }
+        return "最高 " + BestScores.General(BestScores.Stored(Engine.Store, ListGames.SceneName(list.Name, game)));
+    }
+}

@@ -1,0 +1,127 @@
+using Ostrin;
+using Pelmar;
+using Tarn.Game.Lists;
+using Tarn.Platform;
+using Tarn.Platform.Scenes;
+
+namespace Tarn.Game.Scenes;
+
+/// <summary>
+/// The four stages of every player's list ("Tarn_List_NAME_WordPuzzle", "_Unscramble", "_Matching",
+/// "_Quiz"), built from the list when loaded with the same screens as the shipped stages of each game.
+/// Lists imported while the game runs get their scenes at once.
+/// </summary>
+public sealed class ListScenes : ISceneDefinitions
+{
+    public void Register(Engine engine)
+    {
+        var lists = WordLists.For(engine);
+        RegisterAll(engine, lists);
+        lists.Changed += () => RegisterAll(engine, lists);
+    }
+
+    private static void RegisterAll(Engine engine, WordLists lists)
+    {
+        foreach (var stored in lists.Lists)
+        {
+            string name = stored.Name;
+            foreach (string game in ListGames.Games)
+            {
+                string g = game;
+                engine.Scenes.Register(ListGames.SceneName(name, g), e => Build(e, name, g));
+            }
+        }
+    }
+
+    private static void Build(Engine engine, string name, string game)
+    {
+        var list = WordLists.For(engine).Find(name)?.List;
+        string scene = ListGames.SceneName(name, game);
+        if (list == null || !ListGames.Playable(list, game))
+        {
+            // Removed, or too little in it: back to the menu rather than an empty stage.
+            engine.Log.Warning("[Lists] " + scene + " has nothing to play; back to the menu");
+            engine.Create("BackToMenu").AddComponent<MenuReturn>();
+            return;
+        }
+        switch (game)
+        {
+            case ListGames.WordPuzzle:
+                WordPuzzleScenes.Build(engine, name);
+                break;
+            case ListGames.Unscramble:
+                var words = ListGames.UnscramblePick(list, engine.Random).Select(e => new OstStageWord(e.Word, e.Meaning, null)).ToList();
+                UnscrambleScenes.Build(engine, new OstStage(scene, "", list.Name, Plain: false, ShowHintAtStart: false, words));
+                break;
+            case ListGames.Matching:
+                var stage = new MatchStage
+                {
+                    Scene = scene,
+                    Title = list.Name,
+                    Kind = PelGameController.TextText,
+                    Layout = MatchLayout.Rows,
+                    Time = ListGames.MatchingSeconds,
+                    BonusPerLevel = ListGames.MatchingPointsPerPair,
+                };
+                stage.Words.AddRange(ListGames.MatchingPairs(list));
+                MatchingScenes.Build(engine, stage);
+                break;
+            default:
+                var quiz = new QuizScreen(engine, list.Name, withPicture: false);
+                quiz.SinglePlayer();
+                var questions = ListGames.QuizQuestions(list, engine.Random);
+                quiz.ProgressRow(questions.Length);
+                quiz.Controller.questions = questions;
+                quiz.Controller.questionLimit = questions.Length;
+                quiz.GameOverScreen();
+                quiz.VictoryScreen(withRanking: false, withProgress: true);
+                break;
+        }
+    }
+
+    /// <summary>The word-puzzle categories of every list, after the shipped ones; only <paramref name="shown"/>'s has a row when given.</summary>
+    public static CategoryInfo[] PuzzleCatalogue(Engine engine, CategoryInfo[] shipped, string? shown)
+    {
+        var all = new List<CategoryInfo>(shipped);
+        foreach (var info in shipped)
+        {
+            info.listed = shown == null;
+        }
+        foreach (var stored in WordLists.For(engine).Lists)
+        {
+            var list = stored.List;
+            var levels = ListGames.PuzzleLevels(list);
+            var byId = new Dictionary<string, int>(StringComparer.Ordinal);
+            for (int i = 0; i < levels.Count; i++)
+            {
+                byId[ListBoards.BoardId(list.Name, i)] = i;
+            }
+            all.Add(new CategoryInfo
+            {
+                name = ListGames.Category(list.Name),
+                displayName = list.Name,
+                icon = engine.Resources.LoadPicture("shape:heart"),
+                levelInfos = [.. levels.Select(w => new LevelInfo { words = w })],
+                boardSource = id => byId.TryGetValue(id, out int i) ? ListBoards.Load(engine, list.Name, i, levels[i]) : null,
+                standalone = true,
+                listed = string.Equals(shown, list.Name, StringComparison.Ordinal),
+            });
+        }
+        return [.. all];
+    }
+}
+
+/// <summary>Loads the start menu as soon as it starts (a list stage whose list is gone).</summary>
+public sealed class MenuReturn : Component
+{
+    protected override void Start() => Engine.Scenes.Load(StartMenuScenes.Name);
+}
+
+/// <summary>Opens the list's category as soon as the word puzzle of a list starts.</summary>
+public sealed class ListPuzzleStart : Component
+{
+    public ScreenUIManager? screens;
+    public string category = "";
+
+    protected override void Start() => screens?.OnCategoryItemClicked(category, false);
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Tarn.Game.Lists;
+using Tarn.Game.Shell;
+using Tarn.Platform;
+using Tarn.Platform.Audio;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+
+namespace Tarn.Game.Scenes;
+
+/// <summary>
+/// The start menu's 自訂詞表 screen (the screens table's "WordLists" entry): the title, the list rows
+/// with a page switch, and the panels for an import's problems, a removal's confirm and the boards
+/// being made. Its behaviour is <see cref="ListsMenu"/>.
+/// </summary>
+internal static class ListsScreen
+{
+    public const string Script = "WordLists";
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    public static (SceneObject Panel, SceneObject First) Build(UiKit kit, SceneObject canvas, MenuEntry entry, MenuScreens screens, MenuFeedback feedback, AudioSource sound)
+    {
+        var panel = kit.Rect(canvas, entry.Id);
+        UiKit.Fill(panel);
+        panel.SetActive(false);
+        var menu = panel.AddComponent<ListsMenu>();
+        menu.feedback = feedback;
+
+        var back = kit.IconButton(panel, "Back", "shape:back", Palette.BackgroundLight, 130f);
+        UiKit.Place(back.SceneObject, new Vector2(0f, 1f), new Vector2(100f, -100f), new Vector2(130f, 130f));
+        back.OnClick.AddAction(screens, nameof(MenuScreens.Back));
+        feedback.Attach(back);
+        menu.back = back.SceneObject;
+
+        var title = kit.Text(panel, "Title", entry.Title, 84f, Palette.Gold);
+        title.Bold = true;
+        UiKit.Place(title.SceneObject, Top, new Vector2(0f, -100f), new Vector2(700f, 130f));
+        var hint = kit.Text(panel, "Hint", entry.Hint, 42f, Palette.PanelDim);
+        UiKit.Place(hint.SceneObject, Top, new Vector2(0f, -215f), new Vector2(1000f, 70f));
+
+        var rows = kit.Rect(panel, "Lists");
+        UiKit.Place(rows, Top, new Vector2(0f, -290f), new Vector2(1000f, 1272f), new Vector2(0.5f, 1f));
+        kit.Column(rows, 24f);
+        menu.rows = rows;
+
+        var empty = kit.Text(panel, "Empty", "還沒有詞表。\n把詞表檔案拖到這個視窗上就能匯入，\n格式寫在說明文件裡。", 46f, Palette.PanelDim);
+        UiKit.Place(empty.SceneObject, Top, new Vector2(0f, -600f), new Vector2(960f, 300f));
+        menu.emptyText = empty;
+
+        var pager = kit.Rect(panel, "Pages");
+        UiKit.Place(pager, Top, new Vector2(0f, -1640f), new Vector2(1000f, 120f));
+        var previous = kit.Button(pager, "PreviousPage", "上一頁", Palette.Blue, new Vector2(280f, 110f), 48f);
+        UiKit.Place(previous.SceneObject, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(280f, 110f));
+        previous.OnClick.AddAction(menu, nameof(ListsMenu.PreviousPage));
+        var pageText = kit.Text(pager, "Page", "1 / 1", 46f, Palette.TextLight);
+        UiKit.Place(pageText.SceneObject, Middle, Vector2.Zero, new Vector2(300f, 100f));
+        var next = kit.Button(pager, "NextPage", "下一頁", Palette.Blue, new Vector2(280f, 110f), 48f);
+        UiKit.Place(next.SceneObject, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(280f, 110f));
+        next.OnClick.AddAction(menu, nameof(ListsMenu.NextPage));
+        feedback.Attach(previous);
+        feedback.Attach(next);
+        pager.SetActive(false);
+        menu.pager = pager;
+        menu.pageText = pageText;
+        menu.previousPage = previous;
+        menu.nextPage = next;
+
+        // Problems of an import, one "FILE:LINE: message" a line.
+        var problems = Card(kit, panel, "Problems", "匯入時發現問題", Palette.Bad, out var problemsCard);
+        var problemsText = kit.Text(problemsCard, "Text", "", 34f, Palette.Text, TextAnchor.UpperLeft);
+        problemsText.MinFontSize = 22f;
+        UiKit.Span(problemsText.SceneObject, Vector2.Zero, Vector2.One, 50f, 200f, 50f, 170f);
+        var close = kit.Button(problemsCard, "Close", "知道了", Palette.Blue, new Vector2(360f, 120f), 52f);
+        UiKit.Place(close.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(360f, 120f));
+        close.OnClick.AddAction(menu, nameof(ListsMenu.CloseProblems));
+        feedback.Attach(close);
+        menu.problemsPanel = problems;
+        menu.problemsText = problemsText;
+        menu.problemsClose = close;
+
+        var confirm = Card(kit, panel, "Confirm", "刪除詞表", Palette.Bad, out var confirmCard, 760f);
+        var confirmText = kit.Text(confirmCard, "Text", "", 46f, Palette.Text);
+        confirmText.MinFontSize = 28f;
+        UiKit.Span(confirmText.SceneObject, Vector2.Zero, Vector2.One, 50f, 230f, 50f, 170f);
+        var remove = kit.Button(confirmCard, "Remove", "刪除", Palette.Bad, new Vector2(320f, 120f), 52f);
+        UiKit.Place(remove.SceneObject, new Vector2(0.5f, 0f), new Vector2(-190f, 110f), new Vector2(320f, 120f));
+        remove.OnClick.AddAction(menu, nameof(ListsMenu.ConfirmRemove));
+        var cancel = kit.Button(confirmCard, "Cancel", "取消", Palette.Blue, new Vector2(320f, 120f), 52f);
+        UiKit.Place(cancel.SceneObject, new Vector2(0.5f, 0f), new Vector2(190f, 110f), new Vector2(320f, 120f));
+        cancel.OnClick.AddAction(menu, nameof(ListsMenu.CancelRemove));
+        feedback.Attach(remove);
+        feedback.Attach(cancel);
+        menu.confirmPanel = confirm;
+        menu.confirmText = confirmText;
+        menu.confirmRemove = remove;
+        menu.confirmCancel = cancel;
+
+        var making = Card(kit, panel, "Making", "找字遊戲", Palette.Pink, out var makingCard, 760f);
+        var makingText = kit.Text(makingCard, "Text", "", 50f, Palette.Text);
+        UiKit.Place(makingText.SceneObject, Top, new Vector2(0f, -270f), new Vector2(800f, 160f));
+        var track = kit.Panel(makingCard, "Track", Palette.PanelDim);
+        UiKit.Place(track.SceneObject, Top, new Vector2(0f, -420f), new Vector2(760f, 60f));
+        track.RaycastTarget = false;
+        var bar = kit.Picture(track.SceneObject, "Bar", UiKit.White, Palette.Good);
+        UiKit.Fill(bar.SceneObject, 6f);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        bar.RaycastTarget = false;
+        var stop = kit.Button(makingCard, "Cancel", "取消", Palette.Blue, new Vector2(320f, 120f), 52f);
+        UiKit.Place(stop.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(320f, 120f));
+        stop.OnClick.AddAction(menu, nameof(ListsMenu.CancelMaking));
+        feedback.Attach(stop);
+        menu.makingPanel = making;
+        menu.makingText = makingText;
+        menu.makingBar = bar;
+        menu.makingCancel = stop;
+
+        // Boards are made on the generator's worker threads while the menu keeps drawing.
+        var generator = kit.Rect(panel, "Generator");
+        menu.maker = generator.AddComponent<ListBoardMaker>();
+        menu.maker.creator = generator.AddComponent<WordBoardCreator>();
+        var loader = panel.AddComponent<SceneLoader>();
+        loader.soundLoad = ShellSounds.Load;
+        loader.soundSource = sound.SceneObject;
+        menu.loader = loader;
+        return (panel, back.SceneObject);
+    }
+
+    // A shaded card over the screen with a title; inactive until opened.
+    private static SceneObject Card(UiKit kit, SceneObject parent, string name, string title, Color accent, out SceneObject card, float height = 1300f)
+    {
+        var overlay = kit.Rect(parent, name);
+        UiKit.Fill(overlay);
+        kit.Shade(overlay, "Shade");
+        var panel = kit.Panel(overlay, "Card", Palette.Panel);
+        UiKit.Place(panel.SceneObject, Middle, new Vector2(0f, 80f), new Vector2(960f, height));
+        var heading = kit.Text(panel.SceneObject, "Title", title, 70f, accent);
+        heading.Bold = true;
+        UiKit.Place(heading.SceneObject, Top, new Vector2(0f, -90f), new Vector2(860f, 110f));
+        overlay.SetActive(false);
+        card = panel.SceneObject;
+        return overlay;
+    }
+}
