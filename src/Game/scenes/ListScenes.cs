@@ -73,6 +73,8 @@ public sealed class ListScenes : ISceneDefinitions
                 quiz.ProgressRow(questions.Length);
                 quiz.Controller.questions = questions;
                 quiz.Controller.questionLimit = questions.Length;
+                // Every question has the same bonus: one group, all of it asked.
+                quiz.Controller.sortQuestions = false;
                 quiz.GameOverScreen();
                 quiz.VictoryScreen(withRanking: false, withProgress: true);
                 break;

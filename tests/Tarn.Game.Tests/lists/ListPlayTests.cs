@@ -1,0 +1,166 @@
+using Tarn.Game.Lists;
+using Tarn.Game.Scenes;
+using Tarn.Game.Tests.Matching;
+using Tarn.Game.Tests.Quiz;
+using Tarn.Game.Tests.Shell;
+using Tarn.Game.Tests.Unscramble;
+using Tarn.Game.Tests.WordPuzzle;
+using Tarn.Platform.Testing;
+using Tarn.Platform.Ui;
+
+namespace Tarn.Game.Tests.Lists;
+
+/// <summary>A player's list played from the 自訂詞表 screen in each of its four games, with real presses.</summary>
+public sealed class ListPlayTests : IDisposable
+{
+    private const string Screen = "Tarn_Lists";
+    private readonly ListFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    private Harness MenuWithList(string text, out WordList list)
+    {
+        var h = f.Start();
+        list = ListFixture.Import(h, f.WriteList("list.txt", text));
+        h.Load(StartMenuScenes.Name);
+        MenuFixture.OpenScreen(h, Screen);
+        return h;
+    }
+
+    private static string GameButton(string game) => "Canvas/" + Screen + "/Lists/" + ListsMenu.RowName + "/Games/" + game;
+
+    private static void Open(Harness h, WordList list, string game)
+    {
+        h.Click(GameButton(game));
+        string scene = ListGames.SceneName(list.Name, game);
+        ListFixture.StepUntilReal(h, () => h.Engine.Scenes.ActiveSceneName == scene, "the " + game + " stage");
+        h.Step(2);
+    }
+
+    private static string ScoreShown(Harness h, string game) => h.TextOf(GameButton(game) + "/Score")!;
+
+    [Fact]
+    public void The_word_puzzle_makes_its_boards_then_is_traced_through_to_the_completion_overlay()
+    {
+        using var h = MenuWithList(ListFixture.Bilingual, out var list);
+        Assert.Equal("0 / " + ListGames.PuzzleLevels(list).Count + " 關", ScoreShown(h, ListGames.WordPuzzle));
+        Assert.Empty(f.BoardFiles(list.Name));
+
+        h.Click(GameButton(ListGames.WordPuzzle));
+        Assert.True(h.FindOrFail("Canvas/" + Screen + "/Making").ActiveInHierarchy);
+        ListFixture.StepUntilReal(h, () => h.Engine.Scenes.ActiveSceneName == ListGames.SceneName(list.Name, ListGames.WordPuzzle), "the list's word puzzle");
+        var levels = ListGames.PuzzleLevels(list);
+        Assert.Equal(levels.Count, f.BoardFiles(list.Name).Length);
+
+        // It opens on the list's first level at once; the shipped categories have no row here.
+        var manager = PuzzlePlay.Manager(h);
+        h.StepUntil(() => manager.activeLevel != null && !manager.screenUIManager!.transitioning, 120, what: "the first board");
+        h.Step(2);
+        Assert.Equal([ListGames.Category(list.Name)], manager.screenUIManager!.categoryListItems.Keys);
+        Assert.Equal(list.Name, h.TextOf("BoardScreen/TopBar/CategoryText"));
+
+        var board = ListBoards.Load(h.Engine, list.Name, 0, levels[0])!;
+        var solved = BoardSolver.Solve(board);
+        Assert.Equal(BoardSolver.Outcome.Solved, solved.Outcome);
+        foreach (int[] path in solved.Paths!)
+        {
+            PuzzlePlay.Trace(h, path);
+            h.Step(5);
+        }
+        var overlay = h.Engine.Find("LevelCompleteOverlay");
+        h.StepUntil(() => overlay != null || (overlay = h.Engine.Find("LevelCompleteOverlay")) != null, 300, what: "the completion overlay");
+        Assert.Equal("完成！", h.TextOf("LevelCompleteOverlay/Card/Title"));
+        Assert.Equal(list.Name, h.TextOf("LevelCompleteOverlay/Card/CategoryText"));
+        Assert.Contains("\"" + ListGames.Category(list.Name) + ";0\"", File.ReadAllText(f.SavePath), StringComparison.Ordinal);
+
+        // Back on the lists screen the level counts as done.
+        h.Engine.Scenes.Load(StartMenuScenes.Name);
+        h.Step(2);
+        Assert.True(h.FindOrFail("Canvas/" + Screen).ActiveInHierarchy);
+        Assert.Equal("1 / " + levels.Count + " 關", ScoreShown(h, ListGames.WordPuzzle));
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void The_unscrambling_stage_shows_meanings_as_hints_and_is_played_to_victory()
+    {
+        using var h = MenuWithList(ListFixture.Bilingual, out var list);
+        Open(h, list, ListGames.Unscramble);
+        var player = new StagePlayer(h);
+        player.PressStart();
+        player.WaitPlayable();
+        var meanings = list.Entries.ToDictionary(e => e.Word, e => e.Meaning);
+        Assert.Equal(meanings[player.Controller.currentWord], player.Controller.textHintObject!.Text);
+        var (words, _) = player.PlayToEnd(keyboard: false);
+        Assert.Equal(list.Entries.Count, words);
+        h.StepUntil(() => h.Find("VictoryCanvas") != null, 300, what: "the victory screen");
+        float best = h.Engine.Store.GetFloat(ListGames.SceneName(list.Name, ListGames.Unscramble) + "HighScore");
+        Assert.True(best > 0f);
+        Assert.Equal("最高得分 " + best, h.TextOf("VictoryCanvas/ScoreTexts/TextHighScore"));
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void The_matching_stage_pairs_words_with_meanings_to_victory_and_the_screen_shows_its_best()
+    {
+        using var h = MenuWithList(ListFixture.Bilingual, out var list);
+        Open(h, list, ListGames.Matching);
+        var d = new MatchDriver(h);
+        var belongs = MatchDriver.WordPairs(list.Entries.Select(e => (e.Word, e.Meaning!)));
+        for (int level = 1; !d.Game.isGameOver; level++)
+        {
+            d.ClearLevel(belongs);
+            d.WaitForNextLevel(level + 1);
+        }
+        h.StepUntil(() => h.Find("VictoryCanvas") != null, 300, what: "the victory screen");
+        float best = h.Engine.Store.GetFloat(ListGames.SceneName(list.Name, ListGames.Matching) + "HighScore");
+        Assert.True(best > 0f);
+
+        h.Engine.Scenes.Load(StartMenuScenes.Name);
+        h.Step(2);
+        Assert.Equal("最高 " + best, ScoreShown(h, ListGames.Matching));
+        Assert.Equal("最高 0", ScoreShown(h, ListGames.Quiz));
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void The_quiz_asks_which_meaning_with_other_meanings_as_wrong_options_and_ends_in_victory()
+    {
+        using var h = MenuWithList(ListFixture.Bilingual, out var list);
+        Open(h, list, ListGames.Quiz);
+        var c = QuizPlay.Controller(h);
+        var meanings = list.Entries.ToDictionary(e => e.Word, e => e.Meaning!);
+        int asked = 0;
+        while (!c.isGameOver)
+        {
+            QuizPlay.WaitForQuestion(h);
+            var q = c.CurrentQuestion!;
+            Assert.NotNull(q.answers);
+            string word = q.question![1..q.question!.IndexOf('」', StringComparison.Ordinal)];
+            Assert.Equal("「" + word + "」是什麼意思？", q.question);
+            Assert.Equal(meanings[word], Assert.Single(q.answers, a => a.isCorrect).answer);
+            Assert.Equal(4, q.answers!.Select(a => a.answer).Distinct().Count());
+            Assert.All(q.answers, a => Assert.Contains(a.answer!, meanings.Values));
+            QuizPlay.ClickAnswer(h, right: true);
+            QuizPlay.ClickContinue(h);
+            h.StepUntil(() => c.isGameOver || c.askingQuestion, 300);
+            asked++;
+        }
+        Assert.Equal(list.Entries.Count, asked);
+        var victory = c.victoryCanvas!;
+        h.StepUntil(() => victory.ActiveInHierarchy, 300, what: "the victory screen");
+        Assert.Equal("恭喜過關", QuizPlay.Text(victory.Find("TextTitle")));
+        Assert.True(h.Engine.Store.GetFloat(ListGames.SceneName(list.Name, ListGames.Quiz) + "HighScore") > 0f);
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void Without_four_meanings_matching_and_quiz_are_closed_and_say_why()
+    {
+        using var h = MenuWithList("[少]\n老虎\t tiger\n獅子\n大象\t elephant\n長頸鹿\n", out _);
+        Assert.False(h.FindOrFail(GameButton(ListGames.Matching)).GetComponent<Button>()!.Interactable);
+        Assert.False(h.FindOrFail(GameButton(ListGames.Quiz)).GetComponent<Button>()!.Interactable);
+        Assert.Equal("要 4 個意思", ScoreShown(h, ListGames.Quiz));
+        Assert.True(h.FindOrFail(GameButton(ListGames.Unscramble)).GetComponent<Button>()!.Interactable);
+    }
+}
