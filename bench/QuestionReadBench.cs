@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tarn.Game.Scenes;
 using Tarn.Platform.Testing;
 using Velder;
 
@@ -7,7 +8,7 @@ namespace Tarn.Bench;
 
 /// <summary>
 /// Reading a downloaded question file of 1,000 questions (four answers, follow-up, bonus and time each)
-/// into the quiz, repeated: the worst repeat matters, as a player waits for it on the download screen.
+/// into a loaded quiz stage, repeated: the worst repeat matters, as a player waits for it on the download screen.
 /// Usage: dotnet run -c Release --project bench -- questions [--runs N]
 /// </summary>
 internal static class QuestionReadBench
@@ -17,9 +18,10 @@ internal static class QuestionReadBench
     public static int Run(string[] args)
     {
         int runs = args.Length > 1 && args[0] == "--runs" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100;
-        using var h = new Harness();
-        var c = h.Engine.Create("GameController").AddComponent<VelGameController>();
-        c.answerObjects = new[] { h.Engine.Create("A0"), h.Engine.Create("A1"), h.Engine.Create("A2"), h.Engine.Create("A3") };
+        // Into the controller of a loaded quiz stage, so the heap around the read is a running game's.
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        h.Load("Tarn_GameTriviaB1");
+        var c = h.Component<VelGameController>()!;
         string xml = Text(1000);
         for (int i = 0; i < 5; i++)
         {
@@ -35,7 +37,10 @@ internal static class QuestionReadBench
             c.LoadXml(xml);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             int g2 = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
-            if (Environment.GetEnvironmentVariable("TARN_BENCH_TRACE") != null) Console.WriteLine($"{i} {times[i]:0.0} gc+{g2 - g}");
+            if (Environment.GetEnvironmentVariable("TARN_BENCH_TRACE") != null)
+            {
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "read {0}: {1:0.0} ms, collections +{2} (old*10000 + middle*100 + young)", i, times[i], g2 - g));
+            }
             if (c.questions.Length != 1000)
             {
                 Console.Error.WriteLine("the question file was not read whole");

@@ -332,6 +332,7 @@ public sealed partial class VelGameController : Component
     /// <summary>False when the text is not a readable question file; the list is then partly filled.</summary>
     internal bool TryLoadXml(string xmlPath)
     {
+        bool quiet = VelQuestionFile.BeginQuietRead(xmlPath);
         try
         {
             var file = VelQuestionFile.Open(xmlPath);
@@ -357,6 +358,10 @@ public sealed partial class VelGameController : Component
         {
             Log.Error("[VelGameController] The question list could not be read: " + e.Message);
             return false;
+        }
+        finally
+        {
+            VelQuestionFile.EndQuietRead(quiet);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using System.Xml;
 using Tarn.Platform;
 using Tarn.Platform.Resources;
@@ -147,13 +148,53 @@ internal sealed class VelQuestionFile
     /// <summary>A whole authored list; throws like <see cref="Open"/> and <see cref="ReadRecord"/>.</summary>
     public static Question[] ReadAll(Engine engine, string text, int answerButtons)
     {
-        var file = Open(text);
-        int surplus = 0;
-        for (int k = 0; k < file.Questions.Length; k++)
+        bool quiet = BeginQuietRead(text);
+        try
         {
-            file.ReadRecord(k, engine, readFollowup: true, answerButtons, ref surplus);
+            var file = Open(text);
+            int surplus = 0;
+            for (int k = 0; k < file.Questions.Length; k++)
+            {
+                file.ReadRecord(k, engine, readFollowup: true, answerButtons, ref surplus);
+            }
+            return file.Questions;
         }
-        return file.Questions;
+        finally
+        {
+            EndQuietRead(quiet);
+        }
+    }
+
+    // A read makes about 7 bytes of garbage a character of text, nearly all of it the document.
+    private const long GarbagePerCharacter = 16;
+    private const long GarbageMargin = 1 << 20;
+
+    /// <summary>
+    /// Keeps garbage collections out of a read that is to follow (a player waits for a downloaded list
+    /// on the download screen, and a collection in the middle of building the document costs more
+    /// than the read): the runtime is told up front how much the read will allocate. False when it
+    /// cannot promise that much (a huge text, or a read inside another such one); the read then runs
+    /// as usual.
+    /// </summary>
+    public static bool BeginQuietRead(string? text)
+    {
+        try
+        {
+            return GC.TryStartNoGCRegion(((text?.Length ?? 0) * GarbagePerCharacter) + GarbageMargin, disallowFullBlockingGC: true);
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Ends what <see cref="BeginQuietRead"/> began (a read that allocated more than promised has ended it already).</summary>
+    public static void EndQuietRead(bool began)
+    {
+        if (began && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+        {
+            GC.EndNoGCRegion();
+        }
     }
 
     /// <summary>

@@ -194,4 +194,32 @@ public sealed class QuestionFileTests : IDisposable
         Assert.Equal(1000, c.questions.Length);
         Assert.Equal("第999題", c.questions[^1].question);
     }
+
+    [Fact]
+    public void A_read_makes_no_more_garbage_than_it_promises_the_collector_and_reads_inside_another()
+    {
+        var (h, c) = Reader();
+        using var _ = h;
+        string xml = Doc(Enumerable.Range(0, 1000).Select(i => "<Question>第" + i + "題</Question><Followup>f</Followup><Bonus>" + (i % 3 * 10 + 10) + "</Bonus><Time>15</Time>" + Four).ToArray());
+        c.TryLoadXml(xml);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(c.TryLoadXml(xml));
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The promise is 16 bytes a character and a megabyte; a read past it would be collected half-way.
+        Assert.InRange(garbage, 1, (xml.Length * 16L) + (1 << 20));
+
+        // A read while another holds the promise (a category inside a round, say) reads as usual.
+        bool outer = VelQuestionFile.BeginQuietRead(xml);
+        try
+        {
+            Assert.True(c.TryLoadXml(xml));
+            Assert.Equal(1000, c.questions.Length);
+            Assert.Equal("第999題", c.questions[^1].question);
+        }
+        finally
+        {
+            VelQuestionFile.EndQuietRead(outer);
+        }
+    }
 }

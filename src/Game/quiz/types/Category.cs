@@ -26,6 +26,7 @@ public sealed class Category : Component
     /// <summary>Replaces <see cref="questions"/> with the list read from XML text (no follow-ups, no answer-count check).</summary>
     public void LoadXml(string xmlPath)
     {
+        bool quiet = VelQuestionFile.BeginQuietRead(xmlPath);
         try
         {
             var file = VelQuestionFile.Open(xmlPath);
@@ -40,6 +41,10 @@ public sealed class Category : Component
         catch (Exception e) when (e is System.Xml.XmlException or FormatException)
         {
             Log.Error("[Category] The question list of " + categoryName + " could not be read: " + e.Message);
+        }
+        finally
+        {
+            VelQuestionFile.EndQuietRead(quiet);
         }
     }
 }
