@@ -67,9 +67,9 @@ public sealed class WindowTests : IDisposable
     }
 
     [FactWithDisplay]
-    public void A_missing_font_found_after_the_window_opened_still_names_the_fix_and_closes_it()
+    public void A_missing_font_looked_for_while_the_window_opens_names_the_fix_and_closes_it()
     {
-        // The fonts are looked for while the window opens; the answer comes with the window already there.
+        // The fonts are looked for while the window is made; it closes again before its graphics device.
         var (code, output) = ProgramRunner.Run(
             new[] { "--font", "/no/such/font.ttc", "--frames", "600", "--data-dir", Path.Combine(folder, "data") },
             window: true, TimeSpan.FromSeconds(60));

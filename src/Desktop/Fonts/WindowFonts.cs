@@ -6,6 +6,8 @@ namespace Tarn.Desktop.Fonts;
 /// <summary>
 /// The window's fonts, found, read and parsed on a worker that starts with the process, because that
 /// takes about as long as opening the window and its graphics device, which the main thread does meanwhile.
+/// Whether a font is there is known before the graphics device is made (so a missing font never leaves a
+/// half-made window behind); the text face is parsed for the glyph atlas while the device is made.
 /// </summary>
 internal sealed class WindowFonts : IDisposable
 {
@@ -20,36 +22,56 @@ internal sealed class WindowFonts : IDisposable
     /// <summary>The text face for the glyph atlas and for measuring.</summary>
     public TextFont Text { get; }
 
-    public static Task<WindowFonts> StartLoading(string? fontPath, StartupTrace trace) => Task.Run(() =>
-    {
-        var set = FontLocator.Locate(fontPath);
-        trace.Mark("fonts", "text and emoji faces found, read and checked");
-        try
-        {
-            var text = new TextFont(set.TextFont);
-            trace.Mark("fonts", "text face ready for the glyph atlas");
-            return new WindowFonts(set, text);
-        }
-        catch
-        {
-            set.Dispose();
-            throw;
-        }
-    });
+    /// <summary>The two steps of the worker: the faces found and read, then all of it ready.</summary>
+    internal sealed record Loading(Task<FontSet> Found, Task<WindowFonts> Ready);
 
-    /// <summary>Waits for the fonts; for a missing font prints its message (naming the fix) and gives null.</summary>
-    public static WindowFonts? Join(Task<WindowFonts> loading)
+    public static Loading StartLoading(string? fontPath, StartupTrace trace)
+    {
+        var found = Task.Run(() =>
+        {
+            var set = FontLocator.Locate(fontPath);
+            trace.Mark("fonts", "text and emoji faces found, read and checked");
+            return set;
+        });
+        var ready = found.ContinueWith(
+            f =>
+            {
+                var set = f.GetAwaiter().GetResult();
+                try
+                {
+                    var text = new TextFont(set.TextFont);
+                    trace.Mark("fonts", "text face ready for the glyph atlas");
+                    return new WindowFonts(set, text);
+                }
+                catch
+                {
+                    set.Dispose();
+                    throw;
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+        return new Loading(found, ready);
+    }
+
+    /// <summary>Waits until the faces are found; for a missing font prints its message (naming the fix) and gives false.</summary>
+    public static bool Found(Loading loading)
     {
         try
         {
-            return loading.GetAwaiter().GetResult();
+            loading.Found.GetAwaiter().GetResult();
+            return true;
         }
         catch (FontMissingException e)
         {
             Console.Error.WriteLine("Tarn: " + e.Message);
-            return null;
+            return false;
         }
     }
+
+    /// <summary>Waits for the fonts once <see cref="Found"/> said they are there.</summary>
+    public static WindowFonts Ready(Loading loading) => loading.Ready.GetAwaiter().GetResult();
 
     public void Dispose()
     {

@@ -46,16 +46,21 @@ internal static class DesktopProgram
         if (!HasDisplay())
         {
             // The font check still answers first.
-            using var found = WindowFonts.Join(fonts);
-            if (found == null)
+            if (WindowFonts.Found(fonts))
             {
-                return 2;
+                WindowFonts.Ready(fonts).Dispose();
+                Console.Error.WriteLine("Tarn: " + NoDisplay);
             }
-            Console.Error.WriteLine("Tarn: " + NoDisplay);
             return 2;
         }
         using (var window = new TarnWindow(options, fonts, trace))
         {
+            // The window is made while the fonts are looked for; without one it closes before its
+            // graphics device is made.
+            if (!WindowFonts.Found(fonts))
+            {
+                return 2;
+            }
             window.Run();
             return window.ExitCode;
         }

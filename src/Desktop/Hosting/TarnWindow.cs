@@ -33,7 +33,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     public const int DefaultHeight = 960;
 
     private readonly DesktopOptions options;
-    private readonly Task<WindowFonts> loadingFonts;
+    private readonly WindowFonts.Loading loadingFonts;
     private readonly StartupTrace trace;
     private WindowFonts? fonts;
     private readonly GraphicsDeviceManager graphics;
@@ -69,7 +69,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private volatile bool stopAsked;
     private readonly List<PosixSignalRegistration> signals = new();
 
-    public TarnWindow(DesktopOptions options, Task<WindowFonts> loadingFonts, StartupTrace trace)
+    public TarnWindow(DesktopOptions options, WindowFonts.Loading loadingFonts, StartupTrace trace)
     {
         this.options = options;
         this.loadingFonts = loadingFonts;
@@ -120,14 +120,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         trace.Mark("main", "graphics device ready");
-        fonts = WindowFonts.Join(loadingFonts);
-        if (fonts == null)
-        {
-            // No font: the message is out; the window closes before it shows anything.
-            ExitCode = 2;
-            Exit();
-            return;
-        }
+        fonts = WindowFonts.Ready(loadingFonts);
         trace.Mark("main", "fonts joined (waited for the worker)");
         var set = fonts.Set;
         log.Info("Text font: " + set.Description + "; emoji: " + (set.Emoji?.FamilyName ?? "none, pictures are drawn as cards"));
