@@ -188,12 +188,23 @@ internal sealed class VelQuestionFile
         }
     }
 
-    /// <summary>Ends what <see cref="BeginQuietRead"/> began (a read that allocated more than promised has ended it already).</summary>
+    /// <summary>
+    /// Ends what <see cref="BeginQuietRead"/> began. The promise is the whole process's: allocations of
+    /// other threads count against it too, and a collection they cause ends it early, which is no fault.
+    /// </summary>
     public static void EndQuietRead(bool began)
     {
-        if (began && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+        if (!began || GCSettings.LatencyMode != GCLatencyMode.NoGCRegion)
+        {
+            return;
+        }
+        try
         {
             GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException)
+        {
+            // Ended by a collection or by more allocation than promised: the read went on regardless.
         }
     }
 
