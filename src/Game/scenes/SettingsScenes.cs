@@ -43,8 +43,9 @@ public sealed class SettingsScenes : ISceneDefinitions
     public static SettingsScreen Overlay(UiKit kit, int sortOrder)
     {
         var canvas = kit.Canvas("SettingsCanvas", sortOrder, withEventSystem: false);
-        var screen = Screen(kit, canvas, "");
         canvas.SetActive(false);
+        var screen = Screen(kit, canvas, "");
+        screen.shownWith = canvas;
         return screen;
     }
 
@@ -61,6 +62,8 @@ public sealed class SettingsScenes : ISceneDefinitions
     {
         var screenObject = kit.Rect(canvas, "Settings");
         UiKit.Fill(screenObject);
+        // Built inactive: the screen wakes with its fields set.
+        screenObject.SetActive(false);
         // Opaque, so the game's screens below neither show nor take the pointer.
         var background = kit.Panel(screenObject, "Background", Palette.Background, UiKit.White);
         UiKit.Fill(background.SceneObject);
@@ -97,7 +100,18 @@ public sealed class SettingsScenes : ISceneDefinitions
         screen.largerTextButton = SwitchRow(kit, screenObject, "LargerTextRow", "大字", "放得下時文字放大", row++, screen, nameof(SettingsScreen.ToggleLargerText));
         screen.reducedMotionButton = SwitchRow(kit, screenObject, "ReducedMotionRow", "減少動態", "以即時移動代替滑動、飛行和搖晃", row, screen, nameof(SettingsScreen.ToggleReducedMotion));
 
+        // Up and down walk the rows in order; left and right move a slider and stay on a switch.
+        var order = new Selectable[] { back, soundSwitch, screen.musicSlider, screen.soundsSlider, screen.fullScreenButton, screen.relaxedTimingButton, screen.largerTextButton, screen.reducedMotionButton };
+        for (int i = 0; i < order.Length; i++)
+        {
+            order[i].SelectOnUp = order[Math.Max(0, i - 1)];
+            order[i].SelectOnDown = order[Math.Min(order.Length - 1, i + 1)];
+            order[i].SelectOnLeft = order[i];
+            order[i].SelectOnRight = order[i];
+        }
+
         kit.FocusFrame(canvas);
+        screenObject.SetActive(true);
         return screen;
     }
 

@@ -74,7 +74,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
             var text = button.SceneObject.Find("Text")!;
             UiKit.Span(text, new Vector2(0f, 0.4f), Vector2.One, 10f, 0f, 10f, 8f);
             var hint = kit.Text(button.SceneObject, "Hint", entry.Hint, 34f, Palette.TextOn(colour));
-            UiKit.Span(hint.SceneObject, Vector2.Zero, new Vector2(1f, 0.42f), 10f, 12f, 10f, 0f);
+            UiKit.Span(hint.SceneObject, Vector2.Zero, new Vector2(1f, 0.38f), 10f, 12f, 10f, 0f);
             if (entry.IsScreen)
             {
                 button.OnClick.AddAction(screens, nameof(MenuScreens.Open), entry.Id);

@@ -10,5 +10,5 @@ public sealed class RelaxedTimingMark : Component
 {
     public SceneObject? mark;
 
-    protected override void Awake() => mark?.SetActive(PlayerSettings.For(Engine).RelaxedTiming);
+    protected override void Start() => mark?.SetActive(PlayerSettings.For(Engine).RelaxedTiming);
 }

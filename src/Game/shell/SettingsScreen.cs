@@ -36,6 +36,9 @@ public sealed class SettingsScreen : Component
     /// <summary>The scene the back button loads; empty for a screen shown above a game.</summary>
     public string menuScene = "";
 
+    /// <summary>What opening shows and leaving hides (the screen's own canvas above a game); the screen itself when unset.</summary>
+    public SceneObject? shownWith;
+
     private PlayerSettings? settings;
     private SoundSetting? sound;
     private SceneObject? covered;
@@ -83,7 +86,7 @@ public sealed class SettingsScreen : Component
         covered = screen;
         returnTo = from;
         covered?.SetActive(false);
-        SceneObject.SetActive(true);
+        (shownWith ?? SceneObject).SetActive(true);
     }
 
     public void Back()
@@ -93,7 +96,7 @@ public sealed class SettingsScreen : Component
             Engine.Scenes.Load(menuScene);
             return;
         }
-        SceneObject.SetActive(false);
+        (shownWith ?? SceneObject).SetActive(false);
         covered?.SetActive(true);
         if (returnTo != null && returnTo.ActiveInHierarchy)
         {

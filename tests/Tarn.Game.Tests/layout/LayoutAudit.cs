@@ -115,7 +115,8 @@ internal sealed class LayoutAudit
             return; // parked off the picture, as a sliding panel between its moves
         }
         var fit = new TextFit();
-        fit.Update(Measurer, label.Text, label.FontSize, label.MinFontSize, label.Wrap, label.Bold, label.LineSpacing, c.Rect.Width, c.Rect.Height);
+        var (size, floor) = TextFit.Grown(label.FontSize, label.MinFontSize, engine.Presentation.TextScale, c.Rect.Width, c.Rect.Height);
+        fit.Update(Measurer, label.Text, size, floor, label.Wrap, label.Bold, label.LineSpacing, c.Rect.Width, c.Rect.Height);
         var ink = Ink(fit, c.Rect, label.Alignment);
         var inkScreen = Bounds(ink, c.Transform);
         bool boxed = c.Rect.Width > 0f && c.Rect.Height > 0f;

@@ -19,12 +19,22 @@ public class LayoutAuditTests
         this.output = output;
     }
 
-    private static Harness Open(bool adverts = false)
+    private static Harness Open(bool adverts = false, bool settingsOn = false)
     {
         var h = new Harness(SceneCatalog.RegisterAll, ads: new AdSettings { Disabled = !adverts });
         h.Engine.TextMeasurer = LayoutAudit.Face!;
+        if (settingsOn)
+        {
+            // Larger text, relaxed timing (its mark by the timer) and reduced motion, as a player may set them.
+            var settings = Tarn.Game.Shell.PlayerSettings.For(h.Engine);
+            settings.LargerText = true;
+            settings.RelaxedTiming = true;
+            settings.ReducedMotion = true;
+        }
         return h;
     }
+
+    private static string Named(string state, bool settingsOn) => settingsOn ? state + " (larger text, relaxed timing, reduced motion)" : state;
 
     private static void OpenAll(Harness h)
     {
@@ -83,27 +93,31 @@ public class LayoutAuditTests
 
     private const string MenuScene = StartMenuScenes.Name;
 
-    public static TheoryData<string> Scenes()
+    public static TheoryData<string, bool> Scenes()
     {
         using var h = new Harness(SceneCatalog.RegisterAll);
-        var data = new TheoryData<string>();
-        foreach (var name in h.Engine.Scenes.Names.Where(n => n != MenuScene).Order(StringComparer.Ordinal))
+        var data = new TheoryData<string, bool>();
+        foreach (var name in h.Engine.Scenes.Names.Order(StringComparer.Ordinal))
         {
-            data.Add(name);
+            if (name != MenuScene)
+            {
+                data.Add(name, false);
+            }
+            data.Add(name, true);
         }
         return data;
     }
 
     [TheoryWhenFace]
     [MemberData(nameof(Scenes))]
-    public void Each_scene_reads_as_it_opens(string scene)
+    public void Each_scene_reads_as_it_opens(string scene, bool settingsOn)
     {
         var audit = new LayoutAudit(LayoutAudit.Face!);
-        using var h = Open();
+        using var h = Open(settingsOn: settingsOn);
         OpenAll(h);
         h.Load(scene);
         h.Step(120);
-        audit.Check(h.Engine, scene);
+        audit.Check(h.Engine, Named(scene, settingsOn));
         Report(audit);
     }
 
@@ -125,12 +139,13 @@ public class LayoutAuditTests
         return true;
     }
 
-    public static TheoryData<string> Stages()
+    public static TheoryData<string, bool> Stages()
     {
-        var data = new TheoryData<string>();
+        var data = new TheoryData<string, bool>();
         foreach (var name in new Harness(SceneCatalog.RegisterAll).Engine.Scenes.Names.Order(StringComparer.Ordinal).Where(n => n.StartsWith("Tarn_Game", StringComparison.Ordinal)))
         {
-            data.Add(name);
+            data.Add(name, false);
+            data.Add(name, true);
         }
         return data;
     }
@@ -138,13 +153,14 @@ public class LayoutAuditTests
     /// <summary>A stage as a player leaves it alone: waiting to start, playing, paused, and its end after the clock runs out.</summary>
     [TheoryWhenFace]
     [MemberData(nameof(Stages))]
-    public void Each_stage_reads_from_start_to_end(string scene)
+    public void Each_stage_reads_from_start_to_end(string scene, bool settingsOn)
     {
         var audit = new LayoutAudit(LayoutAudit.Face!);
-        using var h = Open();
+        using var h = Open(settingsOn: settingsOn);
         OpenAll(h);
         h.Load(scene);
         h.Step(120);
+        scene = Named(scene, settingsOn);
         if (Press(h, "ButtonStart"))
         {
             h.Step(150);
@@ -154,6 +170,13 @@ public class LayoutAuditTests
         {
             h.Step(40);
             audit.Check(h.Engine, scene + " paused");
+            if (Press(h, "ButtonSettings"))
+            {
+                h.Step(40);
+                audit.Check(h.Engine, scene + " settings");
+                Press(h, "Back");
+                h.Step(40);
+            }
             Press(h, "ButtonResume", "ResumeButton");
             h.Step(40);
         }
