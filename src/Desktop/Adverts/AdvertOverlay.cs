@@ -96,8 +96,11 @@ internal sealed class AdvertOverlay
         float side = strip.Height - 2f * pad;
         r.DrawSimple(r.Pictures.Get(promotion.PictureName), new RectF(strip.X + pad * 2f, strip.Y + pad, side, side), m, Microsoft.Xna.Framework.Color.White, true, null);
         var text = new RectF(strip.X + pad * 4f + side, strip.Y, strip.Width - side - pad * 6f - strip.Height, strip.Height);
-        // A narrow strip wraps the title onto a second line and shrinks it, never cutting a character.
-        r.Text.Draw(bannerTitle, promotion.Title, text, m, 1f, strip.Height * 0.36f, TextAnchor.MiddleLeft, true, 1f, 5f, true,
+        // One line while it fits at three quarters of its size (a CJK character is about one size wide);
+        // a narrower strip wraps it onto a second line and shrinks it, never cutting a character.
+        float size = strip.Height * 0.36f;
+        bool wrap = text.Width < promotion.Title.Length * size * 0.75f;
+        r.Text.Draw(bannerTitle, promotion.Title, text, m, 1f, size, TextAnchor.MiddleLeft, wrap, 1f, 5f, true,
             Renderer.Premultiply(Palette.Text), default);
         var tag = new RectF(strip.XMax - strip.Height * 1.1f, strip.YMax - strip.Height * 0.42f, strip.Height, strip.Height * 0.34f);
         r.DrawSliced(r.Pictures.Get(rounded), rounded, tag, m, Renderer.Premultiply(Palette.Accent), 0.15f);
