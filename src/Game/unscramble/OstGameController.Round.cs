@@ -381,6 +381,7 @@ public sealed partial class OstGameController
             yield break;
         }
         isPaused = true;
+        waitingForNext = true;
         Engine.Time.TimeScale = 0f;
         var next = QuestionChild("ButtonNext");
         next?.SetActive(true);
@@ -389,6 +390,7 @@ public sealed partial class OstGameController
     /// <summary>"ButtonNext": clears the tiles and moves on to the next word or level.</summary>
     public void NextQuestion()
     {
+        waitingForNext = false;
         isPaused = false;
         Engine.Time.TimeScale = 1f;
         QuestionChild("ButtonShare")?.SetActive(false);

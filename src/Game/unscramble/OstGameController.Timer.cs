@@ -76,15 +76,20 @@ public sealed partial class OstGameController
         }
         UpdateTime();
 
-        // Behind the start screen the pause key would only set the clock running under it.
-        if (input.GetButtonDown(pauseButton) && (startCanvas == null || !startCanvas.ActiveSelf))
+        if (input.GetButtonDown(pauseButton))
         {
-            if (isPaused)
+            if (startCanvas != null && startCanvas.ActiveSelf)
+            {
+                // On the start screen the back key goes back, as its 返回 button does.
+                startCanvas.Find("Buttons/ButtonBack")?.GetComponent<Button>()?.Press();
+            }
+            else if (isPaused && !waitingForNext)
             {
                 Unpause();
             }
             else
             {
+                // Also while a solved word waits for 下一題: the menu opens and the clock stays stopped.
                 Pause(true);
             }
         }
@@ -167,6 +172,12 @@ public sealed partial class OstGameController
 
     public IEnumerator GameOver(float delay)
     {
+        // One end screen only: time may run out during the last word's celebration.
+        if (endStarted)
+        {
+            yield break;
+        }
+        endStarted = true;
         isGameOver = true;
         yield return new WaitSeconds(delay);
         if (gameOverCanvas == null)
@@ -196,6 +207,12 @@ public sealed partial class OstGameController
 
     public IEnumerator Victory(float delay)
     {
+        // One end screen only: time may run out during the last word's celebration.
+        if (endStarted)
+        {
+            yield break;
+        }
+        endStarted = true;
         isGameOver = true;
         yield return new WaitSeconds(delay);
         if (victoryCanvas == null)
@@ -248,8 +265,9 @@ public sealed partial class OstGameController
 
     public void Unpause()
     {
-        isPaused = false;
-        Engine.Time.TimeScale = 1f;
+        // Back from the menu to a solved word still waiting for 下一題: the clock stays stopped until it is pressed.
+        isPaused = waitingForNext;
+        Engine.Time.TimeScale = waitingForNext ? 0f : 1f;
         pauseCanvas?.SetActive(false);
         MenuOpen = false;
         if (eventSystem != null && buttonBeforePause != null && buttonBeforePause.ActiveInHierarchy)

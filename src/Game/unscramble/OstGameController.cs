@@ -87,6 +87,11 @@ public sealed partial class OstGameController : Component
     public string confirmButton = "Submit";
     public string pauseButton = "Cancel";
     public bool isPaused;
+
+    /// <summary>A solved word waits for 下一題 (time stands still until it is pressed).</summary>
+    public bool waitingForNext;
+
+    private bool endStarted;
     public SceneObject? buttonBeforePause;
     public bool isSwapping;
     public int index;

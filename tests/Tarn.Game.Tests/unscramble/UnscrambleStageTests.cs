@@ -6,6 +6,55 @@ namespace Tarn.Game.Tests.Unscramble;
 
 public class UnscrambleStageTests
 {
+    [Fact]
+    public void Escape_on_the_start_screen_goes_back_as_its_back_button_does()
+    {
+        var p = StagePlayer.Open("Tarn_GameA1");
+        var h = p.H;
+        h.Tap(Key.Escape);
+        h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == "Tarn_StartMenu", 120, what: "back to the menu");
+        Assert.Equal(1f, h.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_pause_key_while_a_word_waits_for_next_opens_the_menu_and_resuming_keeps_the_clock_stopped()
+    {
+        var p = StagePlayer.Open("Tarn_GameA1");
+        var h = p.H;
+        p.PressStart();
+        p.WaitPlayable();
+        p.Solve(keyboard: false);
+        h.StepUntil(() => h.Find("ButtonNext") != null, 120, what: "下一題");
+        float left = p.Controller.timeLeft;
+        h.Tap(Key.Escape);
+        Assert.NotNull(h.Find("PauseCanvas"));
+        Assert.Equal(0f, h.Engine.Time.TimeScale);
+        h.Tap(Key.Escape); // resume
+        Assert.Null(h.Find("PauseCanvas"));
+        h.StepSeconds(2f);
+        Assert.Equal(left, p.Controller.timeLeft); // not running before 下一題
+        Assert.NotNull(h.Find("ButtonNext"));
+        p.Next(keyboard: false);
+        h.StepSeconds(1f);
+        Assert.True(p.Controller.timeLeft < left);
+    }
+
+    [Fact]
+    public void Once_one_end_screen_has_started_the_other_cannot()
+    {
+        var p = StagePlayer.Open(StagePlayer.TestScene, words: new[] { "ab" });
+        var h = p.H;
+        p.PressStart();
+        p.WaitPlayable();
+        var c = p.Controller;
+        // Time running out and the last word's victory in the same moment.
+        c.StartRoutine(c.GameOver(0.2f));
+        c.StartRoutine(c.Victory(0.1f));
+        h.StepSeconds(2f);
+        Assert.NotNull(h.Find("GameOverCanvas"));
+        Assert.Null(h.Find("VictoryCanvas"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -18,9 +67,6 @@ public class UnscrambleStageTests
         if (keyboard)
         {
             Assert.Equal("ButtonStart", h.Selected?.Name);
-            h.Tap(Key.Escape);
-            Assert.Equal(0f, h.Engine.Time.TimeScale);
-            Assert.NotNull(h.Find("StartCanvas"));
             h.Tap(Key.Enter);
         }
         else
