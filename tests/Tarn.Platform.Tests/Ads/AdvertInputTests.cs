@@ -199,4 +199,22 @@ public sealed class AdvertInputTests : IDisposable
         Assert.False(l.Play.Contains(l.Close.Center) || l.Picture.Contains(l.Close.Center), "the close button stands apart");
         Assert.True(l.Picture.Y > l.Title.YMax - 0.01f && l.Title.Y > l.Play.YMax - 0.01f, "picture, title and button from top to bottom");
     }
+
+    [Fact]
+    public void A_banner_off_the_strip_lies_along_its_edge_and_a_tall_one_is_capped()
+    {
+        var top = sdk.CreateBanner("banner", AdSize.AnchoredAdaptive(540), AdPosition.Top);
+        var bottom = sdk.CreateBanner("banner", new AdSize(540, 300), AdPosition.Bottom);
+        const float W = 540f, H = 960f;
+
+        var strip = AdvertLayout.Banner(sdk, top, W, H);
+        Assert.Equal((H, 81f), (strip.YMax, strip.Height));
+        Assert.Equal((0f, H * 0.2f), (AdvertLayout.Banner(sdk, bottom, W, H).Y, AdvertLayout.Banner(sdk, bottom, W, H).Height));
+
+        // Once the window keeps a strip, a bottom banner is there, below the picture; a top one stays.
+        var frame = h.FitWindow(540, 960);
+        Assert.Equal(frame.StripOnScreen, AdvertLayout.Banner(sdk, bottom, h.Engine.Screen.Width, h.Engine.Screen.Height));
+        Assert.True(frame.StripOnScreen.YMax <= 0f);
+        Assert.Equal(h.Engine.Screen.Height, AdvertLayout.Banner(sdk, top, h.Engine.Screen.Width, h.Engine.Screen.Height).YMax);
+    }
 }
