@@ -109,6 +109,34 @@ public sealed class WindowInputTests : IDisposable
     }
 
     [FactWithXdotool]
+    public void The_settings_full_screen_switch_is_kept_for_the_next_start_and_F11_undoes_it()
+    {
+        StartDisplay();
+        var game = Launch("settings", "--scene", "Tarn_Settings");
+        string window = FindWindow();
+        // The full-screen row's switch: fourth row of the settings screen, at its right.
+        var fullScreen = OnPicture(880f / 1080f, (330f + (3 * 178f)) / 1920f);
+        Xdotool("mousemove", "--window", window, Num(fullScreen.X), Num(fullScreen.Y), "click", "1");
+        WaitFor(game, () => game.Output.Contains("Full screen: 1280 x 1024", StringComparison.Ordinal), TimeSpan.FromSeconds(5));
+        Assert.Equal("Switch", Presses(game)[^1]);
+        Thread.Sleep(300);
+        game.Process.Kill(entireProcessTree: true);
+        game.Process.WaitForExit(5000);
+
+        // The next start opens in full screen; F11 leaves it, and the start after that stays in a window.
+        var again = Launch("settings", "--scene", "Tarn_Settings");
+        Assert.Contains("Full screen: 1280 x 1024", again.Output, StringComparison.Ordinal);
+        Xdotool("key", "--window", FindWindow(), "F11");
+        WaitFor(again, () => again.Output.Contains("Full screen off", StringComparison.Ordinal), TimeSpan.FromSeconds(5));
+        Thread.Sleep(300);
+        again.Process.Kill(entireProcessTree: true);
+        again.Process.WaitForExit(5000);
+        var third = Launch("settings", "--scene", "Tarn_Settings");
+        Assert.DoesNotContain("Full screen:", third.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[error]", game.Output + again.Output + third.Output, StringComparison.Ordinal);
+    }
+
+    [FactWithXdotool]
     public void The_full_screen_advert_ignores_its_card_and_closes_with_Enter()
     {
         StartDisplay();

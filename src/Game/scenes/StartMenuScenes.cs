@@ -274,7 +274,8 @@ public sealed class StartMenuScenes : ISceneDefinitions
         lockImage.SceneObject.SetActive(look.IsLocked);
     }
 
-    private static void BuildMusic(Engine engine)
+    /// <summary>The menu's tune, kept across scenes (a newcomer leaves when one plays already).</summary>
+    internal static void BuildMusic(Engine engine)
     {
         // Tag first: the keeper checks for an older music object as soon as it is added.
         var music = engine.Create("Music");

@@ -229,6 +229,14 @@ public class SettingsTests
         Assert.All(Keys, k => Assert.Equal(-1f, h.Engine.Store.GetFloat(k, -1f)));
         Assert.Equal("關", h.TextOf("Settings/RelaxedTimingRow/Switch/Text"));
         Assert.Equal("100%", h.TextOf("Settings/MusicRow/Value"));
+
+        // A screen at rest draws nothing new until a setting changes how it looks.
+        h.BuildDrawList = true;
+        h.Step(5);
+        Assert.False(h.Engine.Draw.Changed);
+        PlayerSettings.For(h.Engine).LargerText = true;
+        h.Step();
+        Assert.True(h.Engine.Draw.Changed);
     }
 
     [Fact]
@@ -333,7 +341,8 @@ public class SettingsTests
         }
         Assert.Equal(PlayerSettings.LargerTextScale, h.Engine.Presentation.TextScale);
 
-        h.Tap(Key.Escape);
+        // The pad's B leaves as Escape does.
+        h.TapPad(PadButton.B);
         h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == StartMenuScenes.Name, 120, what: "the menu");
         h.Step(10);
         Assert.False(h.Engine.QuitRequested);
