@@ -12,6 +12,7 @@ using Tarn.Desktop.Notices;
 using Tarn.Desktop.Pictures;
 using Tarn.Desktop.Rendering;
 using Tarn.Desktop.Text;
+using Tarn.Game.Lists;
 using Tarn.Platform.Ads;
 using Tarn.Platform.Logging;
 using Tarn.Platform.Resources;
@@ -43,6 +44,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private readonly Stopwatch running = new();
     private readonly FramePacer? pacer;
     private GameSession? session;
+    private readonly List<string> dropped = new();
     private Renderer? renderer;
     private TextFont? textFont;
     private PictureTextures? pictures;
@@ -101,6 +103,8 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = Title;
         Window.ClientSizeChanged += OnResize;
+        // A word list dropped on the window is imported on the lists screen.
+        Window.FileDrop += (_, e) => dropped.AddRange(e.Files);
         // Ctrl+C or a polite kill closes the window the normal way, so the log is complete.
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
         {
@@ -191,6 +195,12 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
             // Away from the window the timed games pause and the sound stops.
             engine.SetFocus(focused);
             SoundEffect.MasterVolume = focused ? 1f : 0f;
+        }
+
+        if (dropped.Count > 0)
+        {
+            ListsMenu.Drop(engine, dropped);
+            dropped.Clear();
         }
 
         double step = frameClock != null ? HeadlessRunner.Step : gameTime.ElapsedGameTime.TotalSeconds;

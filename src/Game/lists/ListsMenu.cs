@@ -51,6 +51,30 @@ public sealed class ListsMenu : Component
     private SceneObject? returnSelection;
     private Action? onChanged;
 
+    /// <summary>
+    /// Files dropped on the window: the lists screen imports them and shows what came of it. From
+    /// elsewhere in the menu the screen opens; from a stage the menu is loaded on it (the stage is left).
+    /// </summary>
+    public static void Drop(Tarn.Platform.Engine engine, IEnumerable<string> paths)
+    {
+        var lists = WordLists.For(engine);
+        lists.Dropped.AddRange(paths);
+        var found = new List<ListsMenu>(1);
+        engine.FindComponents(found, includeInactive: true);
+        var menu = found.Count > 0 ? found[0] : null;
+        var screens = engine.FindComponent<MenuScreens>();
+        if (menu != null && screens != null)
+        {
+            if (!menu.SceneObject.ActiveInHierarchy)
+            {
+                screens.Open(menu.SceneObject.Name);
+            }
+            return;
+        }
+        OpenOnStart(engine);
+        engine.Scenes.Load(StartMenuScenes.Name);
+    }
+
     /// <summary>Makes the start menu open on the lists screen (after an import from the command line or a drop).</summary>
     public static void OpenOnStart(Tarn.Platform.Engine engine)
     {
@@ -99,6 +123,10 @@ public sealed class ListsMenu : Component
 
     protected override void Update()
     {
+        if (lists!.Dropped.Count > 0)
+        {
+            ImportDropped();
+        }
         if (dirty)
         {
             dirty = false;
@@ -178,20 +206,33 @@ public sealed class ListsMenu : Component
         CloseModal(problemsPanel);
     }
 
-    /// <summary>Imports a file (a drop on the window) and shows what came of it.</summary>
-    public void Import(string path)
+    // Every dropped file in turn; the problems of all of them are shown together.
+    private void ImportDropped()
     {
-        var list = lists!.Import(path);
-        foreach (string problem in lists.Problems)
+        maker?.Cancel();
+        makingPanel?.SetActive(false);
+        confirmPanel?.SetActive(false);
+        problemsPanel?.SetActive(false);
+        var problems = new List<string>();
+        foreach (string path in lists!.Dropped)
+        {
+            var list = lists.Import(path);
+            problems.AddRange(lists.Problems);
+            if (list != null)
+            {
+                // The new list's page.
+                int index = IndexOf(list.Name);
+                page = index < 0 ? page : index / RowsPerPage;
+            }
+        }
+        lists.Dropped.Clear();
+        lists.Problems.Clear();
+        lists.Problems.AddRange(problems);
+        foreach (string problem in problems)
         {
             Log.Warning("[Lists] " + problem);
         }
-        if (list != null)
-        {
-            // The new list's page.
-            int index = IndexOf(list.Name);
-            page = index < 0 ? page : index / RowsPerPage;
-        }
+        rows?.SetActive(true);
         dirty = true;
         ShowProblems();
     }

@@ -40,6 +40,9 @@ public sealed class WordLists
     /// <summary>The problems of the last import, or of the files found at start; each "FILE:LINE: message".</summary>
     public List<string> Problems { get; } = new();
 
+    /// <summary>Files dropped on the window, waiting for the lists screen to import them.</summary>
+    public List<string> Dropped { get; } = new();
+
     /// <summary>Raised after a list was imported, replaced or removed.</summary>
     public event Action? Changed;
 

@@ -163,4 +163,31 @@ public sealed class ListPlayTests : IDisposable
         Assert.Equal("要 4 個意思", ScoreShown(h, ListGames.Quiz));
         Assert.True(h.FindOrFail(GameButton(ListGames.Unscramble)).GetComponent<Button>()!.Interactable);
     }
+
+    [Fact]
+    public void Dropped_files_are_imported_on_the_lists_screen_from_a_stage_and_their_problems_shown()
+    {
+        using var h = f.Start();
+        h.Load("Tarn_GameA1");
+        string good = f.WriteList("good.txt", ListFixture.Bilingual);
+        string bad = f.WriteList("bad.txt", "ok\nok\n");
+        ListsMenu.Drop(h.Engine, [good, bad]);
+        h.Step(3);
+        Assert.Equal(StartMenuScenes.Name, h.Engine.Scenes.ActiveSceneName);
+        Assert.True(h.FindOrFail("Canvas/" + Screen).ActiveInHierarchy);
+        Assert.Equal(["生字"], WordLists.For(h.Engine).Lists.Select(l => l.Name));
+        Assert.Equal(bad + ":2: 「ok」重複了（第 1 行和第 2 行）", h.TextOf("Canvas/" + Screen + "/Problems/Card/Text"));
+        Assert.Same(h.FindOrFail("Canvas/" + Screen + "/Problems/Card/Close"), h.Selected);
+        h.Tap(Tarn.Platform.Input.Key.Enter);
+        Assert.Null(h.Find("Canvas/" + Screen + "/Problems"));
+        Assert.Equal(ListGames.Games, h.FindOrFail("Canvas/" + Screen + "/Lists/" + ListsMenu.RowName + "/Games").Children.Select(c => c.Name));
+
+        // On the menu's main screen a drop opens the lists screen without a load.
+        MenuFixture.BackToMain(h);
+        ListsMenu.Drop(h.Engine, [f.WriteList("more.txt", "[更多]\n貓\n狗\n")]);
+        h.Step(2);
+        Assert.True(h.FindOrFail("Canvas/" + Screen).ActiveInHierarchy);
+        Assert.Equal(["更多", "生字"], WordLists.For(h.Engine).Lists.Select(l => l.Name));
+        Assert.Null(h.Find("Canvas/" + Screen + "/Problems"));
+    }
 }
