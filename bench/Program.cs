@@ -13,7 +13,8 @@ namespace Tarn.Bench;
 /// fixed number of frames (including building the draw list the window would draw).
 /// Usage: dotnet run -c Release --project bench [-- --scene NAME] [--frames N]
 /// Other measurements: puzzle-save, questions, window, generator, kill-trial [--kills N] (saves killed
-/// with SIGKILL at random moments), startup [--runs N] (a clean folder against a 70 MB garbage save).
+/// with SIGKILL at random moments), startup [--runs N] (a clean folder against a 70 MB garbage save),
+/// lists [--runs N] [--kind english|chinese|long] (a player's 60-entry list imported and its boards made).
 /// </summary>
 public static class Program
 {
@@ -42,6 +43,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "startup")
         {
             return StartupBench.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "lists")
+        {
+            return ListsBench.Run(args[1..]);
         }
         if (args.Length > 0 && args[0] == "generator")
         {

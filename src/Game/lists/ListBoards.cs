@@ -117,6 +117,9 @@ public sealed class ListBoardMaker : Component
 
     public const int Attempts = 3;
 
+    /// <summary>Boards written, and searches started, in one frame at most.</summary>
+    public const int PerFrame = 2;
+
     public WordBoardCreator? creator;
     public int concurrency = Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
 
@@ -126,6 +129,7 @@ public sealed class ListBoardMaker : Component
     private readonly List<WordBoard> finished = new();
     private readonly Dictionary<string, int> levelOf = new(StringComparer.Ordinal);
     private WordList? list;
+    private WordBoardCreator.OnBoardFinished? handed;
     private int running;
 
     public int Total { get; private set; }
@@ -187,18 +191,22 @@ public sealed class ListBoardMaker : Component
         {
             return;
         }
-        // Boards handed over in the creator's step are checked and written here, on the main thread.
-        for (int i = 0; i < finished.Count; i++)
+        // Boards handed over in the creator's step are checked and written here, on the main thread: a
+        // write (with its flushes) takes about a millisecond, so a frame takes a few and leaves the rest
+        // for the next, and starts as few searches, and the frame keeps its 60 a second.
+        int take = Math.Min(finished.Count, PerFrame);
+        for (int i = 0; i < take; i++)
         {
             Finish(finished[i]);
         }
-        finished.Clear();
-        while (running < concurrency && queue.Count > 0)
+        finished.RemoveRange(0, take);
+        int starts = 0;
+        while (running < concurrency && queue.Count > 0 && starts++ < PerFrame)
         {
             var (level, words) = queue.Dequeue();
             string id = ListBoards.BoardId(list.Name, level);
             levelOf[id] = level;
-            if (creator.StartCreatingBoard(id, words, finished.Add, RestartBudget))
+            if (creator.StartCreatingBoard(id, words, handed ??= Handed, RestartBudget))
             {
                 running++;
             }
@@ -207,7 +215,7 @@ public sealed class ListBoardMaker : Component
                 Fail(level, words, "it could not be started");
             }
         }
-        if (running == 0 && queue.Count == 0)
+        if (running == 0 && queue.Count == 0 && finished.Count == 0)
         {
             Running = false;
             Finished?.Invoke(this);
@@ -216,9 +224,14 @@ public sealed class ListBoardMaker : Component
 
     protected override void OnDestroy() => Cancel();
 
-    private void Finish(WordBoard board)
+    private void Handed(WordBoard board)
     {
         running--;
+        finished.Add(board);
+    }
+
+    private void Finish(WordBoard board)
+    {
         int level = levelOf[board.id];
         string? problem = ListBoards.Keep(Engine, list!.Name, board);
         if (problem == null)
