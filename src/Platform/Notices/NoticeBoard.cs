@@ -72,9 +72,14 @@ public sealed class NoticeBoard
         return new RectF(margin, height - margin - h, width - (2f * margin), h);
     }
 
+    // The keys and pad buttons that close a notice: those that press or go back.
+    private static readonly Key[] ClosingKeys = { Key.Enter, Key.Space, Key.Escape };
+    private static readonly PadButton[] ClosingPadButtons = { PadButton.A, PadButton.B, PadButton.Back };
+
     /// <summary>
-    /// Once a frame after the input is read: a press that begins on the notice takes it away and goes
-    /// no further into the game; otherwise it goes after <see cref="ShowSeconds"/>.
+    /// Once a frame after the input is read: a press that begins on the notice, or a key or pad button
+    /// that presses or goes back, takes it away and goes no further into the game (nor does its release);
+    /// otherwise it goes after <see cref="ShowSeconds"/>.
     /// </summary>
     internal void Tick(float realStep, InputState input, float width, float height)
     {
@@ -88,11 +93,38 @@ public sealed class NoticeBoard
             Dismiss();
             return;
         }
+        if (TakeClosingPress(input))
+        {
+            Dismiss();
+            return;
+        }
         shownFor += Math.Clamp(realStep, 0f, MaxStep);
         if (shownFor >= ShowSeconds)
         {
             Dismiss();
         }
+    }
+
+    private static bool TakeClosingPress(InputState input)
+    {
+        bool taken = false;
+        foreach (var key in ClosingKeys)
+        {
+            if (input.GetKeyDown(key))
+            {
+                input.Consume(key);
+                taken = true;
+            }
+        }
+        foreach (var button in ClosingPadButtons)
+        {
+            if (input.GetPadButtonDown(button))
+            {
+                input.Consume(button);
+                taken = true;
+            }
+        }
+        return taken;
     }
 
     private void Show(string text)

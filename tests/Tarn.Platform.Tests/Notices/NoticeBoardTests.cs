@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tarn.Platform.Input;
 using Tarn.Platform.Notices;
+using Tarn.Platform.Scenes;
 using Tarn.Platform.Testing;
 using Tarn.Platform.Ui;
 
@@ -48,6 +50,68 @@ public class NoticeBoardTests
         h.Step();
         Assert.Equal(2, clicks);
         Assert.Equal(["無法儲存進度：磁碟空間不足。", "第二則"], notices.Told);
+    }
+
+    // What the game would read of the keys and pad buttons that close a notice.
+    private sealed class KeyWatcher : Component
+    {
+        public int Seen;
+
+        protected internal override void Update()
+        {
+            var input = Engine.Input;
+            if (input.GetButtonDown("Submit") || input.GetButtonDown("Cancel") || input.BackKeyDown || input.BackKeyUp
+                || input.GetKeyUp(Key.Enter) || input.GetKeyUp(Key.Space))
+            {
+                Seen++;
+            }
+        }
+    }
+
+    public static TheoryData<Key?, PadButton?> ClosingPresses => new()
+    {
+        { Key.Enter, null }, { Key.Space, null }, { Key.Escape, null },
+        { null, PadButton.A }, { null, PadButton.B }, { null, PadButton.Back },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClosingPresses))]
+    public void Submit_and_back_keys_close_the_notice_without_reaching_the_game(Key? key, PadButton? pad)
+    {
+        using var h = new Harness();
+        var canvas = h.Engine.Create("Canvas", withRect: true);
+        canvas.AddComponent<Canvas>();
+        var o = h.Engine.CreateUi("Button", canvas);
+        o.AddComponent<Image>();
+        int clicks = 0;
+        o.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        var watcher = canvas.AddComponent<KeyWatcher>();
+        h.Step();
+        h.Engine.Ui.SetSelected(o);
+        void Tap()
+        {
+            if (key is Key k)
+            {
+                h.Tap(k, holdFrames: 3);
+            }
+            else
+            {
+                h.TapPad(pad!.Value);
+            }
+        }
+
+        h.Engine.Notices.Post("無法儲存進度：磁碟空間不足。");
+        h.Engine.Notices.Post("第二則");
+        Tap();
+        Assert.Equal("第二則", h.Engine.Notices.Current);
+        Tap();
+        Assert.Null(h.Engine.Notices.Current);
+        Assert.Equal(0, clicks);
+        Assert.Equal(0, watcher.Seen);
+
+        // With no notice up the same press is the game's again.
+        Tap();
+        Assert.True(watcher.Seen > 0);
     }
 
     [Fact]
