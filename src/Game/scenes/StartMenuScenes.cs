@@ -189,12 +189,12 @@ public sealed class StartMenuScenes : ISceneDefinitions
             var size = extra ? new Vector2(296f, 150f) : cell;
             bool number = stage.Label.Length <= 2;
             var button = kit.Button(parent, stage.Button, stage.Label, colour, size, number ? 64f : 44f);
+            var text = button.SceneObject.Find("Text")!.Rect!;
+            // The label keeps clear of the best score below it and, for a word, of the corner padlock.
+            text.OffsetMin = new Vector2(8f, BestHeight);
             if (!number)
             {
-                // A word label sits below the corner padlock.
-                var text = button.SceneObject.Find("Text")!.Rect!;
                 text.OffsetMax = new Vector2(-8f, -60f);
-                text.OffsetMin = new Vector2(8f, 4f);
             }
             button.Interactable = stage.Open;
             var loader = button.SceneObject.AddComponent<SceneLoader>();
@@ -204,9 +204,16 @@ public sealed class StartMenuScenes : ISceneDefinitions
             button.OnClick.AddAction(screens, nameof(MenuScreens.Remember), stage.Button);
             button.OnClick.AddAction(loader, nameof(SceneLoader.LoadLevel));
             feedback.Attach(button, withClick: false);
-            AddLockLook(kit, button, loader, Palette.TextOn(colour), 56f);
+            var look = AddLockLook(kit, button, loader, Palette.TextOn(colour), 56f);
+            var best = kit.Text(button.SceneObject, "Best", "", 22f, Palette.TextOn(colour));
+            UiKit.Span(best.SceneObject, Vector2.Zero, new Vector2(1f, 0f), 8f, 6f, 8f, -BestHeight);
+            best.SceneObject.SetActive(false);
+            look.bestLabel = best;
+            look.unlockText = UnlockText(kit.Engine, entry, stage);
             first ??= button.SceneObject;
         }
+
+        panel.AddComponent<StageLockHint>().hint = hint;
 
         switch (entry.Script)
         {
@@ -259,7 +266,53 @@ public sealed class StartMenuScenes : ISceneDefinitions
         script.tlevelScore = entry.TLevelScore ?? script.tlevelScore;
     }
 
-    private static void AddLockLook(UiKit kit, Button button, SceneLoader loader, Color labelColor, float badge)
+    private const float BestHeight = 40f;
+
+    /// <summary>
+    /// What opens a stage, as the screen's unlock rule has it: the stage before it (or, for the extras,
+    /// the quiz or word-pair stage they follow) reaching its score.
+    /// </summary>
+    private static string UnlockText(Engine engine, MenuEntry entry, StageEntry stage)
+    {
+        string? after = null;
+        int? score = entry.Script == "LevelScript" ? (int)LevelScript.Threshold : entry.LevelScore ?? 500;
+        string series = entry.Script.Length > 0 ? entry.Script[^1..] : "";
+        switch (stage.Button)
+        {
+            case "ButtonN2":
+                after = "Tarn_GameTrivia" + series + "1";
+                score = entry.TLevelScore ?? 900;
+                break;
+            case "ButtonN3":
+                after = "Tarn_GameTextText" + series + "1";
+                score = entry.MLevelScore ?? 1500;
+                break;
+            case "ButtonN4":
+                after = "Tarn_GameTrivia" + series + "2";
+                score = entry.TLevelScore ?? 900;
+                break;
+        }
+        StageEntry? before;
+        if (after != null)
+        {
+            before = entry.Stages.Find(s => s.Scene == after);
+        }
+        else
+        {
+            int i = entry.Stages.IndexOf(stage);
+            before = i > 0 ? entry.Stages[i - 1] : null;
+        }
+        if (before == null || stage.Open)
+        {
+            return "";
+        }
+        string name = before.Label != "?" && !before.Label.All(char.IsAsciiDigit)
+            ? before.Label
+            : GameTexts.Format(engine.Resources, GameTexts.StageNumber, entry.Stages.IndexOf(before) + 1);
+        return GameTexts.Format(engine.Resources, GameTexts.StageUnlockRule, name, score);
+    }
+
+    private static StageButtonLook AddLockLook(UiKit kit, Button button, SceneLoader loader, Color labelColor, float badge)
     {
         var o = button.SceneObject;
         var look = o.AddComponent<StageButtonLook>();
@@ -272,6 +325,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
         UiKit.Place(lockImage.SceneObject, Vector2.One, new Vector2(-badge * 0.55f, -badge * 0.55f), new Vector2(badge, badge));
         look.lockBadge = lockImage.SceneObject;
         lockImage.SceneObject.SetActive(look.IsLocked);
+        return look;
     }
 
     /// <summary>The menu's tune, kept across scenes (a newcomer leaves when one plays already).</summary>

@@ -28,6 +28,9 @@ public static class GameTexts
     public static readonly GameText QuizNotFound = new("quiz.download.not_found", "Question list can't be found");
     public static readonly GameText QuizDownloadFailed = new("quiz.download.other", "{0}");
 
+    public static readonly GameText StageUnlockRule = new("stage.unlock", "{0} {1} 分解鎖");
+    public static readonly GameText StageNumber = new("stage.number", "第 {0} 關");
+    public static readonly GameText StageBest = new("stage.best", "最高 {0}");
     public static readonly GameText WordPuzzleNoHints = new("word_puzzle.no_hints", "完成關卡可得提示");
     public static readonly GameText WordPuzzleCategoryDone = new("word_puzzle.category_done", "這個類別的關卡全部完成了");
     public static readonly GameText WordPuzzleDeadEnd = new("word_puzzle.dead_end", "剩下的字母拼不出餘下的詞了");

@@ -22,6 +22,12 @@ public sealed class StageButtonLook : Component
     // Solid, so it still reads on the greyed background (a faded label did not).
     public Color lockedLabelColor = new(0.9f, 0.9f, 0.9f, 1f);
 
+    /// <summary>Shows the stage's best score while it is open (hidden at none).</summary>
+    public Label? bestLabel;
+
+    /// <summary>What opens the stage, told when a locked button is pressed ("食物 2000 分解鎖").</summary>
+    public string unlockText = "";
+
     private int shown = -1;
     private Color backgroundColor;
 
@@ -46,6 +52,12 @@ public sealed class StageButtonLook : Component
         }
         shown = state;
         lockBadge?.SetActive(state != 0);
+        if (bestLabel != null)
+        {
+            float best = loader != null ? BestScores.Stored(Engine.Store, loader.levelName) : 0f;
+            bestLabel.Text = best > 0f ? GameTexts.Format(Engine.Resources, GameTexts.StageBest, BestScores.General(best)) : "";
+            bestLabel.SceneObject.SetActive(state == 0 && best > 0f);
+        }
         if (label != null)
         {
             label.Color = state != 0 ? lockedLabelColor : labelColor;

@@ -81,4 +81,43 @@ public class StageUnlockTests
         h.Load(StartMenuScenes.Name);
         Assert.Equal(expected, h.TextOf("Canvas/Main/BestCard/HighScore"));
     }
+
+    [Theory]
+    [InlineData("Series1", "Button2", "食物 1900 分解鎖")]
+    [InlineData("SeriesA", "Button3", "第 2 關 500 分解鎖")]
+    [InlineData("SeriesA", "ButtonN3", "TextTextA1")]
+    public void Pressing_a_locked_stage_says_what_opens_it(string screen, string button, string expected)
+    {
+        using var h = MenuFixture.Start();
+        h.Load(StartMenuScenes.Name);
+        MenuFixture.OpenScreen(h, screen);
+        var locked = MenuFixture.ButtonOf(h, screen, button);
+        Assert.False(locked.Interactable);
+        string own = h.TextOf("Canvas/" + screen + "/Hint")!;
+        h.Click(locked.SceneObject);
+        string said = h.TextOf("Canvas/" + screen + "/Hint")!;
+        if (expected.StartsWith("TextText", StringComparison.Ordinal))
+        {
+            // The extras name the word-pair stage they follow and its score.
+            var content = MenuContent.Load(h.Engine.Resources);
+            var stage = content.Entry(screen)!.Stages.Find(s => s.Scene == "Tarn_Game" + expected)!;
+            expected = stage.Label + " 1500 分解鎖";
+        }
+        Assert.Equal(expected, said);
+        h.StepSeconds(3.5f);
+        Assert.Equal(own, h.TextOf("Canvas/" + screen + "/Hint"));
+    }
+
+    [Fact]
+    public void An_open_stage_shows_its_best_score_and_a_locked_or_unplayed_one_none()
+    {
+        using var h = MenuFixture.Start();
+        h.Engine.Store.SetFloat("Tarn_GameA1HighScore", 640f);
+        h.Load(StartMenuScenes.Name);
+        MenuFixture.OpenScreen(h, "SeriesA");
+        h.Step();
+        Assert.Equal("最高 640", h.TextOf("Canvas/SeriesA/Grid/Button1/Best"));
+        Assert.Null(h.Find("Canvas/SeriesA/Grid/Button2/Best")); // open, not played yet
+        Assert.Null(h.Find("Canvas/SeriesA/Grid/Button3/Best")); // locked
+    }
 }

@@ -1,0 +1,37 @@
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+
+namespace Tarn.Game.Shell;
+
+/// <summary>
+/// A stage-select screen's hint line tells what opens a locked stage when its button is pressed, for
+/// a few seconds, then shows its own hint again.
+/// </summary>
+public sealed class StageLockHint : Component
+{
+    public const float Seconds = 3f;
+
+    public Label? hint;
+
+    private string ownHint = "";
+    private double restoreAt = -1;
+
+    protected override void Start() => ownHint = hint?.Text ?? "";
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (hint != null && input.GetMouseButtonDown(0)
+            && Engine.Ui.Raycast(input.MousePosition)?.SceneObject.GetComponentInParent<StageButtonLook>() is { IsLocked: true } look
+            && look.unlockText.Length > 0)
+        {
+            hint.Text = look.unlockText;
+            restoreAt = Engine.Time.UnscaledTime + Seconds;
+        }
+        else if (restoreAt > 0 && Engine.Time.UnscaledTime >= restoreAt && hint != null)
+        {
+            hint.Text = ownHint;
+            restoreAt = -1;
+        }
+    }
+}
