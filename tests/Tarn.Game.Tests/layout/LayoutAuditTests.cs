@@ -66,26 +66,28 @@ public class LayoutAuditTests
         Assert.True(audit.Faults.Count == 0, audit.Faults.Count + " layout faults:\n" + string.Join("\n", audit.Faults));
     }
 
-    [FactWhenFace]
-    public void The_menu_and_its_screens_read_locked_and_open()
+    [TheoryWhenFace]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_menu_and_its_screens_read_locked_and_open(bool settingsOn)
     {
         var audit = new LayoutAudit(LayoutAudit.Face!);
         foreach (bool open in new[] { false, true })
         {
-            using var h = Open();
+            using var h = Open(settingsOn: settingsOn);
             if (open)
             {
                 OpenAll(h);
             }
             h.Load(MenuScene);
             h.Step(60);
-            audit.Check(h.Engine, "menu" + (open ? " (open)" : ""));
+            audit.Check(h.Engine, Named("menu" + (open ? " (open)" : ""), settingsOn));
             var content = Tarn.Game.Shell.MenuContent.Load(h.Engine.Resources);
             foreach (var entry in content.Entries.Where(e => e.IsScreen))
             {
                 Shell.MenuFixture.OpenScreen(h, entry.Id);
                 h.Step(60);
-                audit.Check(h.Engine, entry.Id + (open ? " (open)" : ""));
+                audit.Check(h.Engine, Named(entry.Id + (open ? " (open)" : ""), settingsOn));
             }
         }
         Report(audit);
@@ -190,11 +192,13 @@ public class LayoutAuditTests
     }
 
     /// <summary>The word puzzle: its list, each category's board with every level title the table has, and the completion overlay.</summary>
-    [FactWhenFace]
-    public void The_word_puzzle_reads_with_every_level_title()
+    [TheoryWhenFace]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_word_puzzle_reads_with_every_level_title(bool settingsOn)
     {
         var audit = new LayoutAudit(LayoutAudit.Face!);
-        using var h = Open();
+        using var h = Open(settingsOn: settingsOn);
         h.Load(WordPuzzleScenes.Name);
         h.Step(60);
         audit.Check(h.Engine, "word puzzle list");

@@ -315,11 +315,16 @@ public class SettingsTests
 
         h.Tap(Key.Down);
         Assert.Equal("Slider", h.Selected?.Name);
+        // The tune that plays turns down at once.
+        var tune = h.Engine.FindWithTag("Music")!.GetComponent<AudioSource>()!;
+        float loud = tune.Volume;
+        Assert.True(tune.IsPlaying && loud > 0f);
         h.Tap(Key.Left);
         h.Tap(Key.Left);
         h.Tap(Key.Left);
         Assert.Equal(0.7f, SoundSetting.For(h.Engine).Volume(SoundChannel.Music), 3);
         Assert.Equal("70%", h.TextOf("Settings/MusicRow/Value"));
+        Assert.Equal(loud * 0.7f, tune.Volume, 3);
         Assert.DoesNotContain("settings_sample", h.Engine.Audio.Played);
 
         h.Tap(Key.Down);
