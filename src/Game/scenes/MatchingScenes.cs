@@ -192,6 +192,8 @@ public sealed class MatchingScenes : ISceneDefinitions
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = columns;
         grid.ChildAlignment = TextAnchor.MiddleCenter;
+        // As pairs go, a short last row stays in the middle.
+        grid.CenterLastRow = true;
         return panel.SceneObject;
     }
 
@@ -218,6 +220,15 @@ public sealed class MatchingScenes : ISceneDefinitions
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         UiKit.Fill(picture.SceneObject, 16f);
+        // Right and wrong are marked by shape too; the word keeps clear of the corner mark.
+        text.SceneObject.Rect!.OffsetMin = new Vector2(MarkSide, 8f);
+        text.SceneObject.Rect.OffsetMax = new Vector2(-MarkSide, -8f);
+        foreach (var (markName, mark) in new[] { ("MarkRight", "✓"), ("MarkWrong", "×") })
+        {
+            var m = kit.Text(tile, markName, mark, 40f, new Color(1f, 1f, 1f, 0f));
+            m.Bold = true;
+            UiKit.Place(m.SceneObject, Vector2.One, new Vector2(-MarkSide * 0.5f - 4f, -MarkSide * 0.5f - 4f), new Vector2(MarkSide, MarkSide));
+        }
         var key = kit.Text(tile, "Text2", "", 10f);
         key.SceneObject.SetActive(false);
         button.SelectedColor = new Color(1f, 0.93f, 0.75f, 1f);
@@ -230,6 +241,8 @@ public sealed class MatchingScenes : ISceneDefinitions
         tile.SetActive(false);
         return tile;
     }
+
+    private const float MarkSide = 44f;
 
     /// <summary>Selected tiles lift and glow; a matched pair fades and shrinks away; a wrong one shakes red.</summary>
     public static IEnumerable<AnimatorState> TileStates()
@@ -259,7 +272,8 @@ public sealed class MatchingScenes : ISceneDefinitions
             .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)), "Text")
             .Add(AnimatedProperty.ColorR, Curve.Linear((0f, light.R), (0.5f, light.R)), "Text")
             .Add(AnimatedProperty.ColorG, Curve.Linear((0f, light.G), (0.5f, light.G)), "Text")
-            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, light.B), (0.5f, light.B)), "Text"));
+            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, light.B), (0.5f, light.B)), "Text")
+            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)), "MarkRight"));
         yield return new AnimatorState("PairWrong", new AnimationClip("PairWrong")
             .Add(AnimatedProperty.RotationZ, Curve.Linear((0f, 0f), (0.06f, -9f), (0.12f, 9f), (0.18f, -7f), (0.24f, 7f), (0.3f, -3f), (0.36f, 0f)))
             .Add(AnimatedProperty.ScaleX, Curve.Linear((0f, 1f), (0.36f, 1f)))
@@ -269,7 +283,8 @@ public sealed class MatchingScenes : ISceneDefinitions
             .Add(AnimatedProperty.ColorB, Curve.Linear((0f, bad.B), (0.25f, bad.B), (0.45f, white.B)))
             .Add(AnimatedProperty.ColorR, Curve.Linear((0f, light.R), (0.25f, light.R), (0.45f, dark.R)), "Text")
             .Add(AnimatedProperty.ColorG, Curve.Linear((0f, light.G), (0.25f, light.G), (0.45f, dark.G)), "Text")
-            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, light.B), (0.25f, light.B), (0.45f, dark.B)), "Text"), "PairIdle");
+            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, light.B), (0.25f, light.B), (0.45f, dark.B)), "Text")
+            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.25f, 1f), (0.45f, 0f)), "MarkWrong"), "PairIdle");
     }
 
     private static AnimationClip Settle(string name, Color color) => new AnimationClip(name)

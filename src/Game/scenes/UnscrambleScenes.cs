@@ -170,7 +170,8 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         hint.OnClick.AddAction(hintText.SceneObject, nameof(SceneObject.SetActive), true);
         Feedback(hint, sounds);
 
-        var next = kit.Button(question, "ButtonNext", "下一題", Palette.Good, new Vector2(560f, 150f), 64f);
+        // It shows only for a solved word, so it carries the right mark as well as the green tiles.
+        var next = kit.Button(question, "ButtonNext", "✓ 下一題", Palette.Good, new Vector2(560f, 150f), 64f);
         UiKit.Place(next.SceneObject, Bottom, new Vector2(0f, 330f), new Vector2(560f, 150f));
         next.OnClick.AddAction(controller, nameof(OstGameController.NextQuestion));
         Feedback(next, sounds);

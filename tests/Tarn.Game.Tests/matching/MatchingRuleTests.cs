@@ -26,6 +26,31 @@ public class MatchingRuleTests
     }
 
     [Fact]
+    public void A_pair_is_marked_right_or_wrong_by_a_sign_as_well_as_its_colour()
+    {
+        var stage = MatchDriver.Stage("Fixture", "貓", "狗", "豬", "馬");
+        using var h = MatchDriver.WithFixtures(stage);
+        h.Load("Fixture");
+        var d = new MatchDriver(h);
+        static float Alpha(SceneObject tile, string mark) => tile.Find(mark)!.GetComponent<Label>()!.Color.A;
+        var first = MatchDriver.Open(d.FirstGroup)[0];
+        var wrong = MatchDriver.Open(d.SecondGroup).First(b => b != d.PartnerOf(first));
+        Assert.Equal(0f, Alpha(first, "MarkWrong"));
+        d.Click(first);
+        d.Click(wrong);
+        h.Step(6);
+        Assert.True(Alpha(first, "MarkWrong") > 0.9f && Alpha(wrong, "MarkWrong") > 0.9f);
+        Assert.Equal(0f, Alpha(first, "MarkRight"));
+        h.StepSeconds(1f);
+        Assert.Equal(0f, Alpha(first, "MarkWrong"));
+        var partner = d.PartnerOf(first);
+        d.Click(first);
+        d.Click(partner);
+        h.Step(6);
+        Assert.True(Alpha(partner, "MarkRight") > 0.9f);
+    }
+
+    [Fact]
     public void Word_pairs_sharing_a_key_match_across_both_pairs()
     {
         var stage = new MatchStage
