@@ -325,7 +325,7 @@ public sealed class ListsMenu : Component
     {
         panel?.SetActive(false);
         rows?.SetActive(true);
-        Rebuild();
+        UpdatePager();
         var select = returnSelection != null && returnSelection.ActiveInHierarchy ? returnSelection : FirstRowButton();
         returnSelection = null;
         Engine.Ui.SetSelected(select);
@@ -356,8 +356,15 @@ public sealed class ListsMenu : Component
         {
             return;
         }
-        foreach (var row in Rows.Values)
+        // A selection inside a row moves to the same button of the row made again (or the first one).
+        var selected = Engine.Ui.Selected;
+        string? selectedList = null;
+        foreach (var (name, row) in Rows)
         {
+            if (selected != null && selected.IsChildOf(row))
+            {
+                selectedList = name;
+            }
             // Out of the layout now; gone at the end of the frame.
             row.SetActive(false);
             Engine.Destroy(row);
@@ -372,6 +379,24 @@ public sealed class ListsMenu : Component
             Rows[list.Name] = BuildRow(kit, list);
         }
         emptyText?.SceneObject.SetActive(lists.Lists.Count == 0);
+        UpdatePager();
+        if (selectedList != null)
+        {
+            var again = Rows.TryGetValue(selectedList, out var row) ? Find(row, selected!.Name) : null;
+            Engine.Ui.SetSelected(again ?? FirstRowButton());
+        }
+    }
+
+    private static SceneObject? Find(SceneObject row, string name) =>
+        row.Find(name) ?? row.Find("Games/" + name);
+
+    private void UpdatePager()
+    {
+        if (lists == null)
+        {
+            return;
+        }
+        int pages = Math.Max(1, (lists.Lists.Count + RowsPerPage - 1) / RowsPerPage);
         bool modal = (problemsPanel?.ActiveSelf ?? false) || (confirmPanel?.ActiveSelf ?? false) || (makingPanel?.ActiveSelf ?? false);
         pager?.SetActive(pages > 1 && !modal);
         if (pageText != null)
@@ -397,10 +422,13 @@ public sealed class ListsMenu : Component
         var name = kit.Text(row, "Name", list.Name, 56f, Palette.Gold, TextAnchor.MiddleLeft);
         name.Bold = true;
         name.Wrap = false;
-        name.MinFontSize = 32f;
-        UiKit.Place(name.SceneObject, new Vector2(0f, 1f), new Vector2(40f, -60f), new Vector2(560f, 80f), new Vector2(0f, 0.5f));
-        var info = kit.Text(row, "Info", list.Entries.Count.ToString(CultureInfo.InvariantCulture) + " 個詞", 38f, Palette.PanelDim, TextAnchor.MiddleRight);
-        UiKit.Place(info.SceneObject, new Vector2(1f, 1f), new Vector2(-180f, -60f), new Vector2(220f, 70f), new Vector2(1f, 0.5f));
+        // The longest name (24 characters) still fits on one line beside the count.
+        name.MinFontSize = 24f;
+        UiKit.Place(name.SceneObject, new Vector2(0f, 1f), new Vector2(36f, -60f), new Vector2(610f, 80f), new Vector2(0f, 0.5f));
+        var info = kit.Text(row, "Info", list.Entries.Count.ToString(CultureInfo.InvariantCulture) + " 個詞", 36f, Palette.PanelDim, TextAnchor.MiddleRight);
+        info.Wrap = false;
+        info.MinFontSize = 24f;
+        UiKit.Place(info.SceneObject, new Vector2(1f, 1f), new Vector2(-184f, -60f), new Vector2(160f, 70f), new Vector2(1f, 0.5f));
         var remove = kit.Button(row, "Remove", "刪除", Palette.Bad, new Vector2(140f, 84f), 40f);
         UiKit.Place(remove.SceneObject, new Vector2(1f, 1f), new Vector2(-100f, -60f), new Vector2(140f, 84f));
         string listName = list.Name;
@@ -432,7 +460,11 @@ public sealed class ListsMenu : Component
     {
         if (!playable)
         {
-            return game == ListGames.Unscramble ? "詞太長" : "要 4 個意思";
+            if (game != ListGames.Unscramble)
+            {
+                return "要 4 個意思";
+            }
+            return list.Entries.All(e => e.Word.Length < 2) ? "詞太短" : "詞太長";
         }
         if (game == ListGames.WordPuzzle)
         {

@@ -5,6 +5,7 @@ using Tarn.Game.Tests.Quiz;
 using Tarn.Game.Tests.Shell;
 using Tarn.Game.Tests.Unscramble;
 using Tarn.Game.Tests.WordPuzzle;
+using Tarn.Platform.Input;
 using Tarn.Platform.Testing;
 using Tarn.Platform.Ui;
 
@@ -178,7 +179,7 @@ public sealed class ListPlayTests : IDisposable
         Assert.Equal(["生字"], WordLists.For(h.Engine).Lists.Select(l => l.Name));
         Assert.Equal(bad + ":2: 「ok」重複了（第 1 行和第 2 行）", h.TextOf("Canvas/" + Screen + "/Problems/Card/Text"));
         Assert.Same(h.FindOrFail("Canvas/" + Screen + "/Problems/Card/Close"), h.Selected);
-        h.Tap(Tarn.Platform.Input.Key.Enter);
+        h.Tap(Key.Enter);
         Assert.Null(h.Find("Canvas/" + Screen + "/Problems"));
         Assert.Equal(ListGames.Games, h.FindOrFail("Canvas/" + Screen + "/Lists/" + ListsMenu.RowName + "/Games").Children.Select(c => c.Name));
 
@@ -189,5 +190,36 @@ public sealed class ListPlayTests : IDisposable
         Assert.True(h.FindOrFail("Canvas/" + Screen).ActiveInHierarchy);
         Assert.Equal(["更多", "生字"], WordLists.For(h.Engine).Lists.Select(l => l.Name));
         Assert.Null(h.Find("Canvas/" + Screen + "/Problems"));
+    }
+
+    [Fact]
+    public void The_lists_screen_is_played_with_the_keyboard_alone_and_a_removal_asks_first()
+    {
+        using var h = MenuWithList(ListFixture.Bilingual, out var list);
+        var remove = h.FindOrFail("Canvas/" + Screen + "/Lists/" + ListsMenu.RowName + "/Remove");
+        var unscramble = h.FindOrFail(GameButton(ListGames.Unscramble));
+        void Keys(params Tarn.Platform.Input.Key[] keys)
+        {
+            foreach (var k in keys)
+            {
+                h.Tap(k);
+            }
+        }
+
+        Assert.Equal("Back", h.Selected?.Name);
+        Keys(Key.Down, Key.Right, Key.Right, Key.Right, Key.Up);
+        Assert.Same(remove, h.Selected);
+        h.Tap(Key.Enter);
+        // The confirm opens on 取消, so a second Enter keeps the list.
+        Assert.Same(h.FindOrFail("Canvas/" + Screen + "/Confirm/Card/Cancel"), h.Selected);
+        h.Tap(Key.Enter);
+        Assert.Null(h.Find("Canvas/" + Screen + "/Confirm"));
+        Assert.Single(WordLists.For(h.Engine).Lists);
+        Assert.Same(remove, h.Selected);
+
+        Keys(Key.Down, Key.Left, Key.Left);
+        Assert.Same(unscramble, h.Selected);
+        h.Tap(Key.Enter);
+        ListFixture.StepUntilReal(h, () => h.Engine.Scenes.ActiveSceneName == ListGames.SceneName(list.Name, ListGames.Unscramble), "the unscrambling stage");
     }
 }
