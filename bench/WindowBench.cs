@@ -51,6 +51,7 @@ internal static partial class WindowBench
         public double IntervalP99 { get; set; } = double.NaN;
         public double IntervalMedian { get; set; } = double.NaN;
         public SortedDictionary<string, double> WindowBytes { get; } = new(StringComparer.Ordinal);
+        public SortedDictionary<string, double> WindowSteadiest { get; } = new(StringComparer.Ordinal);
         public string HeadlessMaxStep { get; set; } = "n/a";
         public string QuestionRead { get; set; } = "n/a";
     }
@@ -112,6 +113,8 @@ internal static partial class WindowBench
                 var before = AllocatedBeforeRegex().Match(run.Log);
                 f.WindowBytes[scene] = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)
                     : before.Success ? double.Parse(before.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+                var steadiest = SteadiestRegex().Match(run.Log);
+                f.WindowSteadiest[scene] = steadiest.Success ? double.Parse(steadiest.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
             }
 
             string headless = Exec(repo, "dotnet", "run", "-c", "Release", "--project", "bench", "--", "--frames", "600");
@@ -150,9 +153,13 @@ internal static partial class WindowBench
         Console.WriteLine(Row("frame interval while a round plays: p99 ms", f => Ms(f.IntervalP99, "0.0")));
         var scenes = columns.SelectMany(c => c.Figures.WindowBytes.Keys).Distinct().Order(StringComparer.Ordinal).ToList();
         Console.WriteLine(Row("window bytes per steady frame, largest of all scenes", f => f.WindowBytes.Count == 0 ? "n/a" : f.WindowBytes.Values.Max().ToString("0.0", CultureInfo.InvariantCulture)));
+        Console.WriteLine(Row("  the same in the steadiest quarter of those frames", f => f.WindowSteadiest.Count == 0 || f.WindowSteadiest.Values.All(double.IsNaN) ? "n/a" : f.WindowSteadiest.Values.Where(v => !double.IsNaN(v)).Max().ToString("0.0", CultureInfo.InvariantCulture)));
+        Console.WriteLine("  per scene: the second half of 600 frames / its steadiest quarter");
         foreach (string scene in scenes)
         {
-            Console.WriteLine(Row("  " + scene, f => f.WindowBytes.TryGetValue(scene, out double b) ? (double.IsNaN(b) ? "n/a" : b.ToString("0.0", CultureInfo.InvariantCulture)) : "-"));
+            static string Bytes(SortedDictionary<string, double> d, string scene) =>
+                d.TryGetValue(scene, out double b) ? (double.IsNaN(b) ? "n/a" : b.ToString("0.0", CultureInfo.InvariantCulture)) : "-";
+            Console.WriteLine(Row("  " + scene, f => Bytes(f.WindowBytes, scene) + " / " + Bytes(f.WindowSteadiest, scene)));
         }
         Console.WriteLine(Row("headless frame step, slowest scene median", f => f.HeadlessMaxStep));
         Console.WriteLine(Row("1,000-question read", f => f.QuestionRead));
@@ -358,6 +365,9 @@ internal static partial class WindowBench
 
     [GeneratedRegex(@"Allocated \d+ bytes in the last \d+ frames \(([\d.]+) a frame\)")]
     private static partial Regex AllocatedRegex();
+
+    [GeneratedRegex(@"Allocated ([\d.]+) bytes a frame in the steadiest")]
+    private static partial Regex SteadiestRegex();
 
     // The line as builds before it gave the bytes (rounded down to whole bytes a frame).
     [GeneratedRegex(@"Allocated (\d+) bytes a frame")]

@@ -59,6 +59,9 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private int framesRun;
     private long steadyFrom = -1;
     private int steadyFrame;
+    private long quarterFrom;
+    private int quarterLength = 1;
+    private long leastQuarter = long.MaxValue;
     private Action? buildFrame;
     private readonly FrameIntervals intervals = new();
     private readonly Stopwatch sinceDrawn = new();
@@ -279,11 +282,20 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
                 log.Info($"First frame drawn {sincePlay:0} ms after ./play started");
             }
         }
-        // Allocation in steady frames, measured over the second half of a fixed run.
+        // Allocation in steady frames, measured over the second half of a fixed run, and in the least
+        // of its four quarters: a one-off (a glyph drawn the first time, an end screen) lands in one.
         if (options.Frames is int total && framesDrawn == total / 2 + 1)
         {
             steadyFrom = GC.GetAllocatedBytesForCurrentThread();
             steadyFrame = framesDrawn;
+            quarterFrom = steadyFrom;
+            quarterLength = Math.Max(1, (total - steadyFrame) / 4);
+        }
+        else if (steadyFrom >= 0 && (framesDrawn - steadyFrame) % quarterLength == 0)
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            leastQuarter = Math.Min(leastQuarter, now - quarterFrom);
+            quarterFrom = now;
         }
         if (options.Frames is int frames && framesDrawn >= frames)
         {
@@ -292,6 +304,10 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - steadyFrom;
                 int steady = framesDrawn - steadyFrame;
                 log.Info(FormattableString.Invariant($"Allocated {bytes} bytes in the last {steady} frames ({bytes / (double)steady:0.0} a frame)"));
+                if (leastQuarter != long.MaxValue)
+                {
+                    log.Info(FormattableString.Invariant($"Allocated {leastQuarter / (double)quarterLength:0.0} bytes a frame in the steadiest {quarterLength} of them"));
+                }
             }
             if (options.Screenshot != null)
             {
