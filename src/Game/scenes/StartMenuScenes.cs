@@ -166,6 +166,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
 
         SceneObject? extras = null;
         SceneObject? first = null;
+        var looks = new List<(StageEntry Stage, StageButtonLook Look)>();
         foreach (var stage in entry.Stages)
         {
             bool extra = stage.Button.StartsWith("ButtonN", StringComparison.Ordinal);
@@ -205,14 +206,18 @@ public sealed class StartMenuScenes : ISceneDefinitions
             button.OnClick.AddAction(loader, nameof(SceneLoader.LoadLevel));
             feedback.Attach(button, withClick: false);
             var look = AddLockLook(kit, button, loader, Palette.TextOn(colour), 56f);
-            var best = kit.Text(button.SceneObject, "Best", "", 22f, Palette.TextOn(colour));
-            UiKit.Span(best.SceneObject, Vector2.Zero, new Vector2(1f, 0f), 8f, 6f, 8f, -BestHeight);
+            var best = kit.Text(button.SceneObject, "Best", "", 28f, Palette.TextOn(colour));
+            UiKit.Span(best.SceneObject, Vector2.Zero, new Vector2(1f, 0f), 8f, 4f, 8f, -BestHeight);
             best.SceneObject.SetActive(false);
             look.bestLabel = best;
-            look.unlockText = UnlockText(kit.Engine, entry, stage);
+            looks.Add((stage, look));
             first ??= button.SceneObject;
         }
 
+        foreach (var (stage, look) in looks)
+        {
+            UnlockRule(entry, stage, looks, look);
+        }
         panel.AddComponent<StageLockHint>().hint = hint;
 
         switch (entry.Script)
@@ -266,16 +271,20 @@ public sealed class StartMenuScenes : ISceneDefinitions
         script.tlevelScore = entry.TLevelScore ?? script.tlevelScore;
     }
 
-    private const float BestHeight = 40f;
+    private const float BestHeight = 46f;
 
     /// <summary>
     /// What opens a stage, as the screen's unlock rule has it: the stage before it (or, for the extras,
-    /// the quiz or word-pair stage they follow) reaching its score.
+    /// the quiz or word-pair stage they follow) reaching its score. Stages open from the start have none.
     /// </summary>
-    private static string UnlockText(Engine engine, MenuEntry entry, StageEntry stage)
+    private static void UnlockRule(MenuEntry entry, StageEntry stage, List<(StageEntry Stage, StageButtonLook Look)> looks, StageButtonLook look)
     {
+        if (stage.Open)
+        {
+            return;
+        }
         string? after = null;
-        int? score = entry.Script == "LevelScript" ? (int)LevelScript.Threshold : entry.LevelScore ?? 500;
+        int score = entry.Script == "LevelScript" ? (int)LevelScript.Threshold : entry.LevelScore ?? 500;
         string series = entry.Script.Length > 0 ? entry.Script[^1..] : "";
         switch (stage.Button)
         {
@@ -292,24 +301,14 @@ public sealed class StartMenuScenes : ISceneDefinitions
                 score = entry.TLevelScore ?? 900;
                 break;
         }
-        StageEntry? before;
-        if (after != null)
+        int i = after != null ? looks.FindIndex(l => l.Stage.Scene == after) : looks.FindIndex(l => l.Stage == stage) - 1;
+        if (i < 0)
         {
-            before = entry.Stages.Find(s => s.Scene == after);
+            return;
         }
-        else
-        {
-            int i = entry.Stages.IndexOf(stage);
-            before = i > 0 ? entry.Stages[i - 1] : null;
-        }
-        if (before == null || stage.Open)
-        {
-            return "";
-        }
-        string name = before.Label != "?" && !before.Label.All(char.IsAsciiDigit)
-            ? before.Label
-            : GameTexts.Format(engine.Resources, GameTexts.StageNumber, entry.Stages.IndexOf(before) + 1);
-        return GameTexts.Format(engine.Resources, GameTexts.StageUnlockRule, name, score);
+        look.unlockAfter = looks[i].Look.label;
+        look.unlockAfterNumber = entry.Stages.IndexOf(looks[i].Stage) + 1;
+        look.unlockScore = score;
     }
 
     private static StageButtonLook AddLockLook(UiKit kit, Button button, SceneLoader loader, Color labelColor, float badge)

@@ -25,8 +25,25 @@ public sealed class StageButtonLook : Component
     /// <summary>Shows the stage's best score while it is open (hidden at none).</summary>
     public Label? bestLabel;
 
-    /// <summary>What opens the stage, told when a locked button is pressed ("食物 2000 分解鎖").</summary>
-    public string unlockText = "";
+    /// <summary>The label of the stage whose score opens this one, its place in the series, and that score.</summary>
+    public Label? unlockAfter;
+    public int unlockAfterNumber;
+    public int unlockScore;
+
+    /// <summary>What opens the stage ("食物 1900 分解鎖"), from the other stage's label as it shows now; empty when nothing does.</summary>
+    public string UnlockText()
+    {
+        if (unlockAfter == null)
+        {
+            return "";
+        }
+        string shown = unlockAfter.Text.Trim();
+        // A number or a hidden name ("?") reads as the stage's place.
+        string name = shown.Length == 0 || shown.Trim('?', '？').Length == 0 || shown.All(char.IsAsciiDigit)
+            ? GameTexts.Format(Engine.Resources, GameTexts.StageNumber, unlockAfterNumber)
+            : shown;
+        return GameTexts.Format(Engine.Resources, GameTexts.StageUnlockRule, name, unlockScore);
+    }
 
     private int shown = -1;
     private Color backgroundColor;

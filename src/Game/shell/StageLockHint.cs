@@ -23,9 +23,9 @@ public sealed class StageLockHint : Component
         var input = Engine.Input;
         if (hint != null && input.GetMouseButtonDown(0)
             && Engine.Ui.Raycast(input.MousePosition)?.SceneObject.GetComponentInParent<StageButtonLook>() is { IsLocked: true } look
-            && look.unlockText.Length > 0)
+            && look.UnlockText() is { Length: > 0 } said)
         {
-            hint.Text = look.unlockText;
+            hint.Text = said;
             restoreAt = Engine.Time.UnscaledTime + Seconds;
         }
         else if (restoreAt > 0 && Engine.Time.UnscaledTime >= restoreAt && hint != null)
