@@ -13,7 +13,7 @@ namespace Tarn.Game.Lists;
 /// removal behind a confirm, the problems of an import, and the making of a list's boards (a progress
 /// bar and a cancel) before its word puzzle opens. Rows are made again only when the lists change.
 /// </summary>
-public sealed class ListsMenu : Component
+public sealed partial class ListsMenu : Component
 {
     public const int RowsPerPage = 4;
     public const string RowName = "ListRow";
@@ -255,8 +255,9 @@ public sealed class ListsMenu : Component
         {
             return;
         }
-        const int Shown = 12;
-        var lines = lists.Problems.Take(Shown).ToList();
+        const int Shown = 8;
+        // The screen names the file without its folders; the console has the whole path.
+        var lines = lists.Problems.Take(Shown).Select(p => FolderPart().Replace(p, "", 1)).ToList();
         if (lists.Problems.Count > Shown)
         {
             lines.Add("……還有 " + (lists.Problems.Count - Shown).ToString(CultureInfo.InvariantCulture) + " 個問題");
@@ -265,6 +266,10 @@ public sealed class ListsMenu : Component
         returnSelection = Engine.Ui.Selected;
         Modal(problemsPanel, problemsClose);
     }
+
+    // The folders before a problem's file name: up to the last separator before ":LINE: ".
+    [System.Text.RegularExpressions.GeneratedRegex(@"^[^\n]*[/\\](?=[^/\\\n]*:\d+: )")]
+    private static partial System.Text.RegularExpressions.Regex FolderPart();
 
     private void ShowProgress()
     {

@@ -341,6 +341,8 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         var screen = Screen(kit, "StartCanvas", 5, height);
         var title = kit.Text(screen, "TextTitle", stage.Title, 84f, Palette.Text);
         title.Bold = true;
+        // A player's list names the stage: up to 24 characters, on two lines.
+        title.MinFontSize = 40f;
         UiKit.Place(title.SceneObject, Middle, BelowTop(height, 120f), new Vector2(820f, 140f));
         string how = stage.Words.Count > 0 && stage.Words[0].Word.Contains(' ', StringComparison.Ordinal)
             ? "句子被打亂了！點選兩個詞語交換位置，把句子排回正確的順序。"

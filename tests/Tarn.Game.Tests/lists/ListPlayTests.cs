@@ -177,7 +177,9 @@ public sealed class ListPlayTests : IDisposable
         Assert.Equal(StartMenuScenes.Name, h.Engine.Scenes.ActiveSceneName);
         Assert.True(h.FindOrFail("Canvas/" + Screen).ActiveInHierarchy);
         Assert.Equal(["生字"], WordLists.For(h.Engine).Lists.Select(l => l.Name));
-        Assert.Equal(bad + ":2: 「ok」重複了（第 1 行和第 2 行）", h.TextOf("Canvas/" + Screen + "/Problems/Card/Text"));
+        // The panel names the file without its folders.
+        Assert.Equal("bad.txt:2: 「ok」重複了（第 1 行和第 2 行）", h.TextOf("Canvas/" + Screen + "/Problems/Card/Text"));
+        Assert.Equal([bad + ":2: 「ok」重複了（第 1 行和第 2 行）"], WordLists.For(h.Engine).Problems);
         Assert.Same(h.FindOrFail("Canvas/" + Screen + "/Problems/Card/Close"), h.Selected);
         h.Tap(Key.Enter);
         Assert.Null(h.Find("Canvas/" + Screen + "/Problems"));

@@ -1,0 +1,82 @@
+using Tarn.Game.Lists;
+using Tarn.Game.Scenes;
+using Tarn.Game.Tests.Layout;
+using Tarn.Game.Tests.Shell;
+using Tarn.Platform.Testing;
+
+namespace Tarn.Game.Tests.Lists;
+
+/// <summary>The lists screen and a list's stages at their longest content, looked at as the window draws them.</summary>
+public sealed class ListLayoutTests : IDisposable
+{
+    private const string Screen = "Tarn_Lists";
+
+    // The longest name a list can have, and meanings as long as a definition gets.
+    private static readonly string LongName = new('詞', WordListFile.MaxNameLength);
+    private static readonly string[] Meanings =
+    [
+        "一種紅色或綠色的圓形水果，味道甜，可以生吃",
+        "黃色的長形水果，剝皮後吃",
+        "small red fruit with a stone",
+        "紫色或綠色的小圓果，一串一串的",
+        "酸的黃色水果",
+        "很大的圓形瓜，果肉多汁",
+    ];
+
+    private readonly ListFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    private Harness Open(out WordList list)
+    {
+        var h = f.Start();
+        h.Engine.TextMeasurer = LayoutAudit.Face!;
+        string[] words = ["apple", "banana", "cherry", "grape", "lemon", "watermelon"];
+        list = ListFixture.Import(h, f.WriteList("long.txt", "[" + LongName + "]\n" + string.Join("\n", words.Select((w, i) => w + "\t" + Meanings[i])) + "\n"));
+        // A thousand entries: the longest count beside a name.
+        ListFixture.Import(h, f.WriteList("many.txt", "[" + new string('多', WordListFile.MaxNameLength) + "]\n" + string.Join("\n", Enumerable.Range(0, 1000).Select(i => "w" + i)) + "\n"));
+        return h;
+    }
+
+    private static void Check(Harness h, string state, bool allowCut = false)
+    {
+        var audit = new LayoutAudit(LayoutAudit.Face!) { AllowCut = allowCut };
+        audit.Check(h.Engine, state);
+        Assert.True(audit.Faults.Count == 0, string.Join("\n", audit.Faults));
+        // Only the list name in a stage header may be cut.
+        Assert.All(audit.Notes, note => Assert.Contains(" \"" + LongName + "\" ", note, StringComparison.Ordinal));
+    }
+
+    [FactWhenFace]
+    public void The_lists_screen_its_panels_and_a_lists_stages_read_at_their_longest()
+    {
+        using var h = Open(out var list);
+        h.Load(StartMenuScenes.Name);
+        MenuFixture.OpenScreen(h, Screen);
+        h.Step(10);
+        Check(h, "lists screen");
+
+        var menu = h.Component<ListsMenu>()!;
+        h.Click(menu.Rows[LongName].Find("Remove")!);
+        h.Step(10);
+        Check(h, "remove confirm");
+        h.Click("Canvas/" + Screen + "/Confirm/Card/Cancel");
+
+        // Twelve problems of the longest kind, and the line that counts the rest.
+        string bad = f.WriteList(new string('壞', 40) + ".txt", string.Concat(Enumerable.Range(0, 14).Select(_ => new string('長', 60) + "\n")));
+        ListsMenu.Drop(h.Engine, [bad]);
+        h.Step(10);
+        Assert.True(h.FindOrFail("Canvas/" + Screen + "/Problems").ActiveInHierarchy);
+        Check(h, "import problems");
+
+        Assert.True(ListBoardMaker.MakeAll(h.Engine, list));
+        foreach (string game in ListGames.Games)
+        {
+            h.Load(ListGames.SceneName(list.Name, game));
+            h.Step(150);
+            // A stage's header box is made for a short title: a long list name there may end in "…"
+            // (the lists screen shows it whole); everything else must read whole.
+            Check(h, game + " of a list", allowCut: true);
+        }
+    }
+}
