@@ -429,11 +429,11 @@ public sealed class Engine
         current = this;
         Time.BeginFrame(realStep);
         Input.BeginFrame();
-        Notices.Tick(Time.UnscaledDeltaTime, Input, Screen.Width, Screen.Height);
+        bool noticeTook = Notices.Tick(Time.UnscaledDeltaTime, Input, Screen.Width, Screen.Height);
         Audio.Tick();
         Ads.Tick(Time.UnscaledDeltaTime);
-        // The adverts see the input first; what they take the game never sees.
-        Ads.ProcessInput(Input, Screen.Width, Screen.Height);
+        // The adverts see the input first (after a notice drawn over them); what they take the game never sees.
+        Ads.ProcessInput(Input, Screen.Width, Screen.Height, noticeTook);
         Ui.InputBlocked = Ads.ShownInterstitial != null;
         RunStarts();
 

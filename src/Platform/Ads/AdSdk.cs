@@ -223,7 +223,9 @@ public sealed class AdSdk
     }
 
     /// <summary>The frame's presses on the adverts, before the game reads input; the screen is in pixels.</summary>
-    internal void ProcessInput(Input.InputState state, float screenWidth, float screenHeight) => input.Process(state, screenWidth, screenHeight);
+    /// <summary>The adverts' part of the frame's input; <paramref name="takenAbove"/>: a notice over them took this frame's press.</summary>
+    internal void ProcessInput(Input.InputState state, float screenWidth, float screenHeight, bool takenAbove = false) =>
+        input.Process(state, screenWidth, screenHeight, takenAbove);
 
     internal void Schedule(IPendingLoad load)
     {

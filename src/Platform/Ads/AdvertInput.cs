@@ -41,7 +41,7 @@ internal sealed class AdvertInput
         this.sdk = sdk;
     }
 
-    public void Process(InputState input, float width, float height)
+    public void Process(InputState input, float width, float height, bool takenAbove = false)
     {
         bool down = input.RawMouseButton(0);
         bool began = down && !pointerBefore;
@@ -50,7 +50,15 @@ internal sealed class AdvertInput
         Vector2 p = input.MousePosition;
 
         var shown = sdk.ShownInterstitial;
-        if (shown != null)
+        if (takenAbove)
+        {
+            // What closed a notice drawn over the adverts is not theirs either; the game still sees nothing.
+            if (shown != null)
+            {
+                input.HoldAll();
+            }
+        }
+        else if (shown != null)
         {
             Interstitial(shown, input, p, began, ended, width, height);
             input.HoldAll();

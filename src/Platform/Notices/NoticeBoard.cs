@@ -79,30 +79,31 @@ public sealed class NoticeBoard
     /// <summary>
     /// Once a frame after the input is read: a press that begins on the notice, or a key or pad button
     /// that presses or goes back, takes it away and goes no further into the game (nor does its release);
-    /// otherwise it goes after <see cref="ShowSeconds"/>.
+    /// otherwise it goes after <see cref="ShowSeconds"/>. True when it took this frame's press.
     /// </summary>
-    internal void Tick(float realStep, InputState input, float width, float height)
+    internal bool Tick(float realStep, InputState input, float width, float height)
     {
         if (Current == null)
         {
-            return;
+            return false;
         }
         if (input.GetMouseButtonDown(0) && Area(width, height).Contains(input.MousePosition))
         {
             input.HoldPointer();
             Dismiss();
-            return;
+            return true;
         }
         if (TakeClosingPress(input))
         {
             Dismiss();
-            return;
+            return true;
         }
         shownFor += Math.Clamp(realStep, 0f, MaxStep);
         if (shownFor >= ShowSeconds)
         {
             Dismiss();
         }
+        return false;
     }
 
     private static bool TakeClosingPress(InputState input)

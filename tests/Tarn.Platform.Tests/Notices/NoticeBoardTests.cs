@@ -114,6 +114,32 @@ public class NoticeBoardTests
         Assert.True(watcher.Seen > 0);
     }
 
+    // The notice is drawn above the full-screen advert: the key that closes it is not also the advert's.
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void The_key_that_closes_a_notice_does_not_reach_a_full_screen_advert_below(Key key)
+    {
+        using var h = new Harness(ads: new Tarn.Platform.Ads.AdSettings { LoadDelaySeconds = 0.1 });
+        var sdk = h.Engine.Ads;
+        sdk.SetPromotions([new Tarn.Platform.Ads.HousePromotion("Promoted", "推薦", "pic")]);
+        var ad = sdk.CreateInterstitial("full");
+        ad.LoadAd(new Tarn.Platform.Ads.AdRequestBuilder().Build());
+        h.StepSeconds(0.2f);
+        ad.Show();
+        h.StepSeconds((float)(Tarn.Platform.Ads.AdSdk.UncoveredSeconds + Tarn.Platform.Ads.AdSdk.GuardSeconds));
+        Assert.True(ad.IsShowing);
+
+        h.Engine.Notices.Post("無法儲存進度：磁碟空間不足。");
+        h.Tap(key);
+        Assert.Null(h.Engine.Notices.Current);
+        Assert.True(ad.IsShowing, "the advert closed with the notice");
+
+        // The next press is the advert's again.
+        h.Tap(key);
+        Assert.False(ad.IsShowing);
+    }
+
     [Fact]
     public void A_notice_goes_by_itself_after_its_time_even_while_the_game_is_paused()
     {
