@@ -59,9 +59,6 @@ public sealed class MatchingScenes : ISceneDefinitions
         TopBar(kit, canvas, stage, game);
         var (first, second, cell) = Groups(kit, canvas, stage);
         var tile = Tile(kit, canvas, stage, cell);
-        var cursor = kit.Picture(canvas, "Cursor", "shape:ring", Palette.Gold);
-        cursor.RaycastTarget = false;
-        UiKit.Place(cursor.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, cell + new Vector2(36f, 36f));
 
         game.defaultButton = tile;
         game.firstGroup = first;

@@ -178,11 +178,6 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         var selectNext = next.SceneObject.AddComponent<OstSelectButton>();
         selectNext.selectedButton = next.SceneObject;
 
-        // Drawn last on the play canvas, so it sits over the selected tile.
-        var cursor = kit.Picture(canvas, "Cursor", "shape:ring", Palette.Gold);
-        cursor.RaycastTarget = false;
-        UiKit.Place(cursor.SceneObject, Middle, Vector2.Zero, new Vector2(230f, 230f));
-
         controller.startCanvas = BuildStart(kit, stage, controller, loader, sounds);
         controller.pauseCanvas = BuildPause(kit, controller, loader, sounds);
         controller.gameOverCanvas = BuildEnd(kit, "GameOverCanvas", Palette.Bad, controller, sounds);

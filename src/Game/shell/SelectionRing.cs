@@ -50,6 +50,12 @@ public sealed class SelectionRing : Component
         frame.Type = look.Type;
         inner.Picture = look.Picture;
         inner.Type = look.Type;
+        // A control drawn scaled (the unscrambling grid) keeps the frame as thin as anywhere else.
+        float k = look.SliceScale > 0f ? look.SliceScale : 1f;
+        frame.SliceScale = k;
+        inner.SliceScale = k;
+        inner.SceneObject.Rect!.OffsetMin = new Vector2(Border * k, Border * k);
+        inner.SceneObject.Rect.OffsetMax = new Vector2(-Border * k, -Border * k);
         // Opaque, so the gold does not show through a greyed (translucent) control.
         var c = look.Color * look.TransitionTint;
         var b = backdrop;
@@ -57,7 +63,7 @@ public sealed class SelectionRing : Component
         o.SetParent(selected, worldPositionStays: false);
         // First child: drawn over the control's background but under its text and icons.
         o.SetAsFirstSibling();
-        o.Rect!.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Border * 2f, Border * 2f));
+        o.Rect!.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Border * 2f * k, Border * 2f * k));
         o.LocalScale = Vector3.One;
         o.LocalEulerAngles = Vector3.Zero;
         o.SetActive(true);

@@ -34,6 +34,9 @@ public sealed class UiDispatcher
     /// </summary>
     public bool KeysInUse { get; private set; }
 
+    private Vector2 lastPointer;
+    private bool pointerSeen;
+
     public EventSystem? EventSystem { get; internal set; }
 
     /// <summary>Set by the engine while a full-screen advert is up: the game's controls get no input.</summary>
@@ -152,6 +155,17 @@ public sealed class UiDispatcher
     {
         var input = engine.Input;
         Vector2 p = input.MousePosition;
+        // Moving the mouse is using it: the keyboard's focus marks go until the keys are used again.
+        if (!pointerSeen)
+        {
+            lastPointer = p;
+            pointerSeen = true;
+        }
+        else if (p != lastPointer)
+        {
+            lastPointer = p;
+            SetKeysInUse(false);
+        }
         Selectable? under = null;
         var hit = Raycast(p);
         if (hit != null)

@@ -120,7 +120,8 @@ public class MatchingStageTests
         }
         h.StepUntil(() => h.Find("VictoryCanvas") != null, 120, what: "victory screen");
         Assert.Equal("分數 2000", h.TextOf("VictoryCanvas/ScoreTexts/TextScore"));
-        Assert.True(h.Find("Cursor") == null, "the cursor goes with the end screen");
+        // The focus frame went with the tiles.
+        Assert.NotEqual("Tile", h.Find("SelectionFrame")?.Parent?.Name);
 
         // Enter on the end screen's selected button plays again; Escape would leave for the menu.
         Assert.Equal("RestartButton", h.Selected?.Name);

@@ -103,7 +103,7 @@ public class UnscrambleStageTests
     }
 
     [Fact]
-    public void Keyboard_cursor_sits_over_the_selected_tile_and_hides_when_the_mouse_moves()
+    public void The_focus_frame_sits_on_the_selected_tile_and_hides_when_the_mouse_moves()
     {
         var p = StagePlayer.Open("Tarn_GameB1");
         var h = p.H;
@@ -112,15 +112,15 @@ public class UnscrambleStageTests
         var tiles = p.Tiles();
         Assert.Same(tiles[0], h.Selected);
         h.Tap(Key.Right);
-        Assert.Same(tiles[1], h.Selected);
-        var cursor = h.FindOrFail("Cursor");
-        Assert.True(cursor.ActiveSelf);
-        Assert.True(System.Numerics.Vector2.Distance(h.ScreenCenterOf(cursor), h.ScreenCenterOf(tiles[1])) < 1f);
-        // The ring is larger than the tile it frames.
-        Assert.True(cursor.Rect!.Size.X * cursor.LossyScale.X > tiles[1].Rect!.Size.X * tiles[1].LossyScale.X);
-        h.MovePointer(new System.Numerics.Vector2(20f, 20f));
         h.Step();
-        Assert.Null(h.Find("Cursor"));
+        Assert.Same(tiles[1], h.Selected);
+        var frame = h.FindOrFail("SelectionFrame");
+        Assert.Same(tiles[1], frame.Parent);
+        // The frame is larger than the tile it surrounds, by the same border as on any screen.
+        Assert.True(frame.Rect!.Size.X > tiles[1].Rect!.Size.X);
+        h.MovePointer(new System.Numerics.Vector2(20f, 20f));
+        h.Step(2);
+        Assert.Null(h.Find("SelectionFrame"));
     }
 
     [Fact]
