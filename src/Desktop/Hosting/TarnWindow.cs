@@ -334,6 +334,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         {
             log.Info(intervals.Summary());
         }
+        PresentOnceBeforeClosing();
         base.OnExiting(sender, args);
     }
 
@@ -376,6 +377,21 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
             graphics.PreferredBackBufferWidth = bounds.Width;
             graphics.PreferredBackBufferHeight = bounds.Height;
             graphics.ApplyChanges();
+        }
+    }
+
+    /// <summary>
+    /// A window that closes before it ever showed a frame (a missing font, a scene that did not load)
+    /// shows one black frame first. With software OpenGL, closing the display while the device has
+    /// never presented can leave the renderer's worker threads waiting for each other, and the process
+    /// hangs on its way out after the message is printed (seen about once in 25 starts on a busy machine).
+    /// </summary>
+    private void PresentOnceBeforeClosing()
+    {
+        if (framesDrawn == 0 && GraphicsDevice is { } device)
+        {
+            device.Clear(Color.Black);
+            device.Present();
         }
     }
 
