@@ -15,8 +15,8 @@ internal static class ProgramRunner
             .FirstOrDefault(File.Exists);
 
     /// <summary>
-    /// Runs the program with the arguments. A window run goes to a virtual display of its own through
-    /// xvfb-run (nothing pops up on a desktop, and no window manager resizes it), else to the display.
+    /// Runs the program with the arguments. A window run goes to a virtual display of its own (nothing
+    /// pops up on a desktop, and no window manager resizes it) when Xvfb is there, else to the display.
     /// </summary>
     public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool window, TimeSpan timeout, bool noDisplay = false)
     {
@@ -28,19 +28,14 @@ internal static class ProgramRunner
                 start.Environment.Remove(name);
             }
         }
-        string? xvfbRun = OnPath("xvfb-run");
-        if (window && (xvfbRun != null || !HasDisplay))
+        using var display = window && (VirtualDisplay.Available || !HasDisplay)
+            ? VirtualDisplay.Start("1024x1280x24", timeout)
+            : null;
+        if (display != null)
         {
-            start.FileName = xvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1024x1280x24 -nolisten tcp", "dotnet" })
-            {
-                start.ArgumentList.Add(a);
-            }
+            start.Environment["DISPLAY"] = display.Name;
         }
-        else
-        {
-            start.FileName = "dotnet";
-        }
+        start.FileName = "dotnet";
         start.ArgumentList.Add(ProgramPath);
         foreach (string a in args)
         {
@@ -64,7 +59,7 @@ public sealed class FactWithDisplayAttribute : FactAttribute
 {
     public FactWithDisplayAttribute()
     {
-        if (!ProgramRunner.HasDisplay && ProgramRunner.OnPath("xvfb-run") == null)
+        if (!ProgramRunner.HasDisplay && !VirtualDisplay.Available)
         {
             Skip = "no display and no Xvfb (./test installs xvfb on Debian)";
         }
