@@ -295,7 +295,10 @@ public sealed partial class VelGameController
             if (name != null)
             {
                 name.Text = player.name;
-                name.Color = player.color;
+                // The player's colour where it reads on the card (the light orange does not: its dark shade does).
+                var card = Tarn.Game.Scenes.Palette.Panel;
+                name.Color = Tarn.Game.Scenes.Palette.Contrast(player.color, card) >= 4.5f ? player.color
+                    : player.color == Tarn.Game.Scenes.Palette.Accent ? Tarn.Game.Scenes.Palette.AccentDark : Tarn.Game.Scenes.Palette.Text;
             }
             if (line.ChildCount > 0)
             {

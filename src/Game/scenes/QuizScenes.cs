@@ -559,7 +559,7 @@ internal sealed class QuizScreen
                 UiKit.Place(crown.SceneObject, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(70f, 70f));
             }
             var result = kit.Text(body, "TextResult", "", 42f, Palette.AccentDark);
-            UiKit.Place(result.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-1000f)), new Vector2(820f, 140f));
+            UiKit.Place(result.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-985f)), new Vector2(820f, 120f));
             buttonsY = -1130f;
         }
         if (nextCategory)

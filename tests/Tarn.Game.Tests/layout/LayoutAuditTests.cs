@@ -397,6 +397,47 @@ public class LayoutAuditTests
         audit.Check(h.Engine, scene + " end");
         Report(audit);
     }
+
+    /// <summary>The quiz's victory screens: one player's, and the ranking of four.</summary>
+    [TheoryWhenFace]
+    [InlineData(QuizScenes.TriviaA1)]
+    [InlineData(QuizScenes.TriviaB1)]
+    public void Quiz_victory_screens_read(string scene)
+    {
+        var audit = new LayoutAudit(LayoutAudit.Face!);
+        using var h = Open();
+        h.Load(scene);
+        h.Step(30);
+        Press(h, "ButtonStart");
+        var c = Quiz.QuizPlay.Controller(h);
+        for (int q = 0; q < 200 && !c.isGameOver; q++)
+        {
+            Quiz.QuizPlay.WaitForQuestion(h);
+            Quiz.QuizPlay.ClickAnswer(h, right: true);
+            Quiz.QuizPlay.ClickContinue(h);
+            h.StepUntil(() => c.isGameOver || c.askingQuestion, 300);
+        }
+        var victory = c.victoryCanvas!;
+        h.StepUntil(() => victory.ActiveInHierarchy, 200, what: "the victory screen");
+        h.Step(120);
+        audit.Check(h.Engine, scene + " victory");
+        Report(audit);
+    }
+
+    /// <summary>The menu with its focus frame showing, as a keyboard player sees it.</summary>
+    [FactWhenFace]
+    public void The_menu_reads_with_the_focus_frame()
+    {
+        var audit = new LayoutAudit(LayoutAudit.Face!);
+        using var h = Open();
+        h.Load(MenuScene);
+        h.Step(30);
+        h.Tap(Tarn.Platform.Input.Key.Down);
+        h.Step(10);
+        Assert.NotNull(h.Find("SelectionFrame"));
+        audit.Check(h.Engine, "menu (keys)");
+        Report(audit);
+    }
 }
 
 /// <summary>A fact skipped, saying why, when the machine has no Chinese face to measure with.</summary>
