@@ -231,7 +231,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         canvasObject.GetComponent<EventSystem>()!.FirstSelected = menu.SceneObject;
         if (listName != null)
         {
-            var start = controller.AddComponent<ListPuzzleStart>();
+            var start = controller.AddComponent<Lists.ListPuzzleStart>();
             start.screens = screensManager;
             start.category = Lists.ListGames.Category(listName);
         }
