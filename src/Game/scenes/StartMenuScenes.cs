@@ -206,6 +206,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
             button.OnClick.AddAction(loader, nameof(SceneLoader.LoadLevel));
             feedback.Attach(button, withClick: false);
             var look = AddLockLook(kit, button, loader, Palette.TextOn(colour), 56f);
+            button.FocusableWhenLocked = true;
             var best = kit.Text(button.SceneObject, "Best", "", 28f, Palette.TextOn(colour));
             UiKit.Span(best.SceneObject, Vector2.Zero, new Vector2(1f, 0f), 8f, 4f, 8f, -BestHeight);
             best.SceneObject.SetActive(false);

@@ -40,6 +40,15 @@ public abstract class Selectable : Component
     /// <summary>Whether keyboard navigation may land on it.</summary>
     public bool Navigable = true;
 
+    /// <summary>
+    /// The keys may move onto it while it is not pressable (a locked stage that says, when reached,
+    /// what opens it); Submit still does nothing there.
+    /// </summary>
+    public bool FocusableWhenLocked;
+
+    /// <summary>Whether navigation may select it: pressable, or reachable while locked.</summary>
+    public bool CanTakeFocus => IsInteractable() || (FocusableWhenLocked && IsActiveAndEnabled);
+
     public Graphic? TargetGraphic;
 
     public Color NormalColor = Color.White;

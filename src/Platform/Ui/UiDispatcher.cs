@@ -303,7 +303,7 @@ public sealed class UiDispatcher
     public Selectable? FindNeighbour(Selectable from, Vector2 dir)
     {
         Selectable? explicitNext = dir.X < 0 ? from.SelectOnLeft : dir.X > 0 ? from.SelectOnRight : dir.Y > 0 ? from.SelectOnUp : from.SelectOnDown;
-        if (explicitNext != null && explicitNext.IsInteractable())
+        if (explicitNext != null && explicitNext.CanTakeFocus)
         {
             return explicitNext;
         }
@@ -313,7 +313,7 @@ public sealed class UiDispatcher
         float bestScore = float.NegativeInfinity;
         foreach (var s in selectables)
         {
-            if (s == from || !s.Navigable || !s.IsInteractable())
+            if (s == from || !s.Navigable || !s.CanTakeFocus)
             {
                 continue;
             }

@@ -120,4 +120,20 @@ public class StageUnlockTests
         Assert.Null(h.Find("Canvas/SeriesA/Grid/Button2/Best")); // open, not played yet
         Assert.Null(h.Find("Canvas/SeriesA/Grid/Button3/Best")); // locked
     }
+
+    [Fact]
+    public void The_keys_reach_a_locked_stage_which_says_what_opens_it_and_does_not_start()
+    {
+        using var h = MenuFixture.Start();
+        h.Load(StartMenuScenes.Name);
+        MenuFixture.OpenScreen(h, "Series1");
+        h.Engine.Ui.SetSelected(MenuFixture.ButtonOf(h, "Series1", "Button1").SceneObject);
+        h.Tap(Tarn.Platform.Input.Key.Right);
+        h.Step();
+        Assert.Equal("Button2", h.Selected?.Name);
+        Assert.Equal("食物 1900 分解鎖", h.TextOf("Canvas/Series1/Hint"));
+        h.Tap(Tarn.Platform.Input.Key.Enter);
+        h.Step(30);
+        Assert.Equal(StartMenuScenes.Name, h.Engine.Scenes.ActiveSceneName);
+    }
 }
