@@ -16,17 +16,16 @@ public sealed class WindowTextTests
     {
         var m = Measurer.Value;
         const string text = "第一題：下列哪一個是台灣最高的山？ Yushan 3952";
-        long Run()
+        void Run()
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 200; i++)
             {
                 m.Measure(text, 30f + (i % 7), i % 2 == 0, i % 3 * 200f, 1f);
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Run(); // the first pass grows the line list and the advance cache once
-        Assert.Equal(0, Run());
+        var (bytes, each) = SteadyGarbage.Measure(Run);
+        Assert.True(bytes == 0, each + " of 200 measurements");
     }
 
     [FactWhenFile(FontCollectionTests.SystemCollection)]

@@ -1,4 +1,5 @@
 using Tarn.Game.Scenes;
+using Tarn.Platform.Testing;
 
 namespace Tarn.Game.Tests.Quiz;
 
@@ -19,16 +20,16 @@ public class QuizFrameCostTests
             h.Clock.Advance(1f / 60f);
             h.Engine.RunFrame(1f / 60f, draw);
         }
-        const int frames = 600;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
+        var (bytes, each) = SteadyGarbage.Measure(() =>
         {
-            h.Clock.Advance(1f / 60f);
-            h.Engine.RunFrame(1f / 60f, draw);
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 600; i++)
+            {
+                h.Clock.Advance(1f / 60f);
+                h.Engine.RunFrame(1f / 60f, draw);
+            }
+        });
         Assert.True(c.askingQuestion && c.timerRunning);
         Assert.Equal(4, c.numberOfPlayers);
-        Assert.Equal(0, bytes);
+        Assert.True(bytes == 0, each + " of 600 frames");
     }
 }

@@ -1,5 +1,6 @@
 using Ostrin;
 using Tarn.Platform.Input;
+using Tarn.Platform.Testing;
 using Tarn.Platform.Ui;
 
 namespace Tarn.Game.Tests.Unscramble;
@@ -273,14 +274,15 @@ public class UnscrambleStageTests
             h.Clock.Advance(1f / 60f);
             h.Engine.RunFrame(1f / 60f, draw);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 240; i++)
+        var (bytes, each) = SteadyGarbage.Measure(() =>
         {
-            h.Clock.Advance(1f / 60f);
-            h.Engine.RunFrame(1f / 60f, draw);
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 240; i++)
+            {
+                h.Clock.Advance(1f / 60f);
+                h.Engine.RunFrame(1f / 60f, draw);
+            }
+        });
         Assert.True(p.Controller.timeRunning);
-        Assert.Equal(0L, bytes);
+        Assert.True(bytes == 0, each + " of 240 frames");
     }
 }

@@ -1,5 +1,6 @@
 using Tarn.Platform.Ads;
 using Tarn.Platform.Logging;
+using Tarn.Platform.Testing;
 
 namespace Tarn.Platform.Tests.Ads;
 
@@ -265,13 +266,15 @@ public sealed class AdSdkTests : IDisposable
         banner.LoadAd(new AdRequestBuilder().Build());
         sdk.Tick(0.016);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        var (bytes, each) = SteadyGarbage.Measure(() =>
         {
-            sdk.Tick(0.016);
-        }
+            for (int i = 0; i < 1000; i++)
+            {
+                sdk.Tick(0.016);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(bytes == 0, each + " of 1000 ticks");
         Assert.False(banner.IsLoaded);
     }
 

@@ -24,11 +24,13 @@ public class LayoutAllocationTests
             h.Engine.CreateUi("Row" + i, column.SceneObject);
         }
         h.Engine.Layout.Rebuild();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        var (bytes, each) = SteadyGarbage.Measure(() =>
         {
-            h.Engine.Layout.Rebuild();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                h.Engine.Layout.Rebuild();
+            }
+        });
+        Assert.True(bytes == 0, each + " of 100 layouts");
     }
 }

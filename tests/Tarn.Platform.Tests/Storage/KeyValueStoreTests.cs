@@ -57,14 +57,15 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.False(store.IsDirty);
         File.Delete(temp.FileInData(KeyValueStore.DefaultFileName));
         store.SetFloat("SoundVolume", 1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        var (allocated, each) = SteadyGarbage.Measure(() =>
         {
-            store.Flush();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 1000; i++)
+            {
+                store.Flush();
+            }
+        });
 
-        Assert.Equal(0, allocated);
+        Assert.True(allocated == 0, each + " of 1000 flushes");
         Assert.False(temp.Data.Exists(KeyValueStore.DefaultFileName));
 
         store.DeleteKey("SoundVolume");

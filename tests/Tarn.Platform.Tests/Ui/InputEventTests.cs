@@ -90,14 +90,16 @@ public sealed class InputEventTests : IDisposable
         // The recorder's strings are the test's own; the input path alone must allocate nothing.
         h.Component<Recorder>()!.Enabled = false;
         h.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        var (bytes, each) = SteadyGarbage.Measure(() =>
         {
-            h.Input.SetMousePosition(new Vector2(i, i));
-            h.Input.SetKey(Key.Left, i % 2 == 0);
-            h.Input.SetMouseButton(0, i % 4 < 2);
-            h.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 200; i++)
+            {
+                h.Input.SetMousePosition(new Vector2(i, i));
+                h.Input.SetKey(Key.Left, i % 2 == 0);
+                h.Input.SetMouseButton(0, i % 4 < 2);
+                h.Step();
+            }
+        });
+        Assert.True(bytes == 0, each + " of 200 frames");
     }
 }
