@@ -46,6 +46,7 @@ public sealed partial class ListsMenu : Component
     private WordLists? lists;
     private int page;
     private bool dirty = true;
+    private bool problemsDue;
     private string removing = "";
     private int shownDone = -1;
     private SceneObject? returnSelection;
@@ -110,7 +111,8 @@ public sealed partial class ListsMenu : Component
     protected override void OnEnable()
     {
         dirty = true;
-        ShowProblems();
+        // In the first frame step: the menu selects the screen's first button after enabling it.
+        problemsDue = true;
     }
 
     protected override void OnDisable()
@@ -131,6 +133,11 @@ public sealed partial class ListsMenu : Component
         {
             dirty = false;
             Rebuild();
+        }
+        if (problemsDue)
+        {
+            problemsDue = false;
+            ShowProblems();
         }
         if (maker != null && maker.Running && maker.Done != shownDone)
         {

@@ -224,4 +224,21 @@ public sealed class ListPlayTests : IDisposable
         h.Tap(Key.Enter);
         ListFixture.StepUntilReal(h, () => h.Engine.Scenes.ActiveSceneName == ListGames.SceneName(list.Name, ListGames.Unscramble), "the unscrambling stage");
     }
+
+    [Fact]
+    public void An_import_with_problems_before_the_menu_opens_on_them_with_the_close_button_selected()
+    {
+        using var h = f.Start();
+        string bad = f.WriteList("start.txt", "a b\n");
+        Assert.Null(WordLists.For(h.Engine).Import(bad));
+        ListsMenu.OpenOnStart(h.Engine);
+        h.Load(StartMenuScenes.Name);
+        h.Step(2);
+        Assert.Equal("start.txt:1: 「a b」含有空格，字盤放不下空格", h.TextOf("Canvas/" + Screen + "/Problems/Card/Text"));
+        Assert.Same(h.FindOrFail("Canvas/" + Screen + "/Problems/Card/Close"), h.Selected);
+        h.Tap(Key.Enter);
+        Assert.Null(h.Find("Canvas/" + Screen + "/Problems"));
+        Assert.Empty(WordLists.For(h.Engine).Problems);
+        Assert.True(h.FindOrFail("Canvas/" + Screen + "/Empty").ActiveInHierarchy);
+    }
 }
