@@ -114,13 +114,15 @@ public class NoticeBoardTests
         Assert.True(watcher.Seen > 0);
     }
 
-    // The notice is drawn above the full-screen advert: the key that closes it is not also the advert's.
+    // The notice is drawn above the full-screen advert: the key or press that closes it is not also the
+    // advert's. On a small screen the notice's band reaches down over the advert's ×.
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(Key.Enter)]
-    public void The_key_that_closes_a_notice_does_not_reach_a_full_screen_advert_below(Key key)
+    [InlineData(Key.None)]
+    public void What_closes_a_notice_does_not_reach_a_full_screen_advert_below(Key key)
     {
-        using var h = new Harness(ads: new Tarn.Platform.Ads.AdSettings { LoadDelaySeconds = 0.1 });
+        using var h = new Harness(width: 236, height: 420, ads: new Tarn.Platform.Ads.AdSettings { LoadDelaySeconds = 0.1 });
         var sdk = h.Engine.Ads;
         sdk.SetPromotions([new Tarn.Platform.Ads.HousePromotion("Promoted", "推薦", "pic")]);
         var ad = sdk.CreateInterstitial("full");
@@ -130,13 +132,27 @@ public class NoticeBoardTests
         h.StepSeconds((float)(Tarn.Platform.Ads.AdSdk.UncoveredSeconds + Tarn.Platform.Ads.AdSdk.GuardSeconds));
         Assert.True(ad.IsShowing);
 
+        var close = Tarn.Platform.Ads.AdvertLayout.Full(h.Engine.Screen.Width, h.Engine.Screen.Height).Close.Center;
+        Assert.True(NoticeBoard.Area(h.Engine.Screen.Width, h.Engine.Screen.Height).Contains(close));
+        void Press()
+        {
+            if (key == Key.None)
+            {
+                h.Click(close);
+            }
+            else
+            {
+                h.Tap(key);
+            }
+        }
+
         h.Engine.Notices.Post("無法儲存進度：磁碟空間不足。");
-        h.Tap(key);
+        Press();
         Assert.Null(h.Engine.Notices.Current);
         Assert.True(ad.IsShowing, "the advert closed with the notice");
 
         // The next press is the advert's again.
-        h.Tap(key);
+        Press();
         Assert.False(ad.IsShowing);
     }
 
