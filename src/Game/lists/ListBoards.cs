@@ -82,26 +82,90 @@ public static class ListBoards
     /// </summary>
     public static void Carry(Engine engine, WordList? old, WordList list)
     {
-        var kept = new List<WordBoard>();
+        var kept = new Dictionary<int, WordBoard>();
         if (old != null)
         {
             var oldLevels = ListGames.PuzzleLevels(old);
-            foreach (var (from, to) in ListProgress.LevelMap(old, list))
+            foreach (var (from, _) in ListProgress.LevelMap(old, list))
             {
                 var board = Load(engine, old.Name, from, oldLevels[from]);
                 if (board != null)
                 {
-                    board.id = BoardId(list.Name, to);
-                    kept.Add(board);
+                    kept[from] = board;
                 }
             }
+            Rekey(engine, list.Name, kept, ListProgress.LevelMap(old, list));
+            return;
         }
-        WordLists.For(engine).Folder.Folder(list.Name)?.DeleteFolder(BoardsFolder);
+        Rekey(engine, list.Name, kept, new Dictionary<int, int>());
+    }
+
+    /// <summary>
+    /// A list file changed in the folder by hand since its boards were made: the boards tell the
+    /// levels it had, so the progress and boards of levels whose words stayed move to their new
+    /// places and the rest go, as a re-import does. Nothing happens while the boards match.
+    /// </summary>
+    public static void Reconcile(Engine engine, WordList list)
+    {
         var folder = Folder(engine, list.Name);
-        foreach (var board in kept)
+        if (folder == null)
         {
-            folder?.WriteText(board.id + Utilities.BoardFileExtension, Utilities.FormatBoardFile(board));
+            return;
         }
+        var levels = ListGames.PuzzleLevels(list);
+        var found = new Dictionary<int, WordBoard>();
+        foreach (string file in folder.FileNames(Utilities.BoardFileExtension))
+        {
+            var board = Utilities.ReadWordBoard(folder.ReadText(file) ?? "");
+            string id = file[..^Utilities.BoardFileExtension.Length];
+            if (board != null && Utilities.FindBoardProblem(board) == null && string.Equals(board.id, id, StringComparison.Ordinal)
+                && LevelOf(list.Name, id) is int index)
+            {
+                found[index] = board;
+            }
+        }
+        if (found.All(pair => pair.Key < levels.Count && ListGames.LevelKey(pair.Value.words) == ListGames.LevelKey(levels[pair.Key])))
+        {
+            return;
+        }
+        var newIndex = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            newIndex.TryAdd(ListGames.LevelKey(levels[i]), i);
+        }
+        var map = new Dictionary<int, int>();
+        foreach (var (from, board) in found)
+        {
+            if (newIndex.TryGetValue(ListGames.LevelKey(board.words), out int to))
+            {
+                map[from] = to;
+            }
+        }
+        engine.Log.Info("[Lists] " + list.Name + " changed since its boards were made; the progress of " + map.Count.ToString(CultureInfo.InvariantCulture) + " level(s) is kept");
+        ListProgress.Move(engine, list.Name, map);
+        Rekey(engine, list.Name, found, map);
+    }
+
+    // The boards folder again: the boards of mapped levels under their new ids, nothing else.
+    private static void Rekey(Engine engine, string listName, Dictionary<int, WordBoard> boards, Dictionary<int, int> map)
+    {
+        WordLists.For(engine).Folder.Folder(listName)?.DeleteFolder(BoardsFolder);
+        var folder = Folder(engine, listName);
+        foreach (var (from, board) in boards)
+        {
+            if (map.TryGetValue(from, out int to))
+            {
+                board.id = BoardId(listName, to);
+                folder?.WriteText(board.id + Utilities.BoardFileExtension, Utilities.FormatBoardFile(board));
+            }
+        }
+    }
+
+    private static int? LevelOf(string listName, string boardId)
+    {
+        string prefix = BoardId(listName, 0)[..^1];
+        return boardId.StartsWith(prefix, StringComparison.Ordinal)
+            && int.TryParse(boardId.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int index) ? index : null;
     }
 }
 

@@ -55,9 +55,12 @@ public static class ListProgress
             Rewrite(engine, list.Name, _ => null);
             return;
         }
-        var map = LevelMap(old, list);
-        Rewrite(engine, list.Name, i => map.TryGetValue(i, out int to) ? to : null);
+        Move(engine, list.Name, LevelMap(old, list));
     }
+
+    /// <summary>Moves the list's entries of the levels in the map to their new indexes and drops the others.</summary>
+    public static void Move(Engine engine, string listName, Dictionary<int, int> map) =>
+        Rewrite(engine, listName, i => map.TryGetValue(i, out int to) ? to : null);
 
     /// <summary>Old level index -> new level index, for levels with the same words.</summary>
     public static Dictionary<int, int> LevelMap(WordList old, WordList list)

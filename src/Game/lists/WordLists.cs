@@ -28,7 +28,6 @@ public sealed class WordLists
     {
         this.engine = engine;
         Folder = engine.Data.Folder(FolderName)!;
-        Load();
     }
 
     /// <summary>The data folder's lists/.</summary>
@@ -46,7 +45,18 @@ public sealed class WordLists
     /// <summary>Raised after a list was imported, replaced or removed.</summary>
     public event Action? Changed;
 
-    public static WordLists For(Engine engine) => Instances.GetValue(engine, e => new WordLists(e));
+    public static WordLists For(Engine engine)
+    {
+        if (Instances.TryGetValue(engine, out var lists))
+        {
+            return lists;
+        }
+        // Known before the files are read: reading a list looks at its boards through it.
+        lists = new WordLists(engine);
+        Instances.Add(engine, lists);
+        lists.Load();
+        return lists;
+    }
 
     public StoredList? Find(string name) => lists.Find(l => string.Equals(l.Name, name, StringComparison.Ordinal));
 
@@ -134,6 +144,7 @@ public sealed class WordLists
                 continue;
             }
             Add(new StoredList(parsed.List, fileName));
+            ListBoards.Reconcile(engine, parsed.List);
         }
         Report();
     }

@@ -31,10 +31,12 @@ public sealed class ListProgressTests : IDisposable
 
     private static List<string> Texts(JsonNode array) => [.. array.Elements.Select(e => e.AsText)];
 
-    [Fact]
-    public void A_changed_list_keeps_the_progress_and_boards_of_the_levels_whose_words_stayed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_changed_list_keeps_the_progress_and_boards_of_the_levels_whose_words_stayed(bool editedInTheFolder)
     {
-        using var h = f.Start();
+        var h = f.Start();
         var first = ListFixture.Import(h, f.WriteList("animals.txt", ListText(Words)));
         Assert.True(ListBoardMaker.MakeAll(h.Engine, first));
         var oldLevels = ListGames.PuzzleLevels(first);
@@ -47,7 +49,20 @@ public sealed class ListProgressTests : IDisposable
 
         // The last word changes and a new one comes in front.
         var changed = Words.SkipLast(1).Append("青蛙王子").Prepend("蝴蝶").ToArray();
-        var second = ListFixture.Import(h, f.WriteList("animals.txt", ListText(changed)));
+        WordList second;
+        if (editedInTheFolder)
+        {
+            // Changed by hand between two runs: the next start finds it so.
+            File.WriteAllText(Path.Combine(f.ListsFolder, "動物.txt"), ListText(changed));
+            h.Dispose();
+            h = f.Start();
+            second = WordLists.For(h.Engine).Find("動物")!.List;
+        }
+        else
+        {
+            second = ListFixture.Import(h, f.WriteList("animals.txt", ListText(changed)));
+        }
+        using var last = h;
         var newLevels = ListGames.PuzzleLevels(second);
         var map = ListProgress.LevelMap(first, second);
         Assert.NotEmpty(map);
