@@ -12,6 +12,26 @@ public sealed class WindowTextTests
     private static readonly Lazy<TextMeasurer> Measurer = new(() => new TextMeasurer(new TextFont(FontLocator.Locate(null).TextFont)));
 
     [FactWhenFile(FontCollectionTests.SystemCollection)]
+    public unsafe void Advances_are_the_ones_the_glyph_atlas_lays_glyphs_out_by()
+    {
+        // The atlas lays out with its own reading of the face; layout measures through Skia's.
+        var set = FontLocator.Locate(null);
+        using var font = new TextFont(set.TextFont, set.TextTypeface);
+        var stb = StbTrueTypeSharp.StbTrueType.CreateFont(set.TextFont, 0)!;
+        float perEm = StbTrueTypeSharp.StbTrueType.stbtt_ScaleForMappingEmToPixels(stb, 1f);
+        var codePoints = Enumerable.Range(0x20, 0x5F).Concat(Enumerable.Range(0x3000, 0x40)).Concat(Enumerable.Range(0x4E00, 2000))
+            .Concat(Enumerable.Range(0xFF01, 0x5E)).Append(0x1F34E).Append(0xE000);
+        foreach (int cp in codePoints)
+        {
+            int advance = 0, bearing = 0;
+            bool has = StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(stb, cp) != 0;
+            StbTrueTypeSharp.StbTrueType.stbtt_GetCodepointHMetrics(stb, cp, &advance, &bearing);
+            float expected = has ? advance * perEm : 0f;
+            Assert.True(Math.Abs(font.Advance(cp) - expected) < 1e-5f, $"U+{cp:X4}: {font.Advance(cp)} against {expected}");
+        }
+    }
+
+    [FactWhenFile(FontCollectionTests.SystemCollection)]
     public void Measuring_a_text_allocates_nothing()
     {
         var m = Measurer.Value;

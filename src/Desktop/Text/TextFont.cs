@@ -1,5 +1,5 @@
 using FontStashSharp;
-using StbTrueTypeSharp;
+using SkiaSharp;
 using Tarn.Desktop.Fonts;
 
 namespace Tarn.Desktop.Text;
@@ -11,16 +11,35 @@ namespace Tarn.Desktop.Text;
 internal sealed class TextFont : IDisposable
 {
     private readonly FontSystem system;
-    private readonly StbTrueType.stbtt_fontinfo metrics;
-    private readonly float unitsPerEm;
+    // Advances come from the face Skia has parsed already, unhinted, in font units: the same numbers
+    // the glyph atlas lays glyphs out by, without parsing the face a second time.
+    private readonly SKFont metrics;
+    private readonly SKTypeface? ownTypeface;
     private readonly Dictionary<int, float> advances = new();
     private readonly Dictionary<int, DynamicSpriteFont> bySize = new();
 
+    /// <summary>The face of a single font file (parsed here for its advances).</summary>
     public TextFont(byte[] font)
+        : this(font, null)
     {
-        metrics = StbTrueType.CreateFont(font, 0) ?? throw new InvalidDataException("the text font cannot be read");
+    }
+
+    /// <summary>The face of a single font file, with its Skia typeface (kept by the caller) for the advances.</summary>
+    public TextFont(byte[] font, SKTypeface? typeface)
+    {
+        if (typeface == null)
+        {
+            using var data = SKData.CreateCopy(font);
+            ownTypeface = SKTypeface.FromData(data) ?? throw new InvalidDataException("the text font cannot be read");
+            typeface = ownTypeface;
+        }
         HeightPerEm = FontCollection.HeightPerEm(font);
-        unitsPerEm = UnitsPerEm(metrics);
+        metrics = new SKFont(typeface, typeface.UnitsPerEm > 0 ? typeface.UnitsPerEm : 1000f)
+        {
+            Hinting = SKFontHinting.None,
+            LinearMetrics = true,
+            Subpixel = true,
+        };
         system = new FontSystem(new FontSystemSettings
         {
             TextureWidth = 2048,
@@ -30,7 +49,15 @@ internal sealed class TextFont : IDisposable
             KernelWidth = 0,
             KernelHeight = 0,
         });
-        system.AddFont(font);
+        try
+        {
+            system.AddFont(font);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Dispose();
+            throw new InvalidDataException("the text font cannot be read", e);
+        }
     }
 
     /// <summary>Line height over em size.</summary>
@@ -77,22 +104,25 @@ internal sealed class TextFont : IDisposable
         return (int)(MathF.Round(emPixels / 4f) * 4f);
     }
 
-    public void Dispose() => system.Dispose();
-
-    private unsafe float Measure(int codePoint)
+    public void Dispose()
     {
-        if (StbTrueType.stbtt_FindGlyphIndex(metrics, codePoint) == 0)
+        system.Dispose();
+        metrics.Dispose();
+        ownTypeface?.Dispose();
+    }
+
+    private float Measure(int codePoint)
+    {
+        ushort glyph = metrics.GetGlyph(codePoint);
+        if (glyph == 0)
         {
             return 0f;
         }
-        int advance, bearing;
-        StbTrueType.stbtt_GetCodepointHMetrics(metrics, codePoint, &advance, &bearing);
-        return advance / unitsPerEm;
-    }
-
-    private static float UnitsPerEm(StbTrueType.stbtt_fontinfo info)
-    {
-        float scale = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f);
-        return scale > 0f ? 1f / scale : 1000f;
+        Span<ushort> glyphs = stackalloc ushort[1];
+        Span<float> widths = stackalloc float[1];
+        Span<SKRect> bounds = stackalloc SKRect[1];
+        glyphs[0] = glyph;
+        metrics.GetGlyphWidths(glyphs, widths, bounds, null);
+        return widths[0] / metrics.Size;
     }
 }
