@@ -166,17 +166,27 @@ public sealed class UiKit
     /// <summary>The scene's focus frame (one style on every screen), drawn around whatever control is selected.</summary>
     public SelectionRing FocusFrame(SceneObject canvas, Color? backdrop = null)
     {
-        var frame = Picture(canvas, "SelectionFrame", Rounded, Palette.Gold);
-        frame.RaycastTarget = false;
-        var inner = Picture(frame.SceneObject, "Inner", Rounded, Palette.Gold);
-        inner.RaycastTarget = false;
-        Fill(inner.SceneObject, SelectionRing.Border);
-        frame.SceneObject.SetActive(false);
+        var (frame, inner) = FramePicture(canvas, "SelectionFrame");
         var ring = canvas.AddComponent<SelectionRing>();
         ring.frame = frame;
         ring.inner = inner;
         ring.backdrop = backdrop ?? Palette.Background;
         return ring;
+    }
+
+    /// <summary>
+    /// The focus frame's look: a gold border <see cref="SelectionRing.Border"/> wide outside what it
+    /// goes around, with an inner part that repeats that control's colour. Made hidden.
+    /// </summary>
+    public (Image Frame, Image Inner) FramePicture(SceneObject parent, string name, string picture = Rounded)
+    {
+        var frame = Picture(parent, name, picture, Palette.Gold);
+        frame.RaycastTarget = false;
+        var inner = Picture(frame.SceneObject, "Inner", picture, Palette.Gold);
+        inner.RaycastTarget = false;
+        Fill(inner.SceneObject, SelectionRing.Border);
+        frame.SceneObject.SetActive(false);
+        return (frame, inner);
     }
 
     /// <summary>A horizontal slider with track, fill and handle.</summary>

@@ -131,6 +131,9 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         selected.MinFontSize = 40f;
         UiKit.Place(selected.SceneObject, Top, new Vector2(0f, -735f), new Vector2(1000f, 100f));
 
+        // Keyboard and gamepad tracing: the board is a selectable area; its cursor is the scene's
+        // focus frame around one cell, made before the board so the tiles draw over its inner part.
+        var (cursor, cursorInner) = kit.FramePicture(boardScreen, "KeyCursor", UiKit.Tile);
         var boardArea = kit.Rect(boardScreen, "LetterBoard");
         UiKit.Place(boardArea, Bottom, new Vector2(0f, 170f), new Vector2(BoardSide, BoardSide), new Vector2(0.5f, 0f));
         var grid = boardArea.AddComponent<GridLayout>();
@@ -141,11 +144,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         letterBoard.tileTouchOffset = 0.8f;
         letterBoard.tileSpacing = 12f;
 
-        // Keyboard and gamepad tracing: the board is a selectable area with a cursor ring.
         var keyArea = boardArea.AddComponent<KeyArea>();
-        var ring = kit.Picture(boardScreen, "KeyCursor", "shape:ring", Palette.Gold);
-        ring.RaycastTarget = false;
-        ring.SceneObject.SetActive(false);
         var keys = boardArea.AddComponent<WordPuzzleKeys>();
 
         // Flown letters stay above the grid until the next board; last child, so drawn on top.
@@ -223,7 +222,9 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         feedback.listNotice = listNotice;
         keys.letterBoard = letterBoard;
         keys.area = keyArea;
-        keys.cursor = ring;
+        keys.cursor = cursor;
+        keys.cursorInner = cursorInner;
+        keys.backdrop = Palette.Background;
         foreach (var b in new[] { menu, back, restart, hint })
         {
             feedback.AttachPop(b);

@@ -57,9 +57,7 @@ public sealed class SelectionRing : Component
         inner.SceneObject.Rect!.OffsetMin = new Vector2(Border * k, Border * k);
         inner.SceneObject.Rect.OffsetMax = new Vector2(-Border * k, -Border * k);
         // Opaque, so the gold does not show through a greyed (translucent) control.
-        var c = look.Color * look.TransitionTint;
-        var b = backdrop;
-        inner.Color = new Color((c.R * c.A) + (b.R * (1f - c.A)), (c.G * c.A) + (b.G * (1f - c.A)), (c.B * c.A) + (b.B * (1f - c.A)), 1f);
+        inner.Color = Opaque(look.Color * look.TransitionTint, backdrop);
         o.SetParent(selected, worldPositionStays: false);
         // First child: drawn over the control's background but under its text and icons.
         o.SetAsFirstSibling();
@@ -68,4 +66,8 @@ public sealed class SelectionRing : Component
         o.LocalEulerAngles = Vector3.Zero;
         o.SetActive(true);
     }
+
+    /// <summary>A colour as it shows over the backdrop, made opaque.</summary>
+    public static Color Opaque(Color c, Color backdrop) =>
+        new((c.R * c.A) + (backdrop.R * (1f - c.A)), (c.G * c.A) + (backdrop.G * (1f - c.A)), (c.B * c.A) + (backdrop.B * (1f - c.A)), 1f);
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tarn.Game.Shell;
+using Tarn.Platform;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
 
@@ -13,6 +15,10 @@ public sealed class WordPuzzleKeys : Component
     public LetterBoard? letterBoard;
     public KeyArea? area;
     public Image? cursor;
+    public Image? cursorInner;
+
+    /// <summary>The colour behind the board (what an empty cell shows).</summary>
+    public Color backdrop = Color.Black;
 
     public int cursorIndex;
 
@@ -93,11 +99,16 @@ public sealed class WordPuzzleKeys : Component
         }
         if (visible)
         {
-            // Cells are laid out by the board's grid; the cursor follows the cell, drawn above the tiles.
+            // Cells are laid out by the board's grid; the frame follows the cell, drawn below its tile.
             var cell = board.gridCells[cursorIndex];
             cursor.SceneObject.Position = cell.Position;
-            float side = board.currentTileSize + 16f;
+            float side = board.currentTileSize + (SelectionRing.Border * 2f);
             cursor.SceneObject.Rect!.SizeDelta = new Vector2(side, side);
+            if (cursorInner != null)
+            {
+                var look = cursorIndex < board.letterTiles.Count ? board.letterTiles[cursorIndex]?.backgroundImage : null;
+                cursorInner.Color = look != null && look.SceneObject.ActiveInHierarchy ? SelectionRing.Opaque(look.Color, backdrop) : backdrop;
+            }
         }
     }
 

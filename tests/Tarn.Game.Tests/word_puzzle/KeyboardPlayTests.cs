@@ -1,3 +1,6 @@
+using Tarn.Game.Scenes;
+using Tarn.Game.Shell;
+using Tarn.Platform.Ui;
 using Tarn.Platform.Input;
 using static Tarn.Game.Tests.WordPuzzle.PuzzlePlay;
 
@@ -65,5 +68,38 @@ public class KeyboardPlayTests
         h.Tap(Key.Up);
         h.Tap(Key.Up);
         Assert.NotEqual("LetterBoard", h.Selected?.Name);
+    }
+
+    [Fact]
+    public void The_board_cursor_is_the_scene_focus_frame_around_a_cell_and_leaves_with_the_pointer()
+    {
+        using var fx = new PuzzleFixture();
+        using var h = fx.Start();
+        var board = Manager(h).letterBoard!;
+        h.Tap(Key.Enter);
+        h.StepSeconds(0.5f);
+        var cursor = h.FindOrFail("Canvas/BoardScreen/KeyCursor");
+        var look = cursor.GetComponent<Image>()!;
+        var inner = cursor.Find("Inner")!;
+        var frame = h.Engine.FindComponent<SelectionRing>()!.frame!;
+        Assert.Equal(frame.Color, look.Color);
+        Assert.Same(board.letterTiles[0]!.backgroundImage!.Picture, look.Picture); // the tile's own shape
+
+        // The border lies outside the cell, as wide as on every other control; the tile covers the inner part.
+        var cell = board.gridCells[0].Rect!;
+        Assert.Equal(cell.Width + (2f * SelectionRing.Border), cursor.Rect!.Width, 0.01f);
+        Assert.Equal(cell.Width, inner.Rect!.Width, 0.01f);
+        Assert.Equal(cell.WorldCenter, cursor.Rect.WorldCenter);
+        Assert.True(cursor.SiblingIndex < board.SceneObject.SiblingIndex, "the tiles draw over the frame's inner part");
+        Assert.Equal(Palette.Panel, inner.GetComponent<Image>()!.Color);
+
+        // A pointer press hides it; the next key brings it back on the next cell.
+        h.Click(h.ScreenCenterOf(h.FindOrFail("Canvas/BoardScreen/TopBar")));
+        h.Step();
+        Assert.False(cursor.ActiveSelf);
+        h.Engine.Ui.SetSelected(board.SceneObject);
+        h.Tap(Key.Right);
+        Assert.True(cursor.ActiveSelf);
+        Assert.Equal(board.gridCells[1].Rect!.WorldCenter, cursor.Rect.WorldCenter);
     }
 }
