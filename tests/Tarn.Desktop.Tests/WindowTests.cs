@@ -78,6 +78,20 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain("First frame drawn", output, StringComparison.Ordinal);
     }
 
+    [FactWithDisplay]
+    public void An_unknown_scene_ends_the_window_run_before_its_graphics_device_is_made()
+    {
+        // A device made and dropped at once can hang software GL on exit; the timeout catches a hang.
+        var (code, output) = ProgramRunner.Run(
+            new[] { "--scene", "No_Such_Scene", "--frames", "600", "--mute", "--data-dir", Path.Combine(folder, "data") },
+            window: true, TimeSpan.FromSeconds(30));
+        Assert.True(code == 2, $"exit {code}: {output}");
+        Assert.Contains("No scene named No_Such_Scene. Scenes: ", output, StringComparison.Ordinal);
+        Assert.Contains(GalleryScene.Name, output, StringComparison.Ordinal);
+        // The line the window writes once its device is ready and the fonts are joined.
+        Assert.DoesNotContain("Text font:", output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--bogus", 2, "unknown option")]
     [InlineData("--frames", 2, "usage:")]

@@ -1,4 +1,5 @@
 using Tarn.Desktop.Fonts;
+using Tarn.Platform.Logging;
 
 namespace Tarn.Desktop.Hosting;
 
@@ -53,7 +54,18 @@ internal static class DesktopProgram
             }
             return 2;
         }
-        using (var window = new TarnWindow(options, fonts, trace))
+        // The engine and its scenes are made while the fonts are looked for; a scene name that does not
+        // exist ends the run before there is a window (software GL may hang on closing a graphics device
+        // that never drew).
+        var log = new Log();
+        var session = GameSession.Open(options, TarnWindow.ClockFor(options), TarnWindow.DefaultWidth, TarnWindow.DefaultHeight, measurer: null, audio: null, log);
+        if (session == null)
+        {
+            log.Dispose();
+            return 2;
+        }
+        trace.Mark("main", "engine made, scenes registered");
+        using (var window = new TarnWindow(options, session, fonts, trace))
         {
             // The window is made while the fonts are looked for; without one it closes before its
             // graphics device is made.
@@ -62,7 +74,7 @@ internal static class DesktopProgram
                 return 2;
             }
             window.Run();
-            return window.ExitCode;
+            return 0;
         }
     }
 }

@@ -32,8 +32,20 @@ internal sealed class GameSession
     public string DataDirectory { get; }
     public string StartScene { get; }
 
-    /// <summary>Makes the engine; returns null (after a message) when the scene asked for does not exist.</summary>
+    /// <summary>Makes the engine and loads the first scene; returns null (after a message) when the scene asked for does not exist.</summary>
     public static GameSession? Start(DesktopOptions options, IClock clock, int width, int height, ITextMeasurer? measurer, IAudioBackend? audio, Log? log = null)
+    {
+        var session = Open(options, clock, width, height, measurer, audio, log);
+        session?.LoadStartScene();
+        return session;
+    }
+
+    /// <summary>
+    /// Makes the engine with every scene registered, without loading one yet; returns null (after a
+    /// message) when the scene asked for does not exist. The window opens its session before it makes
+    /// its graphics device, so a wrong name never makes one only to drop it.
+    /// </summary>
+    public static GameSession? Open(DesktopOptions options, IClock clock, int width, int height, ITextMeasurer? measurer, IAudioBackend? audio, Log? log = null)
     {
         log ??= new Log();
         // The engine's own rule for the folder; resolved here first so the log file opens before anything runs.
@@ -88,9 +100,11 @@ internal sealed class GameSession
             return null;
         }
         log.Info("Data folder: " + dataDirectory);
-        engine.Scenes.LoadNow(scene);
         return new GameSession(engine, log, dataDirectory, scene) { ImportFailed = options.Import != null && imported == null, Imported = imported };
     }
+
+    /// <summary>Loads the scene the run starts in.</summary>
+    public void LoadStartScene() => Engine.Scenes.LoadNow(StartScene);
 
     /// <summary>True when --import was given and the list had a problem (nothing was imported).</summary>
     public bool ImportFailed { get; private init; }

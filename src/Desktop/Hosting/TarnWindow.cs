@@ -38,12 +38,12 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private readonly StartupTrace trace;
     private WindowFonts? fonts;
     private readonly GraphicsDeviceManager graphics;
-    private readonly Log log = new();
+    private readonly Log log;
     private readonly IClock clock;
     private readonly ManualClock? frameClock;
     private readonly Stopwatch running = new();
     private readonly FramePacer? pacer;
-    private GameSession? session;
+    private readonly GameSession session;
     private readonly List<string> dropped = new();
     private Renderer? renderer;
     private TextFont? textFont;
@@ -74,9 +74,13 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private volatile bool stopAsked;
     private readonly List<PosixSignalRegistration> signals = new();
 
-    public TarnWindow(DesktopOptions options, WindowFonts.Loading loadingFonts, StartupTrace trace)
+    /// <summary>The window for a session opened on the clock of <see cref="ClockFor"/>; it loads the session's first scene.</summary>
+    public TarnWindow(DesktopOptions options, GameSession session, WindowFonts.Loading loadingFonts, StartupTrace trace)
     {
         this.options = options;
+        this.session = session;
+        log = session.Log;
+        clock = session.Engine.Clock;
         this.loadingFonts = loadingFonts;
         this.trace = trace;
         graphics = new GraphicsDeviceManager(this)
@@ -86,17 +90,15 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        // A fixed number of frames runs as fast as it can on its own clock, so a screenshot is the same every time.
-        if (options.Frames != null)
+        // A fixed number of frames runs as fast as it can.
+        frameClock = clock as ManualClock;
+        if (frameClock != null)
         {
-            frameClock = new ManualClock(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-            clock = frameClock;
             IsFixedTimeStep = false;
             graphics.SynchronizeWithVerticalRetrace = false;
         }
         else
         {
-            clock = new SystemClock();
             // The loop's own fixed step spins a core while it waits; the pacer sleeps.
             IsFixedTimeStep = false;
             pacer = new FramePacer(60.0);
@@ -120,8 +122,9 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         trace.Mark("main", "window made");
     }
 
-    /// <summary>The process exit code: 1 when the game could not start.</summary>
-    public int ExitCode { get; private set; }
+    /// <summary>A fixed number of frames runs on a clock of its own, so a screenshot is the same every time.</summary>
+    public static IClock ClockFor(DesktopOptions options) =>
+        options.Frames != null ? new ManualClock(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()) : new SystemClock();
 
     protected override void Initialize()
     {
@@ -146,14 +149,12 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
 
         var first = AdvertLayout.Frame(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, 0f);
         area = (first.X, first.Y, first.Width, first.Height);
-        session = GameSession.Start(options, clock, area.Width, area.Height, new TextMeasurer(textFont), audio, log);
-        trace.Mark("main", "engine made and first scene loaded");
-        if (session == null)
-        {
-            ExitCode = 2;
-            Exit();
-            return;
-        }
+        var engine = session.Engine;
+        engine.TextMeasurer = new TextMeasurer(textFont);
+        engine.Audio.Backend = audio;
+        engine.Screen.Resize(area.Width, area.Height);
+        session.LoadStartScene();
+        trace.Mark("main", "first scene loaded");
         input = new InputBackend(session.Engine.Input);
         if (!SdlEventWatch.TryInstall(out string? problem))
         {
@@ -175,7 +176,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         intervals.Tick();
         // The loop runs one update of its own before it starts, with no time and no draw after it.
         bool beforeLoop = framesRun == 0 && gameTime.TotalGameTime == TimeSpan.Zero && gameTime.ElapsedGameTime == TimeSpan.Zero;
-        if (session != null && input != null && !beforeLoop)
+        if (input != null && !beforeLoop)
         {
             RunFrame(gameTime);
         }
@@ -185,7 +186,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     // One engine frame (game time runs on whether or not it is drawn); its draw step only builds the list.
     private void RunFrame(GameTime gameTime)
     {
-        var engine = session!.Engine;
+        var engine = session.Engine;
         var pp = GraphicsDevice.PresentationParameters;
         frame = engine.Ads.FitWindow(pp.BackBufferWidth, pp.BackBufferHeight);
         var fitted = (frame.X, frame.Y, frame.Width, frame.Height);
@@ -244,7 +245,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (session == null || renderer == null || framesRun == 0)
+        if (renderer == null || framesRun == 0)
         {
             return;
         }
