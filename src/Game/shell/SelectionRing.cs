@@ -22,6 +22,7 @@ public sealed class SelectionRing : Component
     public Color backdrop = Color.Black;
 
     private SceneObject? shownOn;
+    private Image? shownLook;
 
     protected override void Update()
     {
@@ -36,11 +37,17 @@ public sealed class SelectionRing : Component
         }
         if (selected == shownOn)
         {
+            // The control's colour moves (pressed, right or wrong, greyed): the inside follows it.
+            if (shownLook != null)
+            {
+                inner.Color = Opaque(shownLook.Color * shownLook.TransitionTint, backdrop);
+            }
             return;
         }
         shownOn = selected;
         var o = frame.SceneObject;
         var look = selected?.GetComponent<Image>();
+        shownLook = selected == null ? null : look;
         if (selected == null || look == null)
         {
             o.SetActive(false);
