@@ -109,6 +109,11 @@ public sealed partial class VelGameController
                 icon.Play();
             }
             PlaySound(soundTimeUp);
+            // A time-out is a miss, marked on its tab as a wrong answer is.
+            if (progressTabObject != null)
+            {
+                ColorProgressTab(TabWrong, WrongMark);
+            }
             timedOut = true;
             ShowResult(false);
         }

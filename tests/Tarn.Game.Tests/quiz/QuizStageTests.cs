@@ -90,6 +90,10 @@ public class QuizStageTests
             var right = QuizPlay.AnswerButton(h, QuizPlay.AnswerIndex(h, right: true));
             Assert.StartsWith("✓ ", QuizPlay.Text(right.Find("Text")), StringComparison.Ordinal);
             Assert.Equal(0f, c.players[0].scoreCount);
+            // A time-out is a miss: its progress tab shows the wrong mark and colour, as a wrong answer's does.
+            var tab = h.FindOrFail("ProgressObject").GetChild(c.questionLimitCount);
+            Assert.Equal(Palette.Bad, tab.GetComponent<Image>()!.Color);
+            Assert.Equal((round + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "×", QuizPlay.Text(tab.Find("Text")));
             QuizPlay.ClickContinue(h);
         }
         var over = c.gameOverCanvas!;
