@@ -26,7 +26,7 @@ public sealed class FocusPause : Component
         }
         else if (!focused && Reachable(pauseButton))
         {
-            pauseButton.Press();
+            pauseButton.PressFor("focus pause");
         }
     }
 

@@ -11,17 +11,25 @@ public sealed class Button : Selectable
     public PressEvent OnClick = new();
 
     /// <summary>Presses it as a player would (only when interactable).</summary>
-    public void Press()
+    public void Press() => Run("[Ui] pressed ");
+
+    /// <summary>
+    /// Presses it for the game itself (<paramref name="why"/>, e.g. "focus pause"), so the press log
+    /// keeps to the player's own presses.
+    /// </summary>
+    public void PressFor(string why) => Run("[Ui] " + why + " ");
+
+    private void Run(string logAs)
     {
         if (!IsInteractable())
         {
             return;
         }
         Engine.Audio.NotifyUiPress();
-        // For recordings and the window test: every press a player made, once.
+        // For recordings and the window test: every press, once.
         if (Engine.Setting(LogPressesSetting) != null)
         {
-            Engine.Log.Info("[Ui] pressed " + SceneObject.Name);
+            Engine.Log.Info(logAs + SceneObject.Name);
         }
         OnClick.Invoke(Engine);
     }

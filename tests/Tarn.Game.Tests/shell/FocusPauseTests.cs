@@ -74,6 +74,26 @@ public class FocusPauseTests
     }
 
     [Fact]
+    public void A_focus_pause_is_logged_as_one_and_not_as_a_press_of_the_player()
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll, ads: new AdSettings { Disabled = true }, settings: new Dictionary<string, string> { [Tarn.Platform.Ui.Button.LogPressesSetting] = "true" });
+        h.Load("Tarn_Game1");
+        Running("matching", h);
+        h.Engine.SetFocus(false);
+        h.Step(2);
+        Assert.NotNull(h.Find("PauseCanvas"));
+        Assert.DoesNotContain(h.Lines, l => l.Text.Contains("[Ui] pressed", StringComparison.Ordinal));
+        Assert.Single(h.Lines, l => l.Text.Contains("[Ui] focus pause PauseButton", StringComparison.Ordinal));
+        // A press of the player is still logged as one.
+        h.Engine.SetFocus(true);
+        h.Step(30);
+        h.Tap(Key.Enter);
+        h.Step();
+        Assert.Null(h.Find("PauseCanvas"));
+        Assert.Contains(h.Lines, l => l.Text.StartsWith("[Ui] pressed ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_word_puzzle_stops_time_while_the_window_is_away()
     {
         using var h = Open(WordPuzzleScenes.Name);
