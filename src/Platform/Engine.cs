@@ -144,8 +144,13 @@ public sealed class Engine
 
     public void SetSetting(string name, string value) => settings[name] = value;
 
+    /// <summary>Asks the host to close; a second ask (the menu's back key and its banner both quit) changes nothing.</summary>
     public void Quit()
     {
+        if (QuitRequested)
+        {
+            return;
+        }
         Store.Save();
         Log.Info("Quit requested");
         QuitRequested = true;

@@ -121,6 +121,8 @@ public class StartMenuTests
         Assert.False(h.Engine.QuitRequested);
         h.Tap(Key.Escape);
         Assert.True(h.Engine.QuitRequested);
+        // One quit, one line, though the menu's back key and its banner both ask for it.
+        Assert.Single(h.Lines, l => l.Text == "Quit requested");
     }
 
     /// <summary>Walks the navigation graph with real arrow-key taps and checks every pressable button below the root is reached.</summary>
