@@ -18,7 +18,7 @@ public class ImportOptionTests
             Assert.Contains(bad + ":3: 「ok」重複了（第 1 行和第 3 行）", badOutput, StringComparison.Ordinal);
             Assert.False(Directory.Exists(Path.Combine(data, "lists")));
 
-            string example = Path.Combine(FindRepository(), "content", "lists", "example.txt");
+            string example = Path.Combine(ProgramRunner.Repository(), "content", "lists", "example.txt");
             var (code, output) = ProgramRunner.Run(["--headless", "--import", example, "--data-dir", data], window: false, TimeSpan.FromSeconds(60));
             Assert.True(code == 0, output);
             Assert.True(File.Exists(Path.Combine(data, "lists", "本週英文生字.txt")), output);
@@ -27,15 +27,5 @@ public class ImportOptionTests
         {
             Directory.Delete(root, recursive: true);
         }
-    }
-
-    private static string FindRepository()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "content", "lists")))
-        {
-            dir = dir.Parent;
-        }
-        return dir?.FullName ?? throw new DirectoryNotFoundException("no content/lists above " + AppContext.BaseDirectory);
     }
 }
