@@ -1,5 +1,7 @@
+using Tarn.Desktop.Adverts;
 using Tarn.Desktop.Fonts;
 using Tarn.Desktop.Pictures;
+using Tarn.Game.Scenes;
 
 namespace Tarn.Desktop.Tests;
 
@@ -30,6 +32,24 @@ public class PictureTests
         var table = PictureTable.Load(Path.Combine(AppContext.BaseDirectory, "content", "pictures.tsv"), warnings.Add);
         Assert.Empty(warnings);
         Assert.True(table.Count >= 40, $"{table.Count} rows");
+    }
+
+    [Fact]
+    public void Every_promotion_picture_shows_on_the_advert_card()
+    {
+        var table = PictureTable.Load(Path.Combine(AppContext.BaseDirectory, "content", "pictures.tsv"));
+        var names = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "content", "shell", "promotions.tsv"))
+            .Where(l => l.Length > 0 && l[0] != '#').Select(l => l.Split('\t')[2]).ToList();
+        Assert.NotEmpty(names);
+        // A shape is a white mask drawn in its tint; an emoji brings its own colours; any other name
+        // would be drawn as a pale name card.
+        foreach (string name in names.Append("shape:star"))
+        {
+            bool shape = name.StartsWith(Shapes.Prefix, StringComparison.Ordinal);
+            Assert.True(shape || table.Emoji(name) != null, name + " is neither a shape nor an emoji");
+            float contrast = Palette.Contrast(AdvertOverlay.PictureTint(name), Palette.Panel);
+            Assert.True(!shape || contrast >= 3f, $"{name}: {contrast:0.0} : 1 on the card");
+        }
     }
 
     public static TheoryData<string> ShapeNames => new(Shapes.Names);

@@ -23,6 +23,16 @@ internal sealed class AdvertOverlay
 
     private static readonly TarnColor Shade = new(0f, 0f, 0f, 0.72f);
 
+    /// <summary>The text on the orange tag and play button: dark, as white does not read on orange.</summary>
+    internal static readonly TarnColor OnAccent = Palette.TextOn(Palette.Accent);
+
+    /// <summary>
+    /// The tint a promotion's picture is drawn with: a shape is a white mask, lost on the cream card,
+    /// so it takes a dark colour; emoji and name cards keep their own colours.
+    /// </summary>
+    internal static TarnColor PictureTint(string pictureName) =>
+        pictureName.StartsWith(Shapes.Prefix, StringComparison.Ordinal) ? Palette.AccentDark : TarnColor.White;
+
     private readonly AdSdk sdk;
     private readonly Picture rounded = new(Shapes.Rounded);
     private readonly Picture outline = new(Shapes.Prefix + "outline");
@@ -94,7 +104,7 @@ internal sealed class AdvertOverlay
         r.FillRect(new RectF(strip.X, strip.YMax - 2f, strip.Width, 2f), m, Renderer.Premultiply(Palette.Accent));
         float pad = strip.Height * 0.12f;
         float side = strip.Height - 2f * pad;
-        r.DrawSimple(r.Pictures.Get(promotion.PictureName), new RectF(strip.X + pad * 2f, strip.Y + pad, side, side), m, Microsoft.Xna.Framework.Color.White, true, null);
+        r.DrawSimple(r.Pictures.Get(promotion.PictureName), new RectF(strip.X + pad * 2f, strip.Y + pad, side, side), m, Renderer.Premultiply(PictureTint(promotion.PictureName)), true, null);
         var text = new RectF(strip.X + pad * 4f + side, strip.Y, strip.Width - side - pad * 6f - strip.Height, strip.Height);
         // One line while it fits at three quarters of its size (a CJK character is about one size wide);
         // a narrower strip wraps it onto a second line and shrinks it, never cutting a character.
@@ -105,7 +115,7 @@ internal sealed class AdvertOverlay
         var tag = new RectF(strip.XMax - strip.Height * 1.1f, strip.YMax - strip.Height * 0.42f, strip.Height, strip.Height * 0.34f);
         r.DrawSliced(r.Pictures.Get(rounded), rounded, tag, m, Renderer.Premultiply(Palette.Accent), 0.15f);
         r.Text.Draw(bannerTag, AdTag, tag, m, 1f, tag.Height * 0.7f, TextAnchor.MiddleCenter, false, 1f, 0f, false,
-            Renderer.Premultiply(Palette.TextLight), default);
+            Renderer.Premultiply(OnAccent), default);
     }
 
     private void DrawInterstitial(Renderer r, HousePromotion promotion, float width, float height)
@@ -116,12 +126,12 @@ internal sealed class AdvertOverlay
         r.DrawSliced(r.Pictures.Get(rounded), rounded, l.Card, m, Renderer.Premultiply(Palette.Panel), 0.8f);
         r.Text.Draw(heading, HeadingLine, l.Header, m, 1f, l.Header.Height * 0.55f, TextAnchor.MiddleLeft, false, 1f, 0f, false,
             Renderer.Premultiply(Palette.TextDim), default);
-        r.DrawSimple(r.Pictures.Get(promotion.PictureName), l.Picture, m, Microsoft.Xna.Framework.Color.White, true, null);
+        r.DrawSimple(r.Pictures.Get(promotion.PictureName), l.Picture, m, Renderer.Premultiply(PictureTint(promotion.PictureName)), true, null);
         r.Text.Draw(title, promotion.Title, l.Title, m, 1f, l.Title.Height * 0.5f, TextAnchor.MiddleCenter, true, 1f, 10f, true,
             Renderer.Premultiply(Palette.Text), default);
         r.DrawSliced(r.Pictures.Get(rounded), rounded, l.Play, m, Renderer.Premultiply(Palette.Accent), 0.6f);
         r.Text.Draw(play, PlayText, l.Play, m, 1f, l.Play.Height * 0.48f, TextAnchor.MiddleCenter, false, 1f, 0f, true,
-            Renderer.Premultiply(Palette.TextLight), default);
+            Renderer.Premultiply(OnAccent), default);
         r.DrawSimple(r.Pictures.Get(Shapes.Circle), l.Close, m, Renderer.Premultiply(Palette.Background), false, null);
         float inset = l.Close.Width * 0.27f;
         r.DrawSimple(r.Pictures.Get(Shapes.Close), new RectF(l.Close.X + inset, l.Close.Y + inset, l.Close.Width - 2f * inset, l.Close.Height - 2f * inset),
