@@ -75,7 +75,7 @@ public sealed class WindowInputTests : IDisposable
             Xdotool("mousemove", "--window", window, Num(back.X), Num(back.Y), "click", "1");
             Thread.Sleep(400);
         }
-        WaitFor(game, () => Presses(game).Count >= 10, TimeSpan.FromSeconds(5));
+        WaitFor(game, () => Presses(game).Count >= 10, TimeSpan.FromSeconds(10));
         Thread.Sleep(300);
         Assert.Equal(Enumerable.Repeat(new[] { "OpenSeries1", "Back" }, 5).SelectMany(x => x), Presses(game));
 
@@ -87,6 +87,8 @@ public sealed class WindowInputTests : IDisposable
             Xdotool("key", "--window", window, "Escape");
             Thread.Sleep(400);
         }
+        // A busy machine may answer late: wait for the fifteenth press, then long enough to see a sixteenth.
+        WaitFor(game, () => Presses(game).Count >= 15, TimeSpan.FromSeconds(10));
         Thread.Sleep(300);
         Assert.Equal(15, Presses(game).Count);
         Assert.All(Presses(game).Skip(10), p => Assert.Equal("OpenSeries1", p));
@@ -97,7 +99,8 @@ public sealed class WindowInputTests : IDisposable
         Thread.Sleep(500);
         var full = AdvertLayout.Frame(1280, 1024, AdSize.AnchoredAdaptive(Width).Height);
         Xdotool("mousemove", "--window", window, Num((int)(full.X + 0.5f * full.Width)), Num((int)(full.Y + 0.29f * full.Height)), "click", "1");
-        Thread.Sleep(400);
+        WaitFor(game, () => Presses(game).Count >= 16, TimeSpan.FromSeconds(10));
+        Thread.Sleep(300);
         Assert.Equal("OpenSeries1", Presses(game)[^1]);
         Assert.Equal(16, Presses(game).Count);
 
