@@ -89,6 +89,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
                 var loader = button.SceneObject.AddComponent<SceneLoader>();
                 loader.levelName = entry.Id;
                 loader.soundLoad = ShellSounds.Load;
+                button.OnClick.AddAction(screens, nameof(MenuScreens.Remember), objectName);
                 button.OnClick.AddAction(loader, nameof(SceneLoader.LoadLevel));
                 feedback.Attach(button, withClick: false);
                 AddLockLook(kit, button, loader, Palette.TextOn(colour), 70f);
@@ -119,6 +120,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
         var settingsLoader = settings.SceneObject.AddComponent<SceneLoader>();
         settingsLoader.levelName = SettingsScenes.Name;
         settingsLoader.loadDelay = 0.2f;
+        settings.OnClick.AddAction(screens, nameof(MenuScreens.Remember), settings.SceneObject.Name);
         settings.OnClick.AddAction(settingsLoader, nameof(SceneLoader.LoadLevel));
         feedback.Attach(settings);
 

@@ -13,7 +13,7 @@ public sealed class MenuScreens : Component
 {
     public const string ScreenSetting = "shell.screen";
 
-    /// <summary>The stage button last pressed, selected again when its screen reopens.</summary>
+    /// <summary>The button last pressed to leave the menu, selected again when its screen reopens.</summary>
     public const string ButtonSetting = "shell.button";
 
     public SceneObject? main;
@@ -42,6 +42,9 @@ public sealed class MenuScreens : Component
         else
         {
             ShowMain(firstMainButton);
+            // Back from a scene that a main-screen button opened (settings, the word puzzle): that button.
+            string? button = Engine.Setting(ButtonSetting);
+            returnTo = main == null || string.IsNullOrEmpty(button) ? null : StageUnlock.FindButton(main, button);
         }
     }
 

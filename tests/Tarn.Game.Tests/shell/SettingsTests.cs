@@ -296,6 +296,24 @@ public class SettingsTests
         Assert.Equal(name, h.Selected?.Name);
     }
 
+    [Theory]
+    [InlineData("OpenSettings", SettingsScenes.Name)]
+    [InlineData("OpenWordPuzzle", WordPuzzleScenes.Name)]
+    public void Back_from_a_scene_opened_on_the_main_screen_selects_its_button(string button, string scene)
+    {
+        using var h = Open();
+        h.Load(StartMenuScenes.Name);
+        h.Step(10);
+        SelectWith(h, button, Key.Down, Key.Up, Key.Left);
+        h.Tap(Key.Enter);
+        h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == scene, 120, what: scene);
+        h.Step(10);
+        h.Tap(Key.Escape);
+        h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == StartMenuScenes.Name, 120, what: "back to the menu");
+        h.Step(2);
+        Assert.Equal(button, h.Selected?.Name);
+    }
+
     [Fact]
     public void The_settings_scene_is_played_from_the_menu_with_keys_alone()
     {
