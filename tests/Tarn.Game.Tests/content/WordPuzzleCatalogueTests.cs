@@ -64,6 +64,8 @@ public class WordPuzzleCatalogueTests
         {
             Assert.False(string.IsNullOrWhiteSpace(info.displayName), info.name);
             Assert.False(string.IsNullOrWhiteSpace(info.description), info.name);
+            // The row's progress line follows the description directly.
+            Assert.EndsWith("・", info.description, StringComparison.Ordinal);
         }
         // The old keys promised pop songs and Hong Kong singers; the levels hold classical poems and ci.
         foreach (var (category, _, _) in TitleTable.Take(4))
@@ -195,9 +197,9 @@ public class WordPuzzleHeaderTests
             var gm = h.Component<GameManager>()!;
             var rows = gm.screenUIManager!.categoryListItems;
             Assert.Equal("古詩題名", rows["中文歌名"].categoryText!.Text);
-            Assert.Equal("歷代詩人的詩題關卡進度: 1/60", rows["中文歌名"].infoText!.Text);
-            Assert.Equal("歷代名詩的詩句關卡進度: 2/100", rows["中文歌詞"].infoText!.Text);
-            Assert.Equal("歷代詞曲的名句關卡進度: 1/60", rows["HK歌手的歌詞"].infoText!.Text);
+            Assert.Equal("歷代詩人的詩題・關卡進度: 1/60", rows["中文歌名"].infoText!.Text);
+            Assert.Equal("歷代名詩的詩句・關卡進度: 2/100", rows["中文歌詞"].infoText!.Text);
+            Assert.Equal("歷代詞曲的名句・關卡進度: 1/60", rows["HK歌手的歌詞"].infoText!.Text);
             // The stored active level was finished: start-up moves on to the next one of that category.
             Assert.Equal(("HK歌手的歌詞", 3), (gm.activeLevel!.category, gm.activeLevel.index));
             Assert.Equal(5, gm.currentHints);
