@@ -11,3 +11,15 @@ public sealed class FactWhenFileAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A theory that needs a file (a system font); skipped, saying why, without it.</summary>
+public sealed class TheoryWhenFileAttribute : TheoryAttribute
+{
+    public TheoryWhenFileAttribute(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Skip = path + " is not installed (./test installs it on Debian)";
+        }
+    }
+}

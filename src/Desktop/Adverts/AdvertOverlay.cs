@@ -102,20 +102,44 @@ internal sealed class AdvertOverlay
         var m = Matrix3x2.Identity;
         r.FillRect(strip, m, Renderer.Premultiply(Palette.Panel));
         r.FillRect(new RectF(strip.X, strip.YMax - 2f, strip.Width, 2f), m, Renderer.Premultiply(Palette.Accent));
+        var parts = LayOutBanner(strip, promotion.Title);
+        if (parts.Picture.Width > 0f)
+        {
+            r.DrawSimple(r.Pictures.Get(promotion.PictureName), parts.Picture, m, Renderer.Premultiply(PictureTint(promotion.PictureName)), true, null);
+        }
+        r.Text.Draw(bannerTitle, promotion.Title, parts.Title, m, 1f, parts.Size, TextAnchor.MiddleLeft, parts.Wrap, 1f, BannerTitleFloor, true,
+            Renderer.Premultiply(Palette.Text), default);
+        r.DrawSliced(r.Pictures.Get(rounded), rounded, parts.Tag, m, Renderer.Premultiply(Palette.Accent), 0.15f);
+        r.Text.Draw(bannerTag, AdTag, parts.Tag, m, 1f, parts.Tag.Height * 0.7f, TextAnchor.MiddleCenter, false, 1f, 0f, false,
+            Renderer.Premultiply(OnAccent), default);
+    }
+
+    /// <summary>The smallest size the banner's title shrinks to before it is cut.</summary>
+    internal const float BannerTitleFloor = 5f;
+
+    /// <summary>Where a banner's parts lie (y up): its picture (none when it has no room), title and advert tag.</summary>
+    internal readonly record struct BannerParts(RectF Picture, RectF Title, RectF Tag, float Size, bool Wrap);
+
+    internal static BannerParts LayOutBanner(RectF strip, string title)
+    {
         float pad = strip.Height * 0.12f;
         float side = strip.Height - 2f * pad;
-        r.DrawSimple(r.Pictures.Get(promotion.PictureName), new RectF(strip.X + pad * 2f, strip.Y + pad, side, side), m, Renderer.Premultiply(PictureTint(promotion.PictureName)), true, null);
+        var picture = new RectF(strip.X + pad * 2f, strip.Y + pad, side, side);
         var text = new RectF(strip.X + pad * 4f + side, strip.Y, strip.Width - side - pad * 6f - strip.Height, strip.Height);
-        // One line while it fits at three quarters of its size (a CJK character is about one size wide);
-        // a narrower strip wraps it onto a second line and shrinks it, never cutting a character.
         float size = strip.Height * 0.36f;
-        bool wrap = text.Width < promotion.Title.Length * size * 0.75f;
-        r.Text.Draw(bannerTitle, promotion.Title, text, m, 1f, size, TextAnchor.MiddleLeft, wrap, 1f, 5f, true,
-            Renderer.Premultiply(Palette.Text), default);
-        var tag = new RectF(strip.XMax - strip.Height * 1.1f, strip.YMax - strip.Height * 0.42f, strip.Height, strip.Height * 0.34f);
-        r.DrawSliced(r.Pictures.Get(rounded), rounded, tag, m, Renderer.Premultiply(Palette.Accent), 0.15f);
-        r.Text.Draw(bannerTag, AdTag, tag, m, 1f, tag.Height * 0.7f, TextAnchor.MiddleCenter, false, 1f, 0f, false,
-            Renderer.Premultiply(OnAccent), default);
+        float tagWidth = Math.Min(strip.Height, strip.Width - 2f * pad);
+        var tag = new RectF(strip.XMax - (strip.Height * 0.1f) - tagWidth, strip.YMax - strip.Height * 0.42f, tagWidth, strip.Height * 0.34f);
+        if (text.Width < strip.Height * 2.5f)
+        {
+            // Too narrow for picture, title and tag side by side (a wide, low window's slim picture):
+            // the picture gives way and the title takes the strip's width below the tag.
+            float bottom = strip.Y + (pad * 0.5f);
+            return new BannerParts(default, new RectF(strip.X + pad, bottom, strip.Width - (2f * pad), tag.Y - (pad * 0.25f) - bottom), tag, size, true);
+        }
+        // One line while it fits at three quarters of its size (a CJK character is about one size wide);
+        // a narrower strip wraps it onto a second line and shrinks it.
+        bool wrap = text.Width < title.Length * size * 0.75f;
+        return new BannerParts(picture, text, tag, size, wrap);
     }
 
     private void DrawInterstitial(Renderer r, HousePromotion promotion, float width, float height)
