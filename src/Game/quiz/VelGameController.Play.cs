@@ -33,7 +33,7 @@ public sealed partial class VelGameController
             {
                 var bar = player.livesBar.Rect;
                 float width = bar.Width;
-                float k = Math.Clamp(8f * dt, 0f, 1f);
+                float k = Engine.Presentation.ReducedMotion ? 1f : Math.Clamp(8f * dt, 0f, 1f);
                 bar.SetWidth(width + ((player.lives * livesBarWidth) - width) * k);
             }
         }
@@ -88,7 +88,8 @@ public sealed partial class VelGameController
             else
             {
                 float fill = timerBar.FillAmount;
-                timerBar.FillAmount = fill + ((1f - fill) * Math.Clamp(10f * Engine.Time.DeltaTime, 0f, 1f));
+                float k = Engine.Presentation.ReducedMotion ? 1f : Math.Clamp(10f * Engine.Time.DeltaTime, 0f, 1f);
+                timerBar.FillAmount = fill + ((1f - fill) * k);
             }
         }
         if (timerText != null)

@@ -70,6 +70,24 @@ public class QuizStageTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_reduced_motion_the_lives_and_timer_bars_jump_to_their_value(bool reduced)
+    {
+        using var h = QuizPlay.Open(QuizScenes.TriviaA1);
+        h.Engine.Presentation.ReducedMotion = reduced;
+        var c = QuizPlay.Controller(h);
+        var bar = c.players[0].livesBar!.Rect;
+        QuizPlay.WaitForQuestion(h);
+        // Time running out costs a life and stops the clock; its bar then fills again.
+        h.StepUntil(() => !c.timerRunning, (int)(c.CurrentQuestion!.time * 60) + 30, what: "time running out");
+        h.Step();
+        Assert.Equal(2f, c.players[0].lives);
+        Assert.Equal(reduced, MathF.Abs(bar.Width - (2f * c.livesBarWidth)) < 0.5f);
+        Assert.Equal(reduced, c.timerBar!.FillAmount > 0.999f);
+    }
+
     [Fact]
     public void A1_time_running_out_three_times_costs_the_lives_and_ends_the_game()
     {
