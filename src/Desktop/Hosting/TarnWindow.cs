@@ -64,6 +64,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private long leastQuarter = long.MaxValue;
     private Action? buildFrame;
     private readonly FrameIntervals intervals = new();
+    private readonly FrameAllocations allocations = new();
     private readonly Stopwatch sinceDrawn = new();
     private int shownAdverts;
     private string? shownNotice;
@@ -174,6 +175,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         }
         pacer?.Wait();
         intervals.Tick();
+        allocations.Mark();
         // The loop runs one update of its own before it starts, with no time and no draw after it.
         bool beforeLoop = framesRun == 0 && gameTime.TotalGameTime == TimeSpan.Zero && gameTime.ElapsedGameTime == TimeSpan.Zero;
         if (input != null && !beforeLoop)
@@ -334,6 +336,10 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         if (frameClock == null && intervals.Count > 0)
         {
             log.Info(intervals.Summary());
+            foreach (string line in allocations.Summary())
+            {
+                log.Info(line);
+            }
         }
         PresentOnceBeforeClosing();
         base.OnExiting(sender, args);
