@@ -11,7 +11,7 @@ namespace Tarn.Bench;
 /// steady window frame in every scene, CPU at rest on the start menu, frame intervals while a round
 /// plays; then the headless rows of the same checkout. With --before DIR the same rows for a second
 /// checkout are printed beside them, measured in the same run.
-/// Usage: dotnet run -c Release --project bench -- window [--before DIR] [--runs 7] [--scenes all|NAME,NAME]
+/// Usage: dotnet run -c Release --project bench -- window [--before DIR] [--runs 7] [--scenes all|NAME,NAME] [--played-only]
 /// </summary>
 internal static partial class WindowBench
 {
@@ -23,6 +23,7 @@ internal static partial class WindowBench
         string? before = Option(args, "--before");
         int runs = int.Parse(Option(args, "--runs") ?? "7", CultureInfo.InvariantCulture);
         string scenes = Option(args, "--scenes") ?? "all";
+        bool playedOnly = args.Contains("--played-only");
         if (OnPath("Xvfb") == null)
         {
             Console.Error.WriteLine("window bench: Xvfb is missing (Debian: apt-get install xvfb)");
@@ -32,9 +33,9 @@ internal static partial class WindowBench
         var columns = new List<(string Name, Figures Figures)>();
         if (before != null)
         {
-            columns.Add(("before", Measure(Path.GetFullPath(before), display.Name, runs, scenes)));
+            columns.Add(("before", Measure(Path.GetFullPath(before), display.Name, runs, scenes, playedOnly)));
         }
-        columns.Add((before != null ? "after" : "now", Measure(here, display.Name, runs, scenes)));
+        columns.Add((before != null ? "after" : "now", Measure(here, display.Name, runs, scenes, playedOnly)));
         Print(columns);
         return 0;
     }
@@ -52,11 +53,12 @@ internal static partial class WindowBench
         public double IntervalMedian { get; set; } = double.NaN;
         public SortedDictionary<string, double> WindowBytes { get; } = new(StringComparer.Ordinal);
         public SortedDictionary<string, double> WindowSteadiest { get; } = new(StringComparer.Ordinal);
+        public SortedDictionary<string, (List<double> Bytes, List<double> Steadiest, string Allocating, int Presses)> Played { get; } = new(StringComparer.Ordinal);
         public string HeadlessMaxStep { get; set; } = "n/a";
         public string QuestionRead { get; set; } = "n/a";
     }
 
-    private static Figures Measure(string repo, string display, int runs, string sceneList)
+    private static Figures Measure(string repo, string display, int runs, string sceneList, bool playedOnly)
     {
         Console.Error.WriteLine("window bench: measuring " + repo);
         var f = new Figures();
@@ -65,19 +67,19 @@ internal static partial class WindowBench
         {
             // Builds what needs building, so the runs below start warm.
             Play(repo, display, data, "--frames", "1");
-            for (int i = 0; i < runs; i++)
+            for (int i = 0; i < (playedOnly ? 0 : runs); i++)
             {
                 var (play, process) = FirstFrame(Play(repo, display, data, "--frames", "1").Log);
                 f.Warm.Add(play);
                 f.WarmProcess.Add(process);
             }
-            for (int i = 0; i < Math.Max(3, runs / 2); i++)
+            for (int i = 0; i < (playedOnly ? 0 : Math.Max(3, runs / 2)); i++)
             {
                 Exec(repo, "dotnet", "build", "Tarn.slnx", "-c", "Release", "-nologo", "-v", "quiet", "-clp:ErrorsOnly");
                 f.AfterBuild.Add(FirstFrame(Play(repo, display, data, "--frames", "1").Log).Play);
             }
             string changed = Path.Combine(repo, "src", "Game", "scenes", "UiKit.cs");
-            for (int i = 0; i < 3; i++)
+            for (int i = 0; i < (playedOnly ? 0 : 3); i++)
             {
                 File.AppendAllText(changed, "\n");
                 try
@@ -97,31 +99,30 @@ internal static partial class WindowBench
             // Leaves the tree built as it is, so the rows below start warm.
             Play(repo, display, data, "--frames", "1");
 
-            f.CpuAtRest = CpuAtRest(repo, display, data, "Tarn_StartMenu", out _);
-            CpuAtRest(repo, display, data, PlayingScenes[0], out var log, pressEnter: true);
-            var intervals = IntervalRegex().Match(log);
-            if (intervals.Success)
+            if (!playedOnly)
             {
-                f.IntervalMedian = double.Parse(intervals.Groups[1].Value, CultureInfo.InvariantCulture);
-                f.IntervalP99 = double.Parse(intervals.Groups[2].Value, CultureInfo.InvariantCulture);
+                MeasureAtRestAndScenes(repo, display, data, sceneList, f);
+            }
+            foreach (var state in PlayedStates)
+            {
+                var bytes = new List<double>();
+                var steadiest = new List<double>();
+                string allocating = "n/a";
+                int presses = 0;
+                for (int i = 0; i < Math.Max(3, runs / 2); i++)
+                {
+                    var r = Played(repo, display, data, state);
+                    bytes.Add(r.Bytes);
+                    steadiest.Add(r.Steadiest);
+                    (allocating, presses) = (r.Allocating, r.Presses);
+                }
+                f.Played[state.Name] = (bytes, steadiest, allocating, presses);
             }
 
-            foreach (string scene in SceneNames(repo, sceneList))
+            if (!playedOnly)
             {
-                var run = Play(repo, display, data, "--scene", scene, "--frames", "600");
-                var m = AllocatedRegex().Match(run.Log);
-                var before = AllocatedBeforeRegex().Match(run.Log);
-                f.WindowBytes[scene] = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)
-                    : before.Success ? double.Parse(before.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
-                var steadiest = SteadiestRegex().Match(run.Log);
-                f.WindowSteadiest[scene] = steadiest.Success ? double.Parse(steadiest.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+                MeasureHeadless(repo, f);
             }
-
-            string headless = Exec(repo, "dotnet", "run", "-c", "Release", "--project", "bench", "--", "--frames", "600");
-            f.HeadlessMaxStep = MaxStep(headless);
-            string questions = Exec(repo, "dotnet", "run", "-c", "Release", "--no-build", "--project", "bench", "--", "questions");
-            var q = QuestionRegex().Match(questions);
-            f.QuestionRead = q.Success ? q.Groups[1].Value + " ms worst, " + q.Groups[2].Value + " ms median" : "n/a";
         }
         finally
         {
@@ -134,6 +135,38 @@ internal static partial class WindowBench
             }
         }
         return f;
+    }
+
+    private static void MeasureAtRestAndScenes(string repo, string display, string data, string sceneList, Figures f)
+    {
+        f.CpuAtRest = CpuAtRest(repo, display, data, "Tarn_StartMenu", out _);
+        CpuAtRest(repo, display, data, PlayingScenes[0], out var log, pressEnter: true);
+        var intervals = IntervalRegex().Match(log);
+        if (intervals.Success)
+        {
+            f.IntervalMedian = double.Parse(intervals.Groups[1].Value, CultureInfo.InvariantCulture);
+            f.IntervalP99 = double.Parse(intervals.Groups[2].Value, CultureInfo.InvariantCulture);
+        }
+
+        foreach (string scene in SceneNames(repo, sceneList))
+        {
+            var run = Play(repo, display, data, "--scene", scene, "--frames", "600");
+            var m = AllocatedRegex().Match(run.Log);
+            var before = AllocatedBeforeRegex().Match(run.Log);
+            f.WindowBytes[scene] = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)
+                : before.Success ? double.Parse(before.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+            var steadiest = SteadiestRegex().Match(run.Log);
+            f.WindowSteadiest[scene] = steadiest.Success ? double.Parse(steadiest.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+        }
+    }
+
+    private static void MeasureHeadless(string repo, Figures f)
+    {
+        string headless = Exec(repo, "dotnet", "run", "-c", "Release", "--project", "bench", "--", "--frames", "600");
+        f.HeadlessMaxStep = MaxStep(headless);
+        string questions = Exec(repo, "dotnet", "run", "-c", "Release", "--no-build", "--project", "bench", "--", "questions");
+        var q = QuestionRegex().Match(questions);
+        f.QuestionRead = q.Success ? q.Groups[1].Value + " ms worst, " + q.Groups[2].Value + " ms median" : "n/a";
     }
 
     private static void Print(List<(string Name, Figures Figures)> columns)
@@ -160,6 +193,14 @@ internal static partial class WindowBench
             static string Bytes(SortedDictionary<string, double> d, string scene) =>
                 d.TryGetValue(scene, out double b) ? (double.IsNaN(b) ? "n/a" : b.ToString("0.0", CultureInfo.InvariantCulture)) : "-";
             Console.WriteLine(Row("  " + scene, f => Bytes(f.WindowBytes, scene) + " / " + Bytes(f.WindowSteadiest, scene)));
+        }
+        Console.WriteLine("  played in the window at 60 fps (presses by xdotool), last 600 frames, median of runs: bytes a frame /");
+        Console.WriteLine("  steadiest quarter / frames that allocated (last run) / button presses logged (last run)");
+        foreach (var state in PlayedStates)
+        {
+            Console.WriteLine(Row("  " + state.Name, f => f.Played.TryGetValue(state.Name, out var p)
+                ? string.Format(CultureInfo.InvariantCulture, "{0:0.0} / {1:0.0} / {2} / {3}", Median(p.Bytes), Median(p.Steadiest), p.Allocating, p.Presses)
+                : "-"));
         }
         Console.WriteLine(Row("headless frame step, slowest scene median", f => f.HeadlessMaxStep));
         Console.WriteLine(Row("1,000-question read", f => f.QuestionRead));
@@ -254,17 +295,96 @@ internal static partial class WindowBench
     // the CPU time the process used over ten seconds.
     private static double CpuAtRest(string repo, string display, string data, string scene, out string log, bool pressEnter = false)
     {
+        var run = StartPaced(repo, display, data, scene);
+        Thread.Sleep(2000);
+        if (pressEnter)
+        {
+            Xdo(display, "search", "--sync", "--name", "Tarn", "windowfocus", "--sync", "key", "Return");
+            Thread.Sleep(1000);
+        }
+        long t0 = CpuTicks(run.Process.Id);
+        var clock = Stopwatch.StartNew();
+        Thread.Sleep(10_000);
+        long t1 = CpuTicks(run.Process.Id);
+        double seconds = clock.Elapsed.TotalSeconds;
+        log = StopPaced(run);
+        return (t1 - t0) / 100.0 / seconds * 100.0;
+    }
+
+    /// <summary>
+    /// A state a player reaches by pressing at points of the window (its default size, 540 x 960): the
+    /// presses run at the display's pace, then the state is held; the game logs the bytes of its last
+    /// 600 frames as it closes.
+    /// </summary>
+    internal sealed record PlayedState(string Name, string Scene, string[] Steps, double HoldSeconds);
+
+    // Seed 7 fixes the questions, words and tiles the points below were read from.
+    internal static readonly PlayedState[] PlayedStates =
+    {
+        new("quiz, 4 players, question open", "Tarn_GameTriviaB1", new[] { "wait 0.3", "click 270 580" }, 11),
+        new("quiz, 4 players answering", "Tarn_GameTriviaB1",
+            new[] { "wait 0.3", "click 270 580" }.Concat(Repeat(12, "wait 0.25", "click 155 485", "wait 0.25", "click 385 600", "wait 0.25", "click 385 485", "wait 0.25", "click 155 600")).ToArray(), 0),
+        new("word puzzle, tracing held", "Tarn_WordPuzzle",
+            new[] { "wait 0.3", "click 270 150", "wait 1.5", "down 195 435", "wait 0.3", "move 195 500", "wait 0.2", "move 195 585" }, 11),
+        // The first and last tiles swapped back and forth: the word is never put right.
+        new("unscramble, swapping", "Tarn_GameA19",
+            new[] { "wait 0.5", "click 270 510", "wait 0.5" }.Concat(Repeat(12, "click 165 530", "wait 0.5", "click 375 530", "wait 0.5")).ToArray(), 0),
+        new("matching, pressing pairs", "Tarn_Game1", new[] { "wait 0.3" }.Concat(Repeat(8, "click 97 305", "wait 0.75", "click 97 570", "wait 0.75")).ToArray(), 0),
+    };
+
+    private static IEnumerable<string> Repeat(int times, params string[] steps) => Enumerable.Repeat(steps, times).SelectMany(s => s);
+
+    private static (double Bytes, double Steadiest, string Allocating, int Presses) Played(string repo, string display, string data, PlayedState state)
+    {
+        var run = StartPaced(repo, display, data, state.Scene, "--seed", "7", "--log-presses");
+        string window = Xdo(display, "search", "--sync", "--name", "Tarn").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        foreach (string step in state.Steps)
+        {
+            var p = step.Split(' ');
+            switch (p[0])
+            {
+                case "wait":
+                    Thread.Sleep(TimeSpan.FromSeconds(double.Parse(p[1], CultureInfo.InvariantCulture)));
+                    break;
+                case "click":
+                    Xdo(display, "mousemove", "--window", window, p[1], p[2], "click", "1");
+                    break;
+                case "down":
+                    Xdo(display, "mousemove", "--window", window, p[1], p[2], "mousedown", "1");
+                    break;
+                case "move":
+                    Xdo(display, "mousemove", "--window", window, p[1], p[2]);
+                    break;
+                default:
+                    throw new ArgumentException("unknown step " + step);
+            }
+        }
+        Thread.Sleep(TimeSpan.FromSeconds(state.HoldSeconds));
+        string log = StopPaced(run);
+        Xdo(display, "mouseup", "1");
+        static double Number(Match m) => m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+        var allocating = AllocatingRegex().Match(log);
+        return (Number(AllocatedRegex().Match(log)), Number(SteadiestRegex().Match(log)),
+            allocating.Success ? allocating.Groups[1].Value + " of " + allocating.Groups[2].Value : "n/a",
+            Regex.Count(log, @"\[Ui\] pressed "));
+    }
+
+    private sealed record PacedRun(Process Process, Task<string> Output, Task<string> Error);
+
+    // Starts the game without a frame limit and waits for its first frame.
+    private static PacedRun StartPaced(string repo, string display, string data, string scene, params string[] extra)
+    {
         if (Directory.Exists(data))
         {
             Directory.Delete(data, recursive: true);
         }
         var start = new ProcessStartInfo(Path.Combine(repo, "play")) { WorkingDirectory = repo, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { "--scene", scene, "--mute", "--data-dir", data })
+        foreach (string a in new[] { "--scene", scene, "--mute", "--data-dir", data }.Concat(extra))
         {
             start.ArgumentList.Add(a);
         }
         start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start)!;
+        var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
         string logFile = Path.Combine(data, "tarn.log");
@@ -277,28 +397,41 @@ internal static partial class WindowBench
             }
             Thread.Sleep(50);
         }
-        Thread.Sleep(2000);
-        if (pressEnter && OnPath("xdotool") != null)
-        {
-            var key = new ProcessStartInfo("xdotool") { ArgumentList = { "search", "--sync", "--name", "Tarn", "windowfocus", "--sync", "key", "Return" } };
-            key.Environment["DISPLAY"] = display;
-            using var x = Process.Start(key)!;
-            x.WaitForExit();
-            Thread.Sleep(1000);
-        }
-        long t0 = CpuTicks(p.Id);
-        var clock = Stopwatch.StartNew();
-        Thread.Sleep(10_000);
-        long t1 = CpuTicks(p.Id);
-        double seconds = clock.Elapsed.TotalSeconds;
+        return new PacedRun(p, output, error);
+    }
+
+    // Closes the game politely (it logs its closing lines) and gives its output.
+    private static string StopPaced(PacedRun run)
+    {
+        var p = run.Process;
         _ = Kill(p.Id, 15);
         if (!p.WaitForExit(TimeSpan.FromSeconds(20)))
         {
             p.Kill(entireProcessTree: true);
         }
         p.WaitForExit();
-        log = output.Result + error.Result;
-        return (t1 - t0) / 100.0 / seconds * 100.0;
+        string log = run.Output.Result + run.Error.Result;
+        p.Dispose();
+        return log;
+    }
+
+    private static string Xdo(string display, params string[] args)
+    {
+        if (OnPath("xdotool") == null)
+        {
+            throw new InvalidOperationException("xdotool is missing (Debian: apt-get install xdotool)");
+        }
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.Environment["DISPLAY"] = display;
+        using var x = Process.Start(start)!;
+        string output = x.StandardOutput.ReadToEnd();
+        _ = x.StandardError.ReadToEnd();
+        x.WaitForExit();
+        return output;
     }
 
     private static string ReadShared(string path)
@@ -372,6 +505,9 @@ internal static partial class WindowBench
     // The line as builds before it gave the bytes (rounded down to whole bytes a frame).
     [GeneratedRegex(@"Allocated (\d+) bytes a frame")]
     private static partial Regex AllocatedBeforeRegex();
+
+    [GeneratedRegex(@"Frames that allocated: (\d+) of (\d+)")]
+    private static partial Regex AllocatingRegex();
 
     [GeneratedRegex(@"Frame intervals: median ([\d.]+) ms, p99 ([\d.]+) ms")]
     private static partial Regex IntervalRegex();
