@@ -218,6 +218,7 @@ internal sealed class QuizScreen
         UiKit.Fill(disc.SceneObject, 26f);
         var text = kit.Text(icon, "Text", "", 96f, Palette.TextLight);
         text.Bold = true;
+        text.Wrap = false; // 時間到 shrinks onto one line rather than leaving 到 alone below
         UiKit.Fill(text.SceneObject);
         foreach (var g in new Graphic[] { back, bar, disc })
         {

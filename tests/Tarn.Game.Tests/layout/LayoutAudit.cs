@@ -136,6 +136,10 @@ internal sealed class LayoutAudit
         {
             Fault(state, $"no glyph for U+{missing:X4}", label.SceneObject, inkScreen, null, null);
         }
+        if (LoneCharacterLine(label.Text, fit) is int lone)
+        {
+            Fault(state, $"line {lone + 1} holds a lone character", label.SceneObject, inkScreen, "box", boxScreen);
+        }
         if (fit.Cut && !AllowCut)
         {
             Fault(state, "text cut", label.SceneObject, inkScreen, "box", boxScreen);
@@ -151,6 +155,37 @@ internal sealed class LayoutAudit
             Fault(state, $"contrast {contrast:0.00} : 1 (text {Hex(c.Color)} on {Hex(back)})", label.SceneObject, inkScreen, null, null);
         }
         items.Add(new Item(label.SceneObject, inkScreen, "text \"" + Short(label.Text) + "\"", false, true, false, index, IsTurned(c.Transform)));
+    }
+
+    /// <summary>
+    /// A wrapped line left with one character of a longer text ("時間 / 到"): a reader takes it for a
+    /// separate word. Spaces and closing punctuation do not count as characters.
+    /// </summary>
+    private static int? LoneCharacterLine(string text, TextFit fit)
+    {
+        if (fit.Lines.Count < 2)
+        {
+            return null;
+        }
+        for (int n = 0; n < fit.Lines.Count; n++)
+        {
+            var line = fit.Lines[n];
+            int count = 0;
+            int end = Math.Min(text.Length, line.Start + line.Length);
+            for (int i = line.Start; i < end; i++)
+            {
+                char ch = text[i];
+                if (!char.IsWhiteSpace(ch) && !char.IsPunctuation(ch) && !char.IsLowSurrogate(ch) && ch != '\u2026')
+                {
+                    count++;
+                }
+            }
+            if (count == 1)
+            {
+                return n;
+            }
+        }
+        return null;
     }
 
     /// <summary>A character the face cannot draw (it would show as nothing), looked for in what can show.</summary>
