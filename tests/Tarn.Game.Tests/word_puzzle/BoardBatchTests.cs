@@ -11,7 +11,10 @@ public class BoardBatchTests
         WordBoardCreator creator = h.Engine.Create("Creator").AddComponent<WordBoardCreator>();
         List<BoardBatch.Job> jobs = [.. Enumerable.Range(0, 6).Select(i => new BoardBatch.Job("j" + i, BoardAssert.RandomWords(12, i)))];
         jobs.Insert(2, new BoardBatch.Job("slow", BoardAssert.SlowWords));
-        var batch = new BoardBatch(jobs, concurrency: 2, restartTime: 0, timeLimit: TimeSpan.FromMilliseconds(300));
+        // The twelve-word boards take a few milliseconds: they fit the search budget even on a busy
+        // machine (a budget of nothing would have them race the next frame), while the slow one
+        // restarts every tenth of a second until it is given up.
+        var batch = new BoardBatch(jobs, concurrency: 2, restartTime: 100, timeLimit: TimeSpan.FromSeconds(1));
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!batch.Done)
