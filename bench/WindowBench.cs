@@ -318,14 +318,20 @@ internal static partial class WindowBench
     /// </summary>
     internal sealed record PlayedState(string Name, string Scene, string[] Steps, double HoldSeconds);
 
+    // Declared before the states that use it (static fields are set in order).
+    private static readonly string[] Tracing =
+        { "wait 0.3", "click 270 395", "wait 1.5", "down 170 420", "wait 0.2", "move 280 420", "wait 0.2", "move 280 530", "wait 0.2", "move 170 530" };
+
     // Seed 7 fixes the questions, words and tiles the points below were read from.
     internal static readonly PlayedState[] PlayedStates =
     {
         new("quiz, 4 players, question open", "Tarn_GameTriviaB1", new[] { "wait 0.3", "click 270 580" }, 11),
         new("quiz, 4 players answering", "Tarn_GameTriviaB1",
             new[] { "wait 0.3", "click 270 580" }.Concat(Repeat(12, "wait 0.25", "click 155 485", "wait 0.25", "click 385 600", "wait 0.25", "click 385 485", "wait 0.25", "click 155 600")).ToArray(), 0),
-        new("word puzzle, tracing held", "Tarn_WordPuzzle",
-            new[] { "wait 0.3", "click 270 150", "wait 1.5", "down 195 435", "wait 0.3", "move 195 500", "wait 0.2", "move 195 585" }, 11),
+        // The fourth category opens on a board of twelve tiles; four of them traced.
+        new("word puzzle, tracing held", "Tarn_WordPuzzle", Tracing.ToArray(), 11),
+        new("word puzzle, tracing, the pointer moving", "Tarn_WordPuzzle",
+            Tracing.Concat(Repeat(50, "move 160 525", "wait 0.1", "move 180 535", "wait 0.1")).ToArray(), 0),
         // The first and last tiles swapped back and forth: the word is never put right.
         new("unscramble, swapping", "Tarn_GameA19",
             new[] { "wait 0.5", "click 270 510", "wait 0.5" }.Concat(Repeat(12, "click 165 530", "wait 0.5", "click 375 530", "wait 0.5")).ToArray(), 0),
