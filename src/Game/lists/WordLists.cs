@@ -122,8 +122,13 @@ public sealed class WordLists
 
     private void Load()
     {
-        foreach (string fileName in Folder.FileNames(WordListFile.Extension))
+        var entries = Folder.Entries(WordListFile.Extension);
+        foreach (var (fileName, kind) in entries)
         {
+            if (kind != FileKind.Regular)
+            {
+                continue;
+            }
             string shown = FolderName + "/" + fileName;
             FileRead read = Folder.Read(fileName);
             if (read.Bytes == null)
@@ -145,6 +150,15 @@ public sealed class WordLists
             }
             Add(new StoredList(parsed.List, fileName));
             ListBoards.Reconcile(engine, parsed.List);
+        }
+        // Not read, never opened (a FIFO would block): a folder that is a list's own boards folder
+        // is no problem, anything else is told like a bad list.
+        foreach (var (fileName, kind) in entries)
+        {
+            if (kind != FileKind.Regular && !(kind == FileKind.Directory && Find(fileName) != null))
+            {
+                Problems.Add(WordListFile.At(FolderName + "/" + fileName, 0) + NotRegularProblem(kind));
+            }
         }
         Report();
     }
@@ -177,15 +191,18 @@ public sealed class WordLists
     private static string ReadProblem(FileBytes got) => got.Problem switch
     {
         FileProblem.Missing => "找不到這個檔案",
-        FileProblem.NotRegular => "不是普通檔案（" + got.Kind switch
-        {
-            FileKind.Directory => "是一個資料夾",
-            FileKind.Fifo => "是一個管道",
-            FileKind.Device => "是一個裝置",
-            _ => "是特殊檔案",
-        } + "）",
+        FileProblem.NotRegular => NotRegularProblem(got.Kind),
         FileProblem.TooBig => "檔案太大（詞表最多 1 MB）",
         FileProblem.NoPermission => "沒有讀取權限",
         _ => "無法讀取：" + got.Detail,
     };
+
+    private static string NotRegularProblem(FileKind kind) => "不是普通檔案（" + kind switch
+    {
+        FileKind.Directory => "是一個資料夾",
+        FileKind.Fifo => "是一個管道",
+        FileKind.Device => "是一個裝置",
+        FileKind.Missing => "是一個指向不存在檔案的連結",
+        _ => "是特殊檔案",
+    } + "）";
 }

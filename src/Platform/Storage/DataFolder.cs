@@ -152,21 +152,29 @@ public sealed class DataFolder
         CheckName(name) ? new DataFolder(System.IO.Path.Combine(Path, name), Log, Notices, Files) { Usable = Usable } : null;
 
     /// <summary>Names of the regular files in the folder ending in <paramref name="suffix"/>, in ordinal order.</summary>
-    public List<string> FileNames(string suffix)
+    public List<string> FileNames(string suffix) =>
+        Entries(suffix).Where(e => e.Kind == FileKind.Regular).Select(e => e.Name).ToList();
+
+    /// <summary>
+    /// Every entry of the folder whose plain name ends in <paramref name="suffix"/>, whatever it is
+    /// (folders, FIFOs and devices too, so a reader can tell the player why one was not read), in
+    /// ordinal order of name.
+    /// </summary>
+    public List<(string Name, FileKind Kind)> Entries(string suffix)
     {
-        var names = new List<string>();
+        var entries = new List<(string Name, FileKind Kind)>();
         if (Files.Stat(Path).Kind != FileKind.Directory)
         {
-            return names;
+            return entries;
         }
         try
         {
-            foreach (string path in Directory.EnumerateFiles(Path))
+            foreach (string path in Directory.EnumerateFileSystemEntries(Path))
             {
                 string name = System.IO.Path.GetFileName(path);
-                if (name.EndsWith(suffix, StringComparison.Ordinal) && IsValidName(name) && Files.Stat(path).Kind == FileKind.Regular)
+                if (name.EndsWith(suffix, StringComparison.Ordinal) && IsValidName(name))
                 {
-                    names.Add(name);
+                    entries.Add((name, Files.Stat(path).Kind));
                 }
             }
         }
@@ -174,8 +182,8 @@ public sealed class DataFolder
         {
             Log.Warning("[Storage] could not list " + Path + ": " + e.Message);
         }
-        names.Sort(StringComparer.Ordinal);
-        return names;
+        entries.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        return entries;
     }
 
     /// <summary>Deletes a file of the folder; true when it is gone afterwards (also when it was never there).</summary>

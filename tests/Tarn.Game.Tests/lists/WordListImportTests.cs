@@ -155,4 +155,29 @@ public sealed class WordListImportTests : IDisposable
             "lists/zoo.txt:0: 已經有一個叫「zoo」的詞表（lists/copy.txt）",
         ], lists.Problems);
     }
+
+    [Fact]
+    public void Entries_of_the_lists_folder_that_are_no_regular_files_are_reported_at_start()
+    {
+        string data = Path.Combine(folder, "data");
+        string listsFolder = Path.Combine(data, WordLists.FolderName);
+        Directory.CreateDirectory(Path.Combine(listsFolder, "folder.txt"));
+        // A list named like a list file: its boards folder is its own, not a problem.
+        File.WriteAllText(Path.Combine(listsFolder, "named.txt"), "[x.txt]\n老虎\n");
+        Directory.CreateDirectory(Path.Combine(listsFolder, "x.txt", "boards"));
+        var expected = new List<string> { "lists/folder.txt:0: 不是普通檔案（是一個資料夾）" };
+        if (OperatingSystem.IsLinux())
+        {
+            using (var p = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(listsFolder, "pipe.txt")]))
+            {
+                p.WaitForExit();
+            }
+            expected.Add("lists/pipe.txt:0: 不是普通檔案（是一個管道）");
+        }
+        using var h = new Harness(dataDirectory: data);
+        var lists = WordLists.For(h.Engine);
+        Assert.Equal(["x.txt"], lists.Lists.Select(l => l.Name));
+        Assert.Equal(expected, lists.Problems);
+        Assert.All(expected, problem => Assert.True(h.Log.Contains(Tarn.Platform.Logging.LogLevel.Warning, problem), problem));
+    }
 }
