@@ -121,6 +121,7 @@ public sealed partial class ListsMenu : Component
         maker?.Cancel();
         makingPanel?.SetActive(false);
         confirmPanel?.SetActive(false);
+        KeysReachBack(true);
     }
 
     protected override void Update()
@@ -220,6 +221,7 @@ public sealed partial class ListsMenu : Component
         makingPanel?.SetActive(false);
         confirmPanel?.SetActive(false);
         problemsPanel?.SetActive(false);
+        KeysReachBack(true);
         var problems = new List<string>();
         foreach (string path in lists!.Dropped)
         {
@@ -329,14 +331,25 @@ public sealed partial class ListsMenu : Component
         }
         rows?.SetActive(false);
         pager?.SetActive(false);
+        // The arrow keys stay in the panel: the back button behind it is the one thing still shown.
+        KeysReachBack(false);
         panel.SetActive(true);
         Engine.Ui.SetSelected(first?.SceneObject);
+    }
+
+    private void KeysReachBack(bool reach)
+    {
+        if (back?.GetComponent<Selectable>() is { } button)
+        {
+            button.Navigable = reach;
+        }
     }
 
     private void CloseModal(SceneObject? panel)
     {
         panel?.SetActive(false);
         rows?.SetActive(true);
+        KeysReachBack(true);
         UpdatePager();
         var select = returnSelection != null && returnSelection.ActiveInHierarchy ? returnSelection : FirstRowButton();
         returnSelection = null;

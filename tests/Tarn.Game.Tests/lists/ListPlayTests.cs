@@ -214,6 +214,8 @@ public sealed class ListPlayTests : IDisposable
         h.Tap(Key.Enter);
         // The confirm opens on 取消, so a second Enter keeps the list.
         Assert.Same(h.FindOrFail("Canvas/" + Screen + "/Confirm/Card/Cancel"), h.Selected);
+        KeysStayIn(h, "Confirm");
+        Assert.Same(h.FindOrFail("Canvas/" + Screen + "/Confirm/Card/Cancel"), h.Selected);
         h.Tap(Key.Enter);
         Assert.Null(h.Find("Canvas/" + Screen + "/Confirm"));
         Assert.Single(WordLists.For(h.Engine).Lists);
@@ -236,9 +238,22 @@ public sealed class ListPlayTests : IDisposable
         h.Step(2);
         Assert.Equal("start.txt:1: 「a b」含有空格，字盤放不下空格", h.TextOf("Canvas/" + Screen + "/Problems/Card/Text"));
         Assert.Same(h.FindOrFail("Canvas/" + Screen + "/Problems/Card/Close"), h.Selected);
+        KeysStayIn(h, "Problems");
+        Assert.Same(h.FindOrFail("Canvas/" + Screen + "/Problems/Card/Close"), h.Selected);
         h.Tap(Key.Enter);
         Assert.Null(h.Find("Canvas/" + Screen + "/Problems"));
         Assert.Empty(WordLists.For(h.Engine).Problems);
         Assert.True(h.FindOrFail("Canvas/" + Screen + "/Empty").ActiveInHierarchy);
+    }
+
+    // Every arrow key, twice over: the screen's back button behind the panel is never reached.
+    private static void KeysStayIn(Harness h, string panel)
+    {
+        var open = h.FindOrFail("Canvas/" + Screen + "/" + panel);
+        foreach (var key in new[] { Key.Up, Key.Left, Key.Up, Key.Left, Key.Down, Key.Right, Key.Down, Key.Left, Key.Up, Key.Right })
+        {
+            h.Tap(key);
+            Assert.True(h.Selected != null && h.Selected.IsChildOf(open), key + " took the selection to " + h.Selected?.Name);
+        }
     }
 }
