@@ -238,12 +238,36 @@ public static class WordListFile
                 return "詞表的名稱「" + name + "」不能含有「" + (char.IsControl(c) || char.IsSurrogate(c) ? "控制字元" : c.ToString()) + "」";
             }
         }
+        if (ReservedLength(name) > 0)
+        {
+            return "詞表的名稱「" + name + "」是 Windows 保留的裝置名稱，不能當作檔案名稱";
+        }
         return null;
     }
 
     /// <summary>
+    /// How many leading characters of the name are a device name Windows keeps for itself (CON, PRN,
+    /// AUX, NUL, COM0-9, LPT0-9, CONIN$, CONOUT$, in any case): such a name, with or without anything
+    /// after a dot, can name neither the list's file nor its boards folder there. 0 when it is none.
+    /// </summary>
+    public static int ReservedLength(string name)
+    {
+        int dot = name.IndexOf('.', StringComparison.Ordinal);
+        string stem = (dot < 0 ? name : name[..dot]).TrimEnd(' ');
+        bool reserved = stem.ToUpperInvariant() switch
+        {
+            "CON" or "PRN" or "AUX" or "NUL" or "CONIN$" or "CONOUT$" => true,
+            { Length: 4 } upper when (upper.StartsWith("COM", StringComparison.Ordinal) || upper.StartsWith("LPT", StringComparison.Ordinal))
+                && "0123456789\u00B9\u00B2\u00B3".Contains(upper[3], StringComparison.Ordinal) => true,
+            _ => false,
+        };
+        return reserved ? stem.Length : 0;
+    }
+
+    /// <summary>
     /// The name a file without a "[name]" line gets: its file name without the extension, with the
-    /// characters a name can not hold turned into spaces (so "week_3.txt" is "week 3").
+    /// characters a name can not hold turned into spaces (so "week_3.txt" is "week 3"), and a device
+    /// name Windows keeps for itself followed by 詞表 (so "con.txt" is "con 詞表").
     /// </summary>
     public static string NameFromFile(string file)
     {
@@ -254,6 +278,11 @@ public static class WordListFile
             sb.Append(NotInNames.Contains(c, StringComparison.Ordinal) || char.IsControl(c) || char.IsSurrogate(c) ? ' ' : c);
         }
         string name = string.Join(' ', sb.ToString().Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        int reserved = ReservedLength(name);
+        if (reserved > 0)
+        {
+            name = name[..reserved] + " 詞表" + name[reserved..].TrimStart(' ');
+        }
         return name.Length > MaxNameLength ? name[..MaxNameLength].TrimEnd() : name;
     }
 

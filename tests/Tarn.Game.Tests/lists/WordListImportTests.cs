@@ -30,6 +30,12 @@ public sealed class WordListImportTests : IDisposable
         { "spelling.txt", "# week 3\n[Week Three]\napple\tA fruit\r\nbanana\n\ncherry\t  \n", "Week Three", "apple=A fruit;banana=-;cherry=-" },
         { "mixed.txt", "\uFEFF[中英 mixed]\nschool\t學校\n老師\tteacher\nQ版\t可愛的畫法\n", "中英 mixed", "school=學校;老師=teacher;Q版=可愛的畫法" },
         { "week_3.txt", "  padded  \t  trimmed meaning  \n", "week 3", "padded=trimmed meaning" },
+        // Device names no Windows folder can hold, taken from a file name, get a word added before any dot.
+        { "con.txt", "word\n", "con 詞表", "word=-" },
+        { "LPT¹.week 3.txt", "word\n", "LPT¹ 詞表.week 3", "word=-" },
+        { "Com9 .txt", "word\n", "Com9 詞表", "word=-" },
+        { "other.txt", "[COM10]\nword\n", "COM10", "word=-" },
+        { "conin.txt", "[Console.aux]\nword\n", "Console.aux", "word=-" },
     };
 
     [Theory]
@@ -71,6 +77,11 @@ public sealed class WordListImportTests : IDisposable
         { "# only comments\n\n", "0: 詞表裡沒有詞" },
         { "one\n[late name]\n", "2: 詞表的名稱「[late name]」要寫在第一行" },
         { "[a_b]\nword\n", "1: 詞表的名稱「a_b」不能含有「_」" },
+        { "[CON]\nword\n", "1: 詞表的名稱「CON」是 Windows 保留的裝置名稱，不能當作檔案名稱" },
+        { "# name\n[nul.notes]\nword\n", "2: 詞表的名稱「nul.notes」是 Windows 保留的裝置名稱，不能當作檔案名稱" },
+        { "[conOUT$]\nword\n", "1: 詞表的名稱「conOUT$」是 Windows 保留的裝置名稱，不能當作檔案名稱" },
+        { "[lpt0 .x]\nword\n", "1: 詞表的名稱「lpt0 .x」是 Windows 保留的裝置名稱，不能當作檔案名稱" },
+        { "[AuX]\n[Prn]\nword\n", "1: 詞表的名稱「AuX」是 Windows 保留的裝置名稱，不能當作檔案名稱|2: 詞表的名稱「[Prn]」要寫在第一行" },
         { "a,b\nx y\nfine\nfine\n", "1: 「a,b」含有「,」，字盤放不下這個字元|2: 「x y」含有空格，字盤放不下空格|4: 「fine」重複了（第 3 行和第 4 行）" },
     };
 
