@@ -256,4 +256,16 @@ public sealed class ListPlayTests : IDisposable
             Assert.True(h.Selected != null && h.Selected.IsChildOf(open), key + " took the selection to " + h.Selected?.Name);
         }
     }
+
+    [Fact]
+    public void A_folder_named_like_a_list_in_the_data_folder_is_shown_on_the_problems_panel()
+    {
+        Directory.CreateDirectory(Path.Combine(f.ListsFolder, "folder.txt"));
+        using var h = f.Start();
+        h.Load(StartMenuScenes.Name);
+        MenuFixture.OpenScreen(h, Screen);
+        h.Step(2);
+        Assert.Equal("folder.txt:0: 不是普通檔案（是一個資料夾）", h.TextOf("Canvas/" + Screen + "/Problems/Card/Text"));
+        Assert.Same(h.FindOrFail("Canvas/" + Screen + "/Problems/Card/Close"), h.Selected);
+    }
 }
