@@ -16,22 +16,16 @@ public sealed class WindowInputTests : IDisposable
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "tarn-input-" + Guid.NewGuid().ToString("N"));
     private readonly List<Process> started = new();
+    private VirtualDisplay? screen;
     private string display = "";
-    private Process? xvfbProcess;
 
     public WindowInputTests() => Directory.CreateDirectory(folder);
 
     public void Dispose()
     {
-        // The programs first, then their display, which is asked to stop so it takes its lock file away.
+        // The programs first, then their display.
         foreach (var p in Enumerable.Reverse(started))
         {
-            if (ReferenceEquals(p, xvfbProcess) && !p.HasExited)
-            {
-                using var term = Process.Start("kill", new[] { "-TERM", p.Id.ToString(CultureInfo.InvariantCulture) });
-                term.WaitForExit(5000);
-                p.WaitForExit(5000);
-            }
             try
             {
                 if (!p.HasExited)
@@ -45,6 +39,7 @@ public sealed class WindowInputTests : IDisposable
             }
             p.Dispose();
         }
+        screen?.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -209,46 +204,8 @@ public sealed class WindowInputTests : IDisposable
 
     private void StartDisplay()
     {
-        for (int n = 91; n < 190; n++)
-        {
-            // A lock whose server has gone (killed without cleaning up) is taken over by the next server.
-            if (LockHolder(n) is int holder && Directory.Exists("/proc/" + holder.ToString(CultureInfo.InvariantCulture)))
-            {
-                continue;
-            }
-            var xvfb = Start("Xvfb", ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp");
-            xvfb.EnableRaisingEvents = true;
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !xvfb.HasExited && !(LockHolder(n) == xvfb.Id && File.Exists("/tmp/.X11-unix/X" + n)))
-            {
-                Thread.Sleep(50);
-            }
-            if (!xvfb.HasExited && LockHolder(n) == xvfb.Id)
-            {
-                xvfbProcess = xvfb;
-                display = ":" + n;
-                Thread.Sleep(200);
-                return;
-            }
-        }
-        throw new InvalidOperationException("no free display for Xvfb");
-    }
-
-    /// <summary>The process id written in display <paramref name="n"/>'s lock file, if there is one.</summary>
-    private static int? LockHolder(int n)
-    {
-        try
-        {
-            return int.TryParse(File.ReadAllText("/tmp/.X" + n + "-lock").Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pid) ? pid : null;
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return null;
-        }
+        screen = VirtualDisplay.Start("1280x1024x24", TimeSpan.FromSeconds(10));
+        display = screen.Name;
     }
 
     private Running Launch(string name, params string[] extra)
