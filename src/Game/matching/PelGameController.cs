@@ -72,6 +72,7 @@ public sealed class PelGameController : Component
     public int index;
     public InterstitialAd? interstitial;
     public AdRequest? request;
+    private StageAdvert? advert;
 
     // Set once an end screen is up: only then do the confirm and pause buttons leave the stage.
     private bool endShown;
@@ -84,9 +85,9 @@ public sealed class PelGameController : Component
 
     protected override void Start()
     {
-        interstitial = Engine.Ads.CreateInterstitial(AdUnitIds.MatchInterstitial);
-        request = new AdRequestBuilder().AddExtra("max_ad_content_rating", "T").Build();
-        interstitial.LoadAd(request);
+        advert = StageAdvert.Load(Engine, AdUnitIds.MatchInterstitial);
+        interstitial = advert.Interstitial;
+        request = advert.Request;
 
         Engine.Input.MultiTouchEnabled = false;
         eventSystem = Engine.Ui.EventSystem;
@@ -603,25 +604,21 @@ public sealed class PelGameController : Component
         }
     }
 
-    public IEnumerator GameOver(float delay)
-    {
-        bool first = BeginEnd();
-        yield return new WaitSeconds(delay);
-        if (first && gameOverCanvas != null)
-        {
-            ShowEnd(gameOverCanvas, "遊戲結束", highScoreRequired: true);
-            Play(soundGameOver);
-        }
-    }
+    public IEnumerator GameOver(float delay) => End(StageEnd.GameOver, delay);
 
-    public IEnumerator Victory(float delay)
+    public IEnumerator Victory(float delay) => End(StageEnd.Victory, delay);
+
+    private IEnumerator End(StageEnd end, float delay)
     {
         bool first = BeginEnd();
         yield return new WaitSeconds(delay);
-        if (first && victoryCanvas != null)
+        var screen = end == StageEnd.GameOver ? gameOverCanvas : victoryCanvas;
+        if (first && screen != null)
         {
-            ShowEnd(victoryCanvas, "恭喜過關", highScoreRequired: false);
-            Play(soundVictory);
+            advert?.ShowOrLoadAgain();
+            EndScreens.Show(Engine, screen, end, score, ref highScore);
+            endShown = true;
+            Play(end == StageEnd.GameOver ? soundGameOver : soundVictory);
         }
     }
 
@@ -639,36 +636,6 @@ public sealed class PelGameController : Component
         return first;
     }
 
-    private void ShowEnd(SceneObject screen, string title, bool highScoreRequired)
-    {
-        if (interstitial != null)
-        {
-            if (interstitial.IsLoaded())
-            {
-                interstitial.Show();
-            }
-            else if (request != null)
-            {
-                interstitial.LoadAd(request);
-            }
-        }
-        SetText(screen.Find("TextTitle"), title);
-        screen.SetActive(true);
-        var scoreLine = screen.Find("ScoreTexts/TextScore");
-        var highLine = screen.Find("ScoreTexts/TextHighScore");
-        if (highScoreRequired || (scoreLine != null && highLine != null))
-        {
-            SetText(scoreLine, BestScores.ScoreText(score));
-            BestScores.Offer(Engine.Store, Engine.Scenes.ActiveSceneName, score, ref highScore);
-            if (highLine == null)
-            {
-                Log.Error("PelGameController: the end screen " + screen.Name + " has no ScoreTexts/TextHighScore");
-            }
-            SetText(highLine, BestScores.BestText(highScore));
-        }
-        endShown = true;
-    }
-
     private void Play(AudioClip? clip)
     {
         if (clip != null)
@@ -676,4 +643,6 @@ public sealed class PelGameController : Component
             soundPlayer?.PlayOneShot(clip);
         }
     }
+
+    protected override void OnDestroy() => advert?.Remove();
 }

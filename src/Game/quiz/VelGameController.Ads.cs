@@ -12,34 +12,20 @@ public sealed partial class VelGameController
     /// <summary>Whether an interstitial is ready to show now.</summary>
     public bool InterstitialLoaded => interstitial?.IsLoaded() == true;
 
+    private StageAdvert? advert;
+
     private void CreateInterstitial()
     {
-        interstitial = Engine.Ads.CreateInterstitial(AdUnitIds.QuizInterstitial);
-        request = new AdRequestBuilder().AddExtra("max_ad_content_rating", "T").Build();
-        interstitial.LoadAd(request);
+        advert = StageAdvert.Load(Engine, AdUnitIds.QuizInterstitial);
+        interstitial = advert.Interstitial;
+        request = advert.Request;
     }
 
-    private void RequestInterstitial()
-    {
-        if (interstitial != null && request != null)
-        {
-            interstitial.LoadAd(request);
-        }
-    }
+    private void RequestInterstitial() => advert?.LoadAgain();
 
     private void ShowInterstitial() => interstitial?.Show();
 
-    private void ShowOrRequestInterstitial()
-    {
-        if (InterstitialLoaded)
-        {
-            ShowInterstitial();
-        }
-        else
-        {
-            RequestInterstitial();
-        }
-    }
+    private void ShowOrRequestInterstitial() => advert?.ShowOrLoadAgain();
 
-    protected override void OnDestroy() => interstitial?.Destroy();
+    protected override void OnDestroy() => advert?.Remove();
 }

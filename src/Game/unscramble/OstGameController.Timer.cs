@@ -9,9 +9,6 @@ namespace Ostrin;
 
 public sealed partial class OstGameController
 {
-    public const string GameOverTitle = "遊戲結束";
-    public const string VictoryTitle = "恭喜過關";
-
     private const float CursorMargin = 36f;
 
     private int shownSeconds = int.MinValue;
@@ -170,7 +167,11 @@ public sealed partial class OstGameController
         StartRoutine(UpdateLevel());
     }
 
-    public IEnumerator GameOver(float delay)
+    public IEnumerator GameOver(float delay) => End(StageEnd.GameOver, delay);
+
+    public IEnumerator Victory(float delay) => End(StageEnd.Victory, delay);
+
+    private IEnumerator End(StageEnd end, float delay)
     {
         // One end screen only: time may run out during the last word's celebration.
         if (endStarted)
@@ -180,71 +181,15 @@ public sealed partial class OstGameController
         endStarted = true;
         isGameOver = true;
         yield return new WaitSeconds(delay);
-        if (gameOverCanvas == null)
+        var screen = end == StageEnd.GameOver ? gameOverCanvas : victoryCanvas;
+        if (screen == null)
         {
             yield break;
         }
-        ShowInterstitial();
-        SetTitle(gameOverCanvas, GameOverTitle);
-        gameOverCanvas.SetActive(true);
-        var scoreLabel = EndText(gameOverCanvas, "ScoreTexts/TextScore");
-        if (scoreLabel != null)
-        {
-            scoreLabel.Text = BestScores.ScoreText(score);
-        }
-        StoreHighScore();
-        var highLabel = EndText(gameOverCanvas, "ScoreTexts/TextHighScore");
-        if (highLabel != null)
-        {
-            highLabel.Text = BestScores.BestText(highScore);
-        }
-        else
-        {
-            Log.Error("The game-over screen needs ScoreTexts/TextHighScore");
-        }
-        PlaySound(soundGameOver);
+        advert?.ShowOrLoadAgain();
+        EndScreens.Show(Engine, screen, end, score, ref highScore);
+        PlaySound(end == StageEnd.GameOver ? soundGameOver : soundVictory);
     }
-
-    public IEnumerator Victory(float delay)
-    {
-        // One end screen only: time may run out during the last word's celebration.
-        if (endStarted)
-        {
-            yield break;
-        }
-        endStarted = true;
-        isGameOver = true;
-        yield return new WaitSeconds(delay);
-        if (victoryCanvas == null)
-        {
-            yield break;
-        }
-        ShowInterstitial();
-        SetTitle(victoryCanvas, VictoryTitle);
-        victoryCanvas.SetActive(true);
-        var scoreLabel = EndText(victoryCanvas, "ScoreTexts/TextScore");
-        var highLabel = EndText(victoryCanvas, "ScoreTexts/TextHighScore");
-        if (scoreLabel != null && highLabel != null)
-        {
-            scoreLabel.Text = BestScores.ScoreText(score);
-            StoreHighScore();
-            highLabel.Text = BestScores.BestText(highScore);
-        }
-        PlaySound(soundVictory);
-    }
-
-    private void StoreHighScore() => BestScores.Offer(Engine.Store, Engine.Scenes.ActiveSceneName, score, ref highScore);
-
-    private static void SetTitle(SceneObject screen, string title)
-    {
-        var label = EndText(screen, "TextTitle");
-        if (label != null)
-        {
-            label.Text = title;
-        }
-    }
-
-    private static Label? EndText(SceneObject screen, string path) => screen.Find(path)?.GetComponent<Label>();
 
     /// <summary>Stops time; with the menu, the pause screen shows and the game's own step rests.</summary>
     public void Pause(bool showMenu)
@@ -288,20 +233,5 @@ public sealed partial class OstGameController
         Engine.Scenes.Load(mainMenuLevelName);
     }
 
-    /// <summary>An end moment: the advert shows if it has loaded, otherwise it loads again for a later moment.</summary>
-    private void ShowInterstitial()
-    {
-        if (interstitial == null)
-        {
-            return;
-        }
-        if (interstitial.IsLoaded())
-        {
-            interstitial.Show();
-        }
-        else if (request != null)
-        {
-            interstitial.LoadAd(request);
-        }
-    }
+    protected override void OnDestroy() => advert?.Remove();
 }

@@ -97,6 +97,7 @@ public sealed partial class OstGameController : Component
     public int index;
     public InterstitialAd? interstitial;
     public AdRequest? request;
+    private StageAdvert? advert;
 
     // Reading the grid happens after swaps only, but it should not make a new builder each time.
     private readonly StringBuilder reading = new();
@@ -117,9 +118,9 @@ public sealed partial class OstGameController : Component
 
     protected override void Start()
     {
-        interstitial = Engine.Ads.CreateInterstitial(AdUnitIds.WordInterstitial);
-        request = new AdRequestBuilder().AddExtra("max_ad_content_rating", "T").Build();
-        interstitial.LoadAd(request);
+        advert = StageAdvert.Load(Engine, AdUnitIds.WordInterstitial);
+        interstitial = advert.Interstitial;
+        request = advert.Request;
         Engine.Input.MultiTouchEnabled = false;
         eventSystem = Engine.Ui.EventSystem;
 

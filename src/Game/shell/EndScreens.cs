@@ -1,0 +1,60 @@
+using Tarn.Platform;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+
+namespace Tarn.Game.Shell;
+
+public enum StageEnd
+{
+    GameOver,
+    Victory,
+}
+
+/// <summary>
+/// The end screens of the timed games: the title, the score and the stage's best score, stored when
+/// the new score is strictly higher. A game-over screen always takes the score (and must have its
+/// best-score line); a victory screen takes it only when it has both score lines.
+/// </summary>
+public static class EndScreens
+{
+    public const string TitlePath = "TextTitle";
+    public const string ScorePath = "ScoreTexts/TextScore";
+    public const string BestPath = "ScoreTexts/TextHighScore";
+    public const string GameOverTitle = "遊戲結束";
+    public const string VictoryTitle = "恭喜過關";
+
+    public static string TitleOf(StageEnd end) => end == StageEnd.GameOver ? GameOverTitle : VictoryTitle;
+
+    /// <summary>Titles and shows the screen, then the score and best lines; returns whether the score was taken.</summary>
+    public static bool Show(Engine engine, SceneObject screen, StageEnd end, float score, ref float best)
+    {
+        var title = LabelAt(screen, TitlePath);
+        if (title != null)
+        {
+            title.Text = TitleOf(end);
+        }
+        screen.SetActive(true);
+        var scoreLine = LabelAt(screen, ScorePath);
+        var bestLine = LabelAt(screen, BestPath);
+        if (end == StageEnd.Victory && (scoreLine == null || bestLine == null))
+        {
+            return false;
+        }
+        if (scoreLine != null)
+        {
+            scoreLine.Text = BestScores.ScoreText(score);
+        }
+        BestScores.Offer(engine.Store, engine.Scenes.ActiveSceneName, score, ref best);
+        if (bestLine != null)
+        {
+            bestLine.Text = BestScores.BestText(best);
+        }
+        else
+        {
+            engine.Log.Error("The end screen " + screen.Name + " needs " + BestPath);
+        }
+        return true;
+    }
+
+    private static Label? LabelAt(SceneObject screen, string path) => screen.Find(path)?.GetComponent<Label>();
+}
