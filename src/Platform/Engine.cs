@@ -26,6 +26,12 @@ public sealed class EngineOptions
 
     /// <summary>The file operations of the data folder; tests give one that fails on purpose.</summary>
     public FileSystem? Files { get; init; }
+
+    /// <summary>
+    /// Another running copy holds the data folder (see <see cref="FolderLock"/>): this run reads it and
+    /// writes nothing there, and the player is told.
+    /// </summary>
+    public bool DataHeldByAnotherCopy { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
     public ITextMeasurer? TextMeasurer { get; init; }
@@ -68,7 +74,7 @@ public sealed class Engine
         Resources = new ResourceStore(options.ContentRoot ?? ResourceStore.FindContentRoot(), Log);
         DataDirectory = options.DataDirectory;
         Notices = new NoticeBoard();
-        Data = DataFolder.Open(options.DataDirectory, Log, Notices, options.Files);
+        Data = DataFolder.Open(options.DataDirectory, Log, Notices, options.Files, options.DataHeldByAnotherCopy);
         Store = new KeyValueStore(Data);
         Web = new WebFetch(Log);
         Browser = new Browser(Log, options.BrowserLauncher);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tarn.Game.Lists;
 using Tarn.Game.Scenes;
 using Tarn.Game.Shell;
@@ -18,6 +19,9 @@ namespace Tarn.Desktop.Hosting;
 internal sealed class GameSession
 {
     public const string LogFileName = "tarn.log";
+
+    // The data folders' locks this process holds until it ends.
+    private static readonly List<FolderLock> Held = new();
 
     private GameSession(Engine engine, Log log, string dataDirectory, string startScene)
     {
@@ -50,13 +54,31 @@ internal sealed class GameSession
         log ??= new Log();
         // The engine's own rule for the folder; resolved here first so the log file opens before anything runs.
         string dataDirectory = DataFolder.Resolve(options.DataDir, log);
+        // Held for the rest of the process: while this copy runs, a second one leaves the folder alone.
+        var folderLock = FolderLock.Take(dataDirectory);
+        bool second = folderLock.HeldByOther;
+        if (folderLock.Owned)
+        {
+            lock (Held)
+            {
+                Held.Add(folderLock);
+            }
+        }
+        // A second copy writes nothing into the folder, its log included: that goes to the temporary folder.
+        string logFolder = second ? Path.GetTempPath() : dataDirectory;
         try
         {
-            log.OpenFile(dataDirectory, LogFileName);
+            string logPath = second
+                ? log.OpenFile(logFolder, "tarn-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".log", keptRuns: 0)
+                : log.OpenFile(logFolder, LogFileName);
+            if (second)
+            {
+                Console.Error.WriteLine("Tarn: another copy is using " + dataDirectory + "; this one saves nothing there (its log: " + logPath + ")");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning("No log file in " + dataDirectory + ": " + e.Message);
+            log.Warning("No log file in " + logFolder + ": " + e.Message);
         }
 
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -74,6 +96,7 @@ internal sealed class GameSession
             Log = log,
             Seed = options.Seed,
             DataDirectory = dataDirectory,
+            DataHeldByAnotherCopy = second,
             ScreenWidth = width,
             ScreenHeight = height,
             TextMeasurer = measurer,

@@ -33,7 +33,6 @@ public sealed class Log : IDisposable
     private readonly List<LogLine> lines = new();
     private readonly List<string> early = new();
     private TextWriter? file;
-    private FileStream? ownership;
     private bool fileOpened;
 
     public bool Capture { get; set; }
@@ -58,41 +57,26 @@ public sealed class Log : IDisposable
 
     /// <summary>
     /// Opens <paramref name="fileName"/> in <paramref name="folder"/> for this run, keeping the last
-    /// <see cref="KeptRuns"/> runs' files as name.1 and name.2. While another instance of the program
-    /// writes that file, this one writes name-PID instead (tarn-1234.log) and moves nothing. Returns
-    /// the path written to. Throws the I/O error when no file can be opened.
+    /// <paramref name="keptRuns"/> runs' files as name.1 and name.2. Only the copy that holds the
+    /// folder's <see cref="FolderLock"/> should keep runs: another would move the first one's file.
+    /// Returns the path written to. Throws the I/O error when no file can be opened.
     /// </summary>
-    public string OpenFile(string folder, string fileName)
+    public string OpenFile(string folder, string fileName, int keptRuns = KeptRuns)
     {
         lock (gate)
         {
             CloseFile();
             Directory.CreateDirectory(folder);
             string path = Path.Combine(folder, fileName);
-            FileStream? owned = TryOwn(path + ".lock", out bool heldByOther);
-            if (heldByOther)
+            for (int i = keptRuns; i >= 1; i--)
             {
-                path = Path.Combine(folder, Path.GetFileNameWithoutExtension(fileName) + "-"
-                    + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(fileName));
-            }
-            try
-            {
-                for (int i = KeptRuns; i >= 1 && owned != null; i--)
+                string from = i == 1 ? path : path + "." + (i - 1).ToString(CultureInfo.InvariantCulture);
+                if (File.Exists(from))
                 {
-                    string from = i == 1 ? path : path + "." + (i - 1).ToString(CultureInfo.InvariantCulture);
-                    if (File.Exists(from))
-                    {
-                        File.Move(from, path + "." + i.ToString(CultureInfo.InvariantCulture), overwrite: true);
-                    }
+                    File.Move(from, path + "." + i.ToString(CultureInfo.InvariantCulture), overwrite: true);
                 }
-                file = new StreamWriter(path, append: false) { AutoFlush = true };
             }
-            catch
-            {
-                owned?.Dispose();
-                throw;
-            }
-            ownership = owned;
+            file = new StreamWriter(path, append: false) { AutoFlush = true };
             FilePath = path;
             fileOpened = true;
             foreach (string line in early)
@@ -126,8 +110,6 @@ public sealed class Log : IDisposable
             // The last lines could not be flushed (a full disk); the console has them.
         }
         file = null;
-        ownership?.Dispose();
-        ownership = null;
     }
 
     // A log line never stops the game: a file that can not take one more (a full disk, a vanished
@@ -146,26 +128,6 @@ public sealed class Log : IDisposable
         {
             CloseFile();
             Console.Error.WriteLine("[warn] the log file " + FilePath + " stopped: " + e.Message);
-        }
-    }
-
-    // The lock file is held for the whole run: the first instance owns the log's name. A lock file that
-    // can not be made at all (a read-only folder) says nothing of other instances.
-    private static FileStream? TryOwn(string lockPath, out bool heldByOther)
-    {
-        heldByOther = false;
-        try
-        {
-            return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException))
-        {
-            heldByOther = FileSystem.Classify(e) == FileProblem.InUse;
-            return null;
-        }
-        catch (Exception e) when (e is UnauthorizedAccessException or FileNotFoundException or DirectoryNotFoundException)
-        {
-            return null;
         }
     }
 

@@ -43,8 +43,14 @@ public sealed class DataFolder
     /// <summary>The folder's full path. It is created by <see cref="Open"/> or the first write.</summary>
     public string Path { get; }
 
-    /// <summary>False when the folder could not be made or is not a folder; nothing is written then.</summary>
+    /// <summary>
+    /// False when the folder could not be made, is not a folder, or another running copy writes it;
+    /// nothing is written, moved or deleted there then.
+    /// </summary>
     public bool Usable { get; private set; } = true;
+
+    /// <summary>True when another running copy of the program holds this folder (this run only reads it).</summary>
+    public bool HeldByAnotherCopy { get; private set; }
 
     internal Log Log { get; }
 
@@ -57,9 +63,14 @@ public sealed class DataFolder
     /// else the platform's per-user data folder (see <see cref="DefaultPath"/>). The folder is made
     /// here; when that is impossible the run goes on without writing, and the player is told.
     /// </summary>
-    public static DataFolder Open(string? dataDirOverride, Log log, NoticeBoard? notices = null, FileSystem? files = null)
+    public static DataFolder Open(string? dataDirOverride, Log log, NoticeBoard? notices = null, FileSystem? files = null, bool heldByAnotherCopy = false)
     {
         var folder = new DataFolder(Resolve(dataDirOverride, log), log, notices, files);
+        if (heldByAnotherCopy)
+        {
+            folder.LeaveToOtherCopy();
+            return folder;
+        }
         folder.Prepare();
         return folder;
     }
@@ -149,7 +160,7 @@ public sealed class DataFolder
     /// null (with a log line) for a bad name.
     /// </summary>
     public DataFolder? Folder(string name) =>
-        CheckName(name) ? new DataFolder(System.IO.Path.Combine(Path, name), Log, Notices, Files) { Usable = Usable } : null;
+        CheckName(name) ? new DataFolder(System.IO.Path.Combine(Path, name), Log, Notices, Files) { Usable = Usable, HeldByAnotherCopy = HeldByAnotherCopy } : null;
 
     /// <summary>Names of the regular files in the folder ending in <paramref name="suffix"/>, in ordinal order.</summary>
     public List<string> FileNames(string suffix) =>
@@ -190,7 +201,7 @@ public sealed class DataFolder
     public bool Delete(string name)
     {
         string? path = PathOf(name);
-        if (path == null)
+        if (path == null || !Writable(name))
         {
             return false;
         }
@@ -213,7 +224,7 @@ public sealed class DataFolder
     public bool DeleteFolder(string name)
     {
         string? path = PathOf(name);
-        if (path == null)
+        if (path == null || !Writable(name))
         {
             return false;
         }
@@ -315,11 +326,11 @@ public sealed class DataFolder
             Log.Warning("[Storage] no text given for " + name);
             return false;
         }
-        if (!Usable || held.TryGetValue(name, out _))
+        if (!Writable(name) || held.TryGetValue(name, out _))
         {
-            if (heldLogged.Add(name))
+            if (Usable && heldLogged.Add(name))
             {
-                Log.Warning("[Storage] " + name + " is not written this run: " + (Usable ? held[name] : "the data folder " + Path + " is not usable"));
+                Log.Warning("[Storage] " + name + " is not written this run: " + held[name]);
             }
             return false;
         }
@@ -346,7 +357,7 @@ public sealed class DataFolder
     public string? KeepAside(string name, string? reason = null)
     {
         string? path = PathOf(name);
-        if (path == null || !Exists(name))
+        if (path == null || !Exists(name) || !Writable(name))
         {
             return null;
         }
@@ -445,6 +456,31 @@ public sealed class DataFolder
             Usable = false;
             Notices?.Post(string.Format(CultureInfo.InvariantCulture, "無法使用資料夾 {0}（{1}）。本次遊戲不會儲存進度。", Path, problem), "folder");
         }
+    }
+
+    // Another copy holds the folder: what this one reads is all it gets (a damaged file stays where it is).
+    private void LeaveToOtherCopy()
+    {
+        Usable = false;
+        HeldByAnotherCopy = true;
+        Log.Warning("[Storage] another copy of the game is using the data folder " + Path + "; this run reads it and writes nothing there");
+        Notices?.Post("另一個 Tarn 正在使用這個資料夾，這次的進度和設定不會儲存。", "folder");
+    }
+
+    // Nothing is written, moved or deleted in an unusable folder; said once per file.
+    private bool Writable(string name)
+    {
+        if (Usable)
+        {
+            return true;
+        }
+        if (heldLogged.Add(name))
+        {
+            Log.Warning("[Storage] " + name + " is not changed this run: " + (HeldByAnotherCopy
+                ? "another copy of the game is using the data folder " + Path
+                : "the data folder " + Path + " is not usable"));
+        }
+        return false;
     }
 
     private void Hold(string name, string why)

@@ -27,38 +27,20 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
-    public void A_second_instance_writes_its_own_file_and_moves_nothing_of_the_first()
-    {
-        using var first = new Log { ToConsole = false };
-        first.OpenFile(temp.Data.Path, "tarn.log");
-        first.Info("first instance");
-
-        using var second = new Log { ToConsole = false };
-        string path = second.OpenFile(temp.Data.Path, "tarn.log");
-        second.Info("second instance");
-        first.Info("first goes on");
-
-        Assert.Equal("tarn-" + Environment.ProcessId + ".log", Path.GetFileName(path));
-        Assert.Equal("[info] first instance\n[info] first goes on\n", File.ReadAllText(temp.FileInData("tarn.log")));
-        Assert.Equal("[info] second instance\n", File.ReadAllText(path));
-        Assert.False(File.Exists(temp.FileInData("tarn.log.1")));
-    }
-
-    [Fact]
     public void A_log_file_that_can_take_no_more_lines_is_dropped_and_the_game_goes_on()
     {
         if (!OperatingSystem.IsLinux())
         {
             return;
         }
-        using var first = new Log { ToConsole = false };
-        first.OpenFile(temp.Data.Path, "tarn.log");
-        // The second instance's file is the device that answers every write with "no space left".
-        File.CreateSymbolicLink(temp.FileInData("tarn-" + Environment.ProcessId + ".log"), "/dev/full");
+        // The file is the device that answers every write with "no space left" (a second copy's log
+        // keeps no earlier runs, so the link is opened, not moved).
+        Directory.CreateDirectory(temp.Data.Path);
+        File.CreateSymbolicLink(temp.FileInData("tarn-1.log"), "/dev/full");
         using var log = new Log { ToConsole = false, Capture = true };
         log.Info("before the file");
 
-        log.OpenFile(temp.Data.Path, "tarn.log");
+        log.OpenFile(temp.Data.Path, "tarn-1.log", keptRuns: 0);
         log.Warning("after the file");
 
         Assert.Equal(["before the file", "after the file"], log.Lines.Select(l => l.Text));
