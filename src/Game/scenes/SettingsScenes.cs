@@ -17,9 +17,10 @@ public sealed class SettingsScenes : ISceneDefinitions
     public const string Name = "Tarn_Settings";
 
     private const float RowWidth = 940f;
-    private const float RowHeight = 156f;
-    private const float RowGap = 22f;
+    private const float RowPitch = 178f;
+    private const float RowGapShare = 22f / 178f;
     private const float FirstRowY = -330f;
+    private const float LastRowBottom = -1870f;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Lazy<AudioClip> Sample = new(() => Synth.Melody("settings_sample", new[] { 784f, 988f }, 0.09f, Wave.Triangle, 0.45f));
@@ -57,7 +58,7 @@ public sealed class SettingsScenes : ISceneDefinitions
     /// <summary>Adds a 設定 button to a pause screen: it opens <paramref name="settings"/> above the screen.</summary>
     public static Button PauseButton(UiKit kit, SceneObject parent, SceneObject pauseScreen, SettingsScreen settings, Color color, Vector2 size, float fontSize = 56f)
     {
-        var button = kit.Button(parent, "ButtonSettings", "設定", color, size, fontSize);
+        var button = kit.Button(parent, "ButtonSettings", GameTexts.Get(kit.Engine.Resources, SettingsTable.Title), color, size, fontSize);
         var o = button.SceneObject;
         button.OnClick.AddListener(() => settings.Open(pauseScreen, o));
         return button;
@@ -76,6 +77,7 @@ public sealed class SettingsScenes : ISceneDefinitions
         screen.menuScene = menuScene;
         screen.onColor = Palette.Good;
         screen.offColor = Palette.Locked;
+        screen.choiceColor = Palette.Teal;
         screen.sample = Sample.Value;
         var player = kit.Rect(screenObject, "SampleSound");
         screen.sampleSource = player.AddComponent<AudioSource>();
@@ -86,31 +88,27 @@ public sealed class SettingsScenes : ISceneDefinitions
         back.OnClick.AddAction(screen, nameof(SettingsScreen.Back));
         screen.backButton = back;
 
-        var title = kit.Text(screenObject, "Title", "設定", 96f, Palette.Gold);
+        var title = kit.Text(screenObject, "Title", GameTexts.Get(kit.Engine.Resources, SettingsTable.Title), 96f, Palette.Gold);
         title.Bold = true;
         UiKit.Place(title.SceneObject, Top, new Vector2(0f, -100f), new Vector2(600f, 140f));
 
-        int row = 0;
-        var soundRow = Row(kit, screenObject, "SoundRow", "聲音", "所有遊戲的聲音開關", row++);
-        var soundSwitch = kit.IconButton(soundRow, "SoundSwitch", "shape:sound_on", Palette.Teal, 120f);
-        UiKit.Place(soundSwitch.SceneObject, new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(120f, 120f));
-        kit.SoundSwitch<SoundSwitch>(soundSwitch);
-        screen.firstSelected = soundSwitch.SceneObject;
-
-        (screen.musicSlider, screen.musicValue) = VolumeRow(kit, screenObject, "MusicRow", "音樂音量", row++);
-        (screen.soundsSlider, screen.soundsValue) = VolumeRow(kit, screenObject, "SoundsRow", "音效音量", row++);
-
-        screen.fullScreenButton = SwitchRow(kit, screenObject, "FullScreenRow", "全螢幕", "也可按 F11 切換", row++, screen, nameof(SettingsScreen.ToggleFullScreen));
-        screen.relaxedTimingButton = SwitchRow(kit, screenObject, "RelaxedTimingRow", "時間寬鬆", "計時遊戲的時間加倍", row++, screen, nameof(SettingsScreen.ToggleRelaxedTiming));
-        screen.largerTextButton = SwitchRow(kit, screenObject, "LargerTextRow", "大字", "放得下時文字放大", row++, screen, nameof(SettingsScreen.ToggleLargerText));
-        screen.reducedMotionButton = SwitchRow(kit, screenObject, "ReducedMotionRow", "減少動態", "以即時移動代替滑動、飛行和搖晃", row, screen, nameof(SettingsScreen.ToggleReducedMotion));
+        // Rows keep their pitch while they fit, and share the screen's height when more are added.
+        var rows = SettingsTable.Rows;
+        float pitch = Math.Min(RowPitch, (FirstRowY - LastRowBottom) / rows.Count);
+        var order = new List<Selectable> { back };
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var control = Row(kit, screenObject, rows[i], FirstRowY - (i * pitch), pitch * (1f - RowGapShare));
+            screen.controls.Add(control);
+            order.Add(control.Control);
+        }
+        screen.firstSelected = screen.controls[0].Control.SceneObject;
 
         // Up and down walk the rows in order; left and right move a slider and stay on a switch.
-        var order = new Selectable[] { back, soundSwitch, screen.musicSlider, screen.soundsSlider, screen.fullScreenButton, screen.relaxedTimingButton, screen.largerTextButton, screen.reducedMotionButton };
-        for (int i = 0; i < order.Length; i++)
+        for (int i = 0; i < order.Count; i++)
         {
             order[i].SelectOnUp = order[Math.Max(0, i - 1)];
-            order[i].SelectOnDown = order[Math.Min(order.Length - 1, i + 1)];
+            order[i].SelectOnDown = order[Math.Min(order.Count - 1, i + 1)];
             order[i].SelectOnLeft = order[i];
             order[i].SelectOnRight = order[i];
         }
@@ -120,42 +118,42 @@ public sealed class SettingsScenes : ISceneDefinitions
         return screen;
     }
 
-    /// <summary>A row's card with its caption, over the upper part when a hint goes below it.</summary>
-    private static SceneObject Card(UiKit kit, SceneObject parent, string name, string caption, int index, bool hinted)
+    private static SettingControl Row(UiKit kit, SceneObject parent, Setting row, float y, float height)
     {
-        var card = kit.Panel(parent, name, Palette.BackgroundLight);
+        string Say(GameText t) => GameTexts.Get(kit.Engine.Resources, t);
+        bool hinted = row.Hint != null;
+        var card = kit.Panel(parent, row.RowName, Palette.BackgroundLight);
         card.RaycastTarget = false;
-        UiKit.Place(card.SceneObject, Top, new Vector2(0f, FirstRowY - (index * (RowHeight + RowGap))), new Vector2(RowWidth, RowHeight));
-        var label = kit.Text(card.SceneObject, "Caption", caption, 54f, Palette.TextLight, TextAnchor.MiddleLeft);
-        label.Bold = true;
-        UiKit.Span(label.SceneObject, new Vector2(0f, hinted ? 0.45f : 0f), new Vector2(hinted ? 0.5f : 0.36f, 1f), 40f, 0f, 0f, hinted ? 10f : 0f);
-        return card.SceneObject;
-    }
-
-    private static SceneObject Row(UiKit kit, SceneObject parent, string name, string caption, string hint, int index)
-    {
-        var card = Card(kit, parent, name, caption, index, hinted: true);
-        var small = kit.Text(card, "Hint", hint, 32f, Palette.PanelDim, TextAnchor.MiddleLeft);
-        UiKit.Span(small.SceneObject, Vector2.Zero, new Vector2(0.62f, 0.45f), 40f, 12f, 0f, 0f);
-        return card;
-    }
-
-    private static (Slider Slider, Label Value) VolumeRow(UiKit kit, SceneObject parent, string name, string caption, int index)
-    {
-        var card = Card(kit, parent, name, caption, index, hinted: false);
-        var slider = kit.Slider(card, "Slider", 0f, 100f, 100f, false, new Vector2(360f, 36f));
-        UiKit.Place(slider.SceneObject, new Vector2(0f, 0.5f), new Vector2(545f, 0f), new Vector2(360f, 36f));
-        var value = kit.Text(card, "Value", "100%", 44f, Palette.TextLight, TextAnchor.MiddleRight);
-        UiKit.Span(value.SceneObject, new Vector2(0.83f, 0f), Vector2.One, 0f, 0f, 30f, 0f);
-        return (slider, value);
-    }
-
-    private static Button SwitchRow(UiKit kit, SceneObject parent, string name, string caption, string hint, int index, SettingsScreen screen, string operation)
-    {
-        var card = Row(kit, parent, name, caption, hint, index);
-        var button = kit.Button(card, "Switch", SettingsScreen.Off, Palette.Locked, new Vector2(200f, 110f), 54f, Palette.TextLight);
-        UiKit.Place(button.SceneObject, new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(200f, 110f));
-        button.OnClick.AddAction(screen, operation);
-        return button;
+        var o = card.SceneObject;
+        UiKit.Place(o, Top, new Vector2(0f, y), new Vector2(RowWidth, height));
+        // The caption takes the upper part when a hint goes below it.
+        var caption = kit.Text(o, "Caption", Say(row.Label), 54f, Palette.TextLight, TextAnchor.MiddleLeft);
+        caption.Bold = true;
+        UiKit.Span(caption.SceneObject, new Vector2(0f, hinted ? 0.45f : 0f), new Vector2(hinted ? 0.5f : 0.36f, 1f), 40f, 0f, 0f, hinted ? 10f : 0f);
+        if (row.Hint != null)
+        {
+            var small = kit.Text(o, "Hint", Say(row.Hint), 32f, Palette.PanelDim, TextAnchor.MiddleLeft);
+            UiKit.Span(small.SceneObject, Vector2.Zero, new Vector2(0.62f, 0.45f), 40f, 12f, 0f, 0f);
+        }
+        float side = Math.Min(120f, height - 20f);
+        switch (row.Kind)
+        {
+            case SettingKind.SoundSwitch:
+                var sound = kit.IconButton(o, "SoundSwitch", "shape:sound_on", Palette.Teal, side);
+                UiKit.Place(sound.SceneObject, new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(side, side));
+                kit.SoundSwitch<SoundSwitch>(sound);
+                return new SettingControl(row, sound, null);
+            case SettingKind.Volume:
+                var slider = kit.Slider(o, "Slider", 0f, 100f, 100f, false, new Vector2(360f, 36f));
+                UiKit.Place(slider.SceneObject, new Vector2(0f, 0.5f), new Vector2(545f, 0f), new Vector2(360f, 36f));
+                var value = kit.Text(o, "Value", "100%", 44f, Palette.TextLight, TextAnchor.MiddleRight);
+                UiKit.Span(value.SceneObject, new Vector2(0.83f, 0f), Vector2.One, 0f, 0f, 30f, 0f);
+                return new SettingControl(row, slider, value);
+            default:
+                float buttonHeight = Math.Min(110f, height - 20f);
+                var button = kit.Button(o, "Switch", Say(SettingsTable.Off), Palette.Locked, new Vector2(200f, buttonHeight), 54f, Palette.TextLight);
+                UiKit.Place(button.SceneObject, new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(200f, buttonHeight));
+                return new SettingControl(row, button, button.SceneObject.Find("Text")?.GetComponent<Label>());
+        }
     }
 }

@@ -4,8 +4,15 @@ using Tarn.Platform.Resources;
 
 namespace Tarn.Game.Shell;
 
-/// <summary>One text players read: its key in the text table and the built-in text used when the table lacks it.</summary>
-public sealed record GameText(string Key, string BuiltIn);
+/// <summary>
+/// One text players read: its key in the text table, and the built-in text used when the table lacks
+/// it (the key itself when there is none; a test keeps every key in the table).
+/// </summary>
+public sealed record GameText(string Key, string? BuiltIn = null)
+{
+    /// <summary>What shows without a table.</summary>
+    public string Fallback => BuiltIn ?? Key;
+}
 
 /// <summary>
 /// The players' texts, read once per resource store from content/shell/texts.tsv (key, tab, text; "\n"
@@ -43,10 +50,10 @@ public static class GameTexts
     private static readonly ConditionalWeakTable<ResourceStore, Dictionary<string, string>> Tables = new();
 
     /// <summary>The built-in texts only: what a caller without a table shows.</summary>
-    public static readonly Func<GameText, string> BuiltIn = t => t.BuiltIn;
+    public static readonly Func<GameText, string> BuiltIn = t => t.Fallback;
 
     public static string Get(ResourceStore resources, GameText text) =>
-        Table(resources).TryGetValue(text.Key, out var shown) ? shown : text.BuiltIn;
+        Table(resources).TryGetValue(text.Key, out var shown) ? shown : text.Fallback;
 
     public static string Format(ResourceStore resources, GameText text, params object[] args) =>
         string.Format(CultureInfo.InvariantCulture, Get(resources, text), args);

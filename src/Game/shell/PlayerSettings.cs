@@ -4,21 +4,15 @@ using Tarn.Platform;
 namespace Tarn.Game.Shell;
 
 /// <summary>
-/// The player's settings beside sound (which <see cref="SoundSetting"/> owns): full screen, relaxed
-/// timing, larger text and reduced motion, each stored under its own key, read when the engine's
-/// scenes are registered and pushed to the engine (<see cref="Engine.Window"/>,
-/// <see cref="Engine.Presentation"/>). A store without the keys gives every setting off. The window's
-/// own switch (F11) is remembered too. One per engine.
+/// The player's settings, one per row of <see cref="SettingsTable"/>, each stored under its own key:
+/// read when the engine's scenes are registered, each row's effect run then and after every change.
+/// The sound switch and volumes are <see cref="SoundSetting"/>'s and full screen the window's; this
+/// class passes their changes on. The window's own switch (F11) is remembered too. One per engine.
 /// </summary>
 public sealed class PlayerSettings
 {
-    public const string FullScreenKey = "FullScreen";
-    public const string RelaxedTimingKey = "RelaxedTiming";
-    public const string LargerTextKey = "LargerText";
-    public const string ReducedMotionKey = "ReducedMotion";
-
     /// <summary>How much larger texts may draw with larger text on.</summary>
-    public const float LargerTextScale = 1.25f;
+    public const float LargerTextScale = SettingsTable.LargerTextScale;
 
     /// <summary>Every time limit and time bonus of the timed games is this many times longer with relaxed timing.</summary>
     public const float RelaxedTimeFactor = 2f;
@@ -30,15 +24,13 @@ public sealed class PlayerSettings
     private PlayerSettings(Engine engine)
     {
         this.engine = engine;
-        engine.Presentation.TextScale = Flag(LargerTextKey) ? LargerTextScale : 1f;
-        engine.Presentation.ReducedMotion = Flag(ReducedMotionKey);
-        if (Flag(FullScreenKey))
+        foreach (var row in SettingsTable.Rows)
         {
-            engine.Window.Request(true);
+            row.Apply?.Invoke(engine, Stored(row));
         }
         engine.Window.Changed += on =>
         {
-            Store(FullScreenKey, on);
+            engine.Store.SetFloat(SettingsTable.FullScreen.Key, on ? 1f : 0f);
             Changed?.Invoke();
         };
     }
@@ -53,16 +45,52 @@ public sealed class PlayerSettings
     /// <summary>Raised after any setting changed.</summary>
     public event Action? Changed;
 
+    /// <summary>A setting's value now.</summary>
+    public float Value(Setting setting) => setting.Read?.Invoke(engine) ?? Stored(setting);
+
+    /// <summary>A switch's state (any setting above one half counts as on).</summary>
+    public bool On(Setting setting) => Value(setting) > 0.5f;
+
+    /// <summary>The index of a choice setting's value among its choices (the default's when stored out of range).</summary>
+    public int Choice(Setting setting)
+    {
+        float v = Value(setting);
+        int n = setting.Choices.Count;
+        return float.IsFinite(v) && v >= 0f && v < n ? (int)v : (int)Math.Clamp(setting.Default, 0f, Math.Max(0, n - 1));
+    }
+
+    /// <summary>Changes a setting: its owner takes it, or it is stored and its effect runs.</summary>
+    public void Set(Setting setting, float value)
+    {
+        ArgumentNullException.ThrowIfNull(setting);
+        if (setting.Write != null)
+        {
+            setting.Write(engine, value);
+        }
+        else
+        {
+            if (value == Stored(setting))
+            {
+                return;
+            }
+            engine.Store.SetFloat(setting.Key, value);
+            setting.Apply?.Invoke(engine, value);
+        }
+        Changed?.Invoke();
+    }
+
+    public void Set(Setting setting, bool on) => Set(setting, on ? 1f : 0f);
+
     public bool FullScreen
     {
         get => engine.Window.FullScreen;
-        set => engine.Window.Request(value);
+        set => Set(SettingsTable.FullScreen, value);
     }
 
     public bool RelaxedTiming
     {
-        get => Flag(RelaxedTimingKey);
-        set => Set(RelaxedTimingKey, value);
+        get => On(SettingsTable.RelaxedTiming);
+        set => Set(SettingsTable.RelaxedTiming, value);
     }
 
     /// <summary>What the timed games multiply their time limits and time bonuses by.</summary>
@@ -70,35 +98,15 @@ public sealed class PlayerSettings
 
     public bool LargerText
     {
-        get => Flag(LargerTextKey);
-        set
-        {
-            Set(LargerTextKey, value);
-            engine.Presentation.TextScale = value ? LargerTextScale : 1f;
-        }
+        get => On(SettingsTable.LargerText);
+        set => Set(SettingsTable.LargerText, value);
     }
 
     public bool ReducedMotion
     {
-        get => Flag(ReducedMotionKey);
-        set
-        {
-            Set(ReducedMotionKey, value);
-            engine.Presentation.ReducedMotion = value;
-        }
+        get => On(SettingsTable.ReducedMotion);
+        set => Set(SettingsTable.ReducedMotion, value);
     }
 
-    private bool Flag(string key) => engine.Store.GetFloat(key, 0f) > 0.5f;
-
-    private void Set(string key, bool on)
-    {
-        if (on == Flag(key))
-        {
-            return;
-        }
-        Store(key, on);
-        Changed?.Invoke();
-    }
-
-    private void Store(string key, bool on) => engine.Store.SetFloat(key, on ? 1f : 0f);
+    private float Stored(Setting setting) => engine.Store.GetFloat(setting.Key, setting.DefaultFor?.Invoke(engine) ?? setting.Default);
 }

@@ -7,31 +7,23 @@ using Tarn.Platform.Ui;
 namespace Tarn.Game.Shell;
 
 /// <summary>
-/// The settings screen: music and sounds volumes (0 to 100 %, applied as they move; the sounds slider
-/// plays a sample when let go), full screen, relaxed timing, larger text and reduced motion, each a
-/// switch showing 開 or 關. The sound switch beside them is the shared one. Its back button (and the
-/// back keys, which it takes while shown) leaves: to <see cref="menuScene"/> when it is a scene of
-/// its own, else back to the screen it covered (a game's pause screen), whose button is selected again.
+/// The settings screen: one control per row of <see cref="SettingsTable"/> (the shared sound switch,
+/// volume sliders applied as they move — the sounds slider plays a sample when let go — switches showing
+/// 開 or 關, choices showing the one chosen). Its back button (and the back keys, which it takes while
+/// shown) leaves: to <see cref="menuScene"/> when it is a scene of its own, else back to the screen it
+/// covered (a game's pause screen), whose button is selected again.
 /// </summary>
 public sealed class SettingsScreen : Component
 {
-    public const string On = "開";
-    public const string Off = "關";
-
-    public Slider? musicSlider;
-    public Slider? soundsSlider;
-    public Label? musicValue;
-    public Label? soundsValue;
-    public Button? fullScreenButton;
-    public Button? relaxedTimingButton;
-    public Button? largerTextButton;
-    public Button? reducedMotionButton;
+    /// <summary>The screen's controls, one per row of the table, in its order.</summary>
+    public readonly List<SettingControl> controls = new();
     public Button? backButton;
     public SceneObject? firstSelected;
     public AudioClip? sample;
     public AudioSource? sampleSource;
     public Color onColor = Color.White;
     public Color offColor = Color.Black;
+    public Color choiceColor = Color.White;
 
     /// <summary>The scene the back button loads; empty for a screen shown above a game.</summary>
     public string menuScene = "";
@@ -40,18 +32,31 @@ public sealed class SettingsScreen : Component
     public SceneObject? shownWith;
 
     private PlayerSettings? settings;
-    private SoundSetting? sound;
     private SceneObject? covered;
     private SceneObject? returnTo;
 
     protected override void Awake()
     {
-        settings = PlayerSettings.For(Engine);
-        sound = SoundSetting.For(Engine);
+        var settings = PlayerSettings.For(Engine);
+        this.settings = settings;
         settings.Changed += Show;
-        musicSlider?.OnValueChanged.AddListener(v => SetVolume(SoundChannel.Music, v));
-        soundsSlider?.OnValueChanged.AddListener(v => SetVolume(SoundChannel.Sounds, v));
-        soundsSlider?.OnReleased.AddListener(PlaySample);
+        foreach (var c in controls)
+        {
+            var row = c.Setting;
+            switch (c.Control)
+            {
+                case Slider slider:
+                    slider.OnValueChanged.AddListener(v => settings.Set(row, MathF.Round(v) / 100f));
+                    if (row == SettingsTable.SoundsVolume)
+                    {
+                        slider.OnReleased.AddListener(PlaySample);
+                    }
+                    break;
+                case Button button when row.Kind != SettingKind.SoundSwitch:
+                    button.OnClick.AddListener(() => Press(row));
+                    break;
+            }
+        }
     }
 
     protected override void OnDestroy()
@@ -106,13 +111,18 @@ public sealed class SettingsScreen : Component
         returnTo = null;
     }
 
-    public void ToggleFullScreen() => settings!.FullScreen = !settings.FullScreen;
-
-    public void ToggleRelaxedTiming() => settings!.RelaxedTiming = !settings.RelaxedTiming;
-
-    public void ToggleLargerText() => settings!.LargerText = !settings.LargerText;
-
-    public void ToggleReducedMotion() => settings!.ReducedMotion = !settings.ReducedMotion;
+    /// <summary>A press on a switch turns it over; on a choice, steps to the next choice.</summary>
+    public void Press(Setting row)
+    {
+        if (row.Kind == SettingKind.Choice && row.Choices.Count > 0)
+        {
+            settings!.Set(row, (settings.Choice(row) + 1) % row.Choices.Count);
+        }
+        else if (row.Kind == SettingKind.Switch)
+        {
+            settings!.Set(row, !settings.On(row));
+        }
+    }
 
     public void PlaySample()
     {
@@ -122,54 +132,50 @@ public sealed class SettingsScreen : Component
         }
     }
 
-    private void SetVolume(SoundChannel channel, float percent)
-    {
-        sound!.SetVolume(channel, MathF.Round(percent) / 100f);
-        ShowVolumes();
-    }
-
     private void Show()
     {
         if (settings == null)
         {
             return;
         }
-        ShowSwitch(fullScreenButton, settings.FullScreen);
-        ShowSwitch(relaxedTimingButton, settings.RelaxedTiming);
-        ShowSwitch(largerTextButton, settings.LargerText);
-        ShowSwitch(reducedMotionButton, settings.ReducedMotion);
-        musicSlider?.SetValueWithoutNotify(sound!.Volume(SoundChannel.Music) * 100f);
-        soundsSlider?.SetValueWithoutNotify(sound!.Volume(SoundChannel.Sounds) * 100f);
-        ShowVolumes();
-    }
-
-    private void ShowVolumes()
-    {
-        if (musicValue != null)
+        foreach (var c in controls)
         {
-            musicValue.Text = Percent(sound!.Volume(SoundChannel.Music));
-        }
-        if (soundsValue != null)
-        {
-            soundsValue.Text = Percent(sound!.Volume(SoundChannel.Sounds));
+            var row = c.Setting;
+            switch (row.Kind)
+            {
+                case SettingKind.Volume:
+                    float volume = settings.Value(row);
+                    (c.Control as Slider)?.SetValueWithoutNotify(volume * 100f);
+                    if (c.Value != null)
+                    {
+                        c.Value.Text = Percent(volume);
+                    }
+                    break;
+                case SettingKind.Switch:
+                    bool on = settings.On(row);
+                    ShowButton(c, GameTexts.Get(Engine.Resources, on ? SettingsTable.On : SettingsTable.Off), on ? onColor : offColor);
+                    break;
+                case SettingKind.Choice when row.Choices.Count > 0:
+                    ShowButton(c, GameTexts.Get(Engine.Resources, row.Choices[settings.Choice(row)]), choiceColor);
+                    break;
+            }
         }
     }
 
     private static string Percent(float volume) => MathF.Round(volume * 100f).ToString(CultureInfo.InvariantCulture) + "%";
 
-    private void ShowSwitch(Button? button, bool on)
+    private static void ShowButton(SettingControl c, string text, Color color)
     {
-        if (button == null)
+        if (c.Value != null)
         {
-            return;
+            c.Value.Text = text;
         }
-        if (button.SceneObject.Find("Text")?.GetComponent<Label>() is { } label)
+        if (c.Control is Button { TargetGraphic: Image image })
         {
-            label.Text = on ? On : Off;
-        }
-        if (button.TargetGraphic is Image image)
-        {
-            image.Color = on ? onColor : offColor;
+            image.Color = color;
         }
     }
 }
+
+/// <summary>A row's control on the settings screen and the label that shows its value.</summary>
+public sealed record SettingControl(Setting Setting, Selectable Control, Label? Value);

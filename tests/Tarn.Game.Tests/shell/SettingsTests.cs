@@ -7,6 +7,7 @@ using Tarn.Game.Tests.WordPuzzle;
 using Tarn.Platform.Ads;
 using Tarn.Platform.Audio;
 using Tarn.Platform.Input;
+using Tarn.Platform.Scenes;
 using Tarn.Platform.Testing;
 using Tarn.Platform.Ui;
 using Velder;
@@ -16,11 +17,8 @@ namespace Tarn.Game.Tests.Shell;
 /// <summary>The settings screen and what each setting does to the games.</summary>
 public class SettingsTests
 {
-    private static readonly string[] Keys =
-    {
-        PlayerSettings.FullScreenKey, PlayerSettings.RelaxedTimingKey, PlayerSettings.LargerTextKey,
-        PlayerSettings.ReducedMotionKey, SoundSetting.MusicVolumeKey, SoundSetting.SoundsVolumeKey,
-    };
+    // The sound switch is stored as soon as a switch shows it; the others only when changed.
+    private static readonly string[] Keys = SettingsTable.Rows.Where(r => r.Kind != SettingKind.SoundSwitch).Select(r => r.Key).ToArray();
 
     private static Harness Open(string? dataDirectory = null) =>
         new(SceneCatalog.RegisterAll, dataDirectory: dataDirectory, ads: new AdSettings { Disabled = true });
@@ -228,7 +226,7 @@ public class SettingsTests
         Assert.Equal(1f, SoundSetting.For(h.Engine).Volume(SoundChannel.Sounds));
         Assert.All(Keys, k => Assert.Equal(-1f, h.Engine.Store.GetFloat(k, -1f)));
         Assert.Equal("關", h.TextOf("Settings/RelaxedTimingRow/Switch/Text"));
-        Assert.Equal("100%", h.TextOf("Settings/MusicRow/Value"));
+        Assert.Equal("100%", h.TextOf("Settings/MusicVolumeRow/Value"));
 
         // A screen at rest draws nothing new until a setting changes how it looks.
         h.BuildDrawList = true;
@@ -253,9 +251,9 @@ public class SettingsTests
                     h.Click("Settings/" + row + "/Switch");
                     Assert.Equal("開", h.TextOf("Settings/" + row + "/Switch/Text"));
                 }
-                var music = h.FindOrFail("Settings/MusicRow/Slider").GetComponent<Slider>()!;
+                var music = h.FindOrFail("Settings/MusicVolumeRow/Slider").GetComponent<Slider>()!;
                 music.Value = 30f;
-                Assert.Equal("30%", h.TextOf("Settings/MusicRow/Value"));
+                Assert.Equal("30%", h.TextOf("Settings/MusicVolumeRow/Value"));
                 h.Step();
                 // The window's own switch (F11) is remembered too: the host reports it off.
                 h.Engine.Window.Report(false);
@@ -279,6 +277,100 @@ public class SettingsTests
         finally
         {
             Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // ---- the table ----
+
+    public static TheoryData<string> TableRows => new(SettingsTable.Rows.Select(r => r.Key));
+
+    /// <summary>Guards a row left out of the key order, its display or its store key.</summary>
+    [Theory]
+    [MemberData(nameof(TableRows))]
+    public void Every_row_of_the_table_is_reached_by_keys_changes_its_stored_key_and_redraws(string key)
+    {
+        var row = SettingsTable.Rows.Single(r => r.Key == key);
+        using var h = Open();
+        h.Load(SettingsScenes.Name);
+        h.Step(2);
+        var settings = PlayerSettings.For(h.Engine);
+        var control = h.FindOrFail("Settings/" + row.RowName + "/" + row.Kind switch
+        {
+            SettingKind.SoundSwitch => "SoundSwitch",
+            SettingKind.Volume => "Slider",
+            _ => "Switch",
+        });
+        for (int i = 0; i <= SettingsTable.Rows.Count && h.Selected != control; i++)
+        {
+            h.Tap(Key.Down);
+        }
+        Assert.Same(control, h.Selected);
+
+        float before = settings.Value(row);
+        h.BuildDrawList = true;
+        var card = h.FindOrFail("Settings/" + row.RowName);
+        h.Step();
+        string drawnBefore = DrawnUnder(h, card);
+        h.Tap(row.Kind == SettingKind.Volume ? Key.Left : Key.Enter);
+        float stored = h.Engine.Store.GetFloat(row.Key, float.NaN);
+        Assert.NotEqual(before, stored);
+        Assert.Equal(settings.Value(row), stored);
+        h.Step();
+        Assert.NotEqual(drawnBefore, DrawnUnder(h, card));
+
+        string? shown = row.Kind switch
+        {
+            SettingKind.Volume => "90%",
+            SettingKind.Switch => GameTexts.Get(h.Engine.Resources, SettingsTable.On),
+            SettingKind.Choice => GameTexts.Get(h.Engine.Resources, row.Choices[settings.Choice(row)]),
+            _ => null,
+        };
+        if (shown != null)
+        {
+            Assert.Equal(shown, h.TextOf("Settings/" + row.RowName + "/" + (row.Kind == SettingKind.Volume ? "Value" : "Switch/Text")));
+        }
+        Assert.Empty(h.Errors);
+    }
+
+    /// <summary>What the last draw list shows of the objects under <paramref name="root"/>.</summary>
+    private static string DrawnUnder(Harness h, SceneObject root)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var c in h.Engine.Draw.Commands)
+        {
+            var o = (SceneObject?)c.Label?.SceneObject ?? c.Image?.SceneObject;
+            for (var p = o; p != null; p = p.Parent)
+            {
+                if (p == root)
+                {
+                    sb.Append(c.Kind).Append(c.Rect).Append(c.Color).Append(c.Label?.Text).Append(c.Image?.Picture?.Name).Append(';');
+                    break;
+                }
+            }
+        }
+        return sb.ToString();
+    }
+
+    [Fact]
+    public void The_table_has_unique_keys_texts_in_the_text_table_and_defaults_its_rows_can_show()
+    {
+        using var h = Open();
+        var table = GameTexts.Table(h.Engine.Resources);
+        Assert.Equal(SettingsTable.Rows.Count, SettingsTable.Rows.Select(r => r.Key).Distinct().Count());
+        foreach (var row in SettingsTable.Rows)
+        {
+            var texts = new[] { row.Label, row.Hint }.Concat(row.Choices).OfType<GameText>();
+            Assert.All(texts, t => Assert.True(table.ContainsKey(t.Key), row.Key + ": " + t.Key + " is not in the text table"));
+            switch (row.Kind)
+            {
+                case SettingKind.Choice:
+                    Assert.True(row.Choices.Count >= 2, row.Key + " offers fewer than two choices");
+                    Assert.InRange(row.Default, 0f, row.Choices.Count - 1);
+                    break;
+                case SettingKind.Volume:
+                    Assert.InRange(row.Default, 0f, 1f);
+                    break;
+            }
         }
     }
 
@@ -341,7 +433,7 @@ public class SettingsTests
         h.Tap(Key.Left);
         h.Tap(Key.Left);
         Assert.Equal(0.7f, SoundSetting.For(h.Engine).Volume(SoundChannel.Music), 3);
-        Assert.Equal("70%", h.TextOf("Settings/MusicRow/Value"));
+        Assert.Equal("70%", h.TextOf("Settings/MusicVolumeRow/Value"));
         Assert.Equal(loud * 0.7f, tune.Volume, 3);
         Assert.DoesNotContain("settings_sample", h.Engine.Audio.Played);
 
