@@ -310,6 +310,8 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
                 break;
             }
         }
+        // Every word found completes the board, even if a tile was left over.
+        foundAllWords |= Array.TrueForAll(state.foundWords, f => f);
         Save();
         if (!foundAllWords && !CanStillBeCompleted(state))
         {

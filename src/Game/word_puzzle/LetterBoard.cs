@@ -38,6 +38,52 @@ public sealed class LetterBoard : Component
     public string selectedWord = "";
     public List<SceneObject> gridCells = new();
 
+    /// <summary>A trace is under way (begun by the pointer or by keys) and not yet checked.</summary>
+    public bool TraceUnderWay => selectedLetterTiles.Count > 0;
+
+    /// <summary>
+    /// Ends the trace under way without checking it: its tiles go back to normal and the traced word is
+    /// cleared. Called wherever the board is left (back, another screen, the window losing focus or
+    /// changing size, an advert), so no half trace is ever carried into later play.
+    /// </summary>
+    public void EndTrace()
+    {
+        state = State.Idle;
+        if (selectedLetterTiles.Count == 0 && selectedWord.Length == 0)
+        {
+            return;
+        }
+        foreach (var tile in selectedLetterTiles)
+        {
+            if (!tile.IsDestroyed)
+            {
+                tile.SetSelected(false);
+            }
+        }
+        selectedLetterTiles.Clear();
+        selectedWord = "";
+        OnSelectedWordChanged?.Invoke("");
+    }
+
+    private Action<bool>? endOnChange;
+
+    protected override void OnEnable()
+    {
+        endOnChange ??= _ => EndTrace();
+        Engine.FocusChanged += endOnChange;
+        Engine.Window.Changed += endOnChange;
+    }
+
+    protected override void OnDisable()
+    {
+        if (endOnChange != null)
+        {
+            Engine.FocusChanged -= endOnChange;
+            Engine.Window.Changed -= endOnChange;
+        }
+        EndTrace();
+    }
+
     public void Initialize()
     {
         letterTiles = new List<LetterTile?>();
@@ -49,9 +95,9 @@ public sealed class LetterBoard : Component
 
     public void Setup(GameManager.BoardState boardState)
     {
+        EndTrace();
         Reset();
         letterTiles.Clear();
-        selectedLetterTiles.Clear();
         int n = boardState.wordBoardSize;
         currentBoardSize = n;
         var container = letterTileContainer;
@@ -179,11 +225,22 @@ public sealed class LetterBoard : Component
         if (state == State.Idle)
         {
             pressed = Utilities.MouseDown();
+            if (pressed && TraceUnderWay)
+            {
+                // A trace begun by keys gives way to the pointer's own.
+                EndTrace();
+            }
         }
         else if (Utilities.MouseUp())
         {
             state = State.Idle;
             TrySelectWord();
+            return;
+        }
+        else if (Utilities.MouseNone())
+        {
+            // The press was taken from the board without a release (an advert, the window's focus).
+            EndTrace();
             return;
         }
         if (state != State.Selecting && !pressed)
@@ -240,6 +297,8 @@ public sealed class LetterBoard : Component
 
     public void TrySelectWord()
     {
+        // The word is what the traced tiles spell, so a find always takes exactly its own tiles.
+        selectedWord = TracedWord();
         bool found = false;
         for (int i = 0; i < currentWords.Count; i++)
         {
@@ -254,6 +313,10 @@ public sealed class LetterBoard : Component
         {
             OnWrongTrace?.Invoke(selectedLetterTiles);
         }
+        if (selectedWord.Length > 0)
+        {
+            Log.Info("[WordPuzzle] traced " + selectedWord + (found ? " (found)" : ""));
+        }
         foreach (var tile in selectedLetterTiles)
         {
             tile.SetSelected(false);
@@ -261,6 +324,21 @@ public sealed class LetterBoard : Component
         selectedLetterTiles.Clear();
         selectedWord = "";
         OnSelectedWordChanged?.Invoke("");
+    }
+
+    private string TracedWord()
+    {
+        if (selectedLetterTiles.Count == 0)
+        {
+            return "";
+        }
+        return string.Create(selectedLetterTiles.Count, selectedLetterTiles, static (span, tiles) =>
+        {
+            for (int i = 0; i < span.Length; i++)
+            {
+                span[i] = tiles[i].Letter;
+            }
+        });
     }
 
     public void FoundWord(string word, List<LetterTile> letterTilesForWord)

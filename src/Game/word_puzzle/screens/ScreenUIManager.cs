@@ -134,6 +134,11 @@ public sealed class ScreenUIManager : Component
             return false;
         }
         transitioning = true;
+        if (string.Equals(fromScreenId, BoardScreenId, StringComparison.Ordinal))
+        {
+            // Leaving the board ends a trace under way; it is never carried back in.
+            letterBoard?.EndTrace();
+        }
         tweenOutFinished ??= OnTweenOutFinished;
         float a = fromLeft ? -1f : 1f;
         float wFrom = from.screenRect.Rect!.Width;

@@ -1,0 +1,134 @@
+using Tarn.Game.Scenes;
+using Tarn.Platform.Input;
+using Tarn.Platform.Testing;
+using static Tarn.Game.Tests.WordPuzzle.PuzzlePlay;
+
+namespace Tarn.Game.Tests.WordPuzzle;
+
+/// <summary>The shipped puzzle played by keys and pointer the ways players broke it.</summary>
+public class UnbrokenPlayTests
+{
+    // 廣東童謠 level 1:  蟲 蟲 飛 . / 荔 蟲 蟲 . / 到 枝 點 . / 飛 . 基 .
+    private static readonly int[][] RhymeOnePaths = [[10, 6, 5], [0, 1, 2], [12, 8, 4, 9, 14]];
+
+    private static void Keys(Harness h, params Key[] keys)
+    {
+        foreach (var k in keys)
+        {
+            h.Tap(k);
+        }
+    }
+
+    private static Harness Shipped()
+    {
+        var h = new Harness(SceneCatalog.RegisterAll);
+        h.Load(WordPuzzleScenes.Name);
+        return h;
+    }
+
+    private static string SavedFoundWords(Harness h) =>
+        System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(h.DataDirectory, "save.dat")), "\"foundWords\":\\[[^\\]]*\\]").Value;
+
+    /// <summary>Traces every path by pointer and checks the board was completed with every tile gone.</summary>
+    private static void FinishAndCheck(Harness h, int[][] paths, string category, int index)
+    {
+        var gm = Manager(h);
+        var board = gm.letterBoard!;
+        var tiles = board.letterTiles.Where(t => t != null).ToList();
+        foreach (var path in paths)
+        {
+            Trace(h, path);
+        }
+        h.StepSeconds(0.6f);
+        Assert.True(gm.levels[category][index].completed, "every word found completes the level");
+        Assert.All(tiles, t => Assert.True(t!.Found, "tile " + t.TileIndex + " " + t.Letter + " left the board"));
+    }
+
+    public static TheoryData<string> WaysOffTheBoard => new() { "Escape", "back button", "focus lost", "full screen" };
+
+    [Theory]
+    [MemberData(nameof(WaysOffTheBoard))]
+    public void A_keyboard_trace_ends_when_the_board_is_left_and_nothing_of_it_comes_back(string way)
+    {
+        using var h = Shipped();
+        var gm = Manager(h);
+        var ui = gm.screenUIManager!;
+        OpenCategory(h, "廣東童謠");
+        // 點 then 蟲 above it, as the player met it.
+        Keys(h, Key.Down, Key.Down, Key.Right, Key.Right, Key.Enter, Key.Up, Key.Enter);
+        Assert.Equal("點蟲", ui.selectedWordText!.Text);
+
+        switch (way)
+        {
+            case "Escape":
+                h.Tap(Key.Escape);
+                break;
+            case "back button":
+                Click(h, "Canvas/BoardScreen/TopBar/BackButton");
+                break;
+            case "focus lost":
+                h.Engine.SetFocus(false);
+                h.Step();
+                h.Engine.SetFocus(true);
+                break;
+            case "full screen":
+                h.Engine.Window.Report(true);
+                break;
+        }
+        h.StepSeconds(0.6f);
+        if (way is "Escape" or "back button")
+        {
+            OpenCategory(h, "廣東童謠");
+        }
+        Assert.Equal("", ui.selectedWordText.Text);
+        Assert.DoesNotContain(gm.letterBoard!.letterTiles, t => t is { Selected: true });
+
+        // What finished 點蟲蟲 with one tile before: now a lone 蟲, no word, nothing saved as found.
+        Keys(h, Key.Left, Key.Enter, Key.Enter);
+        Assert.Equal("\"foundWords\":[False,False,False]", SavedFoundWords(h));
+        FinishAndCheck(h, RhymeOnePaths, "廣東童謠", 0);
+    }
+
+    [Fact]
+    public void A_pointer_trace_after_a_keyboard_trace_left_on_another_board_spells_only_its_own_tiles()
+    {
+        // 古詩題名 level 5:  樓 別 送 / 雀 鸛 登 / 詞 州 涼
+        using var h = Shipped();
+        var gm = Manager(h);
+        gm.levels["中文歌名"].Take(4).ToList().ForEach(l => l.completed = true);
+        OpenCategory(h, "中文歌名");
+        Assert.Equal("中文歌名_4", gm.activeBoardState!.wordBoardId);
+        Keys(h, Key.Down, Key.Right, Key.Right, Key.Enter, Key.Left, Key.Enter);
+        Assert.Equal("登鸛", gm.screenUIManager!.selectedWordText!.Text);
+        h.Tap(Key.Escape);
+        h.StepSeconds(0.6f);
+        OpenCategory(h, "中文歌名");
+
+        Trace(h, [3, 0]); // 雀樓: no word of its own
+        Assert.DoesNotContain(true, gm.activeBoardState.foundWords);
+        FinishAndCheck(h, [[5, 4, 3, 0], [8, 7, 6], [2, 1]], "中文歌名", 4);
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void A_saved_board_holding_a_half_find_completes_once_its_other_words_are_found()
+    {
+        // The file the fault left: 點蟲蟲 marked found with only its last tile gone from the board.
+        string save = "{\"currentHints\":3,\"activeLevelCategory\":\"廣東童謠\",\"activeLevelIndex\":0,\"savedBoardStates\":[{\"wordBoardId\":\"廣東童謠_0\",\"wordBoardSize\":4,\"nextHintIndex\":0,"
+            + "\"words\":[\"點蟲蟲\",\"蟲蟲飛\",\"飛到荔枝基\"],\"foundWords\":[True,False,False],\"tileStates\":[2,2,2,0,2,1,2,0,2,2,2,0,2,0,2,0],"
+            + "\"tileLetters\":[\"蟲\",\"蟲\",\"飛\",\"\0\",\"荔\",\"蟲\",\"蟲\",\"\0\",\"到\",\"枝\",\"點\",\"\0\",\"飛\",\"\0\",\"基\",\"\0\"],\"hintLetters\":[]}],\"completedLevels\":[]}";
+        var data = Path.Combine(Path.GetTempPath(), "tarn-halffind-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "save.dat"), save);
+        var h = new Harness(SceneCatalog.RegisterAll, dataDirectory: data);
+        h.Load(WordPuzzleScenes.Name);
+        var gm = Manager(h);
+        OpenCategory(h, "廣東童謠");
+        Trace(h, [0, 1, 2]);
+        Trace(h, [12, 8, 4, 9, 14]);
+        h.StepSeconds(0.6f);
+        Assert.True(gm.levels["廣東童謠"][0].completed);
+        h.Dispose();
+        Directory.Delete(data, true);
+    }
+}
