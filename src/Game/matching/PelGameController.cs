@@ -445,24 +445,18 @@ public sealed class PelGameController : Component
         {
             if (endShown)
             {
+                // The back keys press the end screen's 主選單 (the screen flow gives them to it).
                 if (input.GetButtonDown(confirmButton) && !EndButtonSelected())
                 {
                     Restart();
-                }
-                else if (input.GetButtonDown(pauseButton))
-                {
-                    MainMenu();
                 }
             }
             return;
         }
 
+        // The back keys press 繼續 on the pause screen and the pause button during play (the screen flow's).
         if (isPaused)
         {
-            if (input.GetButtonDown(pauseButton))
-            {
-                Unpause();
-            }
             return;
         }
 
@@ -488,11 +482,6 @@ public sealed class PelGameController : Component
             timeLeft -= Engine.Time.DeltaTime;
         }
         UpdateTime();
-
-        if (input.GetButtonDown(pauseButton))
-        {
-            Pause(true);
-        }
     }
 
     // A button of the end screen handles Submit itself (it may lead to the menu, not a restart).
@@ -516,7 +505,7 @@ public sealed class PelGameController : Component
             return;
         }
         isPaused = true;
-        Engine.Time.TimeScale = 0f;
+        Tarn.Game.Shell.ScreenFlow.For(Engine).Hold(this);
         if (eventSystem != null)
         {
             buttonBeforePause = Engine.Ui.Selected;
@@ -538,7 +527,7 @@ public sealed class PelGameController : Component
             return;
         }
         isPaused = false;
-        Engine.Time.TimeScale = 1f;
+        Tarn.Game.Shell.ScreenFlow.For(Engine).Release(this);
         pauseCanvas?.SetActive(false);
         SetTilesNavigable(true);
         if (eventSystem != null)
@@ -559,18 +548,10 @@ public sealed class PelGameController : Component
         }
     }
 
-    public void Restart()
-    {
-        // A restart from the pause menu must not carry the frozen time scale into the new scene.
-        Engine.Time.TimeScale = 1f;
-        Engine.Scenes.Load(Engine.Scenes.ActiveSceneName);
-    }
+    // A scene load starts the next scene with time running (the screen flow), whatever was paused here.
+    public void Restart() => Engine.Scenes.Load(Engine.Scenes.ActiveSceneName);
 
-    public void MainMenu()
-    {
-        Engine.Time.TimeScale = 1f;
-        Engine.Scenes.Load(mainMenuLevelName);
-    }
+    public void MainMenu() => Engine.Scenes.Load(mainMenuLevelName);
 
     // ---- level change and the end ----
 

@@ -1,3 +1,4 @@
+using Tarn.Game.Shell;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
 
@@ -6,25 +7,28 @@ namespace Velder;
 /// <summary>
 /// A screen drawn over the game (pause, end screens, larger picture, start, wheel). While it is up the
 /// arrow keys and the gamepad stay on its own controls and those of screens above it: the pointer
-/// cannot reach what lies below, so keys should not either. <see cref="backButton"/> is what the back
-/// key presses on this screen (none: the back key does nothing here).
+/// cannot reach what lies below, so keys should not either. On the screen flow, its back button is
+/// what the back key presses on this screen (none: the back key does nothing here).
 /// </summary>
-public sealed class VelModalScreen : Component
+public sealed class VelModalScreen : FlowScreen
 {
-    public Button? backButton;
-
     /// <summary>Controls below this screen that it made unreachable by keys; given back when it closes.</summary>
     private readonly List<Selectable> held = new();
 
     public int SortOrder => GetComponent<Canvas>()?.SortOrder ?? 0;
 
-    protected override void OnEnable() => Hold();
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Hold();
+    }
 
     // Controls shown below while the screen is up (the continue button after a result) are held too.
     protected override void Update() => Hold();
 
     protected override void OnDisable()
     {
+        base.OnDisable();
         foreach (var s in held)
         {
             s.Navigable = true;
@@ -49,24 +53,11 @@ public sealed class VelModalScreen : Component
         for (int i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
-            if (s.Navigable && CanvasOrder(s.SceneObject) < order)
+            if (s.Navigable && ScreenFlow.CanvasOrder(s.SceneObject) < order)
             {
                 s.Navigable = false;
                 held.Add(s);
             }
         }
-    }
-
-    private static int CanvasOrder(SceneObject o)
-    {
-        for (var p = o; p != null; p = p.Parent)
-        {
-            var c = p.GetComponent<Canvas>();
-            if (c != null)
-            {
-                return c.SortOrder;
-            }
-        }
-        return 0;
     }
 }

@@ -1,10 +1,12 @@
+using Tarn.Game.Shell;
 using Tarn.Platform.Scenes;
 
 namespace Velder;
 
-/// <summary>A time-scale switch: pause freezes game time, resume restores the scale found.</summary>
+/// <summary>A pause switch over the screen flow: pause holds the stage's time, resume lets it go.</summary>
 public sealed class VelPause : Component
 {
+    /// <summary>The scale found at the last pause (the flow gives it back on resume).</summary>
     public float prevTimeScale = 1f;
     public bool pauseOnStart = true;
 
@@ -19,8 +21,8 @@ public sealed class VelPause : Component
     public void Pause()
     {
         prevTimeScale = Engine.Time.TimeScale;
-        Engine.Time.TimeScale = 0f;
+        ScreenFlow.For(Engine).Hold(this);
     }
 
-    public void Resume() => Engine.Time.TimeScale = prevTimeScale;
+    public void Resume() => ScreenFlow.For(Engine).Release(this);
 }

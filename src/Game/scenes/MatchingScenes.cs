@@ -119,6 +119,7 @@ public sealed class MatchingScenes : ISceneDefinitions
         UiKit.Place(pause.SceneObject, new Vector2(0f, 1f), new Vector2(100f, -110f), new Vector2(140f, 140f));
         pause.OnClick.AddAction(game, nameof(PelGameController.Pause), true);
         pause.SceneObject.AddComponent<Tarn.Game.Shell.FocusPause>().pauseButton = pause;
+        pause.SceneObject.AddComponent<Tarn.Game.Shell.BackKey>().button = pause;
         // The pause and sound buttons are reached with Escape and the pointer, not the arrow keys.
         pause.Navigable = false;
 
@@ -332,6 +333,7 @@ public sealed class MatchingScenes : ISceneDefinitions
         var settings = SettingsScenes.PauseButton(kit, canvas, canvas, SettingsScenes.Overlay(kit, 20), Palette.Teal, new Vector2(600f, 140f), 60f);
         UiKit.Place(settings.SceneObject, Middle, new Vector2(0f, -260f), new Vector2(600f, 140f));
         canvas.AddComponent<PelSelectButton>().selectedButton = resume.SceneObject;
+        Tarn.Game.Shell.FlowScreen.On(canvas, resume, stopsTime: true);
         return canvas;
     }
 
@@ -347,8 +349,9 @@ public sealed class MatchingScenes : ISceneDefinitions
         var highLine = kit.Text(texts, "TextHighScore", "", 56f, Palette.AccentDark);
         UiKit.Place(highLine.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(760f, 90f));
         var again = MenuButton(kit, canvas, "RestartButton", "再玩一次", Palette.Good, -60f, game, nameof(PelGameController.Restart));
-        MenuButton(kit, canvas, "MenuButton", "主選單", Palette.Accent, -230f, game, nameof(PelGameController.MainMenu));
+        var menu = MenuButton(kit, canvas, "MenuButton", "主選單", Palette.Accent, -230f, game, nameof(PelGameController.MainMenu));
         canvas.AddComponent<PelSelectButton>().selectedButton = again.SceneObject;
+        Tarn.Game.Shell.FlowScreen.On(canvas, menu);
         return canvas;
     }
 }

@@ -441,7 +441,7 @@ internal sealed class QuizScreen
     {
         var root = kit.Canvas(name, sortOrder);
         kit.Shade(root, "Shade");
-        backKey.screens.Add(root.AddComponent<VelModalScreen>());
+        root.AddComponent<VelModalScreen>();
         return root;
     }
 

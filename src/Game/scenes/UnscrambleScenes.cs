@@ -134,6 +134,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         UiKit.Place(pause.SceneObject, new Vector2(0f, 1f), new Vector2(110f, -125f), new Vector2(140f, 140f));
         pause.OnClick.AddAction(controller, nameof(OstGameController.Pause), true);
         pause.SceneObject.AddComponent<Tarn.Game.Shell.FocusPause>().pauseButton = pause;
+        pause.SceneObject.AddComponent<Tarn.Game.Shell.BackKey>().button = pause;
         Feedback(pause, sounds);
 
         var soundSwitch = kit.IconButton(canvas, "ButtonSound", "shape:sound_on", Palette.Teal);
@@ -352,6 +353,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         back.OnClick.AddAction(loader, nameof(OstLoadLevel.LoadLevel));
         Chain(start, back);
         Select(screen, start);
+        Tarn.Game.Shell.FlowScreen.On(screen, back, stopsTime: true);
         return screen;
     }
 
@@ -376,6 +378,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         Feedback(settings, sounds);
         Chain(resume, restart, menu, settings, exit);
         Select(screen, resume);
+        Tarn.Game.Shell.FlowScreen.On(screen, resume, stopsTime: true);
         return screen;
     }
 
@@ -399,6 +402,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         menu.OnClick.AddAction(controller, nameof(OstGameController.MainMenu));
         Chain(again, menu);
         Select(screen, again);
+        Tarn.Game.Shell.FlowScreen.On(screen, menu);
         return screen;
     }
 

@@ -4,49 +4,34 @@ using Tarn.Platform.Ui;
 namespace Tarn.Game.Shell;
 
 /// <summary>
-/// When the window loses focus, a timed stage pauses as its pause button would, so the clock does not
-/// run while the player is elsewhere; coming back finds the pause screen. Without a pause button (the
-/// word puzzle) game time simply stands still until the window is back.
+/// While the window is away the stage's time stands still (a hold on the <see cref="ScreenFlow"/>);
+/// a timed stage also pauses as its pause button would, so coming back finds the pause screen.
 /// </summary>
 public sealed class FocusPause : Component
 {
     public Button? pauseButton;
 
-    private float stoppedScale = -1f;
-
     protected override void OnEnable() => Engine.FocusChanged += OnFocusChanged;
 
-    protected override void OnDisable() => Engine.FocusChanged -= OnFocusChanged;
+    protected override void OnDisable()
+    {
+        Engine.FocusChanged -= OnFocusChanged;
+        ScreenFlow.For(Engine).Release(this);
+    }
 
     private void OnFocusChanged(bool focused)
     {
-        if (pauseButton == null)
+        var flow = ScreenFlow.For(Engine);
+        if (focused)
         {
-            StopTime(focused);
+            flow.Release(this);
+            return;
         }
-        else if (!focused && Reachable(pauseButton))
+        if (pauseButton != null && Reachable(pauseButton))
         {
             pauseButton.PressFor("focus pause");
         }
-    }
-
-    private void StopTime(bool focused)
-    {
-        var time = Engine.Time;
-        if (!focused && stoppedScale < 0f)
-        {
-            stoppedScale = time.TimeScale;
-            time.TimeScale = 0f;
-        }
-        else if (focused && stoppedScale >= 0f)
-        {
-            // Only undo our own stop: something else may have set the scale meanwhile.
-            if (time.TimeScale == 0f)
-            {
-                time.TimeScale = stoppedScale;
-            }
-            stoppedScale = -1f;
-        }
+        flow.Hold(this);
     }
 
     /// <summary>

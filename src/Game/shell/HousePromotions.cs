@@ -51,7 +51,6 @@ public sealed class HousePromotions : Component
             engine.Log.Warning("[HousePromotions] '" + sceneName + "' is not available yet");
             return;
         }
-        engine.Time.TimeScale = 1f;
         engine.Scenes.Load(sceneName);
     }
 }

@@ -6,7 +6,8 @@ namespace Tarn.Game.Shell;
 /// <summary>
 /// Delayed scene changes and web links with a sound (operations LoadURL, LoadLevel, RestartLevel,
 /// StartGame; the delayed halves ExecuteLoadURL, ExecuteLoadLevel, ExecuteRestartLevel run after
-/// <see cref="loadDelay"/>). A paused game still leaves on time. A scene that is not registered is
+/// <see cref="loadDelay"/> real seconds). A paused game stays paused and still leaves on time: a stage
+/// being left does not run on behind its screen. A scene that is not registered is
 /// refused with a warning and <see cref="Refused"/>, so the menu can link to stages still being made.
 /// The variants differ in the sound player's tag (and ExitGame, which only some offer). A restart
 /// reloads the active scene, which is always the most recently loaded one.
@@ -72,11 +73,10 @@ public abstract class LevelLoader : Component
 
     private void Begin(string execute)
     {
-        Engine.Time.TimeScale = 1f;
         if (soundLoad != null)
         {
             soundSource?.GetComponent<AudioSource>()?.PlayOneShot(soundLoad);
         }
-        Invoke(execute, loadDelay);
+        InvokeRealtime(execute, loadDelay);
     }
 }

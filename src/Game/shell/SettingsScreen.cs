@@ -70,20 +70,15 @@ public sealed class SettingsScreen : Component
     protected override void OnEnable()
     {
         Show();
-        Engine.Ui.BackButton = backButton;
+        // Above a game it is one more screen over the stage, whose time stays stopped.
+        ScreenFlow.For(Engine).Opened(shownWith ?? SceneObject, backButton, stopsTime: menuScene.Length == 0, restore: returnTo);
         if (firstSelected != null)
         {
             Engine.Ui.SetSelected(firstSelected);
         }
     }
 
-    protected override void OnDisable()
-    {
-        if (Engine.Ui.BackButton == backButton)
-        {
-            Engine.Ui.BackButton = null;
-        }
-    }
+    protected override void OnDisable() => ScreenFlow.For(Engine).Closed(shownWith ?? SceneObject);
 
     /// <summary>Shows the screen above <paramref name="screen"/> (hidden meanwhile); leaving selects <paramref name="from"/> again.</summary>
     public void Open(SceneObject? screen, SceneObject? from)

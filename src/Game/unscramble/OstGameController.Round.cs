@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tarn.Game.Shell;
 using Tarn.Platform.Animation;
 using Tarn.Platform.Layout;
 using Tarn.Platform.Scenes;
@@ -9,6 +10,9 @@ namespace Ostrin;
 
 public sealed partial class OstGameController
 {
+    /// <summary>The screen flow's hold while a solved word waits for 下一題.</summary>
+    private readonly object nextHold = new();
+
     public const int SwapSteps = 20;
 
     /// <summary>Chooses the next word of the sought size, lays it out, scrambles it and starts play.</summary>
@@ -382,7 +386,7 @@ public sealed partial class OstGameController
         }
         isPaused = true;
         waitingForNext = true;
-        Engine.Time.TimeScale = 0f;
+        ScreenFlow.For(Engine).Hold(nextHold);
         var next = QuestionChild("ButtonNext");
         next?.SetActive(true);
     }
@@ -392,7 +396,7 @@ public sealed partial class OstGameController
     {
         waitingForNext = false;
         isPaused = false;
-        Engine.Time.TimeScale = 1f;
+        ScreenFlow.For(Engine).Release(nextHold);
         QuestionChild("ButtonShare")?.SetActive(false);
         QuestionChild("ButtonNext")?.SetActive(false);
         buttonHint?.SceneObject.SetActive(true);

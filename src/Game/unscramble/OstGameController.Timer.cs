@@ -29,24 +29,17 @@ public sealed partial class OstGameController
             {
                 return;
             }
+            // The back keys press the end screen's 主選單 (the screen flow gives them to it).
             if (input.GetButtonDown(confirmButton))
             {
                 Restart();
             }
-            else if (input.GetButtonDown(pauseButton))
-            {
-                MainMenu();
-            }
             return;
         }
 
-        // The pause menu rests the game's own step; its buttons, or the pause key again, bring the game back.
+        // The pause menu rests the game's own step; its buttons, or the back keys (its 繼續), bring the game back.
         if (MenuOpen)
         {
-            if (input.GetButtonDown(pauseButton))
-            {
-                Unpause();
-            }
             return;
         }
 
@@ -71,25 +64,9 @@ public sealed partial class OstGameController
         {
             timeLeft -= Engine.Time.DeltaTime;
         }
+        // The back keys are the screen flow's: 返回 on the start screen, the pause button during play
+        // (also while a solved word waits for 下一題: the menu opens and the clock stays stopped).
         UpdateTime();
-
-        if (input.GetButtonDown(pauseButton))
-        {
-            if (startCanvas != null && startCanvas.ActiveSelf)
-            {
-                // On the start screen the back key goes back, as its 返回 button does.
-                startCanvas.Find("Buttons/ButtonBack")?.GetComponent<Button>()?.Press();
-            }
-            else if (isPaused && !waitingForNext)
-            {
-                Unpause();
-            }
-            else
-            {
-                // Also while a solved word waits for 下一題: the menu opens and the clock stays stopped.
-                Pause(true);
-            }
-        }
     }
 
     /// <summary>The cursor covers the selected control, whatever its size.</summary>
@@ -195,7 +172,7 @@ public sealed partial class OstGameController
     public void Pause(bool showMenu)
     {
         isPaused = true;
-        Engine.Time.TimeScale = 0f;
+        ScreenFlow.For(Engine).Hold(this);
         if (eventSystem != null)
         {
             buttonBeforePause = Engine.Ui.Selected;
@@ -212,7 +189,7 @@ public sealed partial class OstGameController
     {
         // Back from the menu to a solved word still waiting for 下一題: the clock stays stopped until it is pressed.
         isPaused = waitingForNext;
-        Engine.Time.TimeScale = waitingForNext ? 0f : 1f;
+        ScreenFlow.For(Engine).Release(this);
         pauseCanvas?.SetActive(false);
         MenuOpen = false;
         if (eventSystem != null && buttonBeforePause != null && buttonBeforePause.ActiveInHierarchy)
@@ -221,17 +198,10 @@ public sealed partial class OstGameController
         }
     }
 
-    public void Restart()
-    {
-        Engine.Time.TimeScale = 1f;
-        Engine.Scenes.Load(Engine.Scenes.ActiveSceneName);
-    }
+    // A scene load starts the next scene with time running (the screen flow), whatever was paused here.
+    public void Restart() => Engine.Scenes.Load(Engine.Scenes.ActiveSceneName);
 
-    public void MainMenu()
-    {
-        Engine.Time.TimeScale = 1f;
-        Engine.Scenes.Load(mainMenuLevelName);
-    }
+    public void MainMenu() => Engine.Scenes.Load(mainMenuLevelName);
 
     protected override void OnDestroy() => advert?.Remove();
 }

@@ -261,8 +261,14 @@ public sealed class AdSdk
 
     internal void Remove(BannerView banner) => banners.Remove(banner);
 
+    /// <summary>Raised when a full-screen advert starts or stops covering the screen.</summary>
+    public event Action? ShownChanged;
+
+    internal void DropPendingShow() => pendingShow = null;
+
     internal void SetShown(InterstitialAd? interstitial, HousePromotion? promotion)
     {
+        bool changed = !ReferenceEquals(ShownInterstitial, interstitial);
         ShownInterstitial = interstitial;
         ShownPromotion = promotion;
         ShownSeconds = 0;
@@ -270,6 +276,10 @@ public sealed class AdSdk
         if (promotion != null)
         {
             log.Info("[Ads] interstitial shown, promoting " + promotion.SceneName);
+        }
+        if (changed)
+        {
+            ShownChanged?.Invoke();
         }
     }
 

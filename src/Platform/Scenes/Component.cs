@@ -73,6 +73,9 @@ public abstract class Component
     /// <summary>Calls an operation of this component by name after a delay in game seconds.</summary>
     public void Invoke(string methodName, float delaySeconds) => Engine.Invokes.Schedule(this, methodName, delaySeconds);
 
+    /// <summary>Calls an operation of this component by name after a delay in real seconds (it runs while time stands still).</summary>
+    public void InvokeRealtime(string methodName, float delaySeconds) => Engine.Invokes.Schedule(this, methodName, delaySeconds, realTime: true);
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public void SendMessage(string methodName, object? argument = null) => SceneObject.SendMessage(methodName, argument);

@@ -1,6 +1,6 @@
 namespace Tarn.Platform.Scenes;
 
-/// <summary>Operations called by name after a delay in game time.</summary>
+/// <summary>Operations called by name after a delay in game time (or in real time, which a paused game keeps).</summary>
 public sealed class InvokeScheduler
 {
     private readonly Engine engine;
@@ -11,9 +11,10 @@ public sealed class InvokeScheduler
         this.engine = engine;
     }
 
-    internal void Schedule(Component target, string method, float delay)
+    internal void Schedule(Component target, string method, float delay, bool realTime = false)
     {
-        entries.Add(new Entry { Target = target, Method = method, Due = engine.Time.Time + Math.Max(0f, delay) });
+        double now = realTime ? engine.Time.UnscaledTime : engine.Time.Time;
+        entries.Add(new Entry { Target = target, Method = method, Due = now + Math.Max(0f, delay), RealTime = realTime });
     }
 
     /// <summary>Drops every pending call to a component that is going away.</summary>
@@ -35,11 +36,12 @@ public sealed class InvokeScheduler
             return;
         }
         double now = engine.Time.Time;
+        double realNow = engine.Time.UnscaledTime;
         int count = entries.Count;
         for (int i = 0; i < count; i++)
         {
             var e = entries[i];
-            if (e.Cancelled || e.Due > now)
+            if (e.Cancelled || e.Due > (e.RealTime ? realNow : now))
             {
                 continue;
             }
@@ -63,5 +65,6 @@ public sealed class InvokeScheduler
         public string Method = "";
         public double Due;
         public bool Cancelled;
+        public bool RealTime;
     }
 }

@@ -31,6 +31,9 @@ public sealed class SceneManager
 
     public bool IsLoadPending => pending != null;
 
+    /// <summary>Raised as a scene is replaced: the old one is gone, the new one not yet built.</summary>
+    public event Action<string>? Loading;
+
     public void Register(string name, Action<Engine> build) => definitions[name] = build;
 
     public bool Exists(string name) => definitions.ContainsKey(name);
@@ -63,6 +66,16 @@ public sealed class SceneManager
         engine.Input.MaskHeld();
         // A scene's own press sound ends with it.
         engine.Audio.UiPressClip = null;
+        // A show moment belongs to the scene it came in, even when the same scene is loaded again.
+        engine.Ads.DropPendingShow();
+        try
+        {
+            Loading?.Invoke(name);
+        }
+        catch (Exception e)
+        {
+            engine.Log.Exception(e, "Scene loading handler");
+        }
         try
         {
             build(engine);

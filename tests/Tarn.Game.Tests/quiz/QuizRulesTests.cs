@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarn.Game.Scenes;
+using Tarn.Game.Shell;
 using Tarn.Platform;
 using Tarn.Platform.Animation;
 using Tarn.Platform.Audio;
@@ -202,15 +203,23 @@ public class QuizRulesTests
 public class QuizSharedComponentTests
 {
     [Fact]
-    public void Pause_remembers_the_scale_it_found()
+    public void Pause_on_start_stops_time_and_resume_gives_back_only_its_own_stop()
     {
         using var h = new Harness();
-        h.Engine.Time.TimeScale = 0.5f;
         var pause = h.Engine.Create("P").AddComponent<VelPause>();
         h.Step();
         Assert.Equal(0f, h.Engine.Time.TimeScale);
+        Assert.Equal(1f, pause.prevTimeScale);
         pause.Resume();
-        Assert.Equal(0.5f, h.Engine.Time.TimeScale);
+        Assert.Equal(1f, h.Engine.Time.TimeScale);
+        // Resuming while something else still stops the stage (the window away) leaves time stopped.
+        var other = new object();
+        pause.Pause();
+        ScreenFlow.For(h.Engine).Hold(other);
+        pause.Resume();
+        Assert.Equal(0f, h.Engine.Time.TimeScale);
+        ScreenFlow.For(h.Engine).Release(other);
+        Assert.Equal(1f, h.Engine.Time.TimeScale);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using Velder;
 
 namespace Tarn.Game.Tests.Shell;
 
-/// <summary>Every scene loader, pressed in a paused game: time runs again at once, the scene changes a second later.</summary>
+/// <summary>Every scene loader, pressed in a paused game: the game stays paused (it is being left), the scene changes a real second later.</summary>
 public class PausedLoadTests
 {
     private static readonly Dictionary<string, Func<SceneObject, Action>> Loaders = new(StringComparer.Ordinal)
@@ -22,7 +22,7 @@ public class PausedLoadTests
 
     [Theory]
     [MemberData(nameof(Variants))]
-    public void Loading_from_a_paused_game_restores_time_at_once_and_loads_after_the_delay(string variant)
+    public void Loading_from_a_paused_game_keeps_it_paused_and_loads_after_the_delay(string variant)
     {
         Action? load = null;
         using var h = new Harness(e =>
@@ -31,14 +31,18 @@ public class PausedLoadTests
             e.Scenes.Register("There", x => x.Create("Arrived"));
         });
         h.Load("Here");
-        h.Engine.Time.TimeScale = 0f;
+        var flow = ScreenFlow.For(h.Engine);
+        flow.Hold(this);
 
         load!();
 
-        Assert.Equal(1f, h.Engine.Time.TimeScale);
         h.StepSeconds(0.9f);
+        Assert.Equal(0f, h.Engine.Time.TimeScale);
         Assert.Equal("Here", h.Engine.Scenes.ActiveSceneName);
         h.StepSeconds(0.2f);
         Assert.Equal("There", h.Engine.Scenes.ActiveSceneName);
+        // The new scene starts with nothing held.
+        Assert.Equal(1f, h.Engine.Time.TimeScale);
+        Assert.False(flow.IsHeld(this));
     }
 }

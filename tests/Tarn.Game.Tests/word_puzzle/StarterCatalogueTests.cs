@@ -30,6 +30,9 @@ public class StarterCatalogueTests
             OpenCategory(h, info.name);
             for (int level = 0; level < info.levelInfos.Length; level++)
             {
+                // An advert over the board stops its time: the next level comes once it is closed.
+                string id = Utilities.FormatBoardId(info.name, level);
+                h.StepUntil(() => gm.activeBoardState?.wordBoardId == id, 300, what: id);
                 var state = gm.activeBoardState!;
                 Assert.Equal(Utilities.FormatBoardId(info.name, level), state.wordBoardId);
                 Assert.Equal(info.levelInfos[level].words, state.words);
@@ -47,6 +50,8 @@ public class StarterCatalogueTests
             }
             Assert.True(Row(h, info.name).completed, info.name);
             var ui = gm.screenUIManager!;
+            // The overlay's wait went on hold while the advert was up; it ends now.
+            h.StepSeconds(1f);
             if (ui.GetScreen(ScreenUIManager.BoardScreenId)!.screenRect!.ActiveSelf)
             {
                 // The next category's first level was started under the overlay; go back to the list.
