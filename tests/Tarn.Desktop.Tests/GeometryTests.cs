@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarn.Desktop.Hosting;
 using Tarn.Desktop.Input;
 using Tarn.Desktop.Rendering;
 
@@ -50,5 +51,17 @@ public class GeometryTests
         var half = PictureTextures.HalfSize(src, 2, 2, out int w, out int h);
         Assert.Equal((1, 1), (w, h));
         Assert.Equal(new byte[] { 128, 64, 64, 128 }, half);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1920, 1040, 540, 960, -1, -1)] // fits: the window library places it
+    [InlineData(0, 0, 1366, 728, 374, 664, 496, 32)] // a school laptop above its task bar
+    [InlineData(0, 27, 1280, 693, 354, 629, 463, 59)] // a panel along the top
+    [InlineData(0, 0, 1024, 400, 240, 420, 392, 0)] // lower than the least size: that size, at the top
+    public void The_window_opens_inside_the_displays_work_area(int x, int y, int w, int h, int width, int height, int atX, int atY)
+    {
+        var opening = WindowSize.Opening((x, y, w, h));
+        Assert.Equal((width, height), (opening.Width, opening.Height));
+        Assert.Equal(atX < 0 ? null : (atX, atY), opening.Position);
     }
 }

@@ -163,6 +163,45 @@ public sealed class WindowInputTests : IDisposable
         Assert.Equal(pressesBefore, Presses(game).Count);
     }
 
+    [FactWithXdotool]
+    public void On_a_laptop_display_the_window_fits_keeps_its_least_size_and_F11_puts_it_above_the_others()
+    {
+        StartDisplay("1366x768x24");
+        var game = Launch("laptop");
+        string window = FindWindow();
+        var size = Geometry(window);
+        Assert.True(size.Height <= 768 && size.Width * 16 >= size.Height * 9 - 16, "opened at " + size);
+
+        // Made smaller than its least size (no window manager here to refuse), it takes that size back.
+        Xdotool("windowsize", window, "100", "100");
+        Thread.Sleep(1000);
+        Assert.Equal((240, 420), Geometry(window));
+
+        // A second window opened over it; F11 on the first brings it to the top, all over the display.
+        var other = Launch("other");
+        string second = FindWindow(except: window);
+        Assert.Equal(second, WindowAt(683, 384));
+        Xdotool("key", "--window", window, "F11");
+        WaitFor(game, () => game.Output.Contains("Full screen: 1366 x 768", StringComparison.Ordinal), TimeSpan.FromSeconds(5));
+        Thread.Sleep(500);
+        Assert.Equal(window, WindowAt(683, 384));
+        Assert.DoesNotContain("[error]", game.Output + other.Output, StringComparison.Ordinal);
+    }
+
+    private (int Width, int Height) Geometry(string window)
+    {
+        string said = Xdotool("getwindowgeometry", window);
+        string[] wh = said[(said.IndexOf("Geometry: ", StringComparison.Ordinal) + 10)..].Trim().Split('x');
+        return (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
+    }
+
+    // The topmost window under a point of the display.
+    private string WindowAt(int x, int y)
+    {
+        string said = Xdotool("mousemove", Num(x), Num(y), "getmouselocation");
+        return said[(said.IndexOf("window:", StringComparison.Ordinal) + 7)..].Trim();
+    }
+
     // ---- the display, the program and xdotool ----
 
     private sealed class Running
@@ -202,9 +241,9 @@ public sealed class WindowInputTests : IDisposable
 
     private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    private void StartDisplay()
+    private void StartDisplay(string size = "1280x1024x24")
     {
-        screen = VirtualDisplay.Start("1280x1024x24", TimeSpan.FromSeconds(10));
+        screen = VirtualDisplay.Start(size, TimeSpan.FromSeconds(10));
         display = screen.Name;
     }
 
@@ -243,12 +282,12 @@ public sealed class WindowInputTests : IDisposable
         }
     }
 
-    private string FindWindow()
+    private string FindWindow(string? except = null)
     {
         var until = DateTime.UtcNow.AddSeconds(20);
         while (DateTime.UtcNow < until)
         {
-            string id = Xdotool("search", "--name", "Tarn").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+            string id = Xdotool("search", "--name", "Tarn").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(w => w.Trim() != except) ?? "";
             if (id.Length > 0)
             {
                 return id.Trim();

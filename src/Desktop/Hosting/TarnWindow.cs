@@ -30,8 +30,8 @@ namespace Tarn.Desktop.Hosting;
 internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
 {
     public const string Title = "Tarn 文字遊戲";
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
+    public const int DefaultWidth = WindowSize.DefaultWidth;
+    public const int DefaultHeight = WindowSize.DefaultHeight;
 
     private readonly DesktopOptions options;
     private readonly WindowFonts.Loading loadingFonts;
@@ -55,6 +55,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private (int X, int Y, int Width, int Height) area;
     private ScreenFrame frame;
     private (int X, int Y, int Width, int Height)? restore;
+    private readonly (int X, int Y)? openAt;
     private int framesDrawn;
     private int framesRun;
     private long steadyFrom = -1;
@@ -84,10 +85,13 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         clock = session.Engine.Clock;
         this.loadingFonts = loadingFonts;
         this.trace = trace;
+        // A display whose work area is lower than 960 pixels (a 1366 x 768 laptop) gets a window that fits.
+        var opening = WindowSize.Opening(SdlWindow.WorkArea(Window.Handle));
+        openAt = opening.Position;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = DefaultWidth,
-            PreferredBackBufferHeight = DefaultHeight,
+            PreferredBackBufferWidth = opening.Width,
+            PreferredBackBufferHeight = opening.Height,
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
@@ -130,6 +134,13 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        if (openAt is { } at)
+        {
+            Window.Position = new Point(at.X, at.Y);
+        }
+        // The window library holds it, with or without a window manager.
+        SdlWindow.SetMinimumSize(Window.Handle, WindowSize.MinimumWidth, WindowSize.MinimumHeight);
+        log.Info($"Window: {graphics.PreferredBackBufferWidth} x {graphics.PreferredBackBufferHeight}");
         trace.Mark("main", "graphics device ready");
         fonts = WindowFonts.Ready(loadingFonts);
         trace.Mark("main", "fonts joined (waited for the worker)");
@@ -372,6 +383,8 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         graphics.PreferredBackBufferWidth = display.Width;
         graphics.PreferredBackBufferHeight = display.Height;
         graphics.ApplyChanges();
+        // Above the other windows (and the panels of a desktop), as a full-screen program is.
+        SdlWindow.Raise(Window.Handle);
         log.Info($"Full screen: {display.Width} x {display.Height}");
     }
 

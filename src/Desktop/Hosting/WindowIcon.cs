@@ -1,5 +1,3 @@
-using System.Reflection;
-using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Tarn.Desktop.Hosting;
@@ -38,13 +36,8 @@ internal static class WindowIcon
     /// <summary>Sets the icon of an SDL window; false when the window system library cannot be reached.</summary>
     public static unsafe bool Apply(IntPtr window, byte[] pixels)
     {
-        if (window == IntPtr.Zero || !TryLoadSdl(out var sdl))
-        {
-            return false;
-        }
-        if (!NativeLibrary.TryGetExport(sdl, "SDL_CreateRGBSurfaceWithFormatFrom", out var create)
-            || !NativeLibrary.TryGetExport(sdl, "SDL_SetWindowIcon", out var setIcon)
-            || !NativeLibrary.TryGetExport(sdl, "SDL_FreeSurface", out var free))
+        if (window == IntPtr.Zero || SdlWindow.Export("SDL_CreateRGBSurfaceWithFormatFrom") is not { } create
+            || SdlWindow.Export("SDL_SetWindowIcon") is not { } setIcon || SdlWindow.Export("SDL_FreeSurface") is not { } free)
         {
             return false;
         }
@@ -59,20 +52,5 @@ internal static class WindowIcon
             ((delegate* unmanaged<IntPtr, void>)free)(surface);
         }
         return true;
-    }
-
-    private static bool TryLoadSdl(out IntPtr handle)
-    {
-        var assembly = typeof(Microsoft.Xna.Framework.Game).Assembly;
-        foreach (string name in new[] { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.dylib", "SDL2" })
-        {
-            if (NativeLibrary.TryLoad(name, assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out handle)
-                || NativeLibrary.TryLoad(name, Assembly.GetExecutingAssembly(), null, out handle))
-            {
-                return true;
-            }
-        }
-        handle = IntPtr.Zero;
-        return false;
     }
 }

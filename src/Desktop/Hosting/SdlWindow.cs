@@ -1,0 +1,87 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Tarn.Desktop.Hosting;
+
+/// <summary>
+/// The few calls of the SDL library under the window that the window library does not offer: the
+/// display's work area, a minimum size, raising the window, the icon. Each says false (or null) when
+/// the library or the call is not there, and the window goes on without it.
+/// </summary>
+internal static unsafe class SdlWindow
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Rect
+    {
+        public int X, Y, W, H;
+    }
+
+    private static IntPtr library;
+    private static bool looked;
+
+    /// <summary>
+    /// The part of the window's display that windows may take (without task bars and docks), or
+    /// null when it can not be asked.
+    /// </summary>
+    public static (int X, int Y, int Width, int Height)? WorkArea(IntPtr window)
+    {
+        if (window == IntPtr.Zero || Export("SDL_GetWindowDisplayIndex") is not { } index || Export("SDL_GetDisplayUsableBounds") is not { } usable)
+        {
+            return null;
+        }
+        int display = ((delegate* unmanaged<IntPtr, int>)index)(window);
+        Rect r;
+        if (((delegate* unmanaged<int, Rect*, int>)usable)(Math.Max(0, display), &r) != 0 || r.W <= 0 || r.H <= 0)
+        {
+            return null;
+        }
+        return (r.X, r.Y, r.W, r.H);
+    }
+
+    /// <summary>Asks the window system not to make the window smaller than this.</summary>
+    public static bool SetMinimumSize(IntPtr window, int width, int height)
+    {
+        if (window == IntPtr.Zero || Export("SDL_SetWindowMinimumSize") is not { } set)
+        {
+            return false;
+        }
+        ((delegate* unmanaged<IntPtr, int, int, void>)set)(window, width, height);
+        return true;
+    }
+
+    /// <summary>Puts the window above the others and gives it the keyboard.</summary>
+    public static bool Raise(IntPtr window)
+    {
+        if (window == IntPtr.Zero || Export("SDL_RaiseWindow") is not { } raise)
+        {
+            return false;
+        }
+        ((delegate* unmanaged<IntPtr, void>)raise)(window);
+        return true;
+    }
+
+    /// <summary>An export of the SDL library the window library loaded, or null.</summary>
+    public static IntPtr? Export(string name)
+    {
+        if (!looked)
+        {
+            looked = true;
+            library = Load();
+        }
+        return library != IntPtr.Zero && NativeLibrary.TryGetExport(library, name, out var address) ? address : null;
+    }
+
+    private static IntPtr Load()
+    {
+        var assembly = typeof(Microsoft.Xna.Framework.Game).Assembly;
+        foreach (string name in new[] { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.dylib", "SDL2" })
+        {
+            if (NativeLibrary.TryLoad(name, assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out var handle)
+                || NativeLibrary.TryLoad(name, Assembly.GetExecutingAssembly(), null, out handle))
+            {
+                return handle;
+            }
+        }
+        return IntPtr.Zero;
+    }
+}
