@@ -42,15 +42,94 @@ public sealed class WordPuzzleKeys : Component
             return false;
         }
         int n = board.currentBoardSize;
-        int row = (cursorIndex / n) - Math.Sign(direction.Y);
-        int col = (cursorIndex % n) + Math.Sign(direction.X);
-        if (row < 0 || row >= n || col < 0 || col >= n)
+        int dx = Math.Sign(direction.X);
+        int dy = -Math.Sign(direction.Y);
+        if (board.selectedLetterTiles.Count == 0)
         {
-            // Mid-trace the cursor stays on the board.
-            return board.selectedLetterTiles.Count > 0;
+            int next = Arrow(board, n, Math.Min(cursorIndex, (n * n) - 1), dx, dy);
+            if (next < 0)
+            {
+                // No letter left that way: the selection moves on to the control beyond the board.
+                return false;
+            }
+            cursorIndex = next;
+            return true;
         }
-        cursorIndex = (row * n) + col;
+        // Mid-trace the cursor goes cell by cell (over emptied cells too, to reach a diagonal
+        // neighbour) and stays on the board.
+        int row = (cursorIndex / n) + dy;
+        int col = (cursorIndex % n) + dx;
+        if (row >= 0 && row < n && col >= 0 && col < n)
+        {
+            cursorIndex = (row * n) + col;
+        }
         return true;
+    }
+
+    /// <summary>
+    /// Where an arrow takes the cursor with no trace under way (<paramref name="dx"/> right +1,
+    /// <paramref name="dy"/> down +1): the nearest letter left in that direction, passing emptied cells.
+    /// Left and right go on in reading order, to the next row's first letter or the row before's last,
+    /// so every letter left can be reached by them alone; up and down keep to the column, and where it
+    /// holds no letter that way, take the nearest row that way with one, its letter nearest the column.
+    /// -1 when no letter lies that way.
+    /// </summary>
+    public static int Arrow(ReadOnlySpan<bool> letters, int n, int from, int dx, int dy)
+    {
+        if (dx != 0)
+        {
+            for (int i = from + dx; i >= 0 && i < n * n; i += dx)
+            {
+                if (letters[i])
+                {
+                    return i;
+                }
+            }
+            return -1;
+        }
+        if (dy == 0)
+        {
+            return -1;
+        }
+        int r = from / n, c = from % n;
+        for (int row = r + dy; row >= 0 && row < n; row += dy)
+        {
+            if (letters[(row * n) + c])
+            {
+                return (row * n) + c;
+            }
+        }
+        for (int row = r + dy; row >= 0 && row < n; row += dy)
+        {
+            // Nearest the column, the left side before the right.
+            for (int d = 1; d < n; d++)
+            {
+                if (c - d >= 0 && letters[(row * n) + c - d])
+                {
+                    return (row * n) + c - d;
+                }
+                if (c + d < n && letters[(row * n) + c + d])
+                {
+                    return (row * n) + c + d;
+                }
+            }
+        }
+        return -1;
+    }
+
+    private bool[] letters = [];
+
+    private int Arrow(LetterBoard board, int n, int from, int dx, int dy)
+    {
+        if (letters.Length != n * n)
+        {
+            letters = new bool[n * n];
+        }
+        for (int i = 0; i < letters.Length; i++)
+        {
+            letters[i] = !IsEmpty(board, i);
+        }
+        return Arrow(letters, n, from, dx, dy);
     }
 
     private void Submit()

@@ -131,4 +131,95 @@ public class UnbrokenPlayTests
         h.Dispose();
         Directory.Delete(data, true);
     }
+
+    [Fact]
+    public void After_a_find_the_arrows_reach_the_rows_the_find_emptied_around()
+    {
+        // 古詩題名 level 5: after 登鸛雀樓 the middle row is empty; the bottom row must still be reached.
+        using var h = Shipped();
+        var gm = Manager(h);
+        gm.levels["中文歌名"].Take(4).ToList().ForEach(l => l.completed = true);
+        OpenCategory(h, "中文歌名");
+        Keys(h, Key.Down, Key.Right, Key.Right, Key.Enter, Key.Left, Key.Enter, Key.Left, Key.Enter, Key.Up, Key.Enter, Key.Enter);
+        Assert.True(gm.activeBoardState!.foundWords[0]);
+        // 別 送 / . . . / 詞 州 涼: Down from 別 passes the emptied 鸛 to 州.
+        Keys(h, Key.Down, Key.Right, Key.Enter, Key.Left, Key.Enter, Key.Left, Key.Enter, Key.Enter);
+        Assert.True(gm.activeBoardState.foundWords[1]);
+        // The emptied 詞 hands the cursor to the nearest letter left, 別; Right reaches 送.
+        Keys(h, Key.Right, Key.Enter, Key.Left, Key.Enter, Key.Enter);
+        h.StepSeconds(0.6f);
+        Assert.True(gm.levels["中文歌名"][4].completed);
+    }
+
+    [Fact]
+    public void On_every_shipped_board_the_arrows_reach_every_letter_left_from_every_other_after_each_find()
+    {
+        int states = 0;
+        foreach (string file in Directory.GetFiles(Path.Combine(Tarn.Platform.Resources.ResourceStore.FindContentRoot(), "boards"), "*.csv"))
+        {
+            var board = Utilities.ReadWordBoard(File.ReadAllText(file))!;
+            var solved = BoardSolver.Solve(board);
+            Assert.True(solved.Outcome == BoardSolver.Outcome.Solved, board.id + ": " + solved.Reason);
+            var letters = board.wordTiles.Select(t => t.hasLetter).ToArray();
+            AssertEveryLetterReachable(letters, board.size, board.id + " at its start");
+            for (int w = 0; w < board.words.Length; w++)
+            {
+                foreach (int i in solved.Paths![w])
+                {
+                    letters[i] = false;
+                }
+                AssertEveryLetterReachable(letters, board.size, board.id + " after " + board.words[w]);
+                states++;
+            }
+        }
+        Assert.True(states > 1000, states + " states walked");
+    }
+
+    private static readonly (int Dx, int Dy)[] Arrows = [(1, 0), (-1, 0), (0, 1), (0, -1)];
+
+    /// <summary>Every letter reaches every other: all reachable from the first letter, and it from all.</summary>
+    private static void AssertEveryLetterReachable(bool[] letters, int n, string what)
+    {
+        var at = Enumerable.Range(0, letters.Length).Where(i => letters[i]).ToList();
+        if (at.Count < 2)
+        {
+            return;
+        }
+        var forward = new Dictionary<int, List<int>>();
+        var back = new Dictionary<int, List<int>>();
+        foreach (int i in at)
+        {
+            forward[i] = new List<int>();
+            back.TryAdd(i, new List<int>());
+        }
+        foreach (int i in at)
+        {
+            foreach (var (dx, dy) in Arrows)
+            {
+                int to = WordPuzzleKeys.Arrow(letters, n, i, dx, dy);
+                if (to >= 0)
+                {
+                    Assert.True(letters[to], what + ": an arrow from " + i + " rests on the empty cell " + to);
+                    forward[i].Add(to);
+                    back[to].Add(i);
+                }
+            }
+        }
+        foreach (var graph in new[] { forward, back })
+        {
+            var seen = new HashSet<int> { at[0] };
+            var queue = new Queue<int>(seen);
+            while (queue.Count > 0)
+            {
+                foreach (int next in graph[queue.Dequeue()])
+                {
+                    if (seen.Add(next))
+                    {
+                        queue.Enqueue(next);
+                    }
+                }
+            }
+            Assert.True(seen.Count == at.Count, what + ": letters " + string.Join(",", at.Except(seen)) + (graph == forward ? " can not be reached from " : " can not reach ") + at[0]);
+        }
+    }
 }
