@@ -4,6 +4,7 @@ using Tarn.Game.Shell;
 using Tarn.Platform.Animation;
 using Tarn.Platform.Layout;
 using Tarn.Platform.Scenes;
+using Ostrin.Types;
 using Tarn.Platform.Ui;
 
 namespace Ostrin;
@@ -20,39 +21,13 @@ public sealed partial class OstGameController
     {
         imageHintObject?.SceneObject.SetActive(false);
         textHintObject?.SceneObject.SetActive(false);
-        wordChosen = false;
-        currentWord = "";
-        acceptedReadings.Clear();
-
-        for (index = 0; index < wordsWithHints.Length; index++)
-        {
-            string w = wordsWithHints[index].word ?? "";
-            if (w.Contains(' ', StringComparison.Ordinal))
-            {
-                wordsInSentence = 1 + CountSpaces(w);
-                completeWord = w;
-                if (wordsInSentence == lettersCount)
-                {
-                    wordChosen = true;
-                    break;
-                }
-            }
-            else if (w.Length == lettersCount && w.Length > 0)
-            {
-                // A plain word after a sentence in a mixed list must still lay out letter by letter.
-                wordsInSentence = 1;
-                completeWord = w;
-                wordChosen = true;
-                break;
-            }
-        }
+        bool wordChosen = round.ChooseWord();
+        index = round.index;
 
         if (wordChosen)
         {
-            LayOut(wordsWithHints[index].word);
-            AcceptAlso(wordsWithHints[index].alternatives);
-            ShowHints();
-            wordsWithHints[index].word = "";
+            LayOut();
+            ShowHints(round.Current!);
             Scramble();
             yield return WaitEndOfFrame.Instance;
             GuardSolvedAtStart();
@@ -87,64 +62,54 @@ public sealed partial class OstGameController
         {
             yield break;
         }
-        if (wordsCount == 1)
+        Follow(round.AfterNoWord());
+    }
+
+    /// <summary>The round's next step: another word, a level-up, or the win.</summary>
+    private void Follow(UnscrambleRound.Step step)
+    {
+        switch (step)
         {
-            timeRunning = false;
-            StartRoutine(Victory(0.5f));
-        }
-        else
-        {
-            wordsCount = 1;
-            StartRoutine(LevelUp(0f));
+            case UnscrambleRound.Step.NextWord:
+                StartRoutine(UpdateLevel());
+                break;
+            case UnscrambleRound.Step.LevelUp:
+                StartRoutine(LevelUp(0f));
+                break;
+            default:
+                StartRoutine(Victory(0.5f));
+                break;
         }
     }
 
-    private void LayOut(string word)
+    /// <summary>One tile a piece of the chosen word, copies of the hidden template.</summary>
+    private void LayOut()
     {
         if (lettersGrid == null || letterDefault == null)
         {
             return;
         }
-        bool sentence = wordsInSentence > 1;
-        var target = new System.Text.StringBuilder();
-        for (int p = 0; p < word.Length; p++)
+        foreach (string piece in round.pieces)
         {
             var tile = Engine.Instantiate(letterDefault, lettersGrid);
             tile.Name = TileName;
             tile.LocalPosition = letterDefault.LocalPosition;
             tile.LocalScale = letterDefault.LocalScale;
             tile.SetActive(true);
-            var label = tile.Find("Text")?.GetComponent<Label>();
-            string piece;
-            if (!sentence)
-            {
-                piece = word[p].ToString();
-            }
-            else
-            {
-                int end = word.IndexOf(' ', p);
-                if (end < 0)
-                {
-                    end = word.Length;
-                }
-                piece = word[p..end];
-                p = end;
-                target.Append(piece);
-            }
+            var label = tile.Find(UnscramblePaths.TileText)?.GetComponent<Label>();
             if (label != null)
             {
                 label.Text = piece;
             }
         }
-        currentWord = sentence ? target.ToString() : word;
-        SizeCells(word, sentence);
+        SizeCells(wordsInSentence > 1);
     }
 
     /// <summary>
     /// Sentence tiles are as wide as their longest piece of text needs; letter tiles shrink so a word
     /// keeps to one row. Rows that are not full are centred.
     /// </summary>
-    private void SizeCells(string word, bool sentence)
+    private void SizeCells(bool sentence)
     {
         var grid = lettersGrid?.GetComponent<GridLayout>();
         var rect = lettersGrid?.Rect;
@@ -161,7 +126,7 @@ public sealed partial class OstGameController
         if (sentence)
         {
             float widest = 0f;
-            foreach (string piece in word.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            foreach (string piece in round.pieces)
             {
                 widest = Math.Max(widest, Engine.TextMeasurer.Measure(piece, SentenceFontSize, true, 0f, 1f).X);
             }
@@ -174,7 +139,7 @@ public sealed partial class OstGameController
         }
         else
         {
-            int n = Math.Max(1, word.Length);
+            int n = Math.Max(1, round.pieces.Count);
             float fit = (room - (grid.Spacing.X * (n - 1))) / n;
             grid.CellSize = new Vector2(Math.Min(letterCell.X, fit), Math.Min(letterCell.Y, fit));
         }
@@ -186,30 +151,18 @@ public sealed partial class OstGameController
         for (int i = 0; i < lettersGrid!.ChildCount; i++)
         {
             var child = lettersGrid.GetChild(i);
-            if (child.Name == TileName && child.Find("Text")?.GetComponent<Label>() is { } label)
+            if (child.Name == TileName && child.Find(UnscramblePaths.TileText)?.GetComponent<Label>() is { } label)
             {
                 yield return label;
             }
         }
     }
 
-    /// <summary>Readings of the other accepted orders, built as the tiles read (a sentence without its spaces).</summary>
-    private void AcceptAlso(string[]? alternatives)
-    {
-        acceptedReadings.Clear();
-        foreach (string a in alternatives ?? [])
-        {
-            acceptedReadings.Add(wordsInSentence > 1 ? a.Replace(" ", "", StringComparison.Ordinal) : a);
-        }
-    }
-
     /// <summary>The word as listed, or any of its alternatives.</summary>
-    public bool IsAccepted(string reading) =>
-        reading == currentWord || acceptedReadings.Contains(reading, StringComparer.Ordinal);
+    public bool IsAccepted(string reading) => round.IsAccepted(reading);
 
-    private void ShowHints()
+    private void ShowHints(WordWithHints entry)
     {
-        var entry = wordsWithHints[index];
         if (textHintObject != null)
         {
             if (!string.IsNullOrEmpty(entry.textHint))
@@ -374,9 +327,8 @@ public sealed partial class OstGameController
                 PlayClip(child, "LetterCorrect");
             }
         }
-        score += hintBonusLossCount * bonusPerLevel;
+        round.Solved();
         UpdateScore();
-        hintBonusLossCount = 1f;
         PlaySound(soundCorrect);
         yield return new WaitSeconds(ClipLength("LetterCorrect"));
         if (isGameOver)
@@ -387,7 +339,7 @@ public sealed partial class OstGameController
         isPaused = true;
         waitingForNext = true;
         ScreenFlow.For(Engine).Hold(nextHold);
-        var next = QuestionChild("ButtonNext");
+        var next = QuestionChild(UnscramblePaths.NextButton);
         next?.SetActive(true);
     }
 
@@ -397,8 +349,8 @@ public sealed partial class OstGameController
         waitingForNext = false;
         isPaused = false;
         ScreenFlow.For(Engine).Release(nextHold);
-        QuestionChild("ButtonShare")?.SetActive(false);
-        QuestionChild("ButtonNext")?.SetActive(false);
+        QuestionChild(UnscramblePaths.ShareButton)?.SetActive(false);
+        QuestionChild(UnscramblePaths.NextButton)?.SetActive(false);
         buttonHint?.SceneObject.SetActive(true);
         if (textHintObject != null)
         {
@@ -421,23 +373,13 @@ public sealed partial class OstGameController
                 }
             }
         }
-        int before = wordsCount;
-        wordsCount++;
-        if (before == 0 || wordsCount <= wordsPerLevel)
-        {
-            StartRoutine(UpdateLevel());
-        }
-        else
-        {
-            wordsCount = 1;
-            StartRoutine(LevelUp(0f));
-        }
+        Follow(round.AfterWord());
     }
 
     /// <summary>The hint button: costs 15 seconds and shows the answer.</summary>
     public void ShowHint()
     {
-        timeLeft -= 15f;
+        round.UseHint();
         if (textHintObject != null)
         {
             textHintObject.Text = completeWord ?? "";

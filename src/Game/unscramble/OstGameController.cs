@@ -1,7 +1,6 @@
 using System.Text;
 using Ostrin.Types;
 using Tarn.Game.Shell;
-using Tarn.Platform.Ads;
 using Tarn.Platform.Animation;
 using Tarn.Platform.Audio;
 using Tarn.Platform.Scenes;
@@ -10,18 +9,19 @@ using Tarn.Platform.Ui;
 namespace Ostrin;
 
 /// <summary>
-/// Runs one stage of the unscrambling game: words from the list by size, their pieces laid out as
-/// tiles and scrambled, swaps until the tiles read the word, against a timer, with levels that grow
-/// the size. Set-up here; the round in the .Round part, timer, score and the end in the .Timer part.
+/// Runs one stage of the unscrambling game over its round (<see cref="UnscrambleRound"/>): the tiles of
+/// the chosen word laid out and scrambled, swaps until they read the word, the hints, the level-ups
+/// and the start screen. Set-up here, the tiles in the .Round part; the timer, score, pause and the
+/// end are the stage frame's.
 /// </summary>
-public sealed partial class OstGameController : Component
+public sealed partial class OstGameController : TimedStage
 {
     /// <summary>The hint button's label from the text table.</summary>
     public string HintLabel => GameTexts.Get(Engine.Resources, GameTexts.UnscrambleHint);
-    public const string TileName = "Letter(Clone)";
+    public const string TileName = UnscramblePaths.Tile;
 
-    public EventSystem? eventSystem;
-    public WordWithHints[] wordsWithHints = Array.Empty<WordWithHints>();
+    private readonly UnscrambleRound round = new();
+
     public Label? textHintObject;
     public Image? imageHintObject;
     public Button? buttonHint;
@@ -36,76 +36,65 @@ public sealed partial class OstGameController : Component
     private System.Numerics.Vector2 letterCell;
     public SceneObject? letterDefault;
     public SceneObject? letterCurrent;
-    public string currentWord = "";
-    public int longestWordLength;
-    public bool randomizeList = true;
-    public int lettersCount = 10000;
-    public int wordsInSentence;
-    public int wordsPerLevel = 5;
-    public int wordsCount = 1;
-    public int lettersIncrease = 1;
-    public float bonusPerLevel = 100f;
-    public float timeBonusPerLevel = 5f;
-    public float time = 10f;
-    public float timeLeft;
-    public bool timeRunning;
-    public SceneObject? timerIcon;
     public Image? timerBar;
     public Label? timerText;
     public Label? timeBonusText;
     public Label? buttonHintText;
-    public string completeWord = "";
-
-    /// <summary>Readings of the current word's further accepted orders.</summary>
-    public List<string> acceptedReadings = new();
     public bool showHintAtStart;
 
     /// <summary>Handed over by the hint list; no rule reads it.</summary>
     public float hintBonusLoss = 0.5f;
-    public float hintBonusLossCount = 1f;
-    public int currentLevel = 1;
-    public float score;
-    public float scoreCount;
-    public Label? scoreText;
-    public float highScore;
-    public SceneObject? cursor;
     public SceneObject? startCanvas;
-    public SceneObject? pauseCanvas;
-    public SceneObject? gameOverCanvas;
-    public SceneObject? victoryCanvas;
     public SceneObject? questionObject;
-    public bool isGameOver;
-    public string mainMenuLevelName = "Tarn_StartMenu";
-    public AudioClip? soundSelect;
-    public AudioClip? soundCorrect;
     public AudioClip? soundSwap;
-    public AudioClip? soundTimeUp;
-    public AudioClip? soundGameOver;
-    public AudioClip? soundVictory;
-    public string soundSourceTag = "Sound";
-    public SceneObject? soundSource;
-    public string confirmButton = "Submit";
-    public string pauseButton = "Cancel";
-    public bool isPaused;
 
     /// <summary>A solved word waits for 下一題 (time stands still until it is pressed).</summary>
     public bool waitingForNext;
-
-    private bool endStarted;
-    public SceneObject? buttonBeforePause;
     public bool isSwapping;
-    public int index;
-    public InterstitialAd? interstitial;
-    public AdRequest? request;
-    private StageAdvert? advert;
+
+    // The round's state under the names the stage's fields have always had.
+#pragma warning disable IDE1006
+    public WordWithHints[] wordsWithHints { get => round.wordsWithHints; set => round.wordsWithHints = value; }
+
+    public string currentWord { get => round.currentWord; set => round.currentWord = value; }
+
+    public int longestWordLength { get => round.longestWordLength; set => round.longestWordLength = value; }
+
+    public bool randomizeList { get => round.randomizeList; set => round.randomizeList = value; }
+
+    public int lettersCount { get => round.lettersCount; set => round.lettersCount = value; }
+
+    public int wordsInSentence { get => round.wordsInSentence; set => round.wordsInSentence = value; }
+
+    public int wordsPerLevel { get => round.wordsPerLevel; set => round.wordsPerLevel = value; }
+
+    public int wordsCount { get => round.wordsCount; set => round.wordsCount = value; }
+
+    public int lettersIncrease { get => round.lettersIncrease; set => round.lettersIncrease = value; }
+
+    public float timeBonusPerLevel { get => round.timeBonusPerLevel; set => round.timeBonusPerLevel = value; }
+
+    public bool timeRunning { get => round.timeRunning; set => round.timeRunning = value; }
+
+    public string completeWord { get => round.completeWord; set => round.completeWord = value; }
+
+    public float hintBonusLossCount { get => round.hintBonusLossCount; set => round.hintBonusLossCount = value; }
+
+    /// <summary>Readings of the current word's further accepted orders.</summary>
+    public List<string> acceptedReadings => round.acceptedReadings;
+
+    /// <summary>A player's list: every word it picked is played, shortest first.</summary>
+    public bool playEveryWord { get => round.playEveryWord; set => round.playEveryWord = value; }
+#pragma warning restore IDE1006
+
+    internal UnscrambleRound Round => round;
+
+    internal override TimedRound Clock => round;
+
+    protected override bool HoldsTime => waitingForNext;
 
     // Reading the grid happens after swaps only, but it should not make a new builder each time.
     private readonly StringBuilder reading = new();
-    private AudioSource? soundPlayer;
-    private bool wordChosen;
-
-    /// <summary>Whether the pause menu is up: the per-frame step rests while it is.</summary>
-    public bool MenuOpen { get; private set; }
 
     protected override void Awake()
     {
@@ -118,47 +107,25 @@ public sealed partial class OstGameController : Component
 
     protected override void Start()
     {
-        advert = StageAdvert.Load(Engine, AdUnitIds.WordInterstitial);
-        interstitial = advert.Interstitial;
-        request = advert.Request;
-        Engine.Input.MultiTouchEnabled = false;
-        eventSystem = Engine.Ui.EventSystem;
+        SetUpStage(AdUnitIds.WordInterstitial);
+        QuestionChild(UnscramblePaths.ShareButton)?.SetActive(false);
+        QuestionChild(UnscramblePaths.NextButton)?.SetActive(false);
 
-        gameOverCanvas?.SetActive(false);
-        victoryCanvas?.SetActive(false);
-        pauseCanvas?.SetActive(false);
-        QuestionChild("ButtonShare")?.SetActive(false);
-        QuestionChild("ButtonNext")?.SetActive(false);
-
-        scoreText = Engine.Find("ScoreText")?.GetComponent<Label>();
-        UpdateScore();
-        highScore = BestScores.Stored(Engine.Store, Engine.Scenes.ActiveSceneName);
-        lettersGrid = Engine.Find("LettersGrid");
-        letterDefault = Engine.Find("LettersGrid/Letter");
-        timerIcon = Engine.Find("TimerIcon");
-        if (timerIcon != null)
-        {
-            timerBar = timerIcon.Find("Bar")?.GetComponent<Image>();
-            timerText = timerIcon.Find("Text")?.GetComponent<Label>();
-        }
-        timeBonusText = Engine.Find("TimeBonusText")?.GetComponent<Label>();
+        lettersGrid = Engine.Find(UnscramblePaths.Grid);
+        letterDefault = Engine.Find(UnscramblePaths.TileTemplatePath);
+        timerBar = timerIcon?.Find(StagePaths.TimerBar)?.GetComponent<Image>();
+        timerText = timerIcon?.Find(StagePaths.TimerText)?.GetComponent<Label>();
+        timeBonusText = Engine.Find(UnscramblePaths.TimeBonusText)?.GetComponent<Label>();
         timeBonusText?.SceneObject.SetActive(false);
-        // Relaxed timing doubles the stage's time, its head start and every level's bonus.
-        float factor = PlayerSettings.For(Engine).TimeFactor;
-        time *= factor;
-        timeBonusPerLevel *= factor;
-        timeLeft = time + (10f * factor);
-        cursor = Engine.Find("Cursor");
-        cursor?.SetActive(false);
-        textHintObject = Engine.Find("TextHint")?.GetComponent<Label>();
+        textHintObject = Engine.Find(UnscramblePaths.TextHint)?.GetComponent<Label>();
         textHintObject?.SceneObject.SetActive(false);
-        imageHintObject = Engine.Find("ImageHint")?.GetComponent<Image>();
+        imageHintObject = Engine.Find(UnscramblePaths.ImageHint)?.GetComponent<Image>();
         imageHintObject?.SceneObject.SetActive(false);
-        var hintObject = Engine.Find("ButtonHint");
+        var hintObject = Engine.Find(UnscramblePaths.HintButton);
         buttonHint = hintObject?.GetComponent<Button>();
         if (hintObject != null)
         {
-            buttonHintText = hintObject.Find("Text")?.GetComponent<Label>();
+            buttonHintText = hintObject.Find(UnscramblePaths.HintButtonText)?.GetComponent<Label>();
             if (buttonHintText == null)
             {
                 Log.Error("ButtonHint needs its label ButtonHint/Text");
@@ -173,9 +140,6 @@ public sealed partial class OstGameController : Component
             }
         }
 
-        soundSource = Engine.FindWithTag(soundSourceTag);
-        soundPlayer = soundSource?.GetComponent<AudioSource>();
-
         if (lettersGrid != null)
         {
             for (int i = 0; i < lettersGrid.ChildCount; i++)
@@ -184,74 +148,35 @@ public sealed partial class OstGameController : Component
             }
         }
 
-        if (wordsWithHints.Length == 0)
+        if (round.Prepare(Engine.Random))
         {
-            return;
-        }
-        MeasureList();
-        if (randomizeList)
-        {
-            ShuffleWords(wordsWithHints);
-        }
-        StartRoutine(UpdateLevel());
-    }
-
-    /// <summary>Finds the longest size and starts <see cref="lettersCount"/> at the smallest one.</summary>
-    private void MeasureList()
-    {
-        foreach (var entry in wordsWithHints)
-        {
-            string w = entry.word ?? "";
-            longestWordLength = Math.Max(longestWordLength, w.Length);
-            if (w.Contains(' ', StringComparison.Ordinal))
-            {
-                wordsInSentence = 1 + CountSpaces(w);
-                longestWordLength = Math.Max(longestWordLength, wordsInSentence);
-                if (wordsInSentence < lettersCount && w.Length > 0)
-                {
-                    lettersCount = wordsInSentence;
-                }
-            }
-            else if (w.Length < lettersCount && w.Length > 0)
-            {
-                lettersCount = w.Length;
-            }
+            StartRoutine(UpdateLevel());
         }
     }
 
     /// <summary>Shuffles in place (each position swapped with a random one at or after it) and returns the array.</summary>
-    public WordWithHints[] ShuffleWords(WordWithHints[] words)
+    public WordWithHints[] ShuffleWords(WordWithHints[] words) => TimedRound.Shuffle(words, Engine.Random);
+
+    /// <summary>Time is up: the answer shows.</summary>
+    protected override void TimeUp()
     {
-        for (int i = 0; i < words.Length; i++)
+        if (textHintObject != null)
         {
-            int j = Engine.Random.Range(i, words.Length);
-            (words[i], words[j]) = (words[j], words[i]);
+            textHintObject.Text = completeWord;
+            textHintObject.SceneObject.SetActive(true);
         }
-        return words;
     }
 
-    private static int CountSpaces(string s)
+    /// <summary>More time (by the level number), then the size grows and the next word is sought.</summary>
+    public System.Collections.IEnumerator LevelUp(float delay)
     {
-        int n = 0;
-        foreach (char c in s)
-        {
-            if (c == ' ')
-            {
-                n++;
-            }
-        }
-        return n;
+        round.GainLevelTime();
+        yield return new WaitSeconds(delay);
+        round.RaiseLevel();
+        StartRoutine(UpdateLevel());
     }
 
     private SceneObject? QuestionChild(string name) => questionObject?.Find(name);
-
-    private void PlaySound(AudioClip? clip)
-    {
-        if (soundSource != null && soundPlayer != null && clip != null)
-        {
-            soundPlayer.PlayOneShot(clip);
-        }
-    }
 
     private static void PlayClip(SceneObject? tile, string clip)
     {
@@ -282,7 +207,7 @@ public sealed partial class OstGameController : Component
                 {
                     continue;
                 }
-                string piece = child.Find("Text")?.GetComponent<Label>()?.Text ?? "";
+                string piece = child.Find(UnscramblePaths.TileText)?.GetComponent<Label>()?.Text ?? "";
                 reading.Append(piece.Length == 0 ? " " : piece);
             }
         }

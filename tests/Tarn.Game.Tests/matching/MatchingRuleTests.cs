@@ -26,6 +26,24 @@ public class MatchingRuleTests
     }
 
     [Fact]
+    public void Levels_grow_by_two_pairs_and_stay_at_eight_once_they_reach_it()
+    {
+        var stage = MatchDriver.Stage("Fixture", [.. Enumerable.Range(0, 30).Select(i => "圖" + i)]);
+        stage.Time = 1000f;
+        using var h = MatchDriver.WithFixtures(stage);
+        h.Load("Fixture");
+        var d = new MatchDriver(h);
+        var shown = new List<int>();
+        for (int level = 2; level <= 6 && !d.Game.isGameOver; level++)
+        {
+            shown.Add(MatchDriver.Shown(d.FirstGroup).Count);
+            d.ClearLevel();
+            d.WaitForNextLevel(level);
+        }
+        Assert.Equal([4, 6, 8, 8, 4], shown);
+    }
+
+    [Fact]
     public void A_pair_is_marked_right_or_wrong_by_a_sign_as_well_as_its_colour()
     {
         var stage = MatchDriver.Stage("Fixture", "貓", "狗", "豬", "馬");

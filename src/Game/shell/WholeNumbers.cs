@@ -1,9 +1,9 @@
 using System.Globalization;
 
-namespace Ostrin;
+namespace Tarn.Game.Shell;
 
 /// <summary>Texts of whole numbers made once and kept, so displays that tick every frame allocate nothing.</summary>
-public static class OstTexts
+internal static class WholeNumbers
 {
     private const int Cached = 10000;
     private const int MadeAtStart = 1000;
@@ -28,7 +28,4 @@ public static class OstTexts
         }
         return Whole[value] ??= value.ToString(CultureInfo.InvariantCulture);
     }
-
-    /// <summary>Seconds as a whole number, halves going to the even neighbour (2.5 shows 2, 3.5 shows 4).</summary>
-    public static int RoundSeconds(float seconds) => (int)MathF.Round(seconds, MidpointRounding.ToEven);
 }
