@@ -230,12 +230,12 @@ public sealed partial class VelGameController
         {
             yield break;
         }
-        SetText(gameOverCanvas.Find("TextTitle"), "遊戲結束");
+        SetText(gameOverCanvas.Find("TextTitle"), EndScreens.TitleOf(Engine, StageEnd.GameOver));
         gameOverCanvas.SetActive(true);
         float score = ValidPlayer ? players[currentPlayer].score : 0f;
-        SetText(gameOverCanvas.Find("ScoreTexts/TextScore"), BestScores.ScoreText(score));
+        SetText(gameOverCanvas.Find("ScoreTexts/TextScore"), BestScores.ScoreText(Engine, score));
         KeepHighScore(score);
-        SetText(gameOverCanvas.Find("ScoreTexts/TextHighScore"), BestScores.BestText(highScore));
+        SetText(gameOverCanvas.Find("ScoreTexts/TextHighScore"), BestScores.BestText(Engine, highScore));
         PlaySound(soundGameOver);
     }
 
@@ -252,21 +252,21 @@ public sealed partial class VelGameController
 
     private void ShowVictory(SceneObject screen)
     {
-        SetText(screen.Find("TextTitle"), "恭喜過關");
+        SetText(screen.Find("TextTitle"), EndScreens.TitleOf(Engine, StageEnd.Victory));
         screen.SetActive(true);
         var scoreText = screen.Find("ScoreTexts/TextScore");
         var highScoreText = screen.Find("ScoreTexts/TextHighScore");
         if (scoreText != null && highScoreText != null)
         {
             float score = ValidPlayer ? players[currentPlayer].score : 0f;
-            SetText(scoreText, BestScores.ScoreText(score));
+            SetText(scoreText, BestScores.ScoreText(Engine, score));
             KeepHighScore(score);
-            SetText(highScoreText, BestScores.BestText(highScore));
+            SetText(highScoreText, BestScores.BestText(Engine, highScore));
         }
         var ranking = screen.Find("ScoreTexts/Players");
         if (ranking != null)
         {
-            SetText(screen.Find("TextTitle"), "成績");
+            SetText(screen.Find("TextTitle"), Engine.Say(GameTexts.QuizResults));
             ShowRanking(ranking, screen.Find("TextResult"));
         }
         SetText(screen.Find("ScoreTexts/TextProgress"), ProgressText(correctAnswers));

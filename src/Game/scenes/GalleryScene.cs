@@ -40,7 +40,7 @@ public sealed class GalleryScene : ISceneDefinitions
         var worldText = engine.Create("WorldText");
         worldText.LocalPosition = new Vector3(1.2f, -0.6f, 0f);
         var tr = worldText.AddComponent<TextRenderer>();
-        tr.Text = "世界文字";
+        tr.Text = engine.Say(GalleryTexts.WorldText);
         tr.FontSize = 0.45f;
         tr.Color = Palette.Teal;
 
@@ -48,11 +48,11 @@ public sealed class GalleryScene : ISceneDefinitions
         kit.FocusFrame(canvas);
         // No full-screen panel: the camera's background shows, and the world objects with it.
 
-        var title = kit.Text(canvas, "Title", "Tarn 元件展示 繁體中文", 84f, TitleColor);
+        var title = kit.Text(canvas, "Title", engine.Say(GalleryTexts.Title), 84f, TitleColor);
         title.Bold = true;
         UiKit.Place(title.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(1000f, 140f));
 
-        var body = kit.Text(canvas, "Body", "文字會在框內自動換行，對齊方式可以選擇。The quick brown fox jumps over the lazy dog.", 44f, Palette.TextLight, TextAnchor.UpperLeft);
+        var body = kit.Text(canvas, "Body", engine.Say(GalleryTexts.Body), 44f, Palette.TextLight, TextAnchor.UpperLeft);
         UiKit.Place(body.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(960f, 130f));
 
         // A row of sliced panels in a horizontal layout.
@@ -63,7 +63,7 @@ public sealed class GalleryScene : ISceneDefinitions
         {
             var p = kit.Panel(row, "Chip" + i, Palette.Series[i]);
             p.SceneObject.Rect!.SizeDelta = new Vector2(170f, 110f);
-            var t = kit.Text(p.SceneObject, "Text", "第 " + (i + 1) + " 關", 38f, Palette.TextOn(Palette.Series[i]));
+            var t = kit.Text(p.SceneObject, "Text", engine.Say(GameTexts.StageNumber, i + 1), 38f, Palette.TextOn(Palette.Series[i]));
             UiKit.Fill(t.SceneObject);
         }
 
@@ -75,7 +75,7 @@ public sealed class GalleryScene : ISceneDefinitions
         gl.Spacing = new Vector2(10f, 10f);
         gl.Constraint = GridConstraint.FixedColumnCount;
         gl.ConstraintCount = 4;
-        string letters = "春眠不覺曉處處聞啼鳥夜來風雨聲花落知";
+        string letters = engine.Say(GalleryTexts.Letters);
         for (int i = 0; i < 16; i++)
         {
             var tile = kit.Panel(grid, "Tile" + i, Palette.Panel, UiKit.Tile);
@@ -93,18 +93,18 @@ public sealed class GalleryScene : ISceneDefinitions
         UiKit.Place(bar.SceneObject, new Vector2(0.5f, 1f), new Vector2(250f, -790f), new Vector2(300f, 40f));
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
-        var apple = kit.Picture(canvas, "Emoji", "蘋果");
+        var apple = kit.Picture(canvas, "Emoji", engine.Say(GalleryTexts.Emoji));
         UiKit.Place(apple.SceneObject, new Vector2(0.5f, 1f), new Vector2(170f, -900f), new Vector2(140f, 140f));
-        var card = kit.Picture(canvas, "Card", "沒有圖片的名字");
+        var card = kit.Picture(canvas, "Card", engine.Say(GalleryTexts.Card));
         UiKit.Place(card.SceneObject, new Vector2(0.5f, 1f), new Vector2(350f, -900f), new Vector2(180f, 140f));
 
         // Buttons in a vertical layout; the first plays a sound, the second toggles the bar.
         var column = kit.Rect(canvas, "Buttons");
         UiKit.Place(column, new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(700f, 420f));
         kit.Column(column, 24f, TextAnchor.MiddleCenter);
-        var sound = kit.Button(column, "SoundButton", "播放聲音", Palette.Blue, new Vector2(600f, 120f));
-        var toggle = kit.Button(column, "ToggleButton", "開關進度條", Palette.Teal, new Vector2(600f, 120f));
-        var disabled = kit.Button(column, "DisabledButton", "不能按", Palette.Locked, new Vector2(600f, 120f));
+        var sound = kit.Button(column, "SoundButton", engine.Say(GalleryTexts.PlaySound), Palette.Blue, new Vector2(600f, 120f));
+        var toggle = kit.Button(column, "ToggleButton", engine.Say(GalleryTexts.ToggleBar), Palette.Teal, new Vector2(600f, 120f));
+        var disabled = kit.Button(column, "DisabledButton", engine.Say(GalleryTexts.Disabled), Palette.Locked, new Vector2(600f, 120f));
         disabled.Interactable = false;
 
         var slider = kit.Slider(canvas, "Slider", 1f, 4f, 2f, true, new Vector2(600f, 40f));
@@ -121,7 +121,7 @@ public sealed class GalleryScene : ISceneDefinitions
         badgeRow.ChildControlHeight = true;
         var fitter = badge.SceneObject.AddComponent<ContentSizeFitter>();
         fitter.HorizontalFit = FitMode.PreferredSize;
-        kit.Text(badge.SceneObject, "Text", "內容寬度", 40f, Palette.TextLight);
+        kit.Text(badge.SceneObject, "Text", engine.Say(GalleryTexts.Badge), 40f, Palette.TextLight);
 
         var mover = kit.Panel(canvas, "Mover", Palette.Gold, UiKit.Circle);
         UiKit.Place(mover.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(70f, 70f));
@@ -196,4 +196,19 @@ public sealed class GalleryDemo : Component
             sliderText.Text = GameTexts.Format(Engine.Resources, GameTexts.QuizPlayers, n);
         }
     }
+}
+
+/// <summary>The gallery's texts (its letters too: a board's worth of characters).</summary>
+internal static class GalleryTexts
+{
+    public static readonly GameText WorldText = new("gallery.world_text");
+    public static readonly GameText Title = new("gallery.title");
+    public static readonly GameText Body = new("gallery.body");
+    public static readonly GameText Letters = new("gallery.letters");
+    public static readonly GameText Emoji = new("gallery.emoji");
+    public static readonly GameText Card = new("gallery.card");
+    public static readonly GameText PlaySound = new("gallery.play_sound");
+    public static readonly GameText ToggleBar = new("gallery.toggle_bar");
+    public static readonly GameText Disabled = new("gallery.disabled");
+    public static readonly GameText Badge = new("gallery.badge");
 }

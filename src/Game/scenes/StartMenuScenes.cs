@@ -115,7 +115,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
         feedback.Attach(switchButton);
 
         // The settings screen, a scene of its own.
-        var settings = kit.Button(main, "OpenSettings", "設定", Palette.BackgroundLight, new Vector2(200f, 120f), 52f, Palette.TextLight);
+        var settings = kit.Button(main, "OpenSettings", engine.Say(SettingsTable.Title), Palette.BackgroundLight, new Vector2(200f, 120f), 52f, Palette.TextLight);
         UiKit.Place(settings.SceneObject, new Vector2(0f, 1f), new Vector2(135f, -100f), new Vector2(200f, 120f));
         var settingsLoader = settings.SceneObject.AddComponent<SceneLoader>();
         settingsLoader.levelName = SettingsScenes.Name;

@@ -157,7 +157,7 @@ public sealed class UiKit
         var pill = Panel(timer, "RelaxedTimingMark", Palette.Teal);
         pill.RaycastTarget = false;
         Place(pill.SceneObject, new Vector2(0.5f, above ? 1f : 0f), new Vector2(0f, above ? gap : -gap), new Vector2(190f, 52f), new Vector2(0.5f, above ? 0f : 1f));
-        var text = Text(pill.SceneObject, "Text", "時間寬鬆", 32f, Palette.TextLight);
+        var text = Text(pill.SceneObject, "Text", Engine.Say(SettingsTable.RelaxedTiming.Label), 32f, Palette.TextLight);
         Fill(text.SceneObject, 4f);
         timer.AddComponent<RelaxedTimingMark>().mark = pill.SceneObject;
         return pill.SceneObject;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarn.Platform;
 using Tarn.Platform.Storage;
 
 namespace Tarn.Game.Shell;
@@ -10,8 +11,6 @@ namespace Tarn.Game.Shell;
 public static class BestScores
 {
     public const string KeySuffix = "HighScore";
-    public const string ScorePrefix = "分數 ";
-    public const string BestPrefix = "最高得分 ";
 
     public static string KeyOf(string sceneName) => sceneName + KeySuffix;
 
@@ -34,10 +33,10 @@ public static class BestScores
     }
 
     /// <summary>The end screen's score line.</summary>
-    public static string ScoreText(float score) => ScorePrefix + General(score);
+    public static string ScoreText(Engine engine, float score) => engine.Say(GameTexts.ScoreLine, General(score));
 
     /// <summary>The end screen's best-score line.</summary>
-    public static string BestText(float best) => BestPrefix + General(best);
+    public static string BestText(Engine engine, float best) => engine.Say(GameTexts.BestLine, General(best));
 
     /// <summary>Whole values without a decimal point, others with up to seven significant digits.</summary>
     public static string General(float value) => value.ToString("G7", CultureInfo.InvariantCulture);

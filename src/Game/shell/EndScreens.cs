@@ -20,10 +20,7 @@ public static class EndScreens
     public const string TitlePath = "TextTitle";
     public const string ScorePath = "ScoreTexts/TextScore";
     public const string BestPath = "ScoreTexts/TextHighScore";
-    public const string GameOverTitle = "遊戲結束";
-    public const string VictoryTitle = "恭喜過關";
-
-    public static string TitleOf(StageEnd end) => end == StageEnd.GameOver ? GameOverTitle : VictoryTitle;
+    public static string TitleOf(Engine engine, StageEnd end) => engine.Say(end == StageEnd.GameOver ? GameTexts.GameOverTitle : GameTexts.VictoryTitle);
 
     /// <summary>Titles and shows the screen, then the score and best lines; returns whether the score was taken.</summary>
     public static bool Show(Engine engine, SceneObject screen, StageEnd end, float score, ref float best)
@@ -31,7 +28,7 @@ public static class EndScreens
         var title = LabelAt(screen, TitlePath);
         if (title != null)
         {
-            title.Text = TitleOf(end);
+            title.Text = TitleOf(engine, end);
         }
         screen.SetActive(true);
         var scoreLine = LabelAt(screen, ScorePath);
@@ -42,12 +39,12 @@ public static class EndScreens
         }
         if (scoreLine != null)
         {
-            scoreLine.Text = BestScores.ScoreText(score);
+            scoreLine.Text = BestScores.ScoreText(engine, score);
         }
         BestScores.Offer(engine.Store, engine.Scenes.ActiveSceneName, score, ref best);
         if (bestLine != null)
         {
-            bestLine.Text = BestScores.BestText(best);
+            bestLine.Text = BestScores.BestText(engine, best);
         }
         else
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using Tarn.Platform;
 using Tarn.Platform.Resources;
 
 namespace Tarn.Game.Shell;
@@ -35,17 +36,22 @@ public static class GameTexts
     public static readonly GameText QuizNotFound = new("quiz.download.not_found", "Question list can't be found");
     public static readonly GameText QuizDownloadFailed = new("quiz.download.other", "{0}");
 
-    public static readonly GameText StageUnlockRule = new("stage.unlock", "{0} {1} 分解鎖");
-    public static readonly GameText StageNumber = new("stage.number", "第 {0} 關");
-    public static readonly GameText StageBest = new("stage.best", "最高 {0}");
-    public static readonly GameText WordPuzzleNoHints = new("word_puzzle.no_hints", "完成關卡可得提示");
-    public static readonly GameText WordPuzzleCategoryDone = new("word_puzzle.category_done", "這個類別的關卡全部完成了");
-    public static readonly GameText WordPuzzleDeadEnd = new("word_puzzle.dead_end", "剩下的字母拼不出餘下的詞了");
-    public static readonly GameText WordPuzzleRestart = new("word_puzzle.restart", "重來");
-    public static readonly GameText QuizTimeUp = new("quiz.time_up", "時間到");
-    public static readonly GameText QuizDownloading = new("quiz.downloading", "下載中…");
-    public static readonly GameText QuizEmptyList = new("quiz.empty_list", "題目清單沒有題目");
-    public static readonly GameText QuizTurn = new("quiz.turn", "輪到 {0}");
+    public static readonly GameText StageUnlockRule = new("stage.unlock");
+    public static readonly GameText StageNumber = new("stage.number");
+    public static readonly GameText StageBest = new("stage.best");
+    public static readonly GameText WordPuzzleNoHints = new("word_puzzle.no_hints");
+    public static readonly GameText WordPuzzleCategoryDone = new("word_puzzle.category_done");
+    public static readonly GameText WordPuzzleDeadEnd = new("word_puzzle.dead_end");
+    public static readonly GameText WordPuzzleRestart = new("word_puzzle.restart");
+    public static readonly GameText QuizTimeUp = new("quiz.time_up");
+    public static readonly GameText QuizDownloading = new("quiz.downloading");
+    public static readonly GameText QuizEmptyList = new("quiz.empty_list");
+    public static readonly GameText QuizTurn = new("quiz.turn");
+    public static readonly GameText GameOverTitle = new("end.game_over");
+    public static readonly GameText VictoryTitle = new("end.victory");
+    public static readonly GameText ScoreLine = new("end.score");
+    public static readonly GameText BestLine = new("end.best");
+    public static readonly GameText QuizResults = new("quiz.results");
 
     private static readonly ConditionalWeakTable<ResourceStore, Dictionary<string, string>> Tables = new();
 
@@ -57,6 +63,12 @@ public static class GameTexts
 
     public static string Format(ResourceStore resources, GameText text, params object[] args) =>
         string.Format(CultureInfo.InvariantCulture, Get(resources, text), args);
+
+    /// <summary>The engine's text for <paramref name="text"/>.</summary>
+    public static string Say(this Engine engine, GameText text) => Get(engine.Resources, text);
+
+    /// <summary>The engine's text for <paramref name="text"/> with its placeholders filled.</summary>
+    public static string Say(this Engine engine, GameText text, params object[] args) => Format(engine.Resources, text, args);
 
     /// <summary>A lookup bound to one store, for code that takes its texts as a function.</summary>
     public static Func<GameText, string> From(ResourceStore resources) => t => Get(resources, t);

@@ -76,8 +76,10 @@ public partial class ChineseTextTests
         IEnumerable<(string, string)> Columns(string file, params int[] columns) =>
             Rows(file).SelectMany(r => columns.Where(c => c < r.Item2.Length).Select(c => (r.Item1, r.Item2[c])));
 
-        // key -> text; title, menu label, hint; button labels; advert titles; stage titles.
-        foreach (var t in Columns("shell/texts.tsv", 1).Concat(Columns("shell/screens.tsv", 2, 3, 4))
+        // key -> text (the gallery, which shows mixed wrapping, aside); title, menu label, hint; button
+        // labels; advert titles; stage titles.
+        var texts = Rows("shell/texts.tsv").Where(r => r.Item2.Length > 1 && !r.Item2[0].StartsWith("gallery.", StringComparison.Ordinal)).Select(r => (r.Item1, r.Item2[1]));
+        foreach (var t in texts.Concat(Columns("shell/screens.tsv", 2, 3, 4))
             .Concat(Columns("shell/stages.tsv", 3)).Concat(Columns("shell/promotions.tsv", 1))
             .Concat(Columns("unscramble/stages.tsv", 4)).Concat(Columns("matching/stages.tsv", 1)))
         {

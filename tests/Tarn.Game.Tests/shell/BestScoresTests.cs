@@ -1,6 +1,7 @@
 using Tarn.Game.Shell;
 using Tarn.Platform.Logging;
 using Tarn.Platform.Storage;
+using Tarn.Platform.Testing;
 
 namespace Tarn.Game.Tests.Shell;
 
@@ -27,7 +28,8 @@ public class BestScoresTests
     [InlineData(12.5f, "分數 12.5", "最高得分 12.5")]
     public void End_screen_lines_use_the_general_number_format(float value, string score, string best)
     {
-        Assert.Equal(score, BestScores.ScoreText(value));
-        Assert.Equal(best, BestScores.BestText(value));
+        using var h = new Harness(_ => { });
+        Assert.Equal(score, BestScores.ScoreText(h.Engine, value));
+        Assert.Equal(best, BestScores.BestText(h.Engine, value));
     }
 }

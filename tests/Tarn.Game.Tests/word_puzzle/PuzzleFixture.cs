@@ -39,6 +39,9 @@ internal sealed class PuzzleFixture : IDisposable
         Directory.CreateDirectory(Path.Combine(ContentRoot, "word_puzzle"));
         Directory.CreateDirectory(Path.Combine(ContentRoot, "boards"));
         Directory.CreateDirectory(DataDirectory);
+        // The players' texts as shipped.
+        Directory.CreateDirectory(Path.Combine(ContentRoot, "shell"));
+        File.Copy(Path.Combine(Content.SpellingTests.RepositoryRoot(), "content", "shell", "texts.tsv"), Path.Combine(ContentRoot, "shell", "texts.tsv"));
         File.WriteAllText(Path.Combine(ContentRoot, "word_puzzle", "categories.tsv"),
             "A\t甲組\t甲類\tshape:star\nB\t乙類\tshape:heart\nC\t丙類\tshape:ring\n中文歌名\t詩\tshape:star\n");
         File.WriteAllText(Path.Combine(ContentRoot, "word_puzzle", "levels.txt"),
