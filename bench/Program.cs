@@ -44,6 +44,10 @@ public static class Program
         {
             return StartupBench.Run(args[1..]);
         }
+        if (args.Length > 0 && args[0] == "readings")
+        {
+            return ReadingsBench.Run(args[1..]);
+        }
         if (args.Length > 0 && args[0] == "lists")
         {
             return ListsBench.Run(args[1..]);

@@ -6,6 +6,7 @@ using Tarn.Platform.Layout;
 using Tarn.Platform.Logging;
 using Tarn.Platform.Notices;
 using Tarn.Platform.Rendering;
+using Tarn.Platform.Readings;
 using Tarn.Platform.Resources;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Storage;
@@ -72,6 +73,7 @@ public sealed class Engine
         Random = new GameRandom(options.Seed);
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Resources = new ResourceStore(options.ContentRoot ?? ResourceStore.FindContentRoot(), Log);
+        Readings = new ReadingService(Resources);
         DataDirectory = options.DataDirectory;
         Notices = new NoticeBoard();
         Data = DataFolder.Open(options.DataDirectory, Log, Notices, options.Files, options.DataHeldByAnotherCopy);
@@ -107,6 +109,9 @@ public sealed class Engine
     public GameRandom Random { get; }
     public ScreenInfo Screen { get; }
     public ResourceStore Resources { get; }
+
+    /// <summary>The reading tables and the readings shown above characters (<see cref="Presentation.Readings"/> says which).</summary>
+    public ReadingService Readings { get; }
     public string? DataDirectory { get; }
 
     /// <summary>Messages to the player drawn by the host above the game (files that could not be read or saved).</summary>

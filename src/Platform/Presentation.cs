@@ -2,7 +2,7 @@ namespace Tarn.Platform;
 
 /// <summary>
 /// How the player wants the game shown: boxed texts drawn up to <see cref="TextScale"/> times their
-/// size where the box allows, and motion (slides, flights, shakes) replaced by moves to the end pose.
+/// size where the box allows, a reading aid above Chinese characters, and motion (slides, flights, shakes) replaced by moves to the end pose.
 /// The game's settings set it; drawing, clips and tweens read it. A change redraws the picture.
 /// </summary>
 public sealed class Presentation
@@ -11,6 +11,7 @@ public sealed class Presentation
 
     private float textScale = 1f;
     private bool reducedMotion;
+    private Readings.ReadingSystem readings;
 
     /// <summary>Raised after a value changed.</summary>
     public event Action? Changed;
@@ -25,6 +26,20 @@ public sealed class Presentation
             if (v != textScale)
             {
                 textScale = v;
+                Changed?.Invoke();
+            }
+        }
+    }
+
+    /// <summary>Which reading aid texts that take one show above their characters.</summary>
+    public Readings.ReadingSystem Readings
+    {
+        get => readings;
+        set
+        {
+            if (value != readings)
+            {
+                readings = value;
                 Changed?.Invoke();
             }
         }

@@ -22,6 +22,8 @@ internal sealed record DesktopOptions
           --headless --frames N run N frames of 1/60 s without a window, then exit
           --frames N            run N frames in the window, then exit
           --screenshot FILE     with --frames: save the last frame as a PNG
+          --readings TEXT --as zhuyin|jyutping|pinyin
+                                print the reading the game shows for TEXT, one syllable a character, and exit
           --help                show this text
         """;
 
@@ -39,6 +41,8 @@ internal sealed record DesktopOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Help { get; init; }
+    public string? Readings { get; init; }
+    public Tarn.Platform.Readings.ReadingSystem ReadingsAs { get; init; }
 
     /// <summary>Parses the arguments; on a bad option returns null and a message naming it.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -77,7 +81,7 @@ internal sealed record DesktopOptions
                 case "--help" or "-h":
                     o = o with { Help = true };
                     continue;
-                case "--scene" or "--data-dir" or "--seed" or "--font" or "--quiz-url" or "--frames" or "--screenshot" or "--import":
+                case "--scene" or "--data-dir" or "--seed" or "--font" or "--quiz-url" or "--frames" or "--screenshot" or "--import" or "--readings" or "--as":
                     break;
                 default:
                     error = "unknown option: " + arg;
@@ -107,6 +111,18 @@ internal sealed record DesktopOptions
                 case "--screenshot":
                     o = o with { Screenshot = value };
                     break;
+                case "--readings":
+                    o = o with { Readings = value };
+                    break;
+                case "--as":
+                    if (!Enum.TryParse<Tarn.Platform.Readings.ReadingSystem>(value, true, out var system) || system == Tarn.Platform.Readings.ReadingSystem.Off
+                        || !char.IsLetter(value[0]))
+                    {
+                        error = "--as needs zhuyin, jyutping or pinyin, not " + value;
+                        return null;
+                    }
+                    o = o with { ReadingsAs = system };
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                     {
@@ -134,6 +150,11 @@ internal sealed record DesktopOptions
             }
         }
 
+        if ((o.Readings != null) != (o.ReadingsAs != Tarn.Platform.Readings.ReadingSystem.Off))
+        {
+            error = o.Readings != null ? "--readings needs --as zhuyin, jyutping or pinyin" : "--as needs --readings TEXT";
+            return null;
+        }
         if (o.Headless && o.Frames == null && o.Import == null)
         {
             error = "--headless needs --frames N or --import FILE";

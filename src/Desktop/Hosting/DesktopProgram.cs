@@ -37,6 +37,13 @@ internal static class DesktopProgram
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Readings != null)
+        {
+            using var readingLog = new Log { ToConsole = false };
+            var readings = new Tarn.Platform.Readings.ReadingService(new Tarn.Platform.Resources.ResourceStore(Tarn.Platform.Resources.ResourceStore.FindContentRoot(), readingLog));
+            Console.WriteLine(readings.Line(options.Readings, options.ReadingsAs));
+            return 0;
+        }
         if (options.Headless)
         {
             return HeadlessRunner.Run(options);

@@ -1,0 +1,117 @@
+namespace Tarn.Platform.Readings;
+
+/// <summary>
+/// A table of readings: lines "text TAB syllables" (one syllable per character, separated by spaces;
+/// "#" starts a comment). Looking up a text takes, at each character, the longest word of the table
+/// that starts there, then the character's own usual reading.
+/// </summary>
+public sealed class ReadingTable
+{
+    private readonly Dictionary<string, string> entries;
+    private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> lookup;
+
+    // The longest word, in UTF-16 units.
+    private readonly int longest;
+
+    private ReadingTable(Dictionary<string, string> entries, int longest)
+    {
+        this.entries = entries;
+        lookup = entries.GetAlternateLookup<ReadOnlySpan<char>>();
+        this.longest = longest;
+    }
+
+    public int Count => entries.Count;
+
+    public static ReadingTable Parse(string text)
+    {
+        var entries = new Dictionary<string, string>(text.Length / 16, StringComparer.Ordinal);
+        int longest = 1;
+        int i = 0;
+        while (i < text.Length)
+        {
+            int end = text.IndexOf('\n', i);
+            if (end < 0)
+            {
+                end = text.Length;
+            }
+            int tab = text.IndexOf('\t', i, end - i);
+            if (tab > i && text[i] != '#')
+            {
+                int stop = end > tab && text[end - 1] == '\r' ? end - 1 : end;
+                entries[text.Substring(i, tab - i)] = text.Substring(tab + 1, stop - tab - 1);
+                longest = Math.Max(longest, tab - i);
+            }
+            i = end + 1;
+        }
+        return new ReadingTable(entries, longest);
+    }
+
+    /// <summary>The syllables the table gives a text exactly ("ㄧㄣ2 ㄏㄤ2" for 銀行), or null.</summary>
+    public string? Of(ReadOnlySpan<char> text) => lookup.TryGetValue(text, out var value) ? value : null;
+
+    /// <summary>
+    /// Reads <paramref name="text"/>: <paramref name="syllables"/>[i] is the syllable of the character
+    /// that starts at index i (null where there is none, or the table does not know it).
+    /// </summary>
+    public void Read(string text, string?[] syllables, Func<string, string> intern)
+    {
+        int i = 0;
+        while (i < text.Length)
+        {
+            int width = char.IsSurrogatePair(text, i) ? 2 : 1;
+            if (!IsHan(text, i))
+            {
+                syllables[i] = null;
+                i += width;
+                continue;
+            }
+            int run = i;
+            while (run < text.Length && IsHan(text, run))
+            {
+                run += char.IsSurrogatePair(text, run) ? 2 : 1;
+            }
+            int taken = 0;
+            for (int length = Math.Min(longest, run - i); length > 0 && taken == 0; length--)
+            {
+                if (char.IsHighSurrogate(text[i + length - 1]) || lookup.TryGetValue(text.AsSpan(i, length), out var value) is false)
+                {
+                    continue;
+                }
+                taken = Spread(text, i, length, value, syllables, intern);
+            }
+            if (taken == 0)
+            {
+                syllables[i] = null;
+                taken = width;
+            }
+            i += taken;
+        }
+    }
+
+    // Puts a word's syllables on its characters; 0 when their counts differ.
+    private static int Spread(string text, int start, int length, string value, string?[] syllables, Func<string, string> intern)
+    {
+        int count = 0;
+        for (int k = start; k < start + length; k++)
+        {
+            count += char.IsLowSurrogate(text[k]) ? 0 : 1;
+        }
+        if (value.Split(' ', StringSplitOptions.RemoveEmptyEntries) is not { } parts || parts.Length != count)
+        {
+            return 0;
+        }
+        int p = 0;
+        for (int k = start; k < start + length; k++)
+        {
+            syllables[k] = char.IsLowSurrogate(text[k]) ? null : intern(parts[p++]);
+        }
+        return length;
+    }
+
+    /// <summary>Whether the character at index i is a Han character (one that takes a reading).</summary>
+    public static bool IsHan(string text, int i)
+    {
+        int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i) : text[i];
+        return cp is >= 0x3400 and <= 0x4DBF or >= 0x4E00 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0x20000 and <= 0x3FFFF || cp == 0x3007;
+    }
+}
