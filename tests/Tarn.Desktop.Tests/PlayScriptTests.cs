@@ -76,6 +76,11 @@ public sealed partial class PlayScriptTests : IDisposable
         var args = new List<string>();
         foreach (Match m in UsageOption().Matches(DesktopOptions.Usage))
         {
+            // Those that run without a window are left out.
+            if (m.Groups[1].Value is "--headless" or "--help" or "--readings")
+            {
+                continue;
+            }
             args.Add(m.Groups[1].Value);
             if (m.Groups[2].Success)
             {
@@ -83,7 +88,7 @@ public sealed partial class PlayScriptTests : IDisposable
             }
         }
         Assert.Contains("--font", args);
-        var (code, output) = Play([.. args.Where(a => a is not "--headless" and not "--help")]);
+        var (code, output) = Play([.. args]);
         Assert.Equal(2, code);
         Assert.StartsWith("play: no display", output.Trim(), StringComparison.Ordinal);
     }
