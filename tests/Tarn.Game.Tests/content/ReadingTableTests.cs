@@ -87,21 +87,15 @@ public class ReadingTableTests
         Assert.True(wrong.Count == 0, system + " reads wrongly:\n" + string.Join("\n", wrong));
     }
 
-    /// <summary>Every character a player can meet in the shipped content, in any file of it, has a reading in both tables.</summary>
+    /// <summary>Every character a player can meet in the shipped texts (content and the games' own strings) has a reading in both tables.</summary>
     [Fact]
     public void Every_character_of_the_content_has_a_reading()
     {
-        string root = ResourceStore.FindContentRoot();
         var mandarin = Shipped.Value.Table(ReadingSystem.Zhuyin)!;
         var cantonese = Shipped.Value.Table(ReadingSystem.Jyutping)!;
         var missing = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (string file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+        foreach (var (file, text) in SpellingTests.ShippedTexts())
         {
-            if (Path.GetRelativePath(root, file).StartsWith("readings", StringComparison.Ordinal))
-            {
-                continue;
-            }
-            string text = File.ReadAllText(file);
             for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
             {
                 if (!ReadingTable.IsHan(text, i))
@@ -111,7 +105,7 @@ public class ReadingTableTests
                 var c = text.AsSpan(i, char.IsSurrogatePair(text, i) ? 2 : 1);
                 if (mandarin.Of(c) == null || cantonese.Of(c) == null)
                 {
-                    missing.Add($"{c} ({(mandarin.Of(c) == null ? "Mandarin" : "")}{(cantonese.Of(c) == null ? " Cantonese" : "")}) in {Path.GetRelativePath(root, file)}");
+                    missing.Add($"{c} ({(mandarin.Of(c) == null ? "Mandarin" : "")}{(cantonese.Of(c) == null ? " Cantonese" : "")}) in {file}");
                 }
             }
         }

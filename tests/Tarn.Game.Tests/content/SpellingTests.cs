@@ -23,7 +23,8 @@ public class SpellingTests
         string content = Path.Combine(root, "content");
         foreach (string file in Directory.EnumerateFiles(content, "*", SearchOption.AllDirectories))
         {
-            if (Path.GetExtension(file) is ".tsv" or ".txt" or ".xml" or ".csv")
+            // The reading tables are dictionaries that hold every written form, for players' own lists.
+            if (Path.GetExtension(file) is ".tsv" or ".txt" or ".xml" or ".csv" && !Path.GetRelativePath(content, file).StartsWith("readings", StringComparison.Ordinal))
             {
                 yield return (Path.GetRelativePath(content, file), File.ReadAllText(file));
             }
