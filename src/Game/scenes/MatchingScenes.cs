@@ -212,7 +212,7 @@ public sealed class MatchingScenes : ISceneDefinitions
         var tile = button.SceneObject;
         var text = tile.Find("Text")!.GetComponent<Label>()!;
         text.Bold = true;
-        text.MinFontSize = 24f;
+        text.MinFontSize = 26f;
         var picture = kit.Picture(tile, "Image", UiKit.White);
         picture.Picture = null;
         picture.PreserveAspect = true;

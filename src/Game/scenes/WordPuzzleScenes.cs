@@ -103,7 +103,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         // The texts keep to the room between the back button and the restart button.
         UiKit.Place(categoryText.SceneObject, Top, new Vector2(HeaderTextX, -50f), new Vector2(HeaderTextWidth, 70f));
         var levelText = kit.Text(topBar.SceneObject, "LevelText", "", 40f, Palette.PanelDim);
-        levelText.MinFontSize = 24f;
+        levelText.MinFontSize = 26f;
         UiKit.Place(levelText.SceneObject, Top, new Vector2(HeaderTextX, -140f), new Vector2(HeaderTextWidth, 110f));
         var restart = kit.IconButton(topBar.SceneObject, "RestartButton", "shape:restart", Palette.Teal, 130f);
         UiKit.Place(restart.SceneObject, new Vector2(1f, 0.5f), new Vector2(-335f, 0f), new Vector2(130f, 130f));

@@ -13,11 +13,22 @@ namespace Tarn.Game.Tests.Layout;
 /// Looks at a frame as the window would draw it, with the window's own face, and lists what a player
 /// could not read or press: text outside its box or upside down, texts and controls over each other
 /// (a panel and what it holds aside), pressable controls outside the picture, text below 4.5 : 1
-/// contrast on what is under it. Only what is drawn above the last full-screen shade is looked at.
+/// contrast on what is under it, text under 9 pixels high in a 720-pixel-high window. Only what is
+/// drawn above the last full-screen shade is looked at.
 /// </summary>
 internal sealed class LayoutAudit
 {
     public const float MinimumContrast = 4.5f;
+
+    /// <summary>The least height, in pixels, of shipped text in a window <see cref="ShortWindowHeight"/> high.</summary>
+    public const float MinimumTextPixels = 9f;
+
+    /// <summary>A short window (a small laptop's): the picture above the banner's strip gets what is left.</summary>
+    public const int ShortWindowHeight = 720;
+
+    // How high the picture is in the short window, with the games' banner below it.
+    private static readonly int ShortPictureHeight =
+        Tarn.Platform.Ads.AdvertLayout.Frame(4 * ShortWindowHeight, ShortWindowHeight, Tarn.Platform.Ads.AdSize.AnchoredAdaptive(540).Height).Height;
 
     private static readonly Lazy<TextMeasurer?> RealFace = new(LoadFace);
 
@@ -143,6 +154,12 @@ internal sealed class LayoutAudit
         if (fit.Cut && !AllowCut)
         {
             Fault(state, "text cut", label.SceneObject, inkScreen, "box", boxScreen);
+        }
+        // The size as drawn on this screen, then in the short window's picture; texts of no bound may shrink further.
+        float shortPixels = fit.Size * MathF.Sqrt(MathF.Abs(c.Transform.GetDeterminant())) * ShortPictureHeight / engine.Screen.Height;
+        if (!AllowCut && shortPixels < MinimumTextPixels)
+        {
+            Fault(state, $"text {shortPixels:0.0} px high in a {ShortWindowHeight}-pixel window (at least {MinimumTextPixels:0})", label.SceneObject, inkScreen, null, null);
         }
         if (fit.Cut)
         {
