@@ -447,8 +447,8 @@ public sealed partial class ListsMenu : Component
         var name = kit.Text(row, "Name", list.Name, 56f, Palette.Gold, TextAnchor.MiddleLeft);
         name.Bold = true;
         name.Wrap = false;
-        // The longest name (24 characters) still fits on one line beside the count.
-        name.MinFontSize = 24f;
+        // Kept readable in a short window: the longest name (24 characters) takes two lines beside the count.
+        name.MinFontSize = 26f;
         UiKit.Place(name.SceneObject, new Vector2(0f, 1f), new Vector2(36f, -60f), new Vector2(610f, 80f), new Vector2(0f, 0.5f));
         var info = kit.Text(row, "Info", list.Entries.Count.ToString(CultureInfo.InvariantCulture) + " 個詞", 36f, Palette.PanelDim, TextAnchor.MiddleRight);
         info.Wrap = false;

@@ -68,9 +68,9 @@ internal static class ListsScreen
         menu.nextPage = next;
 
         // Problems of an import, one "FILE:LINE: message" a line.
-        var problems = Card(kit, panel, "Problems", "匯入時發現問題", Palette.Bad, out var problemsCard);
+        var problems = Card(kit, panel, "Problems", "匯入時發現問題", Palette.Bad, out var problemsCard, 1500f);
         var problemsText = kit.Text(problemsCard, "Text", "", 34f, Palette.Text, TextAnchor.UpperLeft);
-        problemsText.MinFontSize = 22f;
+        problemsText.MinFontSize = 26f;
         UiKit.Span(problemsText.SceneObject, Vector2.Zero, Vector2.One, 50f, 200f, 50f, 170f);
         var close = kit.Button(problemsCard, "Close", "知道了", Palette.Blue, new Vector2(360f, 120f), 52f);
         UiKit.Place(close.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(360f, 120f));
