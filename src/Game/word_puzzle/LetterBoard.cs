@@ -221,58 +221,118 @@ public sealed class LetterBoard : Component
 
     protected override void Update()
     {
-        bool pressed = false;
         if (state == State.Idle)
         {
-            pressed = Utilities.MouseDown();
-            if (pressed && TraceUnderWay)
+            if (!Utilities.MouseDown())
+            {
+                return;
+            }
+            if (TraceUnderWay)
             {
                 // A trace begun by keys gives way to the pointer's own.
                 EndTrace();
             }
-        }
-        else if (Utilities.MouseUp())
-        {
-            state = State.Idle;
-            TrySelectWord();
+            // A trace starts only with a press inside a tile's touch square.
+            lastPoint = Utilities.MousePosition();
+            if (TileAt(lastPoint) is { } first && !first.Selected && !first.Found)
+            {
+                AddSelectedLetter(first);
+                state = State.Selecting;
+            }
             return;
         }
-        else if (Utilities.MouseNone())
+        bool released = Utilities.MouseUp();
+        if (!released && Utilities.MouseNone())
         {
             // The press was taken from the board without a release (an advert, the window's focus).
             EndTrace();
             return;
         }
-        if (state != State.Selecting && !pressed)
+        // Every point the pointer went through since the last frame, and the straight way between them,
+        // so a quick drag enters each tile it crossed, in order.
+        var path = Engine.Input.PointerPath;
+        for (int i = 0; i < path.Length; i++)
         {
-            return;
+            WalkTo(path[i]);
         }
-        Vector2 p = Utilities.MousePosition();
-        float scale = uiCanvas != null ? uiCanvas.ScaleFactor : 1f;
-        float h = currentTileSize * scale * tileTouchOffset * 0.5f;
-        for (int i = 0; i < letterTiles.Count; i++)
+        if (released)
         {
-            var tile = letterTiles[i];
+            state = State.Idle;
+            TrySelectWord();
+        }
+    }
+
+    private Vector2 lastPoint;
+    private readonly List<(float T, LetterTile Tile)> crossed = new();
+    private static readonly Comparison<(float T, LetterTile Tile)> ByEntry = (a, b) => a.T.CompareTo(b.T);
+
+    private float TouchHalfSide() => currentTileSize * (uiCanvas != null ? uiCanvas.ScaleFactor : 1f) * tileTouchOffset * 0.5f;
+
+    /// <summary>The tile whose touch square holds the point (strictly inside), or none.</summary>
+    private LetterTile? TileAt(Vector2 p)
+    {
+        float h = TouchHalfSide();
+        foreach (var tile in letterTiles)
+        {
             if (tile == null)
             {
                 continue;
             }
-            var centre = tile.SceneObject.Rect!.WorldCenter;
-            if (!(centre.Y - h < p.Y && p.Y < centre.Y + h && centre.X - h < p.X && p.X < centre.X + h))
+            var c = tile.SceneObject.Rect!.WorldCenter;
+            if (c.Y - h < p.Y && p.Y < c.Y + h && c.X - h < p.X && p.X < c.X + h)
+            {
+                return tile;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Extends the trace with each free neighbour whose touch square the segment from the last point enters, in the order entered.</summary>
+    private void WalkTo(Vector2 to)
+    {
+        Vector2 from = lastPoint;
+        lastPoint = to;
+        float h = TouchHalfSide();
+        Vector2 d = to - from;
+        crossed.Clear();
+        foreach (var tile in letterTiles)
+        {
+            if (tile == null || tile.Found)
             {
                 continue;
             }
-            if (tile.Selected || tile.Found || !CheckCanSelectTile(tile.TileIndex))
+            var c = tile.SceneObject.Rect!.WorldCenter;
+            float enter = 0f, leave = 1f;
+            if (Slab(from.X, d.X, c.X - h, c.X + h, ref enter, ref leave) && Slab(from.Y, d.Y, c.Y - h, c.Y + h, ref enter, ref leave) && enter < leave)
             {
-                return;
+                crossed.Add((enter, tile));
             }
-            AddSelectedLetter(tile);
-            if (pressed)
-            {
-                state = State.Selecting;
-            }
-            return;
         }
+        crossed.Sort(ByEntry);
+        foreach (var (_, tile) in crossed)
+        {
+            if (!tile.Selected && CheckCanSelectTile(tile.TileIndex))
+            {
+                AddSelectedLetter(tile);
+            }
+        }
+    }
+
+    /// <summary>Narrows [enter, leave] to where start + t × delta lies strictly between low and high; false when it never does.</summary>
+    private static bool Slab(float start, float delta, float low, float high, ref float enter, ref float leave)
+    {
+        if (delta == 0f)
+        {
+            return low < start && start < high;
+        }
+        float t0 = (low - start) / delta, t1 = (high - start) / delta;
+        if (t0 > t1)
+        {
+            (t0, t1) = (t1, t0);
+        }
+        enter = Math.Max(enter, t0);
+        leave = Math.Min(leave, t1);
+        return true;
     }
 
     /// <summary>True for the first tile of a trace, else only for the eight neighbours of the last traced tile.</summary>

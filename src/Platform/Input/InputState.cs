@@ -39,6 +39,8 @@ public sealed class InputState
     private float horizontal;
     private float vertical;
     private Pending[] queue = new Pending[64];
+    private Vector2[] path = new Vector2[16];
+    private int pathCount;
     private int queued;
     private readonly bool[] keysChanged = new bool[(int)Key.Count];
     private readonly bool[] padChanged = new bool[(int)PadButton.Count];
@@ -69,13 +71,14 @@ public sealed class InputState
 
     // ---- raw device state, written by the host ----
 
-    /// <summary>The pointer moved to a screen point.</summary>
+    /// <summary>
+    /// The pointer moved to a screen point. Every move is kept, so a frame knows the way the pointer
+    /// went (<see cref="PointerPath"/>), not only where it ended.
+    /// </summary>
     public void SetMousePosition(Vector2 screenPixels)
     {
-        // A run of moves keeps only its end: nothing is pressed or released in between.
-        if (queued > 0 && queue[queued - 1].Device == Device.Pointer)
+        if (queued > 0 && queue[queued - 1].Device == Device.Pointer && queue[queued - 1].Position == screenPixels)
         {
-            queue[queued - 1].Position = screenPixels;
             return;
         }
         Enqueue(Device.Pointer, 0, false, screenPixels);
@@ -142,6 +145,7 @@ public sealed class InputState
                         break;
                     }
                     rawMouse = e.Position;
+                    AddToPath(e.Position);
                     break;
                 case Device.MouseButton:
                     if (mouse[e.Code] != e.Down)
@@ -174,6 +178,19 @@ public sealed class InputState
         }
         Array.Copy(queue, applied, queue, 0, queued - applied);
         queued -= applied;
+    }
+
+    private void AddToPath(Vector2 position)
+    {
+        if ((pathCount > 0 ? path[pathCount - 1] : mousePosition) == position)
+        {
+            return;
+        }
+        if (pathCount == path.Length)
+        {
+            Array.Resize(ref path, path.Length * 2);
+        }
+        path[pathCount++] = position;
     }
 
     /// <summary>Sets a button; false (and nothing set) when it changed already this frame and would change again.</summary>
@@ -298,6 +315,7 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        pathCount = 0;
         ApplyQueued();
         Array.Copy(keysNow, keysBefore, keys.Length);
         Take(keys, keysMasked, keysNow);
@@ -402,6 +420,12 @@ public sealed class InputState
     // ---- reading ----
 
     public Vector2 MousePosition => mousePosition;
+
+    /// <summary>
+    /// The points the pointer moved through this frame, in order, the last one where it is now; empty
+    /// when it did not move. A quick drag between two frames crosses more than its end point shows.
+    /// </summary>
+    public ReadOnlySpan<Vector2> PointerPath => path.AsSpan(0, pathCount);
 
     public bool GetMouseButton(int button) => button is >= 0 and <= 2 && mouseNow[button];
 

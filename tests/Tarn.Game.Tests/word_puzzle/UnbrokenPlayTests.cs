@@ -222,4 +222,39 @@ public class UnbrokenPlayTests
             Assert.True(seen.Count == at.Count, what + ": letters " + string.Join(",", at.Except(seen)) + (graph == forward ? " can not be reached from " : " can not reach ") + at[0]);
         }
     }
+
+    public static TheoryData<int, int, int[]> QuickDrags => new()
+    {
+        // Every tile's centre, all moves between two frames.
+        { 540, 960, [10, 6, 5] },
+        { 700, 420, [10, 6, 5] },
+        // Only the corners of the way: 到 lies on the straight run from 飛 to 荔 and is entered on the way.
+        { 540, 960, [12, 4, 9, 14] },
+        { 700, 420, [12, 4, 9, 14] },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickDrags))]
+    public void A_quick_drag_enters_every_tile_it_crossed_in_order(int width, int height, int[] corners)
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll, width, height);
+        h.Load(WordPuzzleScenes.Name);
+        // The picture above the banner's strip, as the window shares it.
+        h.FitWindow(width, height);
+        h.Step(2);
+        var gm = Manager(h);
+        OpenCategory(h, "廣東童謠");
+        var points = corners.Select(i => TileCentre(h, i)).ToList();
+        string? traced = null;
+        gm.letterBoard!.OnWordFound += (word, _, _) => traced = word;
+
+        // Press; then the whole drag and the release arrive before the next frame.
+        h.Press(points[0]);
+        foreach (var p in points.Skip(1))
+        {
+            h.Input.SetMousePosition(p);
+        }
+        h.Release();
+        Assert.Equal(corners.Length == 3 ? "點蟲蟲" : "飛到荔枝基", traced);
+    }
 }

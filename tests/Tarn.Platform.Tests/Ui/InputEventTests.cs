@@ -52,6 +52,28 @@ public sealed class InputEventTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_knows_every_point_a_drag_went_through_up_to_its_release()
+    {
+        h.Input.SetMousePosition(new Vector2(0f, 0f));
+        h.Input.SetMouseButton(0, true);
+        h.Step();
+        foreach (float x in new[] { 10f, 10f, 20f, 30f })
+        {
+            h.Input.SetMousePosition(new Vector2(x, 5f));
+        }
+        h.Input.SetMouseButton(0, false);
+        // A move after the release waits for the next frame with it.
+        h.Input.SetMousePosition(new Vector2(99f, 5f));
+        h.Step();
+        Assert.Equal(new[] { 10f, 20f, 30f }, h.Input.PointerPath.ToArray().Select(p => p.X));
+        Assert.Equal(new[] { "Began 0", "Ended 30" }, Seen);
+        h.Step();
+        Assert.Equal(new[] { 99f }, h.Input.PointerPath.ToArray().Select(p => p.X));
+        h.Step();
+        Assert.Equal(0, h.Input.PointerPath.Length);
+    }
+
+    [Fact]
     public void A_click_inside_one_frame_is_one_click_at_the_press_and_two_are_two()
     {
         Click(10f);
