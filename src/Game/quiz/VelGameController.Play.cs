@@ -110,8 +110,8 @@ public sealed partial class VelGameController
                 icon.Play();
             }
             PlaySound(soundTimeUp);
-            // A time-out is a miss, marked on its tab as a wrong answer is.
-            if (progressTabObject != null)
+            // A time-out is a miss, marked on its tab as a wrong answer is (unless a miss already marked it).
+            if (mistakeCount == 0)
             {
                 ColorProgressTab(TabWrong, WrongMark);
             }

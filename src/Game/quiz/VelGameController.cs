@@ -233,7 +233,7 @@ public sealed partial class VelGameController : Component
         {
             // An empty list is a broken list: say so rather than congratulate at once.
             Log.Error("[VelGameController] The question list holds no questions");
-            ShowLoadError(GameTexts.Get(Engine.Resources, GameTexts.QuizEmptyList));
+            ShowLoadError(GameTexts.Get(Engine.Resources, GameTexts.QuizEmptyList), download: false);
             yield break;
         }
 
@@ -256,25 +256,9 @@ public sealed partial class VelGameController : Component
         {
             for (int i = 1; i <= progressLimit; i++)
             {
-                var tab = Engine.Instantiate(progressTabObject, progressObject);
-                tab.SetAsLastSibling();
-                tab.LocalScale = Vector3.One;
-                SetText(tab.Find("Text"), VelFormat.Whole(i));
+                AddTab(i);
             }
-            // The whole row shows, centred: the tabs narrow when there are many.
-            var grid = progressObject.GetComponent<GridLayout>();
-            float cell = grid?.CellSize.X ?? 0f;
-            if (grid != null && progressLimit > 0)
-            {
-                cell = Math.Min(cell, ProgressRowWidth / progressLimit);
-                grid.CellSize = new Vector2(cell, grid.CellSize.Y);
-            }
-            progressTabSize = cell;
-            if (progressObject.Rect != null)
-            {
-                progressObject.Rect.SizeDelta = new Vector2(cell * progressLimit, progressObject.Rect.SizeDelta.Y);
-                progressObject.Rect.AnchoredPosition = new Vector2(-cell * progressLimit * 0.5f, progressObject.Rect.AnchoredPosition.Y);
-            }
+            FitProgressRow();
             progressTabObject.SetActive(false);
         }
         progressTextObject = progressObject.Find("Text");
@@ -284,6 +268,55 @@ public sealed partial class VelGameController : Component
             SetText(progressTextObject, ProgressText(questionLimitCount));
         }
     }
+
+    private void AddTab(int number)
+    {
+        var tab = Engine.Instantiate(progressTabObject!, progressObject);
+        tab.SetAsLastSibling();
+        tab.LocalScale = Vector3.One;
+        tab.SetActive(true);
+        SetText(tab.Find("Text"), VelFormat.Whole(number));
+    }
+
+    /// <summary>
+    /// A question asked past the tabs made at the start (one lost, so its group asks another) gets a
+    /// tab of its own: every question asked has one, and the count says of how many.
+    /// </summary>
+    private void EnsureTab(int number)
+    {
+        if (progressObject == null || progressTabObject == null || number <= progressLimit)
+        {
+            return;
+        }
+        for (int i = progressLimit + 1; i <= number; i++)
+        {
+            AddTab(i);
+        }
+        progressLimit = number;
+        FitProgressRow();
+    }
+
+    /// <summary>The whole row shows, centred: the tabs narrow when there are many.</summary>
+    private void FitProgressRow()
+    {
+        var grid = progressObject!.GetComponent<GridLayout>();
+        progressCellWidth ??= grid?.CellSize.X ?? 0f;
+        float cell = progressCellWidth.Value;
+        if (grid != null && progressLimit > 0)
+        {
+            cell = Math.Min(cell, ProgressRowWidth / progressLimit);
+            grid.CellSize = new Vector2(cell, grid.CellSize.Y);
+        }
+        progressTabSize = cell;
+        if (progressObject.Rect != null)
+        {
+            progressObject.Rect.SizeDelta = new Vector2(cell * progressLimit, progressObject.Rect.SizeDelta.Y);
+            progressObject.Rect.AnchoredPosition = new Vector2(-cell * progressLimit * 0.5f, progressObject.Rect.AnchoredPosition.Y);
+        }
+    }
+
+    // The authored cell width, before the row first narrowed it.
+    private float? progressCellWidth;
 
     /// <summary>Shows the download-error screen with the text that fits the transfer's error.</summary>
     private void ShowDownloadError(string error)
@@ -306,21 +339,26 @@ public sealed partial class VelGameController : Component
         {
             shown = GameTexts.Format(Engine.Resources, GameTexts.QuizDownloadFailed, error);
         }
-        ShowLoadError(shown);
+        ShowLoadError(shown, download: true);
     }
 
-    /// <summary>The load-error screen with a reason under its heading (a stage without one only logs).</summary>
-    private void ShowLoadError(string shown)
+    /// <summary>
+    /// The load-error screen: a failed download's reason goes under what its text already says; a list
+    /// that has nothing to ask (empty, unreadable, or every question left out) says so alone. A stage
+    /// without the screen only logs.
+    /// </summary>
+    private void ShowLoadError(string shown, bool download)
     {
         if (xmlLoadErrorCanvas == null)
         {
             return;
         }
         xmlLoadErrorCanvas.SetActive(true);
+        SetText(xmlLoadErrorCanvas.Find("Heading"), GameTexts.Get(Engine.Resources, download ? GameTexts.QuizDownloadHeading : GameTexts.QuizListHeading));
         var label = xmlLoadErrorCanvas.Find("Text")?.GetComponent<Label>();
         if (label != null)
         {
-            label.Text += shown;
+            label.Text = download ? label.Text + shown : shown;
         }
     }
 
@@ -332,37 +370,18 @@ public sealed partial class VelGameController : Component
     /// <summary>False when the text is not a readable question file; the list is then partly filled.</summary>
     internal bool TryLoadXml(string xmlPath)
     {
-        bool quiet = VelQuestionFile.BeginQuietRead(xmlPath);
-        try
+        if (!VelQuestionFile.Read(Engine, xmlPath, readFollowup: true, answerObjects.Length, "[VelGameController]",
+            (records, made) => { xmlRecords = records; questions = made; }, out var read))
         {
-            var file = VelQuestionFile.Open(xmlPath);
-            xmlRecords = file.Records;
-            questions = file.Questions;
-            int surplus = 0;
-            for (index = 0; index < questions.Length; index++)
-            {
-                file.ReadRecord(index, Engine, readFollowup: true, answerObjects.Length, ref surplus);
-            }
-            if (surplus > 0)
-            {
-                Log.Warning("Some of the questions in the Xml file have more answers than the maximum number of Answer Objects you have in the game. Increase the number of Answer Objects to "
-                    + VelFormat.Whole(surplus + 1) + " to accomodate the extra answers. Read more about it in the documentation file.");
-            }
-            if (!string.IsNullOrEmpty(xmlWebAddress))
-            {
-                questionsFromWeb = questions;
-            }
-            return true;
-        }
-        catch (Exception e) when (e is XmlException or FormatException)
-        {
-            Log.Error("[VelGameController] The question list could not be read: " + e.Message);
             return false;
         }
-        finally
+        questions = read;
+        index = questions.Length;
+        if (!string.IsNullOrEmpty(xmlWebAddress))
         {
-            VelQuestionFile.EndQuietRead(quiet);
+            questionsFromWeb = questions;
         }
+        return true;
     }
 
     /// <summary>Plays this list from now on (the same array, not a copy).</summary>
@@ -479,6 +498,10 @@ public sealed partial class VelGameController : Component
         if (questionLimit >= 1)
         {
             questionLimitCount++;
+            if (!listUsedUp && questionLimitCount <= questionLimit)
+            {
+                EnsureTab(questionLimitCount);
+            }
             SetText(progressTextObject, ProgressText(questionLimitCount));
             if (!listUsedUp && progressTabObject != null)
             {
@@ -617,11 +640,17 @@ public sealed partial class VelGameController : Component
             MarkAnswer(button, right: true);
             if (progressObject != null)
             {
-                if (progressTabObject != null)
+                // The tab keeps what the first answer said: a right one after a miss adds its mark
+                // to the miss's, and only a first-try right answer counts as answered right.
+                if (mistakeCount == 0)
                 {
                     ColorProgressTab(TabRight, RightMark);
+                    correctAnswers++;
                 }
-                correctAnswers++;
+                else
+                {
+                    ColorProgressTab(TabWrong, WrongMark + RightMark);
+                }
             }
             var bonusPlayer = bonusObject?.GetComponent<ClipPlayer>();
             if (bonusPlayer != null)
@@ -643,7 +672,7 @@ public sealed partial class VelGameController : Component
         }
         MarkAnswer(button, right: false);
         SetInteractable(button, false);
-        if (progressTabObject != null)
+        if (mistakeCount == 0)
         {
             ColorProgressTab(TabWrong, WrongMark);
         }
@@ -671,7 +700,7 @@ public sealed partial class VelGameController : Component
 
     private void ColorProgressTab(Color color, string mark = "")
     {
-        if (progressObject == null || questionLimitCount < 1 || questionLimitCount >= progressObject.ChildCount)
+        if (progressObject == null || progressTabObject == null || questionLimitCount < 1 || questionLimitCount >= progressObject.ChildCount)
         {
             return;
         }

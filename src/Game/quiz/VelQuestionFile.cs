@@ -10,7 +10,7 @@ namespace Velder;
 /// <summary>
 /// The question file: any XML document whose "record" elements are the questions. The text may
 /// come from the web, so the reader skips any DTD, expands no entity it would define, resolves
-/// nothing outside the text and caps its size. A text that uses such an entity reads as missing.
+/// nothing outside the text and caps its size. A question that uses such an entity is left out.
 /// </summary>
 internal sealed class VelQuestionFile
 {
@@ -19,6 +19,9 @@ internal sealed class VelQuestionFile
 
     // Elements holding a reference to an entity only the skipped DTD could define, with its name.
     private readonly Dictionary<XmlNode, string> unresolved;
+
+    // Questions whose record needed such an entity.
+    private readonly HashSet<Question> leftOut = new(ReferenceEqualityComparer.Instance);
 
     private VelQuestionFile(XmlNodeList records, Dictionary<XmlNode, string> unresolved)
     {
@@ -145,24 +148,52 @@ internal sealed class VelQuestionFile
         return value;
     }
 
-    /// <summary>A whole authored list; throws like <see cref="Open"/> and <see cref="ReadRecord"/>.</summary>
-    public static Question[] ReadAll(Engine engine, string text, int answerButtons)
+    /// <summary>
+    /// Reads a whole question file: the one reader of the game, its stages and the category wheel.
+    /// <paramref name="listMade"/> gets the records and the new list as soon as the list is made, so
+    /// a read that fails part-way has already replaced the caller's list with the partly filled one.
+    /// A question any of whose elements needs an entity of the skipped DTD is left out, with a
+    /// warning. False (with an error line prefixed by <paramref name="who"/>) when the text is no
+    /// readable question file.
+    /// </summary>
+    public static bool Read(Engine engine, string? text, bool readFollowup, int answerButtons, string who, Action<XmlNodeList, Question[]> listMade, out Question[] questions)
     {
+        questions = Array.Empty<Question>();
         bool quiet = BeginQuietRead(text);
         try
         {
             var file = Open(text);
+            listMade(file.Records, file.Questions);
             int surplus = 0;
+            bool leaveOut = false;
             for (int k = 0; k < file.Questions.Length; k++)
             {
-                file.ReadRecord(k, engine, readFollowup: true, answerButtons, ref surplus);
+                leaveOut |= !file.ReadRecord(k, engine, readFollowup, answerButtons, ref surplus);
             }
-            return file.Questions;
+            if (surplus > 0)
+            {
+                engine.Log.Warning("Some of the questions in the Xml file have more answers than the maximum number of Answer Objects you have in the game. Increase the number of Answer Objects to "
+                    + (surplus + 1).ToString(CultureInfo.InvariantCulture) + " to accomodate the extra answers. Read more about it in the documentation file.");
+            }
+            questions = leaveOut ? Array.FindAll(file.Questions, q => !file.leftOut.Contains(q)) : file.Questions;
+            return true;
+        }
+        catch (Exception e) when (e is XmlException or FormatException)
+        {
+            engine.Log.Error(who + " The question list could not be read: " + e.Message);
+            return false;
         }
         finally
         {
             EndQuietRead(quiet);
         }
+    }
+
+    /// <summary>A whole authored list (the same reading as <see cref="Read"/>); an unreadable text gives an empty list.</summary>
+    public static Question[] ReadAll(Engine engine, string text, int answerButtons, string who = "[VelQuestionFile]")
+    {
+        Read(engine, text, readFollowup: true, answerButtons, who, static (_, _) => { }, out var questions);
+        return questions;
     }
 
     // A read makes about 7 bytes of garbage a character of text, nearly all of it the document.
@@ -209,34 +240,42 @@ internal sealed class VelQuestionFile
     }
 
     /// <summary>
-    /// Fills question <paramref name="k"/> from its record. Throws <see cref="FormatException"/> for a
-    /// bonus or time that is not an integer and for an answer without a true/false first attribute.
+    /// Fills question <paramref name="k"/> from its record; false (with a warning) when an element
+    /// of it needs an entity only the skipped DTD defines, so the question is to be left out rather
+    /// than asked with a blank. Throws <see cref="FormatException"/> for a bonus or time that is not
+    /// an integer and for an answer without a true/false first attribute.
     /// </summary>
-    public void ReadRecord(int k, Engine engine, bool readFollowup, int answerButtons, ref int largestSurplus)
+    public bool ReadRecord(int k, Engine engine, bool readFollowup, int answerButtons, ref int largestSurplus)
     {
         var q = Questions[k];
         var record = Records[k]!;
+        if (unresolved.TryGetValue(record, out var entity))
+        {
+            leftOut.Add(q);
+            engine.Log.Warning("The question file uses the entity '&" + entity + ";', which only its DTD defines; the DTD is not read, so question "
+                + (k + 1).ToString(CultureInfo.InvariantCulture) + " is left out");
+        }
         for (var child = record.FirstChild; child != null; child = child.NextSibling)
         {
             switch (child.Name)
             {
                 case "Question":
-                    q.question = Text(child, engine);
+                    q.question = Text(child);
                     break;
                 case "Followup":
                     if (readFollowup)
                     {
-                        q.followup = Text(child, engine);
+                        q.followup = Text(child);
                     }
                     break;
                 case "Image":
-                    if (Text(child, engine) is { } image)
+                    if (Text(child) is { } image)
                     {
                         q.image = VelPictures.Find(engine, "Images/" + image);
                     }
                     break;
                 case "Video":
-                    if (Text(child, engine) is { Length: > 0 })
+                    if (Text(child) is { Length: > 0 })
                     {
                         engine.Log.Warning("You have imported a question that contains a video while using a mobile platform."
                             + " Videos are not played on mobile platforms, so the question is shown without it."
@@ -244,10 +283,10 @@ internal sealed class VelQuestionFile
                     }
                     break;
                 case "Bonus":
-                    q.bonus = Text(child, engine) is { } bonus ? Integer(bonus, "Bonus") : 0f;
+                    q.bonus = Text(child) is { } bonus ? Integer(bonus, "Bonus") : 0f;
                     break;
                 case "Time":
-                    q.time = Text(child, engine) is { } time ? Integer(time, "Time") : 0f;
+                    q.time = Text(child) is { } time ? Integer(time, "Time") : 0f;
                     break;
                 case "Answers":
                     q.answers = ReadAnswers(child, engine, answerButtons, ref largestSurplus);
@@ -256,17 +295,13 @@ internal sealed class VelQuestionFile
                     break;
             }
         }
+        return !leftOut.Contains(q);
     }
 
-    /// <summary>The element's inner text, or null (with a warning) when it uses an entity the file's skipped DTD would define.</summary>
-    private string? Text(XmlNode node, Engine engine)
+    /// <summary>The element's inner text, or null when it uses an entity the file's skipped DTD would define (its question is left out).</summary>
+    private string? Text(XmlNode node)
     {
-        if (!unresolved.TryGetValue(node, out var entity))
-        {
-            return node.InnerText;
-        }
-        engine.Log.Warning("The question file uses the entity '&" + entity + ";', which only its DTD defines; the DTD is not read, so the " + node.Name + " is left out");
-        return null;
+        return unresolved.ContainsKey(node) ? null : node.InnerText;
     }
 
     private Answer[] ReadAnswers(XmlNode list, Engine engine, int answerButtons, ref int largestSurplus)
@@ -281,7 +316,7 @@ internal sealed class VelQuestionFile
             {
                 continue;
             }
-            answers[i].answer = Text(node, engine);
+            answers[i].answer = Text(node);
             var attributes = node.Attributes;
             if (attributes == null || attributes.Count == 0)
             {

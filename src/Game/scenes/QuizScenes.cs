@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Xml;
 using Tarn.Platform;
 using Tarn.Platform.Animation;
 using Tarn.Platform.Audio;
@@ -46,23 +45,16 @@ public sealed class QuizScenes : ISceneDefinitions
         engine.Scenes.Register(TriviaB2, BuildB2);
     }
 
-    /// <summary>An authored list from content/quiz/; an unreadable file gives an empty list and an error line.</summary>
+    /// <summary>An authored list from content/quiz/; a missing or unreadable file gives an empty list and an error line.</summary>
     internal static Question[] LoadList(Engine engine, string file)
     {
         string? text = engine.Resources.LoadText(ContentFolder + file);
         if (text == null)
         {
+            engine.Log.Error("[QuizScenes] " + file + " is missing");
             return Array.Empty<Question>();
         }
-        try
-        {
-            return VelQuestionFile.ReadAll(engine, text, QuizScreen.AnswerCount);
-        }
-        catch (Exception e) when (e is XmlException or FormatException)
-        {
-            engine.Log.Error("[QuizScenes] " + file + " could not be read: " + e.Message);
-            return Array.Empty<Question>();
-        }
+        return VelQuestionFile.ReadAll(engine, text, QuizScreen.AnswerCount, "[QuizScenes] " + file + ":");
     }
 
     private static void BuildA1(Engine engine)
@@ -87,6 +79,7 @@ public sealed class QuizScenes : ISceneDefinitions
         c.questions = LoadList(engine, "triviaA2");
         c.imageCloseupZoom = QuizScreen.PictureZoom;
         s.LargerImageScreen();
+        s.LoadErrorScreen();
         s.GameOverScreen();
         s.VictoryScreen(withRanking: false, withProgress: false);
     }
@@ -100,6 +93,7 @@ public sealed class QuizScenes : ISceneDefinitions
         var c = s.Controller;
         c.questions = LoadList(engine, "triviaB1");
         s.StartScreen();
+        s.LoadErrorScreen();
         s.GameOverScreen();
         s.VictoryScreen(withRanking: true, withProgress: false);
     }
@@ -108,6 +102,7 @@ public sealed class QuizScenes : ISceneDefinitions
     {
         var s = new QuizScreen(engine, "類別轉盤", withPicture: false);
         s.SinglePlayer();
+        s.LoadErrorScreen();
         s.GameOverScreen();
         var roundDone = s.VictoryScreen(withRanking: false, withProgress: false, name: "CategoryDone", nextCategory: true);
         var final = s.VictoryScreen(withRanking: false, withProgress: false, name: "FinalVictory");
@@ -581,7 +576,7 @@ internal sealed class QuizScreen
     {
         var screen = Screen("LoadErrorCanvas", 35);
         var body = Card(screen, new Vector2(860f, 900f));
-        Title(body, "下載失敗", Palette.Bad, "Heading");
+        Title(body, "", Palette.Bad, "Heading");
         var text = kit.Text(body, "Text", "無法取得題目清單：\n", 48f, Palette.Text);
         UiKit.Place(text.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-320f)), new Vector2(760f, 220f));
         EndButtons(screen, body, -520f);

@@ -46,6 +46,8 @@ public static class GameTexts
     public static readonly GameText QuizTimeUp = new("quiz.time_up");
     public static readonly GameText QuizDownloading = new("quiz.downloading");
     public static readonly GameText QuizEmptyList = new("quiz.empty_list");
+    public static readonly GameText QuizDownloadHeading = new("quiz.download.heading");
+    public static readonly GameText QuizListHeading = new("quiz.list.heading");
     public static readonly GameText QuizTurn = new("quiz.turn");
     public static readonly GameText GameOverTitle = new("end.game_over");
     public static readonly GameText VictoryTitle = new("end.victory");

@@ -109,23 +109,32 @@ public sealed class QuestionFileTests : IDisposable
         Assert.Same(cacheBefore, VelGameController.questionsFromWeb);
     }
 
-    // The DTD is skipped: nothing it declares is expanded or fetched, the rest of the file reads.
+    // The DTD is skipped: nothing it declares is expanded or fetched, the rest of the file reads, and a
+    // question that needs what it declares is left out (with a warning) rather than asked with a blank.
+    private const string Plain = "<record><Question>Plain</Question>" + Four + "</record>";
+
     [Theory]
-    [InlineData("<!DOCTYPE root SYSTEM \"http://127.0.0.1:1/q.dtd\"><root><record><Question>Q &amp; &#x4E2D;</Question>" + Four + "</record></root>", "Q & 中", "A", 0)]
-    [InlineData("<!DOCTYPE r [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;\">]><root><record><Question>&b;</Question>" + Four + "</record></root>", null, "A", 1)]
-    [InlineData("<!DOCTYPE r [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><root><record><Question>你<b>&x;</b></Question>" + Four + "</record></root>", null, "A", 1)]
-    [InlineData("<!DOCTYPE r [<!ENTITY x \"x\">]><root><record><Question>Q</Question><Time>&x;</Time><Answers><Answer c=\"true\">&x;</Answer></Answers></record></root>", "Q", null, 2)]
-    public void A_file_with_a_DTD_reads_and_texts_that_need_it_are_missing(string xml, string? question, string? answer, int warnings)
+    [InlineData("<!DOCTYPE root SYSTEM \"http://127.0.0.1:1/q.dtd\"><root><record><Question>Q &amp; &#x4E2D;</Question>" + Four + "</record>" + Plain + "</root>", "Q & 中|Plain", null)]
+    [InlineData("<!DOCTYPE r [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;\">]><root><record><Question>&b;</Question>" + Four + "</record>" + Plain + "</root>", "Plain", "b")]
+    [InlineData("<!DOCTYPE r [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><root>" + Plain + "<record><Question>你<b>&x;</b></Question>" + Four + "</record></root>", "Plain", "x")]
+    [InlineData("<!DOCTYPE r [<!ENTITY x \"x\">]><root><record><Question>Q</Question><Time>&x;</Time>" + Four + "</record>" + Plain + "</root>", "Plain", "x")]
+    [InlineData("<!DOCTYPE r [<!ENTITY x \"x\">]><root><record><Question>Q</Question><Answers><Answer c=\"true\">&x;</Answer></Answers></record>" + Plain + "</root>", "Plain", "x")]
+    public void A_file_with_a_DTD_reads_and_a_question_that_needs_it_is_left_out(string xml, string asked, string? entity)
     {
         var (h, c) = Reader();
         using var _ = h;
         Assert.True(c.TryLoadXml(xml));
-        var q = Assert.Single(c.questions);
-        Assert.Equal(question, q.question);
-        Assert.Equal(0f, q.time);
-        Assert.True(q.answers![0].isCorrect);
-        Assert.Equal(answer, q.answers[0].answer);
-        Assert.Equal(warnings, Warnings(h).Count(w => w.Contains("DTD", StringComparison.Ordinal)));
+        Assert.Equal(asked, string.Join("|", c.questions.Select(q => q.question)));
+        Assert.All(c.questions, q => Assert.Equal("A", q.answers![0].answer));
+        var dtd = Warnings(h).Where(w => w.Contains("DTD", StringComparison.Ordinal)).ToList();
+        if (entity == null)
+        {
+            Assert.Empty(dtd);
+        }
+        else
+        {
+            Assert.Contains("'&" + entity + ";'", Assert.Single(dtd), StringComparison.Ordinal);
+        }
         Assert.Empty(h.Errors);
     }
 

@@ -23,13 +23,13 @@ internal static class QuizPlay
     public static void WaitForQuestion(Harness h) =>
         h.StepUntil(() => Controller(h).askingQuestion && Controller(h).timerRunning && AnswerButton(h, 0).ActiveInHierarchy, 600, what: "a question");
 
-    /// <summary>The index of a right (or wrong) answer of the question on screen.</summary>
-    public static int AnswerIndex(Harness h, bool right)
+    /// <summary>The index of a right (or wrong) answer of the question on screen; <paramref name="nth"/> counts from 0 among them.</summary>
+    public static int AnswerIndex(Harness h, bool right, int nth = 0)
     {
         var answers = Controller(h).CurrentQuestion!.answers!;
         for (int i = 0; i < answers.Length && i < QuizScreen.AnswerCount; i++)
         {
-            if (answers[i].isCorrect == right)
+            if (answers[i].isCorrect == right && nth-- == 0)
             {
                 return i;
             }
@@ -40,10 +40,10 @@ internal static class QuizPlay
     public static Tarn.Platform.Scenes.SceneObject AnswerButton(Harness h, int i) => Controller(h).answerObjects[i];
 
     /// <summary>Clicks an answer button at its screen point (after its show animation has settled).</summary>
-    public static void ClickAnswer(Harness h, bool right)
+    public static void ClickAnswer(Harness h, bool right, int nth = 0)
     {
         h.Step(20);
-        h.Click(AnswerButton(h, AnswerIndex(h, right)));
+        h.Click(AnswerButton(h, AnswerIndex(h, right, nth)));
     }
 
     public static void ClickContinue(Harness h)

@@ -70,6 +70,36 @@ public class QuizStageTests
         }
     }
 
+    [Fact]
+    public void A1_every_question_asked_has_a_tab_that_keeps_the_mark_of_its_first_answer()
+    {
+        using var h = QuizPlay.Open(QuizScenes.TriviaA1);
+        var c = QuizPlay.Controller(h);
+        // The first question lost by two wrong answers (its group asks one more), the second right at
+        // the second try, the rest right at once.
+        int asked = 0;
+        while (!c.isGameOver)
+        {
+            QuizPlay.WaitForQuestion(h);
+            asked++;
+            if (asked <= 2)
+            {
+                QuizPlay.ClickAnswer(h, right: false);
+            }
+            QuizPlay.ClickAnswer(h, right: asked != 1, nth: asked == 1 ? 1 : 0);
+            QuizPlay.ClickContinue(h);
+            h.StepUntil(() => c.isGameOver || c.askingQuestion, 300);
+        }
+        Assert.Equal(7, asked);
+        var victory = c.victoryCanvas!;
+        h.StepUntil(() => victory.ActiveInHierarchy, 120, what: "the victory screen");
+        var tabs = h.FindOrFail("ProgressObject").Children.Where(t => t.ActiveSelf).ToList();
+        Assert.Equal(new[] { "1×", "2×✓", "3✓", "4✓", "5✓", "6✓", "7✓" }, tabs.Select(t => QuizPlay.Text(t.Find("Text"))));
+        Assert.Equal(new[] { Palette.Bad, Palette.Bad, Palette.Good }, tabs.Take(3).Select(t => t.GetComponent<Image>()!.Color));
+        // 答對題數: right at the first try, of the questions asked.
+        Assert.Equal("5/7", QuizPlay.Text(victory.Find("ScoreTexts/TextProgress")));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -26,25 +26,11 @@ public sealed class Category : Component
     /// <summary>Replaces <see cref="questions"/> with the list read from XML text (no follow-ups, no answer-count check).</summary>
     public void LoadXml(string xmlPath)
     {
-        bool quiet = VelQuestionFile.BeginQuietRead(xmlPath);
-        try
+        if (VelQuestionFile.Read(Engine, xmlPath, readFollowup: false, answerButtons: int.MaxValue, "[Category] " + categoryName + ":",
+            (records, made) => { xmlRecords = records; questions = made; }, out var read))
         {
-            var file = VelQuestionFile.Open(xmlPath);
-            xmlRecords = file.Records;
-            questions = file.Questions;
-            int unused = 0;
-            for (index = 0; index < questions.Length; index++)
-            {
-                file.ReadRecord(index, Engine, readFollowup: false, answerButtons: int.MaxValue, ref unused);
-            }
-        }
-        catch (Exception e) when (e is System.Xml.XmlException or FormatException)
-        {
-            Log.Error("[Category] The question list of " + categoryName + " could not be read: " + e.Message);
-        }
-        finally
-        {
-            VelQuestionFile.EndQuietRead(quiet);
+            questions = read;
+            index = questions.Length;
         }
     }
 }
