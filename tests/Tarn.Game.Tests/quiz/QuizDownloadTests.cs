@@ -126,7 +126,7 @@ public sealed class QuizDownloadTests : IDisposable
     [InlineData("refused", "無法取得題目清單：\n找不到題目清單")]
     [InlineData("slow", "無法取得題目清單：\n找不到題目清單")]
     [InlineData("malformed", "無法取得題目清單：\n找不到題目清單")]
-    [InlineData("empty", "無法取得題目清單：\n題目清單沒有題目")] // not an instant victory
+    [InlineData("empty", "這一關沒有可以問的題目")] // not an instant victory, and no download fault
     public void A_failed_download_shows_the_error_screen_and_asks_nothing(string failure, string shown)
     {
         string url = Url;
