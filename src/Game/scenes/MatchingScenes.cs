@@ -351,7 +351,7 @@ public sealed class MatchingScenes : ISceneDefinitions
         var again = MenuButton(kit, canvas, "RestartButton", "再玩一次", Palette.Good, -60f, game, nameof(PelGameController.Restart));
         var menu = MenuButton(kit, canvas, "MenuButton", "主選單", Palette.Accent, -230f, game, nameof(PelGameController.MainMenu));
         canvas.AddComponent<PelSelectButton>().selectedButton = again.SceneObject;
-        Tarn.Game.Shell.FlowScreen.On(canvas, menu);
+        Tarn.Game.Shell.FlowScreen.On(canvas, menu, guardSeconds: Tarn.Game.Shell.FlowScreen.EndGuardSeconds);
         return canvas;
     }
 }

@@ -350,8 +350,15 @@ internal sealed class QuizScreen
         var select = screen.AddComponent<VelSelectButton>();
         select.selectedButton = resume.SceneObject;
         resume.OnClick.AddAction(select, nameof(VelSelectButton.RevertSelection));
-        pause.OnClick.AddAction(Pause, nameof(VelPause.Pause));
-        pause.OnClick.AddAction(screen, nameof(SceneObject.SetActive), true);
+        // Once the end has begun its screen is on the way; a pause would cover it.
+        pause.OnClick.AddListener(() =>
+        {
+            if (!Controller.isGameOver)
+            {
+                Pause.Pause();
+                screen.SetActive(true);
+            }
+        });
         screen.GetComponent<VelModalScreen>()!.backButton = resume;
         backKey.pauseButton = pause;
         pause.SceneObject.AddComponent<FocusPause>().pauseButton = pause;
@@ -479,7 +486,9 @@ internal sealed class QuizScreen
         var menu = ScreenButton(body, "ButtonMenu", "主選單", Palette.Blue, y - 180f);
         menu.OnClick.AddAction(Controller, nameof(VelGameController.MainMenu));
         // As in the other games, the back key on an end screen leads to the menu.
-        screen.GetComponent<VelModalScreen>()!.backButton = menu;
+        var modal = screen.GetComponent<VelModalScreen>()!;
+        modal.backButton = menu;
+        modal.guardSeconds = FlowScreen.EndGuardSeconds;
         Select(screen, again.SceneObject);
     }
 

@@ -402,7 +402,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         menu.OnClick.AddAction(controller, nameof(OstGameController.MainMenu));
         Chain(again, menu);
         Select(screen, again);
-        Tarn.Game.Shell.FlowScreen.On(screen, menu);
+        Tarn.Game.Shell.FlowScreen.On(screen, menu, guardSeconds: Tarn.Game.Shell.FlowScreen.EndGuardSeconds);
         return screen;
     }
 

@@ -49,6 +49,9 @@ public sealed class ScreenFlow
 
     public bool IsOpen(SceneObject screen) => IndexOf(screen) >= 0;
 
+    /// <summary>Whether <paramref name="screen"/> is on top and takes presses now (its first moments are over).</summary>
+    public bool Settled(SceneObject? screen) => screen != null && Top == screen && screen.ActiveInHierarchy && !engine.Ui.IgnoringPresses;
+
     /// <summary>
     /// <paramref name="screen"/> is shown: it goes on top (or, already up, keeps its place and takes the
     /// new settings). <paramref name="back"/> is what the back keys press while it is on top (null: they
@@ -254,14 +257,24 @@ public sealed class ScreenFlow
 /// </summary>
 public class FlowScreen : Component
 {
+    /// <summary>How long an end screen ignores presses once it is up, as the full-screen advert does.</summary>
+    public const float EndGuardSeconds = (float)Tarn.Platform.Ads.AdSdk.GuardSeconds;
+
     public Button? backButton;
     public bool stopsTime;
 
+    /// <summary>
+    /// Real seconds the screen ignores presses each time it appears; presses begun before it appeared
+    /// never act on it either (an end screen that comes while the player is still playing).
+    /// </summary>
+    public float guardSeconds;
+
     /// <summary>Makes <paramref name="screen"/> a screen of the flow.</summary>
-    public static FlowScreen On(SceneObject screen, Button? back, bool stopsTime = false)
+    public static FlowScreen On(SceneObject screen, Button? back, bool stopsTime = false, float guardSeconds = 0f)
     {
         var s = screen.AddComponent<FlowScreen>();
         s.Set(back, stopsTime);
+        s.guardSeconds = guardSeconds;
         return s;
     }
 
@@ -276,7 +289,14 @@ public class FlowScreen : Component
         }
     }
 
-    protected override void OnEnable() => ScreenFlow.For(Engine).Opened(this);
+    protected override void OnEnable()
+    {
+        if (guardSeconds > 0f)
+        {
+            Engine.Ui.IgnorePresses(guardSeconds);
+        }
+        ScreenFlow.For(Engine).Opened(this);
+    }
 
     protected override void OnDisable() => ScreenFlow.For(Engine).Closed(SceneObject);
 }

@@ -117,7 +117,10 @@ public abstract class TimedStage : Component
         {
             // A button of the end screen may already have asked for a scene; before the screen is up the keys wait.
             // The back keys press the end screen's 主選單 (the screen flow gives them to it).
-            if (EndShown && !Engine.Scenes.IsLoadPending && input.GetButtonDown(confirmButton) && !EndButtonSelected())
+            // The screen flow's guard: presses in the screen's first moments never act on it.
+            var flow = ScreenFlow.For(Engine);
+            bool read = flow.Settled(gameOverCanvas) || flow.Settled(victoryCanvas);
+            if (EndShown && read && !Engine.Scenes.IsLoadPending && input.GetButtonDown(confirmButton) && !EndButtonSelected())
             {
                 Restart();
             }
@@ -301,6 +304,8 @@ public abstract class TimedStage : Component
         }
         PlayReachable(false);
         cursor?.SetActive(false);
+        // Stored now: leaving or closing the window before the screen comes keeps it.
+        BestScores.Offer(Engine.Store, Engine.Scenes.ActiveSceneName, score, ref highScore);
         yield return new WaitSeconds(delay);
         var screen = end == StageEnd.GameOver ? gameOverCanvas : victoryCanvas;
         if (screen == null)

@@ -44,6 +44,22 @@ public sealed class UiDispatcher
 
     public IReadOnlyList<Selectable> Selectables => selectables;
 
+    private double ignoreUntil = -1;
+
+    /// <summary>
+    /// For <paramref name="seconds"/> of real time every press is ignored (a screen that just appeared is
+    /// read before it is used): whatever is held now, or pressed meanwhile, counts as up until let go, for
+    /// every reader of the input, so it never acts later either.
+    /// </summary>
+    public void IgnorePresses(double seconds)
+    {
+        ignoreUntil = Math.Max(ignoreUntil, engine.Time.UnscaledTime + seconds);
+        engine.Input.MaskHeld();
+    }
+
+    /// <summary>Whether presses are being ignored now (see <see cref="IgnorePresses"/>).</summary>
+    public bool IgnoringPresses => engine.Time.UnscaledTime < ignoreUntil;
+
     /// <summary>
     /// A screen shown above everything sets its back button here: while the button is shown, the back
     /// keys (Escape, pad B and Back) press it before any frame step runs, and nothing else sees them.
@@ -118,6 +134,7 @@ public sealed class UiDispatcher
         hovered = null;
         EventSystem = null;
         BackButton = null;
+        ignoreUntil = -1;
     }
 
     internal void Process()
@@ -128,6 +145,11 @@ public sealed class UiDispatcher
         }
         if (InputBlocked)
         {
+            return;
+        }
+        if (IgnoringPresses)
+        {
+            engine.Input.MaskHeld();
             return;
         }
         ProcessBack();

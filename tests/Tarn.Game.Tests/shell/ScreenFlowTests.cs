@@ -17,27 +17,31 @@ namespace Tarn.Game.Tests.Shell;
 public class ScreenFlowTests
 {
     /// <summary>One game: how to reach a running clock, and the names of its screens and buttons.</summary>
-    public sealed record Game(string Name, string Scene, string Resume, string? PauseRestart, string Again)
+    public sealed record TimedGame(string Name, string Scene, string Resume, string? PauseRestart, string Again)
     {
         public override string ToString() => Name;
     }
 
-    public static TheoryData<Game> Games => new()
+    public static TheoryData<TimedGame> Games => new()
     {
-        new Game("quiz", QuizScenes.TriviaA1, "ButtonResume", null, "ButtonRestart"),
-        new Game("unscramble", "Tarn_GameA1", "ButtonResume", "ButtonRestart", "ButtonRestart"),
-        new Game("matching", "Tarn_Game1", "ResumeButton", "RestartButton", "RestartButton"),
+        new TimedGame("quiz", QuizScenes.TriviaA1, "ButtonResume", null, "ButtonRestart"),
+        new TimedGame("unscramble", "Tarn_GameA1", "ButtonResume", "ButtonRestart", "ButtonRestart"),
+        new TimedGame("matching", "Tarn_Game1", "ResumeButton", "RestartButton", "RestartButton"),
     };
 
-    private static Harness Open(string scene)
+    internal static Harness Open(string scene, float? storedBest = null)
     {
         var h = new Harness(SceneCatalog.RegisterAll, ads: new AdSettings { LoadDelaySeconds = 0.2 });
+        if (storedBest is { } best)
+        {
+            h.Engine.Store.SetFloat(scene + "HighScore", best);
+        }
         h.Load(scene);
         return h;
     }
 
     /// <summary>Brings the game to a running clock with a control selected by the keys; returns the clock.</summary>
-    private static Func<float> Run(Game game, Harness h)
+    internal static Func<float> Run(TimedGame game, Harness h)
     {
         Func<float> clock;
         switch (game.Name)
@@ -67,7 +71,7 @@ public class ScreenFlowTests
         return clock;
     }
 
-    private static void SetTimeLeft(Game game, Harness h, float value)
+    internal static void SetTimeLeft(TimedGame game, Harness h, float value)
     {
         switch (game.Name)
         {
@@ -85,7 +89,7 @@ public class ScreenFlowTests
         }
     }
 
-    private static InterstitialAd? Interstitial(Game game, Harness h) => game.Name switch
+    private static InterstitialAd? Interstitial(TimedGame game, Harness h) => game.Name switch
     {
         "quiz" => h.Component<VelGameController>()!.interstitial,
         "unscramble" => h.Component<OstGameController>()!.interstitial,
@@ -105,7 +109,7 @@ public class ScreenFlowTests
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void Pause_resume_back_focus_advert_time_up_restart_and_menu_leave_time_screen_and_selection_right(Game game)
+    public void Pause_resume_back_focus_advert_time_up_restart_and_menu_leave_time_screen_and_selection_right(TimedGame game)
     {
         using var h = Open(game.Scene);
         var clock = Run(game, h);
