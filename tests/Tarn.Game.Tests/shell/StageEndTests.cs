@@ -83,4 +83,37 @@ public class StageEndTests
         Assert.Equal(game.Scene, h.Engine.Scenes.ActiveSceneName);
         Assert.Empty(h.Errors);
     }
+
+    // Guards: the advert of the run just ended covering the restarted stage 1.5 s after the end screen,
+    // with the new run's clock going on underneath.
+    [Theory]
+    [MemberData(nameof(Timed))]
+    public void A_restart_soon_after_the_end_screen_is_not_covered_by_the_last_runs_advert(TimedGame game)
+    {
+        using var h = Open(game.Scene);
+        Run(game, h);
+        var interstitial = game.Name switch
+        {
+            "quiz" => h.Component<VelGameController>()!.interstitial,
+            "unscramble" => h.Component<Ostrin.OstGameController>()!.interstitial,
+            _ => h.Component<Pelmar.PelGameController>()!.interstitial,
+        };
+        h.StepUntil(interstitial!.IsLoaded, 120, what: "the advert loaded");
+        SetTimeLeft(game, h, 0.05f);
+        h.StepUntil(() => Ended(game, h), 60, what: "time up");
+        if (game.Name == "quiz")
+        {
+            QuizPlay.ClickContinue(h);
+        }
+        h.StepUntil(() => h.Find("GameOverCanvas") != null, 200, what: "the end screen");
+        h.StepSeconds(0.7f);
+        var controller = Controller(h);
+        h.Tap(Key.Enter); // 再玩一次, before the advert's moment
+        h.StepUntil(() => Controller(h) is { } now && !ReferenceEquals(controller, now), 120, what: "the restart");
+        var clock = Run(game, h);
+        float before = clock();
+        h.StepSeconds(2f);
+        Assert.Null(h.Engine.Ads.ShownInterstitial);
+        Assert.True(clock() < before - 1.5f, $"the new run's clock runs ({clock()} of {before})");
+    }
 }
