@@ -123,8 +123,9 @@ public class MatchingStageTests
         // The focus frame went with the tiles.
         Assert.NotEqual("Tile", h.Find("SelectionFrame")?.Parent?.Name);
 
-        // Enter on the end screen's selected button plays again; Escape would leave for the menu.
+        // Enter on the end screen's selected button plays again (once the screen has been read); Escape would leave for the menu.
         Assert.Equal("RestartButton", h.Selected?.Name);
+        h.StepSeconds(0.6f);
         h.Tap(Key.Enter);
         Assert.Equal("Tarn_GameTextTextA1", h.Engine.Scenes.ActiveSceneName);
         Assert.Equal("關卡 1", h.TextOf("GameCanvas/LevelText"));
@@ -206,6 +207,7 @@ public class MatchingStageTests
         Assert.Equal(100f, d.Game.score);
 
         // Escape leaves for the main menu (not registered in this build: an error line, the stage stays).
+        h.StepSeconds(0.6f);
         h.Tap(Key.Escape);
         if (h.Engine.Scenes.Exists("Tarn_StartMenu"))
         {

@@ -163,7 +163,7 @@ public class UnscrambleStageTests
 
         // Leave through the pause key after another time-up.
         p.PressStart();
-        h.StepSeconds(22f);
+        h.StepSeconds(22.2f);
         h.CloseAdvert(required: false);
         h.Tap(Key.Escape);
         Assert.Equal("Tarn_StartMenu", h.Engine.Scenes.ActiveSceneName);
