@@ -84,6 +84,39 @@ public class FontCollectionTests
         }
     }
 
+    [Fact]
+    public void The_traditional_faces_of_a_collection_come_first_whichever_face_the_platform_named()
+    {
+        // Faces as a platform may meet them: unmarked, Simplified (listing Big5 too), Hong Kong,
+        // Traditional by name, and one that says Big5 only by its code pages.
+        var ttc = Collection(
+            new[] { ("name", NameTable("Plain")) },
+            new[] { ("name", NameTable("Sans CJK SC")), ("OS/2", Os2(big5: true)) },
+            new[] { ("name", NameTable("Sans CJK HK")) },
+            new[] { ("name", NameTable("Sans CJK TC")) },
+            new[] { ("name", NameTable("Ming Light")), ("OS/2", Os2(big5: true)) },
+            new[] { ("name", NameTable("Other")), ("OS/2", Os2(big5: false)) });
+
+        Assert.Equal([3, 2, 4, 1, 0, 5], FontLocator.FaceOrder(ttc, named: 1));
+        Assert.Equal([3, 2, 4, 0, 1, 5], FontLocator.FaceOrder(ttc, named: 0));
+        Assert.Equal([3, 3, 1, 0, 2, 3], Enumerable.Range(0, 6).Select(i => FontLocator.TraditionalRank(ttc, i)));
+    }
+
+    [FactWhenFile(SystemCollection)]
+    public void The_system_collection_named_by_its_Simplified_face_gives_its_Traditional_one()
+    {
+        var ttc = File.ReadAllBytes(SystemCollection);
+        var names = Enumerable.Range(0, FontCollection.FaceCount(ttc)).Select(i => FontCollection.FamilyName(ttc, i)).ToList();
+        int sc = names.IndexOf("Noto Sans CJK SC");
+
+        var order = FontLocator.FaceOrder(ttc, sc);
+        Assert.Equal("Noto Sans CJK TC", names[order[0]]);
+        Assert.True(FontCollection.SaysBig5(ttc, order[0]));
+        // Every Traditional face before the first Hong Kong one, and both before the Simplified one.
+        Assert.True(order.IndexOf(names.IndexOf("Noto Sans CJK HK")) < order.IndexOf(sc));
+        Assert.True(order.FindLastIndex(i => names[i]!.EndsWith(" TC", StringComparison.Ordinal)) < order.FindIndex(i => names[i]!.EndsWith(" HK", StringComparison.Ordinal)));
+    }
+
     private static byte[] Head()
     {
         var head = new byte[54];
@@ -92,6 +125,15 @@ public class FontCollectionTests
         BinaryPrimitives.WriteUInt32BigEndian(head.AsSpan(12), 0x5F0F3CF5);
         BinaryPrimitives.WriteUInt16BigEndian(head.AsSpan(18), 1000);
         return head;
+    }
+
+    // An OS/2 table of version 4 with only the Big5 bit of the code-page ranges set or clear.
+    private static byte[] Os2(bool big5)
+    {
+        var table = new byte[96];
+        BinaryPrimitives.WriteUInt16BigEndian(table, 4);
+        BinaryPrimitives.WriteUInt32BigEndian(table.AsSpan(78), big5 ? 1u << 20 : 1u);
+        return table;
     }
 
     // A name table with one Windows US-English family record.

@@ -120,6 +120,18 @@ public class PictureTests
         Assert.Empty(missing);
     }
 
+    [FactWhenFile(EmojiFont)]
+    public void The_emoji_face_is_taken_only_when_a_test_picture_comes_out_in_colour()
+    {
+        using var emoji = FontLocator.FindEmoji(out string? note);
+        Assert.NotNull(emoji);
+        Assert.Null(note);
+        Assert.True(FontLocator.DrawsInColour(emoji));
+        // A face that draws nothing of the picture is no emoji face here.
+        using var text = FontLocator.Locate(null);
+        Assert.False(FontLocator.DrawsInColour(text.TextTypeface));
+    }
+
     // A colour glyph has many shades; a monochrome fallback glyph has one colour at varying alpha.
     private static bool IsColourful(PictureImage image)
     {

@@ -13,6 +13,10 @@ internal static class FontCollection
     private const uint HeadTag = 0x68656164; // "head"
     private const uint NameTag = 0x6E616D65; // "name"
     private const uint HheaTag = 0x68686561; // "hhea"
+    private const uint Os2Tag = 0x4F532F32; // "OS/2"
+
+    // Bit 20 of the OS/2 table's first code-page range: Chinese Traditional (Big5, code page 950).
+    private const uint Big5Bit = 1u << 20;
 
     public static bool IsCollection(ReadOnlySpan<byte> data) => data.Length >= 12 && ReadU32(data, 0) == CollectionTag;
 
@@ -118,6 +122,24 @@ internal static class FontCollection
     }
 
     /// <summary>
+    /// The family name of the face at <paramref name="index"/> of a collection (or of a single font, index
+    /// 0), read where it lies; null when it has none or the index or file is bad.
+    /// </summary>
+    public static string? FamilyName(ReadOnlySpan<byte> data, int index)
+    {
+        var table = FaceTable(data, index, NameTag);
+        return table.IsEmpty ? null : ReadName(table, 16) ?? ReadName(table, 1);
+    }
+
+    /// <summary>Whether the face at <paramref name="index"/> says it covers the Traditional-Chinese code page (Big5).</summary>
+    public static bool SaysBig5(ReadOnlySpan<byte> data, int index)
+    {
+        var os2 = FaceTable(data, index, Os2Tag);
+        // The code-page ranges are there from version 1 of the table on.
+        return os2.Length >= 82 && ReadU16(os2, 0) >= 1 && (ReadU32(os2, 78) & Big5Bit) != 0;
+    }
+
+    /// <summary>
     /// Line height over em size of a single font: (ascender - descender) / units per em from 'hhea' and
     /// 'head'. The glyph atlas sizes fonts by that height, the game by the em.
     /// </summary>
@@ -135,16 +157,41 @@ internal static class FontCollection
         return unitsPerEm > 0 && ascender - descender > 0 ? (ascender - descender) / (float)unitsPerEm : 1f;
     }
 
-    private static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> font, uint tag)
+    private static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> font, uint tag) =>
+        font.Length < 12 || IsCollection(font) ? default : TableAt(font, 0, tag);
+
+    // A table of one face of a collection: the face's offset table lies where the header says, and its
+    // tables' offsets count from the start of the file, as in a single font.
+    private static ReadOnlySpan<byte> FaceTable(ReadOnlySpan<byte> data, int index, uint tag)
     {
-        if (font.Length < 12 || IsCollection(font))
+        if (!IsCollection(data))
+        {
+            return index == 0 ? Table(data, tag) : default;
+        }
+        try
+        {
+            if (index < 0 || index >= FaceCount(data))
+            {
+                return default;
+            }
+            return TableAt(data, CheckedOffset(data, ReadU32(data, 12 + index * 4), 12), tag);
+        }
+        catch (InvalidDataException)
         {
             return default;
         }
-        int numTables = ReadU16(font, 4);
-        for (int i = 0; i < numTables && 12 + i * 16 + 16 <= font.Length; i++)
+    }
+
+    private static ReadOnlySpan<byte> TableAt(ReadOnlySpan<byte> font, int faceOffset, uint tag)
+    {
+        if (faceOffset + 12 > font.Length)
         {
-            int record = 12 + i * 16;
+            return default;
+        }
+        int numTables = ReadU16(font, faceOffset + 4);
+        for (int i = 0; i < numTables && faceOffset + 12 + i * 16 + 16 <= font.Length; i++)
+        {
+            int record = faceOffset + 12 + i * 16;
             if (ReadU32(font, record) == tag)
             {
                 long offset = ReadU32(font, record + 8);

@@ -16,38 +16,79 @@ internal static class FontLocator
     private const string RequiredCharacters = "中體學遊戲0A";
 
     private static readonly string[][] ChineseLocales = { new[] { "zh-TW" }, new[] { "zh-HK" }, new[] { "zh-Hant" }, Array.Empty<string>() };
-    private static readonly string[] EmojiFamilies = { "Noto Color Emoji", "Apple Color Emoji", "Segoe UI Emoji", "Twemoji", "JoyPixels" };
+    // Each system's own colour emoji face first: Windows' font manager draws colour layers (Segoe UI
+    // Emoji), not the colour bitmaps of the face Linux has.
+    private static readonly string[] EmojiFamilies = OperatingSystem.IsWindows()
+        ? new[] { "Segoe UI Emoji", "Noto Color Emoji", "Twemoji", "JoyPixels" }
+        : new[] { "Noto Color Emoji", "Apple Color Emoji", "Segoe UI Emoji", "Twemoji", "JoyPixels" };
+
+    // The picture the emoji face is tried on: red, so a face that draws it in colour is told from one
+    // that draws nothing or a black outline.
+    private const string TestEmoji = "\U0001F34E";
     private static readonly uint[] ColourTables = { Tag("CBDT"), Tag("COLR"), Tag("sbix"), Tag("SVG ") };
 
     public static FontSet Locate(string? fontPath)
     {
         var (data, typeface, description) = fontPath != null ? FromFile(fontPath) : FromSystem();
-        return new FontSet(data, typeface, description, FindEmoji());
+        var emoji = FindEmoji(out string? note);
+        return new FontSet(data, typeface, description, emoji, note);
     }
 
     /// <summary>The system's colour emoji face, or null when there is none.</summary>
-    public static SKTypeface? FindEmoji()
+    public static SKTypeface? FindEmoji() => FindEmoji(out _);
+
+    /// <summary>
+    /// The system's colour emoji face that really draws here, or null; <paramref name="note"/> then names
+    /// the face found that drew nothing in colour (its pictures are drawn as cards with their names).
+    /// </summary>
+    public static SKTypeface? FindEmoji(out string? note)
     {
+        note = null;
         var fm = SKFontManager.Default;
-        foreach (string family in EmojiFamilies)
+        var tried = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string family in EmojiFamilies.Concat(fm.FontFamilies))
         {
+            if (!tried.Add(family))
+            {
+                continue;
+            }
             var tf = fm.MatchFamily(family);
-            if (tf != null && IsColour(tf) && Has(tf, 0x1F34E))
+            if (tf == null || !IsColour(tf) || !Has(tf, char.ConvertToUtf32(TestEmoji, 0)))
+            {
+                tf?.Dispose();
+                continue;
+            }
+            if (DrawsInColour(tf))
             {
                 return tf;
             }
-            tf?.Dispose();
-        }
-        foreach (string family in fm.FontFamilies)
-        {
-            var tf = fm.MatchFamily(family);
-            if (tf != null && IsColour(tf) && Has(tf, 0x1F34E))
-            {
-                return tf;
-            }
-            tf?.Dispose();
+            note ??= tf.FamilyName + " draws no colour pictures here";
+            tf.Dispose();
         }
         return null;
+    }
+
+    /// <summary>Whether the face draws the test picture with colour in it (not nothing, not a black outline).</summary>
+    internal static bool DrawsInColour(SKTypeface typeface)
+    {
+        const int Side = 48;
+        using var bitmap = new SKBitmap(new SKImageInfo(Side, Side, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        using (var font = new SKFont(typeface, Side * 0.75f))
+        using (var paint = new SKPaint { Color = SKColors.Black, IsAntialias = true })
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.DrawText(TestEmoji, 2, Side * 0.8f, SKTextAlign.Left, font, paint);
+        }
+        var pixels = bitmap.GetPixelSpan();
+        for (int i = 0; i + 3 < pixels.Length; i += 4)
+        {
+            if (pixels[i + 3] > 0 && (Math.Abs(pixels[i] - pixels[i + 1]) > 24 || Math.Abs(pixels[i + 1] - pixels[i + 2]) > 24))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public static bool IsColour(SKTypeface typeface)
@@ -56,9 +97,14 @@ internal static class FontLocator
         return tags != null && Array.Exists(tags, t => Array.IndexOf(ColourTables, t) >= 0);
     }
 
+    // The platform names a face for 中 in a Traditional locale; when that face is one of a collection
+    // (one file for the Simplified, Traditional, Japanese and Korean faces), the collection's own
+    // Traditional face is taken, whichever face the platform named. A face that nothing marks as
+    // Traditional is used only when there is no other, and its description says so.
     private static (byte[], SKTypeface, string) FromSystem()
     {
         var fm = SKFontManager.Default;
+        (byte[], SKTypeface, string)? unmarked = null;
         foreach (var locales in ChineseLocales)
         {
             using var tf = fm.MatchCharacter(null, SKFontStyle.Normal, locales, '中');
@@ -76,13 +122,67 @@ internal static class FontLocator
             {
                 continue;
             }
-            var face = Standalone(whole.AsSpan(), index, tf.FamilyName);
-            if (face != null)
+            var file = whole.AsSpan();
+            foreach (int i in FaceOrder(file, index))
             {
-                return face.Value;
+                bool marked = TraditionalRank(file, i) < Unmarked;
+                if (!marked && unmarked != null)
+                {
+                    continue;
+                }
+                if (Standalone(file, i, null) is not { } face)
+                {
+                    continue;
+                }
+                if (marked)
+                {
+                    unmarked?.Item2.Dispose();
+                    return face;
+                }
+                unmarked = (face.Item1, face.Item2, face.Item3 + ", not marked as Traditional Chinese: shared characters may take other shapes");
             }
         }
-        throw new FontMissingException("no Traditional-Chinese font found. " + Fix);
+        return unmarked ?? throw new FontMissingException("no Traditional-Chinese font found. " + Fix);
+    }
+
+    private const int Unmarked = 3;
+
+    /// <summary>
+    /// How a face of a font file says it is Traditional Chinese: 0 by its name (TC, TW, Hant ...), 1 by
+    /// a Hong Kong name, 2 by the Big5 code page alone (a Simplified, Japanese or Korean name aside),
+    /// <see cref="Unmarked"/> not at all.
+    /// </summary>
+    internal static int TraditionalRank(ReadOnlySpan<byte> file, int index)
+    {
+        string? name = FontCollection.FamilyName(file, index);
+        if (IsTraditionalName(name))
+        {
+            return HasWord(name!, "HK") ? 1 : 0;
+        }
+        return !IsOtherCjkName(name) && FontCollection.SaysBig5(file, index) ? 2 : Unmarked;
+    }
+
+    /// <summary>
+    /// The faces of a font file in the order they are tried: by <see cref="TraditionalRank"/>, the face
+    /// the platform named first among equals, then in file order.
+    /// </summary>
+    internal static List<int> FaceOrder(ReadOnlySpan<byte> file, int named)
+    {
+        int count;
+        try
+        {
+            count = FontCollection.FaceCount(file);
+        }
+        catch (InvalidDataException)
+        {
+            return new List<int> { named };
+        }
+        var ranks = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            ranks[i] = TraditionalRank(file, i);
+        }
+        return Enumerable.Range(0, count).OrderBy(i => ranks[i]).ThenBy(i => i == named ? 0 : 1).ThenBy(i => i).ToList();
     }
 
     private static (byte[], SKTypeface, string) FromFile(string path)
@@ -110,10 +210,7 @@ internal static class FontLocator
         }
 
         // Traditional-Chinese faces of a collection first, then any face with the characters.
-        var order = Enumerable.Range(0, count)
-            .OrderBy(i => IsTraditionalName(SafeFamily(bytes, i)) ? 0 : 1)
-            .ToList();
-        foreach (int i in order)
+        foreach (int i in FaceOrder(bytes, 0))
         {
             var face = Standalone(bytes, i, null);
             if (face != null)
@@ -152,18 +249,6 @@ internal static class FontLocator
         return (single, tf, $"{name} (face {index})");
     }
 
-    private static string? SafeFamily(byte[] bytes, int index)
-    {
-        try
-        {
-            return FontCollection.FamilyName(FontCollection.ExtractFace(bytes, index));
-        }
-        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException or OverflowException)
-        {
-            return null;
-        }
-    }
-
     internal static bool IsTraditionalName(string? family)
     {
         if (family == null)
@@ -179,6 +264,14 @@ internal static class FontLocator
         }
         return family.Contains("Traditional", StringComparison.OrdinalIgnoreCase);
     }
+
+    // A name that says Simplified Chinese, Japanese or Korean: such a face may list Big5 among the code
+    // pages it covers, yet draws shared characters in its own shapes.
+    private static bool IsOtherCjkName(string? family) =>
+        family != null && (family.Split(' ', '-', '_').Any(w => w is "SC" or "CN" or "Hans" or "JP" or "KR" or "J" or "K")
+            || family.Contains("Simplified", StringComparison.OrdinalIgnoreCase));
+
+    private static bool HasWord(string family, string word) => family.Split(' ', '-', '_').Contains(word);
 
     public static bool Has(SKTypeface typeface, string text)
     {

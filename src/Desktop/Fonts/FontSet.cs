@@ -8,8 +8,9 @@ namespace Tarn.Desktop.Fonts;
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
-    public FontSet(byte[] textFont, SKTypeface textTypeface, string description, SKTypeface? emoji)
+    public FontSet(byte[] textFont, SKTypeface textTypeface, string description, SKTypeface? emoji, string? emojiNote = null)
     {
+        EmojiNote = emojiNote;
         TextFont = textFont;
         TextTypeface = textTypeface;
         Description = description;
@@ -21,6 +22,9 @@ internal sealed class FontSet : IDisposable
     public SKTypeface TextTypeface { get; }
     public string Description { get; }
     public SKTypeface? Emoji { get; }
+
+    /// <summary>Why there is no emoji face although one was found (it drew nothing in colour here), or null.</summary>
+    public string? EmojiNote { get; }
 
     public void Dispose()
     {

@@ -145,7 +145,8 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         fonts = WindowFonts.Ready(loadingFonts);
         trace.Mark("main", "fonts joined (waited for the worker)");
         var set = fonts.Set;
-        log.Info("Text font: " + set.Description + "; emoji: " + (set.Emoji?.FamilyName ?? "none, pictures are drawn as cards"));
+        log.Info("Text font: " + set.Description + "; emoji: " + (set.Emoji?.FamilyName
+            ?? (set.EmojiNote != null ? "none (" + set.EmojiNote + "), pictures are drawn as cards" : "none, pictures are drawn as cards")));
         if (!WindowIcon.Apply(Window.Handle, WindowIcon.Paint(set.TextTypeface)))
         {
             log.Info("The window icon could not be set");
