@@ -131,6 +131,9 @@ public sealed class Engine
 
     /// <summary>Our own advert service (house adverts); the host draws what it shows.</summary>
     public AdSdk Ads { get; }
+
+    /// <summary>The colours and words the host draws its notices, adverts and window title with; the game sets them.</summary>
+    public HostTheme Theme { get; set; } = new();
     public ITextMeasurer TextMeasurer { get; set; }
     public InputState Input { get; }
     public RoutineRunner Routines { get; }

@@ -43,11 +43,13 @@ public class PictureTests
         Assert.NotEmpty(names);
         // A shape is a white mask drawn in its tint; an emoji brings its own colours; any other name
         // would be drawn as a pale name card.
+        using var h = new Tarn.Platform.Testing.Harness(SceneCatalog.RegisterAll);
+        var theme = h.Engine.Theme;
         foreach (string name in names.Append("shape:star"))
         {
             bool shape = name.StartsWith(Shapes.Prefix, StringComparison.Ordinal);
             Assert.True(shape || table.Emoji(name) != null, name + " is neither a shape nor an emoji");
-            float contrast = Palette.Contrast(AdvertOverlay.PictureTint(name), Palette.Panel);
+            float contrast = Palette.Contrast(AdvertOverlay.PictureTint(theme, name), theme.Card);
             Assert.True(!shape || contrast >= 3f, $"{name}: {contrast:0.0} : 1 on the card");
         }
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarn.Desktop.Pictures;
 using Tarn.Desktop.Rendering;
-using Tarn.Game.Scenes;
+using Tarn.Platform;
 using Tarn.Platform.Ads;
 using Tarn.Platform.Resources;
 using Tarn.Platform.Scenes;
@@ -12,35 +12,30 @@ namespace Tarn.Desktop.Adverts;
 
 /// <summary>
 /// Draws the house adverts over the game, a banner strip and the full-screen interstitial with its close
-/// button, where <see cref="AdvertLayout"/> puts them; the engine's advert service takes the presses.
+/// button, where <see cref="AdvertLayout"/> puts them, in the colours and words of the engine's
+/// <see cref="Engine.Theme"/>; the engine's advert service takes the presses.
 /// </summary>
 internal sealed class AdvertOverlay
 {
-    public const string AdTag = "廣告";
-    public const string Heading = "推薦關卡";
-    public const string PlayText = "開始玩";
-    private const string HeadingLine = Heading + " · " + AdTag;
-
     private static readonly TarnColor Shade = new(0f, 0f, 0f, 0.72f);
-
-    /// <summary>The text on the orange tag and play button: dark, as white does not read on orange.</summary>
-    internal static readonly TarnColor OnAccent = Palette.TextOn(Palette.Accent);
 
     /// <summary>
     /// The tint a promotion's picture is drawn with: a shape is a white mask, lost on the cream card,
     /// so it takes a dark colour; emoji and name cards keep their own colours.
     /// </summary>
-    internal static TarnColor PictureTint(string pictureName) =>
-        pictureName.StartsWith(Shapes.Prefix, StringComparison.Ordinal) ? Palette.AccentDark : TarnColor.White;
+    internal static TarnColor PictureTint(HostTheme theme, string pictureName) =>
+        pictureName.StartsWith(Shapes.Prefix, StringComparison.Ordinal) ? theme.ShapeTint : TarnColor.White;
 
     private readonly AdSdk sdk;
+    private readonly Engine engine;
     private readonly Picture rounded = new(Shapes.Rounded);
     private readonly Picture outline = new(Shapes.Prefix + "outline");
     private readonly object bannerTitle = new(), bannerTag = new(), heading = new(), title = new(), play = new();
 
-    public AdvertOverlay(AdSdk sdk)
+    public AdvertOverlay(Engine engine)
     {
-        this.sdk = sdk;
+        this.engine = engine;
+        sdk = engine.Ads;
     }
 
     /// <summary>A summary of what <see cref="Draw"/> shows: it changes when the adverts' picture does.</summary>
@@ -99,19 +94,20 @@ internal sealed class AdvertOverlay
 
     private void DrawBanner(Renderer r, HousePromotion promotion, RectF strip)
     {
+        var theme = engine.Theme;
         var m = Matrix3x2.Identity;
-        r.FillRect(strip, m, Renderer.Premultiply(Palette.Panel));
-        r.FillRect(new RectF(strip.X, strip.YMax - 2f, strip.Width, 2f), m, Renderer.Premultiply(Palette.Accent));
+        r.FillRect(strip, m, Renderer.Premultiply(theme.Card));
+        r.FillRect(new RectF(strip.X, strip.YMax - 2f, strip.Width, 2f), m, Renderer.Premultiply(theme.Accent));
         var parts = LayOutBanner(strip, promotion.Title);
         if (parts.Picture.Width > 0f)
         {
-            r.DrawSimple(r.Pictures.Get(promotion.PictureName), parts.Picture, m, Renderer.Premultiply(PictureTint(promotion.PictureName)), true, null);
+            r.DrawSimple(r.Pictures.Get(promotion.PictureName), parts.Picture, m, Renderer.Premultiply(PictureTint(theme, promotion.PictureName)), true, null);
         }
         r.Text.Draw(bannerTitle, promotion.Title, parts.Title, m, 1f, parts.Size, TextAnchor.MiddleLeft, parts.Wrap, 1f, BannerTitleFloor, true,
-            Renderer.Premultiply(Palette.Text), default);
-        r.DrawSliced(r.Pictures.Get(rounded), rounded, parts.Tag, m, Renderer.Premultiply(Palette.Accent), 0.15f);
-        r.Text.Draw(bannerTag, AdTag, parts.Tag, m, 1f, parts.Tag.Height * 0.7f, TextAnchor.MiddleCenter, false, 1f, 0f, false,
-            Renderer.Premultiply(OnAccent), default);
+            Renderer.Premultiply(theme.Text), default);
+        r.DrawSliced(r.Pictures.Get(rounded), rounded, parts.Tag, m, Renderer.Premultiply(theme.Accent), 0.15f);
+        r.Text.Draw(bannerTag, theme.AdvertTag, parts.Tag, m, 1f, parts.Tag.Height * 0.7f, TextAnchor.MiddleCenter, false, 1f, 0f, false,
+            Renderer.Premultiply(theme.OnAccent), default);
     }
 
     /// <summary>The smallest size the banner's title shrinks to before it is cut.</summary>
@@ -144,25 +140,26 @@ internal sealed class AdvertOverlay
 
     private void DrawInterstitial(Renderer r, HousePromotion promotion, float width, float height)
     {
+        var theme = engine.Theme;
         var m = Matrix3x2.Identity;
         var l = AdvertLayout.Full(width, height);
         r.FillRect(new RectF(0f, 0f, width, height), m, Renderer.Premultiply(Shade));
-        r.DrawSliced(r.Pictures.Get(rounded), rounded, l.Card, m, Renderer.Premultiply(Palette.Panel), 0.8f);
-        r.Text.Draw(heading, HeadingLine, l.Header, m, 1f, l.Header.Height * 0.55f, TextAnchor.MiddleLeft, false, 1f, 0f, false,
-            Renderer.Premultiply(Palette.TextDim), default);
-        r.DrawSimple(r.Pictures.Get(promotion.PictureName), l.Picture, m, Renderer.Premultiply(PictureTint(promotion.PictureName)), true, null);
+        r.DrawSliced(r.Pictures.Get(rounded), rounded, l.Card, m, Renderer.Premultiply(theme.Card), 0.8f);
+        r.Text.Draw(heading, theme.AdvertHeading, l.Header, m, 1f, l.Header.Height * 0.55f, TextAnchor.MiddleLeft, false, 1f, 0f, false,
+            Renderer.Premultiply(theme.TextDim), default);
+        r.DrawSimple(r.Pictures.Get(promotion.PictureName), l.Picture, m, Renderer.Premultiply(PictureTint(theme, promotion.PictureName)), true, null);
         r.Text.Draw(title, promotion.Title, l.Title, m, 1f, l.Title.Height * 0.5f, TextAnchor.MiddleCenter, true, 1f, 10f, true,
-            Renderer.Premultiply(Palette.Text), default);
-        r.DrawSliced(r.Pictures.Get(rounded), rounded, l.Play, m, Renderer.Premultiply(Palette.Accent), 0.6f);
-        r.Text.Draw(play, PlayText, l.Play, m, 1f, l.Play.Height * 0.48f, TextAnchor.MiddleCenter, false, 1f, 0f, true,
-            Renderer.Premultiply(OnAccent), default);
-        r.DrawSimple(r.Pictures.Get(Shapes.Circle), l.Close, m, Renderer.Premultiply(Palette.Background), false, null);
+            Renderer.Premultiply(theme.Text), default);
+        r.DrawSliced(r.Pictures.Get(rounded), rounded, l.Play, m, Renderer.Premultiply(theme.Accent), 0.6f);
+        r.Text.Draw(play, theme.Play, l.Play, m, 1f, l.Play.Height * 0.48f, TextAnchor.MiddleCenter, false, 1f, 0f, true,
+            Renderer.Premultiply(theme.OnAccent), default);
+        r.DrawSimple(r.Pictures.Get(Shapes.Circle), l.Close, m, Renderer.Premultiply(theme.Background), false, null);
         float inset = l.Close.Width * 0.27f;
         r.DrawSimple(r.Pictures.Get(Shapes.Close), new RectF(l.Close.X + inset, l.Close.Y + inset, l.Close.Width - 2f * inset, l.Close.Height - 2f * inset),
-            m, Renderer.Premultiply(Palette.TextLight), false, null);
+            m, Renderer.Premultiply(theme.TextLight), false, null);
 
         // The control that Enter acts on wears the focus frame: the × when the advert opens.
-        var focus = Renderer.Premultiply(Palette.Accent);
+        var focus = Renderer.Premultiply(theme.Accent);
         if (sdk.SelectedControl == InterstitialControl.Close)
         {
             float grow = l.Close.Width * 0.14f;
@@ -173,7 +170,7 @@ internal sealed class AdvertOverlay
         {
             float grow = l.Play.Height * 0.16f;
             var frame = new RectF(l.Play.X - grow, l.Play.Y - grow, l.Play.Width + 2f * grow, l.Play.Height + 2f * grow);
-            r.DrawSliced(r.Pictures.Get(outline), outline, frame, m, Renderer.Premultiply(Palette.Text), 0.6f);
+            r.DrawSliced(r.Pictures.Get(outline), outline, frame, m, Renderer.Premultiply(theme.Text), 0.6f);
         }
     }
 }

@@ -29,7 +29,6 @@ namespace Tarn.Desktop.Hosting;
 /// </summary>
 internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
 {
-    public const string Title = "Tarn 文字遊戲";
     public const int DefaultWidth = WindowSize.DefaultWidth;
     public const int DefaultHeight = WindowSize.DefaultHeight;
 
@@ -111,7 +110,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         }
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = Title;
+        Window.Title = session.Engine.Theme.WindowTitle;
         Window.ClientSizeChanged += OnResize;
         // A word list dropped on the window is imported on the lists screen.
         Window.FileDrop += (_, e) => dropped.AddRange(e.Files);
@@ -173,8 +172,8 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         {
             log.Info("Input is read once a frame (the window's event stream is not available: " + problem + ")");
         }
-        adverts = new AdvertOverlay(session.Engine.Ads);
-        notices = new NoticeOverlay(session.Engine.Notices);
+        adverts = new AdvertOverlay(session.Engine);
+        notices = new NoticeOverlay(session.Engine);
         buildFrame = () => session.Engine.Draw.Build();
     }
 

@@ -19,6 +19,9 @@ public static class SceneCatalog
 
     public static void RegisterAll(Engine engine)
     {
+        // The engine's notices and the host's own drawing in the game's words and colours.
+        engine.Notices.Words = n => Shell.NoticeTexts.Word(engine.Resources, n);
+        engine.Theme = HostThemes.Of(engine);
         // The player's settings hold from the first scene on.
         Shell.PlayerSettings.For(engine);
         foreach (var t in Sources)

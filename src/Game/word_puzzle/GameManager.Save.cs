@@ -90,7 +90,6 @@ public sealed partial class GameManager
     public bool LoadSave()
     {
         var data = Engine.Data;
-        data.SetLabel(SaveFileName, "進度檔");
         FileRead read = data.Read(SaveFileName);
         if (read.Status is ReadStatus.Missing)
         {

@@ -7,7 +7,8 @@ namespace Tarn.Platform.Notices;
 /// Short messages to the player about things the game can not fix alone (a progress file set aside, saves
 /// that fail). One is shown at a time, above the game, until it is pressed or its time is up; the host
 /// draws <see cref="Current"/> in <see cref="Area"/>. A notice with a cause is told once per run, so a
-/// save that fails on every move says so once.
+/// save that fails on every move says so once. The engine posts causes (<see cref="Notice"/>); the game
+/// words them (<see cref="Words"/>).
 /// </summary>
 public sealed class NoticeBoard
 {
@@ -17,16 +18,37 @@ public sealed class NoticeBoard
     // A long stall (loading, a debugger) must not use up a notice before anyone saw it.
     private const float MaxStep = 0.1f;
 
-    private readonly Queue<string> waiting = new();
+    private readonly Queue<Notice> waiting = new();
     private readonly HashSet<string> causes = new(StringComparer.Ordinal);
-    private readonly List<string> told = new();
+    private readonly List<Notice> posted = new();
+    private Notice? shown;
+    private string? shownWords;
+    private Func<Notice, string> words = Notice.Plain;
     private float shownFor;
 
+    /// <summary>How notices read to the player; <see cref="Notice.Plain"/> until the game gives its own.</summary>
+    public Func<Notice, string> Words
+    {
+        get => words;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            words = value;
+            shownWords = null;
+        }
+    }
+
+    /// <summary>The words of the notice on screen, or null.</summary>
+    public string? Current => shown == null ? null : shownWords ??= words(shown);
+
     /// <summary>The notice on screen, or null.</summary>
-    public string? Current { get; private set; }
+    public Notice? CurrentNotice => shown;
 
     /// <summary>Every notice posted this run, in order (the log keeps the details).</summary>
-    public IReadOnlyList<string> Told => told;
+    public IReadOnlyList<Notice> Posted => posted;
+
+    /// <summary>The words of every notice posted this run, in order.</summary>
+    public IReadOnlyList<string> Told => posted.Select(words).ToList();
 
     /// <summary>
     /// Queues <paramref name="text"/>. With a <paramref name="cause"/> that was already told this run,
@@ -35,18 +57,25 @@ public sealed class NoticeBoard
     public bool Post(string text, string? cause = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(text);
+        return Post(new Notice(NoticeCause.Text, text), cause);
+    }
+
+    /// <summary>Queues <paramref name="notice"/>, as <see cref="Post(string, string?)"/> does a text.</summary>
+    public bool Post(Notice notice, string? cause = null)
+    {
+        ArgumentNullException.ThrowIfNull(notice);
         if (cause != null && !causes.Add(cause))
         {
             return false;
         }
-        told.Add(text);
-        if (Current == null)
+        posted.Add(notice);
+        if (shown == null)
         {
-            Show(text);
+            Show(notice);
         }
         else
         {
-            waiting.Enqueue(text);
+            waiting.Enqueue(notice);
         }
         return true;
     }
@@ -54,7 +83,8 @@ public sealed class NoticeBoard
     /// <summary>Takes the current notice away; the next waiting one, if any, takes its place.</summary>
     public void Dismiss()
     {
-        Current = null;
+        shown = null;
+        shownWords = null;
         if (waiting.Count > 0)
         {
             Show(waiting.Dequeue());
@@ -83,7 +113,7 @@ public sealed class NoticeBoard
     /// </summary>
     internal bool Tick(float realStep, InputState input, float width, float height)
     {
-        if (Current == null)
+        if (shown == null)
         {
             return false;
         }
@@ -128,9 +158,10 @@ public sealed class NoticeBoard
         return taken;
     }
 
-    private void Show(string text)
+    private void Show(Notice notice)
     {
-        Current = text;
+        shown = notice;
+        shownWords = null;
         shownFor = 0f;
     }
 }

@@ -27,7 +27,6 @@ public sealed class DataFolder
     public const int MaxAsideCopies = 10;
 
     private readonly Dictionary<string, string> held = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> labels = new(StringComparer.Ordinal);
     private readonly HashSet<string> heldLogged = new(StringComparer.Ordinal);
 
     public DataFolder(string path, Log log, NoticeBoard? notices = null, FileSystem? files = null)
@@ -252,12 +251,6 @@ public sealed class DataFolder
     /// <summary>The full path of a file in the folder, or null (with a log line) for a bad name.</summary>
     public string? PathOf(string name) => CheckName(name) ? System.IO.Path.Combine(Path, name) : null;
 
-    /// <summary>
-    /// How the player knows a file in notices ("進度檔" for the word puzzle's progress); the file name
-    /// alone when none was given.
-    /// </summary>
-    public void SetLabel(string name, string label) => labels[name] = label;
-
     /// <summary>Something other than a folder is there under that name.</summary>
     public bool Exists(string name)
     {
@@ -292,7 +285,7 @@ public sealed class DataFolder
         {
             Hold(name, got.Detail);
             Log.Warning("[Storage] could not read " + name + ": " + got.Detail + "; it is left as it is and not written this run");
-            Notices?.Post(string.Format(CultureInfo.InvariantCulture, "無法讀取{0}（{1}）。它保持原樣，本次遊戲不會寫入它。", Label(name), ReadReason(got)), "read:" + name);
+            Notices?.Post(ReadNotice(name, got), "read:" + name);
             return new FileRead(ReadStatus.Unreadable, null, got.Problem, got.Detail);
         }
         string? text = Utf8Text.DecodeFile(got.Bytes);
@@ -342,8 +335,9 @@ public sealed class DataFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
             Log.Warning("[Storage] could not write " + name + ": " + e.Message);
-            string reason = WriteReason(name, path, e);
-            Notices?.Post("無法儲存進度：" + reason + "。", "write:" + reason);
+            var trouble = WriteTrouble(path, e);
+            string place = trouble is FileTrouble.PlaceIsFolder or FileTrouble.PlaceNotRegular ? name : "";
+            Notices?.Post(new Notice(NoticeCause.NotSaved, place, trouble), "write:" + trouble + ":" + place);
             return false;
         }
     }
@@ -367,14 +361,14 @@ public sealed class DataFolder
             string aside = MoveAside(path, name);
             _ = AtomicFile.FlushFolder(Path);
             Log.Warning("[Storage] " + name + " could not be read" + because + "; kept aside as " + aside + ", starting clean");
-            Notices?.Post(string.Format(CultureInfo.InvariantCulture, "{0} 已損壞，已另存為 {1}。", Label(name), aside), "aside:" + name);
+            Notices?.Post(new Notice(NoticeCause.KeptAside, name, Other: aside), "aside:" + name);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Hold(name, "it is damaged and could not be kept aside");
             Log.Warning("[Storage] " + name + " could not be read" + because + " nor kept aside: " + e.Message + "; it is left as it is and not written this run");
-            Notices?.Post(string.Format(CultureInfo.InvariantCulture, "{0} 已損壞，但無法另存（{1}）。它保持原樣，本次遊戲不會寫入它。", Label(name), Reason(FileSystem.Classify(e), true)), "aside:" + name);
+            Notices?.Post(new Notice(NoticeCause.NotKeptAside, name, Trouble(FileSystem.Classify(e), true)), "aside:" + name);
             return null;
         }
     }
@@ -432,7 +426,7 @@ public sealed class DataFolder
 
     private void Prepare()
     {
-        string? problem = null;
+        Notice? problem = null;
         var kind = Files.Stat(Path).Kind;
         if (kind is FileKind.Missing)
         {
@@ -442,19 +436,19 @@ public sealed class DataFolder
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                problem = Reason(FileSystem.Classify(e), true) + "，無法建立";
+                problem = new Notice(NoticeCause.FolderNotMade, Path, Trouble(FileSystem.Classify(e), true));
                 Log.Warning("[Storage] the data folder " + Path + " could not be made (" + e.Message + "); nothing is saved this run");
             }
         }
         else if (kind is not FileKind.Directory)
         {
-            problem = kind == FileKind.Inaccessible ? "沒有權限" : "那不是資料夾";
+            problem = new Notice(NoticeCause.FolderUnusable, Path, kind == FileKind.Inaccessible ? FileTrouble.NoPermission : FileTrouble.NotAFolder);
             Log.Warning("[Storage] the data folder " + Path + " is " + FileSystem.Describe(kind) + ", not a folder; nothing is saved this run");
         }
         if (problem != null)
         {
             Usable = false;
-            Notices?.Post(string.Format(CultureInfo.InvariantCulture, "無法使用資料夾 {0}（{1}）。本次遊戲不會儲存進度。", Path, problem), "folder");
+            Notices?.Post(problem, "folder");
         }
     }
 
@@ -464,7 +458,7 @@ public sealed class DataFolder
         Usable = false;
         HeldByAnotherCopy = true;
         Log.Warning("[Storage] another copy of the game is using the data folder " + Path + "; this run reads it and writes nothing there");
-        Notices?.Post("另一個 Tarn 正在使用這個資料夾，這次的進度和設定不會儲存。", "folder");
+        Notices?.Post(new Notice(NoticeCause.FolderInUse, Path), "folder");
     }
 
     // Nothing is written, moved or deleted in an unusable folder; said once per file.
@@ -488,39 +482,37 @@ public sealed class DataFolder
         held[name] = why;
     }
 
-    private string Label(string name) => labels.TryGetValue(name, out string? label) ? label + " " + name : name;
-
-    private static string ReadReason(FileBytes got) => got.Problem switch
+    private static Notice ReadNotice(string name, FileBytes got) => got.Problem switch
     {
-        FileProblem.NotRegular => got.Kind switch
+        FileProblem.NotRegular => new Notice(NoticeCause.Unreadable, name, got.Kind switch
         {
-            FileKind.Directory => "那是一個資料夾",
-            FileKind.Fifo => "那是一個管道，不是普通檔案",
-            FileKind.Device => "那是一個裝置，不是普通檔案",
-            _ => "那不是普通檔案",
-        },
-        FileProblem.TooBig => string.Format(CultureInfo.InvariantCulture, "檔案太大：{0:0.#} MB，上限 {1} MB", got.Length / (1024.0 * 1024.0), MaxReadBytes / (1024 * 1024)),
-        _ => Reason(got.Problem, false),
+            FileKind.Directory => FileTrouble.IsFolder,
+            FileKind.Fifo => FileTrouble.IsPipe,
+            FileKind.Device => FileTrouble.IsDevice,
+            _ => FileTrouble.NotRegular,
+        }),
+        FileProblem.TooBig => new Notice(NoticeCause.Unreadable, name, FileTrouble.TooBig, Megabytes: got.Length / (1024.0 * 1024.0), LimitMegabytes: MaxReadBytes / (1024 * 1024)),
+        _ => new Notice(NoticeCause.Unreadable, name, Trouble(got.Problem, false)),
     };
 
-    private string WriteReason(string name, string path, Exception e)
+    private FileTrouble WriteTrouble(string path, Exception e)
     {
         var kind = Files.Stat(path).Kind;
         if (kind is not (FileKind.Missing or FileKind.Regular))
         {
-            return name + (kind == FileKind.Directory ? " 的位置是一個資料夾" : " 的位置不是普通檔案");
+            return kind == FileKind.Directory ? FileTrouble.PlaceIsFolder : FileTrouble.PlaceNotRegular;
         }
-        return Reason(FileSystem.Classify(e), true);
+        return Trouble(FileSystem.Classify(e), true);
     }
 
-    private static string Reason(FileProblem problem, bool writing) => problem switch
+    private static FileTrouble Trouble(FileProblem problem, bool writing) => problem switch
     {
-        FileProblem.NoPermission => writing ? "沒有寫入權限" : "沒有讀取權限",
-        FileProblem.InUse => "檔案正被其他程式使用",
-        FileProblem.ReadOnlyDisk => "磁碟是唯讀的",
-        FileProblem.DiskFull => "磁碟空間不足",
-        FileProblem.Missing => "找不到資料夾",
-        _ => "讀寫錯誤",
+        FileProblem.NoPermission => writing ? FileTrouble.NoWritePermission : FileTrouble.NoReadPermission,
+        FileProblem.InUse => FileTrouble.InUse,
+        FileProblem.ReadOnlyDisk => FileTrouble.ReadOnlyDisk,
+        FileProblem.DiskFull => FileTrouble.DiskFull,
+        FileProblem.Missing => FileTrouble.FolderMissing,
+        _ => FileTrouble.Failed,
     };
 
     private bool CheckName(string name)

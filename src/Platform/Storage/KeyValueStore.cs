@@ -153,8 +153,7 @@ public sealed class KeyValueStore
 
     private void Load()
     {
-        folder!.SetLabel(fileName, "最高分與設定");
-        FileRead read = folder.Read(fileName);
+        FileRead read = folder!.Read(fileName);
         if (read.Status is ReadStatus.Missing or ReadStatus.Unreadable)
         {
             // A first run, or a file the folder leaves alone this run (it told the player).

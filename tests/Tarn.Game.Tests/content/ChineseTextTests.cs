@@ -16,8 +16,11 @@ public partial class ChineseTextTests
     [GeneratedRegex("^(?:[A-Z][a-z]?[0-9]*)+$")]
     private static partial Regex Formula();
 
+    // Names a player sees written so on the machine itself: the game's name, a size unit, a key, an encoding, the system.
+    private static readonly HashSet<string> Names = new(StringComparer.Ordinal) { "Tarn", "MB", "Tab", "UTF", "Windows" };
+
     private static List<string> LatinWords(string text) => LatinToken().Matches(text).Select(m => m.Value)
-        .Where(w => w.Count(char.IsAsciiLetter) >= 2 && w != "Tarn")
+        .Where(w => w.Count(char.IsAsciiLetter) >= 2 && !Names.Contains(w))
         .Where(w => !(Formula().IsMatch(w) && w.Any(c => char.IsAsciiDigit(c) || char.IsAsciiLetterLower(c))))
         .ToList();
 

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using Tarn.Platform.Logging;
+using Tarn.Platform.Notices;
 using Tarn.Platform.Storage;
 using Tarn.Platform.Testing;
 
@@ -105,7 +106,6 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void Keep_aside_never_replaces_a_kept_copy_until_ten_exist_then_the_oldest_goes()
     {
-        temp.Data.SetLabel("save.dat", "進度檔");
         var names = new List<string>();
         for (int i = 0; i < DataFolder.MaxAsideCopies + 2; i++)
         {
@@ -126,7 +126,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(temp.Log.Contains(LogLevel.Warning, "save.dat could not be read (cut short); kept aside as save.dat.bad.3, starting clean"));
         Assert.True(temp.Log.Contains(LogLevel.Info, "the oldest, save.dat.bad, was replaced"));
         // One notice per file and run, naming where the first copy went.
-        Assert.Equal(["進度檔 save.dat 已損壞，已另存為 save.dat.bad。"], temp.Notices.Told);
+        Assert.Equal([new Notice(NoticeCause.KeptAside, "save.dat", Other: "save.dat.bad")], temp.Notices.Posted);
         Assert.Null(temp.Data.KeepAside("save.dat"));
     }
 
@@ -145,24 +145,23 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(temp.Data.IsHeld("save.dat"));
         Assert.True(temp.Log.Contains(LogLevel.Warning, "nor kept aside: Access denied; it is left as it is and not written this run"));
         Assert.Single(temp.Log.Lines, l => l.Text.Contains("save.dat is not written this run", StringComparison.Ordinal));
-        Assert.Equal(["save.dat 已損壞，但無法另存（沒有寫入權限）。它保持原樣，本次遊戲不會寫入它。"], temp.Notices.Told);
+        Assert.Equal([new Notice(NoticeCause.NotKeptAside, "save.dat", FileTrouble.NoWritePermission)], temp.Notices.Posted);
     }
 
-    public static TheoryData<string, string> UnreadableCases => new()
+    public static TheoryData<string, Notice> UnreadableCases => new()
     {
-        { "no right to read", "沒有讀取權限" },
-        { "held by another program", "檔案正被其他程式使用" },
-        { "a folder", "那是一個資料夾" },
-        { "a FIFO", "那是一個管道，不是普通檔案" },
-        { "over the size limit", "檔案太大：70 MB，上限 64 MB" },
+        { "no right to read", new Notice(NoticeCause.Unreadable, "save.dat", FileTrouble.NoReadPermission) },
+        { "held by another program", new Notice(NoticeCause.Unreadable, "save.dat", FileTrouble.InUse) },
+        { "a folder", new Notice(NoticeCause.Unreadable, "save.dat", FileTrouble.IsFolder) },
+        { "a FIFO", new Notice(NoticeCause.Unreadable, "save.dat", FileTrouble.IsPipe) },
+        { "over the size limit", new Notice(NoticeCause.Unreadable, "save.dat", FileTrouble.TooBig, Megabytes: 70, LimitMegabytes: 64) },
     };
 
     [Theory]
     [MemberData(nameof(UnreadableCases))]
-    public async Task A_file_that_can_not_be_read_is_left_as_it_is_and_not_written_over(string what, string told)
+    public async Task A_file_that_can_not_be_read_is_left_as_it_is_and_not_written_over(string what, Notice told)
     {
         byte[] content = Encoding.UTF8.GetBytes("{\"currentHints\":9}");
-        temp.Data.SetLabel("save.dat", "進度檔");
         switch (what)
         {
             case "no right to read":
@@ -212,22 +211,22 @@ public sealed class DataFolderTests : IDisposable
         }
         Assert.True(temp.Log.Contains(LogLevel.Warning, "could not read save.dat: "), what);
         Assert.True(temp.Log.Contains(LogLevel.Warning, "it is left as it is and not written this run"), what);
-        Assert.Equal(["無法讀取進度檔 save.dat（" + told + "）。它保持原樣，本次遊戲不會寫入它。"], temp.Notices.Told);
+        Assert.Equal([told], temp.Notices.Posted);
         // Folders, FIFOs and files over the limit are refused before any open or read.
         Assert.Equal(injected ? ["save.dat"] : [], temp.Files.Opened);
     }
 
-    public static TheoryData<string, string> WriteFailures => new()
+    public static TheoryData<string, Notice> WriteFailures => new()
     {
-        { "no right to write", "無法儲存進度：沒有寫入權限。" },
-        { "read-only disk", "無法儲存進度：磁碟是唯讀的。" },
-        { "disk full", "無法儲存進度：磁碟空間不足。" },
-        { "a folder in the way", "無法儲存進度：save.dat 的位置是一個資料夾。" },
+        { "no right to write", new Notice(NoticeCause.NotSaved, "", FileTrouble.NoWritePermission) },
+        { "read-only disk", new Notice(NoticeCause.NotSaved, "", FileTrouble.ReadOnlyDisk) },
+        { "disk full", new Notice(NoticeCause.NotSaved, "", FileTrouble.DiskFull) },
+        { "a folder in the way", new Notice(NoticeCause.NotSaved, "save.dat", FileTrouble.PlaceIsFolder) },
     };
 
     [Theory]
     [MemberData(nameof(WriteFailures))]
-    public void A_failing_save_keeps_the_old_file_logs_every_time_and_tells_the_player_once(string what, string told)
+    public void A_failing_save_keeps_the_old_file_logs_every_time_and_tells_the_player_once(string what, Notice told)
     {
         Exception? failure = what switch
         {
@@ -257,7 +256,7 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.True(temp.Warnings >= 2);
         Assert.True(temp.Log.Contains(LogLevel.Warning, "could not write save.dat: "), what);
-        Assert.Equal([told], temp.Notices.Told);
+        Assert.Equal([told], temp.Notices.Posted);
         Assert.False(temp.Data.IsHeld("save.dat"));
     }
 
@@ -273,7 +272,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.False(folder.WriteText("save.dat", "x"));
         Assert.Equal("not a folder", File.ReadAllText(path));
         Assert.True(temp.Log.Contains(LogLevel.Warning, "the data folder " + path + " is a file, not a folder; nothing is saved this run"));
-        Assert.Equal(["無法使用資料夾 " + path + "（那不是資料夾）。本次遊戲不會儲存進度。"], temp.Notices.Told);
+        Assert.Equal([new Notice(NoticeCause.FolderUnusable, path, FileTrouble.NotAFolder)], temp.Notices.Posted);
 
         var made = DataFolder.Open(Path.Combine(temp.Root, "new", "folder"), temp.Log, temp.Notices);
         Assert.True(made.Usable);

@@ -1,4 +1,5 @@
 using Tarn.Platform.Logging;
+using Tarn.Platform.Notices;
 using Tarn.Platform.Storage;
 
 namespace Tarn.Platform.Tests.Storage;
@@ -52,7 +53,7 @@ public sealed class FolderLockTests : IDisposable
         Assert.True(engine.Data.IsHeld("save.dat"));
 
         Assert.Equal(before, Snapshot());
-        Assert.Equal(["另一個 Tarn 正在使用這個資料夾，這次的進度和設定不會儲存。"], engine.Notices.Told);
+        Assert.Equal(NoticeCause.FolderInUse, Assert.Single(engine.Notices.Posted).Cause);
         Assert.Equal(0, log.ErrorCount);
     }
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Tarn.Platform.Logging;
+using Tarn.Platform.Notices;
 using Tarn.Platform.Storage;
 using Tarn.Platform.Testing;
 
@@ -98,7 +99,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(kept, string.Join(",", store.Keys().Order(StringComparer.Ordinal)));
         Assert.True(temp.Log.Contains(LogLevel.Warning, "kept aside as " + KeyValueStore.DefaultFileName + ".bad"));
         Assert.Equal(content, temp.Data.ReadText(KeyValueStore.DefaultFileName + ".bad"));
-        Assert.Equal(["最高分與設定 store.txt 已損壞，已另存為 store.txt.bad。"], temp.Notices.Told);
+        Assert.Equal([new Notice(NoticeCause.KeptAside, "store.txt", Other: "store.txt.bad")], temp.Notices.Posted);
         store.SetFloat("Tarn_Game1HighScore", 10f);
         Assert.True(store.Flush());
         var reloaded = new KeyValueStore(temp.Data);
@@ -157,7 +158,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.False(store.Flush());
         Assert.False(store.Save());
         Assert.Equal(content, temp.Bytes(KeyValueStore.DefaultFileName));
-        Assert.Equal(["無法讀取最高分與設定 store.txt（沒有讀取權限）。它保持原樣，本次遊戲不會寫入它。"], temp.Notices.Told);
+        Assert.Equal([new Notice(NoticeCause.Unreadable, "store.txt", FileTrouble.NoReadPermission)], temp.Notices.Posted);
 
         // Damaged but it can not be moved: the intact values play on, the file stays as it was.
         using var other = new TempFolder();
@@ -169,7 +170,7 @@ public sealed class KeyValueStoreTests : IDisposable
         kept.SetFloat("Tarn_Game1HighScore", 2500f);
         Assert.False(kept.Save());
         Assert.Equal(damaged, other.Bytes(KeyValueStore.DefaultFileName));
-        Assert.Equal(["最高分與設定 store.txt 已損壞，但無法另存（磁碟是唯讀的）。它保持原樣，本次遊戲不會寫入它。"], other.Notices.Told);
+        Assert.Equal([new Notice(NoticeCause.NotKeptAside, "store.txt", FileTrouble.ReadOnlyDisk)], other.Notices.Posted);
     }
 
     [Fact]
