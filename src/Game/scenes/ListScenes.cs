@@ -50,7 +50,7 @@ public sealed class ListScenes : ISceneDefinitions
                 break;
             case ListGames.Unscramble:
                 var words = ListGames.UnscramblePick(list, engine.Random).Select(e => new OstStageWord(e.Word, e.Meaning, null)).ToList();
-                UnscrambleScenes.Build(engine, new OstStage(scene, "", list.Name, Plain: false, ShowHintAtStart: false, words));
+                UnscrambleScenes.Build(engine, new OstStage(scene, "", list.Name, Plain: false, ShowHintAtStart: false, words, EveryWord: true));
                 break;
             case ListGames.Matching:
                 var stage = new MatchStage

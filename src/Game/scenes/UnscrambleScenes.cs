@@ -115,6 +115,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         controller.soundTimeUp = sounds.TimeUp;
         controller.soundGameOver = sounds.GameOver;
         controller.soundVictory = sounds.Victory;
+        controller.playEveryWord = stage.EveryWord;
         AddList(engine, controllerObject, stage);
         var loader = controllerObject.AddComponent<OstLoadLevel>();
         loader.levelName = controller.mainMenuLevelName;

@@ -8,8 +8,8 @@ public sealed record OstStageWord(string Word, string? TextHint, string? Picture
     public IReadOnlyList<string> Accepted => [Word, .. Alternatives ?? []];
 }
 
-/// <summary>One stage: its scene, list kind and words in authored order.</summary>
-public sealed record OstStage(string Scene, string Series, string Title, bool Plain, bool ShowHintAtStart, IReadOnlyList<OstStageWord> Words);
+/// <summary>One stage: its scene, list kind and words in authored order; a player's list plays every word, shortest first.</summary>
+public sealed record OstStage(string Scene, string Series, string Title, bool Plain, bool ShowHintAtStart, IReadOnlyList<OstStageWord> Words, bool EveryWord = false);
 
 /// <summary>
 /// Reads the stage table (scene, words file, "hints" or "plain", hints shown at start 1/0, title) and

@@ -102,6 +102,32 @@ public sealed class ListPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_unscrambling_stage_plays_every_word_it_picked_shortest_first()
+    {
+        // Sizes 3 to 10 with gaps (no 8): a stage that grew a size a level stopped at the first gap.
+        const string fruit = "[水果]\nfig\t無花果\nkiwi\t奇異果\napple\t蘋果\nmango\t芒果\nbanana\t香蕉\ncherry\t櫻桃\norange\t橙\n"
+            + "apricot\t杏\npineapple\t菠蘿\nblueberry\t藍莓\nwatermelon\t西瓜\nstrawberry\t士多啤梨\n";
+        using var h = MenuWithList(fruit, out var list);
+        Open(h, list, ListGames.Unscramble);
+        var player = new StagePlayer(h);
+        player.PressStart();
+        var played = new List<string>();
+        while (h.Find("VictoryCanvas") == null && played.Count < 20)
+        {
+            // The test presses slower than the clock allows for ten-letter words; the order is what counts here.
+            player.Controller.timeLeft = 100f;
+            player.Solve(keyboard: false);
+            played.Add(player.Controller.currentWord);
+            player.Next(keyboard: false);
+            h.StepUntil(() => player.Playable() || h.Find("VictoryCanvas") != null, 300, what: "the next word or the victory");
+        }
+        Assert.Equal(ListGames.UnscrambleWordsPerPlay, played.Count);
+        Assert.Equal(played.Count, played.Distinct().Count());
+        Assert.Equal(played.OrderBy(w => w.Length), played);
+        Assert.Equal("恭喜過關", h.TextOf("VictoryCanvas/TextTitle"));
+    }
+
+    [Fact]
     public void The_matching_stage_pairs_words_with_meanings_to_victory_and_the_screen_shows_its_best()
     {
         using var h = MenuWithList(ListFixture.Bilingual, out var list);
