@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pelmar;
 using Pelmar.Types;
+using Tarn.Game.Shell;
 using Tarn.Platform;
 using Tarn.Platform.Animation;
 using Tarn.Platform.Audio;
@@ -17,7 +18,7 @@ namespace Tarn.Game.Scenes;
 /// </summary>
 public sealed class MatchingScenes : ISceneDefinitions
 {
-    public const string TileName = "Tile";
+    public const string TileName = MatchingPaths.Tile;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
 
@@ -37,14 +38,10 @@ public sealed class MatchingScenes : ISceneDefinitions
         var sounds = MatchSounds.Get();
 
         var sound = kit.SoundPlayer("Sound");
-        Music(engine, sounds.Music);
-        // The app's banner stays across scenes (one that failed is asked for again here); house
-        // promotions fill the adverts. The controller keeps the back key for its pause.
-        var adverts = engine.Create("Adverts");
-        adverts.AddComponent<Tarn.Game.Shell.HousePromotions>();
-        adverts.AddComponent<Tarn.Game.Shell.AdmobBanner>().quitOnBackKey = false;
+        kit.Music<PelGlobalMusic>(sounds.Music, 0.5f);
+        kit.Adverts();
 
-        var canvas = kit.Canvas("GameCanvas");
+        var canvas = kit.Canvas(MatchingPaths.Canvas);
         kit.FocusFrame(canvas);
         var bg = kit.Panel(canvas, "Background", Palette.Background, UiKit.White);
         UiKit.Fill(bg.SceneObject);
@@ -75,8 +72,8 @@ public sealed class MatchingScenes : ISceneDefinitions
         game.soundGameOver = sounds.GameOver;
         game.soundVictory = sounds.Victory;
         game.pauseCanvas = PauseScreen(kit, game);
-        game.gameOverCanvas = EndScreen(kit, game, "GameOverCanvas", Palette.Bad, 11);
-        game.victoryCanvas = EndScreen(kit, game, "VictoryCanvas", Palette.Good, 12);
+        game.gameOverCanvas = kit.EndScreen<PelSelectButton>(StagePaths.GameOverScreen, 11, Palette.Bad, game);
+        game.victoryCanvas = kit.EndScreen<PelSelectButton>(StagePaths.VictoryScreen, 12, Palette.Good, game);
 
         if (stage.Kind == PelGameController.ImageText)
         {
@@ -100,19 +97,6 @@ public sealed class MatchingScenes : ISceneDefinitions
         _ = sound;
     }
 
-    private static void Music(Engine engine, AudioClip clip)
-    {
-        var o = engine.Create("Music");
-        o.Tag = "Music";
-        o.SetActive(false);
-        o.AddComponent<PelGlobalMusic>();
-        var source = o.AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = true;
-        source.Volume = 0.5f;
-        o.SetActive(true);
-    }
-
     private static void TopBar(UiKit kit, SceneObject canvas, MatchStage stage, PelGameController game)
     {
         var pause = kit.IconButton(canvas, "PauseButton", "shape:pause", Palette.Blue);
@@ -131,26 +115,11 @@ public sealed class MatchingScenes : ISceneDefinitions
         var title = kit.Text(canvas, "Title", stage.Title, 64f, Palette.TextLight);
         title.Bold = true;
         UiKit.Place(title.SceneObject, Top, new Vector2(60f, -80f), new Vector2(400f, 100f));
-        var level = kit.Text(canvas, "LevelText", "", 46f, Palette.Gold);
+        var level = kit.Text(canvas, StagePaths.LevelText, "", 46f, Palette.Gold);
         UiKit.Place(level.SceneObject, Top, new Vector2(60f, -165f), new Vector2(400f, 70f));
 
-        var timer = kit.Panel(canvas, "TimerIcon", Palette.BackgroundLight, UiKit.Circle);
-        timer.RaycastTarget = false;
-        UiKit.Place(timer.SceneObject, new Vector2(1f, 1f), new Vector2(-120f, -125f), new Vector2(190f, 190f));
-        kit.RelaxedTimingMark(timer.SceneObject);
-        var bar = kit.Picture(timer.SceneObject, "Bar", UiKit.Circle, Palette.Accent);
-        bar.RaycastTarget = false;
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Radial360;
-        bar.FillOrigin = 2;
-        UiKit.Fill(bar.SceneObject, 12f);
-        var face = kit.Picture(timer.SceneObject, "Face", UiKit.Circle, Palette.BackgroundLight);
-        face.RaycastTarget = false;
-        UiKit.Fill(face.SceneObject, 30f);
-        var seconds = kit.Text(timer.SceneObject, "Text", "", 64f, Palette.TextLight);
-        seconds.Bold = true;
-        UiKit.Fill(seconds.SceneObject);
-        var pulse = timer.SceneObject.AddComponent<ClipPlayer>();
+        var timer = kit.StageTimer(canvas, new Vector2(1f, 1f), new Vector2(-120f, -125f), 190f, 12f, 30f, 64f, Palette.Accent, Palette.BackgroundLight, Palette.BackgroundLight);
+        var pulse = timer.AddComponent<ClipPlayer>();
         pulse.PlayAutomatically = false;
         pulse.Clip = new AnimationClip("TimeUp")
             .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 1f), (0.15f, 1.25f), (0.3f, 1f), (0.45f, 1.25f), (0.6f, 1f)))
@@ -161,7 +130,7 @@ public sealed class MatchingScenes : ISceneDefinitions
         UiKit.Place(scorePanel.SceneObject, Top, new Vector2(0f, -290f), new Vector2(560f, 120f));
         var caption = kit.Text(scorePanel.SceneObject, "Caption", "分數", 44f, Palette.PanelDim, TextAnchor.MiddleLeft);
         UiKit.Span(caption.SceneObject, Vector2.Zero, Vector2.One, 36f, 0f, 0f, 0f);
-        var score = kit.Text(scorePanel.SceneObject, "ScoreText", "0", 80f, Palette.Gold, TextAnchor.MiddleRight);
+        var score = kit.Text(scorePanel.SceneObject, StagePaths.ScoreText, "0", 80f, Palette.Gold, TextAnchor.MiddleRight);
         score.Bold = true;
         UiKit.Span(score.SceneObject, Vector2.Zero, Vector2.One, 0f, 0f, 36f, 0f);
     }
@@ -171,12 +140,12 @@ public sealed class MatchingScenes : ISceneDefinitions
         if (stage.Layout == MatchLayout.Columns)
         {
             var cell = new Vector2(460f, 150f);
-            return (Column(kit, canvas, "FirstGroup", -250f, cell), Column(kit, canvas, "SecondGroup", 250f, cell), cell);
+            return (Column(kit, canvas, MatchingPaths.FirstGroup, -250f, cell), Column(kit, canvas, MatchingPaths.SecondGroup, 250f, cell), cell);
         }
         var size = stage.Kind == PelGameController.ImageText ? new Vector2(230f, 230f) : new Vector2(470f, 120f);
         int columns = stage.Kind == PelGameController.ImageText ? 4 : 2;
-        return (Grid(kit, canvas, "FirstGroup", -665f, size, columns, Palette.BackgroundLight),
-            Grid(kit, canvas, "SecondGroup", -1235f, size, columns, Palette.BackgroundLight), size);
+        return (Grid(kit, canvas, MatchingPaths.FirstGroup, -665f, size, columns, Palette.BackgroundLight),
+            Grid(kit, canvas, MatchingPaths.SecondGroup, -1235f, size, columns, Palette.BackgroundLight), size);
     }
 
     private static SceneObject Grid(UiKit kit, SceneObject canvas, string name, float y, Vector2 cell, int columns, Color color)
@@ -210,10 +179,10 @@ public sealed class MatchingScenes : ISceneDefinitions
     {
         var button = kit.Button(canvas, TileName, "", Palette.Panel, cell, stage.Kind == PelGameController.ImageText ? 60f : 56f, Palette.Text, UiKit.Tile);
         var tile = button.SceneObject;
-        var text = tile.Find("Text")!.GetComponent<Label>()!;
+        var text = tile.Find(MatchingPaths.TileText)!.GetComponent<Label>()!;
         text.Bold = true;
-        text.MinFontSize = 26f;
-        var picture = kit.Picture(tile, "Image", UiKit.White);
+        text.MinFontSize = 24f;
+        var picture = kit.Picture(tile, MatchingPaths.TileImage, UiKit.White);
         picture.Picture = null;
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
@@ -221,13 +190,13 @@ public sealed class MatchingScenes : ISceneDefinitions
         // Right and wrong are marked by shape too; the word keeps clear of the corner mark.
         text.SceneObject.Rect!.OffsetMin = new Vector2(MarkSide, 8f);
         text.SceneObject.Rect.OffsetMax = new Vector2(-MarkSide, -8f);
-        foreach (var (markName, mark) in new[] { ("MarkRight", "✓"), ("MarkWrong", "×") })
+        foreach (var (markName, mark) in new[] { (MatchingPaths.MarkRight, "✓"), (MatchingPaths.MarkWrong, "×") })
         {
             var m = kit.Text(tile, markName, mark, 40f, new Color(1f, 1f, 1f, 0f));
             m.Bold = true;
             UiKit.Place(m.SceneObject, Vector2.One, new Vector2(-MarkSide * 0.5f - 4f, -MarkSide * 0.5f - 4f), new Vector2(MarkSide, MarkSide));
         }
-        var key = kit.Text(tile, "Text2", "", 10f);
+        var key = kit.Text(tile, MatchingPaths.TileKey, "", 10f);
         key.SceneObject.SetActive(false);
         button.SelectedColor = new Color(1f, 0.93f, 0.75f, 1f);
 
@@ -266,12 +235,12 @@ public sealed class MatchingScenes : ISceneDefinitions
             .Add(AnimatedProperty.ColorG, Curve.Linear((0f, good.G), (0.5f, good.G)))
             .Add(AnimatedProperty.ColorB, Curve.Linear((0f, good.B), (0.5f, good.B)))
             .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)))
-            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)), "Image")
-            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)), "Text")
-            .Add(AnimatedProperty.ColorR, Curve.Linear((0f, light.R), (0.5f, light.R)), "Text")
-            .Add(AnimatedProperty.ColorG, Curve.Linear((0f, light.G), (0.5f, light.G)), "Text")
-            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, light.B), (0.5f, light.B)), "Text")
-            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)), "MarkRight"));
+            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)), MatchingPaths.TileImage)
+            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)), MatchingPaths.TileText)
+            .Add(AnimatedProperty.ColorR, Curve.Linear((0f, light.R), (0.5f, light.R)), MatchingPaths.TileText)
+            .Add(AnimatedProperty.ColorG, Curve.Linear((0f, light.G), (0.5f, light.G)), MatchingPaths.TileText)
+            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, light.B), (0.5f, light.B)), MatchingPaths.TileText)
+            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)), MatchingPaths.MarkRight));
         yield return new AnimatorState("PairWrong", new AnimationClip("PairWrong")
             .Add(AnimatedProperty.RotationZ, Curve.Linear((0f, 0f), (0.06f, -9f), (0.12f, 9f), (0.18f, -7f), (0.24f, 7f), (0.3f, -3f), (0.36f, 0f)))
             .Add(AnimatedProperty.ScaleX, Curve.Linear((0f, 1f), (0.36f, 1f)))
@@ -279,10 +248,10 @@ public sealed class MatchingScenes : ISceneDefinitions
             .Add(AnimatedProperty.ColorR, Curve.Linear((0f, bad.R), (0.25f, bad.R), (0.45f, white.R)))
             .Add(AnimatedProperty.ColorG, Curve.Linear((0f, bad.G), (0.25f, bad.G), (0.45f, white.G)))
             .Add(AnimatedProperty.ColorB, Curve.Linear((0f, bad.B), (0.25f, bad.B), (0.45f, white.B)))
-            .Add(AnimatedProperty.ColorR, Curve.Linear((0f, light.R), (0.25f, light.R), (0.45f, dark.R)), "Text")
-            .Add(AnimatedProperty.ColorG, Curve.Linear((0f, light.G), (0.25f, light.G), (0.45f, dark.G)), "Text")
-            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, light.B), (0.25f, light.B), (0.45f, dark.B)), "Text")
-            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.25f, 1f), (0.45f, 0f)), "MarkWrong"), "PairIdle");
+            .Add(AnimatedProperty.ColorR, Curve.Linear((0f, light.R), (0.25f, light.R), (0.45f, dark.R)), MatchingPaths.TileText)
+            .Add(AnimatedProperty.ColorG, Curve.Linear((0f, light.G), (0.25f, light.G), (0.45f, dark.G)), MatchingPaths.TileText)
+            .Add(AnimatedProperty.ColorB, Curve.Linear((0f, light.B), (0.25f, light.B), (0.45f, dark.B)), MatchingPaths.TileText)
+            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.25f, 1f), (0.45f, 0f)), MatchingPaths.MarkWrong), "PairIdle");
     }
 
     private static AnimationClip Settle(string name, Color color) => new AnimationClip(name)
@@ -293,8 +262,7 @@ public sealed class MatchingScenes : ISceneDefinitions
         .Add(AnimatedProperty.ColorG, Curve.Linear((0f, color.G), (0.15f, color.G)))
         .Add(AnimatedProperty.ColorB, Curve.Linear((0f, color.B), (0.15f, color.B)));
 
-    // Texts and buttons are the screen's own children (the controller finds "TextTitle" and
-    // "ScoreTexts/..." below the screen); the panel is only their backdrop.
+    // Texts and buttons are the screen's own children; the panel is only their backdrop.
     private static SceneObject Overlay(UiKit kit, string name, int sortOrder, float height)
     {
         var canvas = kit.Canvas(name, sortOrder, withEventSystem: false);
@@ -317,7 +285,7 @@ public sealed class MatchingScenes : ISceneDefinitions
 
     private static Label Title(UiKit kit, SceneObject screen, string text, Color color, float y)
     {
-        var title = kit.Text(screen, "TextTitle", text, 96f, color);
+        var title = kit.Text(screen, EndScreens.TitlePath, text, 96f, color);
         title.Bold = true;
         UiKit.Place(title.SceneObject, Middle, new Vector2(0f, y), new Vector2(760f, 140f));
         return title;
@@ -325,7 +293,7 @@ public sealed class MatchingScenes : ISceneDefinitions
 
     private static SceneObject PauseScreen(UiKit kit, PelGameController game)
     {
-        var canvas = Overlay(kit, "PauseCanvas", 10, 1000f);
+        var canvas = Overlay(kit, StagePaths.PauseScreen, 10, 1000f);
         Title(kit, canvas, "暫停", Palette.Text, 440f);
         var resume = MenuButton(kit, canvas, "ResumeButton", "繼續", Palette.Good, 250f, game, nameof(PelGameController.Unpause));
         MenuButton(kit, canvas, "RestartButton", "重新開始", Palette.Blue, 80f, game, nameof(PelGameController.Restart));
@@ -334,24 +302,6 @@ public sealed class MatchingScenes : ISceneDefinitions
         UiKit.Place(settings.SceneObject, Middle, new Vector2(0f, -260f), new Vector2(600f, 140f));
         canvas.AddComponent<PelSelectButton>().selectedButton = resume.SceneObject;
         Tarn.Game.Shell.FlowScreen.On(canvas, resume, stopsTime: true);
-        return canvas;
-    }
-
-    private static SceneObject EndScreen(UiKit kit, PelGameController game, string name, Color titleColor, int sortOrder)
-    {
-        var canvas = Overlay(kit, name, sortOrder, 900f);
-        Title(kit, canvas, "", titleColor, 390f);
-        var texts = kit.Rect(canvas, "ScoreTexts");
-        UiKit.Place(texts, Middle, new Vector2(0f, 200f), new Vector2(760f, 220f));
-        var scoreLine = kit.Text(texts, "TextScore", "", 72f, Palette.Text);
-        scoreLine.Bold = true;
-        UiKit.Place(scoreLine.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(760f, 100f));
-        var highLine = kit.Text(texts, "TextHighScore", "", 56f, Palette.AccentDark);
-        UiKit.Place(highLine.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(760f, 90f));
-        var again = MenuButton(kit, canvas, "RestartButton", "再玩一次", Palette.Good, -60f, game, nameof(PelGameController.Restart));
-        var menu = MenuButton(kit, canvas, "MenuButton", "主選單", Palette.Accent, -230f, game, nameof(PelGameController.MainMenu));
-        canvas.AddComponent<PelSelectButton>().selectedButton = again.SceneObject;
-        Tarn.Game.Shell.FlowScreen.On(canvas, menu, guardSeconds: Tarn.Game.Shell.FlowScreen.EndGuardSeconds);
         return canvas;
     }
 }

@@ -138,18 +138,8 @@ internal sealed class QuizScreen
         kit.Camera();
         var sounds = SharedSounds.Value;
 
-        var music = engine.Create("Music");
-        music.Tag = "Music";
-        var musicSource = music.AddComponent<AudioSource>();
-        musicSource.Clip = sounds.Music;
-        musicSource.Loop = true;
-        musicSource.Volume = 0.5f;
-        music.AddComponent<VelGlobalMusic>();
-
-        // The app's banner stays across scenes; a stage entered first makes it.
-        var adverts = engine.Create("Adverts");
-        adverts.AddComponent<HousePromotions>();
-        adverts.AddComponent<AdmobBanner>().quitOnBackKey = false;
+        kit.Music<VelGlobalMusic>(sounds.Music, 0.5f);
+        var adverts = kit.Adverts();
         backKey = adverts.AddComponent<VelBackKey>();
 
         var controllerObject = engine.Create("GameController");

@@ -33,10 +33,8 @@ public sealed class SettingsScenes : ISceneDefinitions
         kit.Camera();
         kit.SoundPlayer("Sound");
         // Opened first, the screen has the menu's tune to hear the music volume by, and the adverts.
-        StartMenuScenes.BuildMusic(engine);
-        var adverts = engine.Create("Adverts");
-        adverts.AddComponent<HousePromotions>();
-        adverts.AddComponent<AdmobBanner>().quitOnBackKey = false;
+        StartMenuScenes.BuildMusic(kit);
+        kit.Adverts();
         var canvas = kit.Canvas();
         var screen = Screen(kit, canvas, StartMenuScenes.Name);
         canvas.GetComponent<EventSystem>()!.FirstSelected = screen.firstSelected;

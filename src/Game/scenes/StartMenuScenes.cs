@@ -28,12 +28,10 @@ public sealed class StartMenuScenes : ISceneDefinitions
         kit.Camera();
 
         var sound = kit.SoundPlayer("Sound");
-        BuildMusic(engine);
+        BuildMusic(kit);
 
-        // The house adverts promote the app's own stages; the banner stays across scenes.
-        var adverts = engine.Create("Adverts");
-        adverts.AddComponent<HousePromotions>();
-        adverts.AddComponent<AdmobBanner>();
+        // The menu's banner alone quits on the back key.
+        kit.Adverts(quitOnBackKey: true);
 
         var canvas = kit.Canvas();
         var background = kit.Panel(canvas, "Background", Palette.Background, UiKit.White);
@@ -331,16 +329,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
     }
 
     /// <summary>The menu's tune, kept across scenes (a newcomer leaves when one plays already).</summary>
-    internal static void BuildMusic(Engine engine)
-    {
-        // Tag first: the keeper checks for an older music object as soon as it is added.
-        var music = engine.Create("Music");
-        music.Tag = "Music";
-        music.AddComponent<GlobalMusic>();
-        var source = music.AddComponent<AudioSource>();
-        source.Clip = ShellSounds.Music;
-        source.Loop = true;
-    }
+    internal static void BuildMusic(UiKit kit) => kit.Music<GlobalMusic>(ShellSounds.Music);
 
     private static Color Colour(string name) => name switch
     {

@@ -13,7 +13,7 @@ namespace Tarn.Game.Scenes;
 /// Builds the common pieces of the scenes: canvas, camera, panels, texts, pictures, buttons, sliders.
 /// Positions and sizes are in the canvas's reference units (1080 x 1920).
 /// </summary>
-public sealed class UiKit
+public sealed partial class UiKit
 {
     public const string Rounded = "shape:rounded";
     public const string Circle = "shape:circle";

@@ -57,9 +57,9 @@ public sealed class UnscrambleScenes : ISceneDefinitions
                 .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1f), (0.2f, 1.25f), (0.45f, 0.95f), (0.6f, 1f)))
                 .Add(AnimatedProperty.RotationZ, Curve.Eased((0f, 0f), (0.15f, -8f), (0.3f, 8f), (0.45f, 0f))), panel, good, 0.2f)
                 // The letters turn light with the green, so they still read on it.
-                .Add(AnimatedProperty.ColorR, Curve.Linear((0f, Palette.Text.R), (0.2f, Palette.TextOn(good).R)), "Text")
-                .Add(AnimatedProperty.ColorG, Curve.Linear((0f, Palette.Text.G), (0.2f, Palette.TextOn(good).G)), "Text")
-                .Add(AnimatedProperty.ColorB, Curve.Linear((0f, Palette.Text.B), (0.2f, Palette.TextOn(good).B)), "Text"),
+                .Add(AnimatedProperty.ColorR, Curve.Linear((0f, Palette.Text.R), (0.2f, Palette.TextOn(good).R)), UnscramblePaths.TileText)
+                .Add(AnimatedProperty.ColorG, Curve.Linear((0f, Palette.Text.G), (0.2f, Palette.TextOn(good).G)), UnscramblePaths.TileText)
+                .Add(AnimatedProperty.ColorB, Curve.Linear((0f, Palette.Text.B), (0.2f, Palette.TextOn(good).B)), UnscramblePaths.TileText),
         };
     }
 
@@ -89,20 +89,8 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         kit.Camera();
         var sound = kit.SoundPlayer("Sound");
 
-        var music = engine.Create("Music");
-        music.SetActive(false);
-        music.Tag = "Music";
-        music.AddComponent<OstGlobalMusic>();
-        var musicSource = music.AddComponent<AudioSource>();
-        musicSource.Clip = sounds.Music;
-        musicSource.Loop = true;
-        musicSource.Volume = 0.5f;
-        music.SetActive(true);
-        // The app's banner stays across scenes (one that failed is asked for again here); house
-        // promotions fill the adverts. The controller keeps the back key for its pause.
-        var adverts = engine.Create("Adverts");
-        adverts.AddComponent<Tarn.Game.Shell.HousePromotions>();
-        adverts.AddComponent<Tarn.Game.Shell.AdmobBanner>().quitOnBackKey = false;
+        kit.Music<OstGlobalMusic>(sounds.Music, 0.5f);
+        kit.Adverts();
 
         // The controller's object is made inactive so its authored fields are in place before it is created.
         var controllerObject = engine.Create("GameController");
@@ -145,35 +133,35 @@ public sealed class UnscrambleScenes : ISceneDefinitions
 
         var scoreCaption = kit.Text(canvas, "ScoreCaption", "分數", 40f, Palette.TextLight);
         UiKit.Place(scoreCaption.SceneObject, Top, new Vector2(60f, -62f), new Vector2(360f, 60f));
-        var score = kit.Text(canvas, "ScoreText", "0", 100f, Palette.Gold);
+        var score = kit.Text(canvas, StagePaths.ScoreText, "0", 100f, Palette.Gold);
         score.Bold = true;
         UiKit.Place(score.SceneObject, Top, new Vector2(60f, -150f), new Vector2(400f, 120f));
 
         BuildTimer(kit, canvas);
 
         // The question panel: hint picture and text, and the "next" button of a solved word.
-        var question = kit.Rect(canvas, "QuestionObject");
+        var question = kit.Rect(canvas, UnscramblePaths.Question);
         UiKit.Fill(question);
         controller.questionObject = question;
-        var picture = kit.Picture(question, "ImageHint", "shape:star");
+        var picture = kit.Picture(question, UnscramblePaths.ImageHint, "shape:star");
         UiKit.Place(picture.SceneObject, Top, new Vector2(0f, -420f), new Vector2(300f, 300f));
         picture.RaycastTarget = false;
         AddClips(picture.SceneObject, HintClips());
-        var hintText = kit.Text(question, "TextHint", "", 58f, Palette.TextLight);
+        var hintText = kit.Text(question, UnscramblePaths.TextHint, "", 58f, Palette.TextLight);
         UiKit.Place(hintText.SceneObject, Top, new Vector2(0f, -680f), new Vector2(980f, 170f));
         hintText.MinFontSize = 30f;
         AddClips(hintText.SceneObject, HintClips());
 
         BuildGrid(kit, canvas, controller, stage);
 
-        var hint = kit.Button(canvas, "ButtonHint", GameTexts.Get(engine.Resources, GameTexts.UnscrambleHint), Palette.Purple, new Vector2(560f, 140f), 56f);
+        var hint = kit.Button(canvas, UnscramblePaths.HintButton, GameTexts.Get(engine.Resources, GameTexts.UnscrambleHint), Palette.Purple, new Vector2(560f, 140f), 56f);
         UiKit.Place(hint.SceneObject, Bottom, new Vector2(0f, 330f), new Vector2(560f, 140f));
         // Pressing the hint also brings the answer into view when the text hint was hidden.
         hint.OnClick.AddAction(hintText.SceneObject, nameof(SceneObject.SetActive), true);
         Feedback(hint, sounds);
 
         // It shows only for a solved word, so it carries the right mark as well as the green tiles.
-        var next = kit.Button(question, "ButtonNext", "✓ 下一題", Palette.Good, new Vector2(560f, 150f), 64f);
+        var next = kit.Button(question, UnscramblePaths.NextButton, "✓ 下一題", Palette.Good, new Vector2(560f, 150f), 64f);
         UiKit.Place(next.SceneObject, Bottom, new Vector2(0f, 330f), new Vector2(560f, 150f));
         next.OnClick.AddAction(controller, nameof(OstGameController.NextQuestion));
         Feedback(next, sounds);
@@ -182,8 +170,8 @@ public sealed class UnscrambleScenes : ISceneDefinitions
 
         controller.startCanvas = BuildStart(kit, stage, controller, loader, sounds);
         controller.pauseCanvas = BuildPause(kit, controller, loader, sounds);
-        controller.gameOverCanvas = BuildEnd(kit, "GameOverCanvas", Palette.Bad, controller, sounds);
-        controller.victoryCanvas = BuildEnd(kit, "VictoryCanvas", Palette.Good, controller, sounds);
+        controller.gameOverCanvas = kit.EndScreen<OstSelectButton>(StagePaths.GameOverScreen, 7, Palette.Bad, controller, b => Feedback(b, sounds));
+        controller.victoryCanvas = kit.EndScreen<OstSelectButton>(StagePaths.VictoryScreen, 7, Palette.Good, controller, b => Feedback(b, sounds));
 
         configure?.Invoke(controller);
         controllerObject.SetActive(true);
@@ -223,24 +211,9 @@ public sealed class UnscrambleScenes : ISceneDefinitions
 
     private static void BuildTimer(UiKit kit, SceneObject canvas)
     {
-        var timer = kit.Panel(canvas, "TimerIcon", Palette.Background, UiKit.Circle);
-        UiKit.Place(timer.SceneObject, new Vector2(1f, 1f), new Vector2(-130f, -125f), new Vector2(180f, 180f));
-        timer.RaycastTarget = false;
-        kit.RelaxedTimingMark(timer.SceneObject, -14f);
-        var bar = kit.Picture(timer.SceneObject, "Bar", UiKit.Circle, Palette.Teal);
-        UiKit.Fill(bar.SceneObject, 8f);
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Radial360;
-        bar.FillOrigin = 2;
-        bar.RaycastTarget = false;
-        var inner = kit.Panel(timer.SceneObject, "Face", Palette.BackgroundLight, UiKit.Circle);
-        UiKit.Fill(inner.SceneObject, 26f);
-        inner.RaycastTarget = false;
-        var text = kit.Text(timer.SceneObject, "Text", "20", 72f, Palette.TextLight);
-        text.Bold = true;
-        UiKit.Fill(text.SceneObject);
+        var timer = kit.StageTimer(canvas, new Vector2(1f, 1f), new Vector2(-130f, -125f), 180f, 8f, 26f, 72f, Palette.Teal, Palette.Background, Palette.BackgroundLight, -14f);
         // Time-up shakes the timer.
-        var shake = timer.SceneObject.AddComponent<ClipPlayer>();
+        var shake = timer.AddComponent<ClipPlayer>();
         shake.PlayAutomatically = false;
         shake.Clip = new AnimationClip("TimeUp")
             .Add(AnimatedProperty.RotationZ, Curve.Linear((0f, 0f), (0.08f, -12f), (0.16f, 12f), (0.24f, -12f), (0.32f, 12f), (0.4f, 0f)))
@@ -251,7 +224,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
 
     private static SceneObject BuildGrid(UiKit kit, SceneObject canvas, OstGameController controller, OstStage stage)
     {
-        var grid = kit.Rect(canvas, "LettersGrid");
+        var grid = kit.Rect(canvas, UnscramblePaths.Grid);
         UiKit.Place(grid, Middle, new Vector2(0f, -190f), new Vector2(400f, 250f));
         grid.LocalScale = new Vector3(GridScale, GridScale, 1f);
         var layout = grid.AddComponent<GridLayout>();
@@ -265,10 +238,10 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         layout.Spacing = new Vector2(8f, 8f);
         layout.ChildAlignment = TextAnchor.MiddleCenter;
 
-        var tile = kit.Panel(grid, "Letter", Palette.Panel, UiKit.Tile);
+        var tile = kit.Panel(grid, UnscramblePaths.TileTemplate, Palette.Panel, UiKit.Tile);
         // Slice borders are in reference units; the grid's own scale would otherwise draw them 2.5 times too wide.
         tile.SliceScale = 1f / GridScale;
-        var text = kit.Text(tile.SceneObject, "Text", "", 52f, Palette.Text);
+        var text = kit.Text(tile.SceneObject, UnscramblePaths.TileText, "", 52f, Palette.Text);
         text.Bold = true;
         text.MinFontSize = 16f;
         text.Wrap = false;
@@ -298,61 +271,34 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         return player;
     }
 
-    private const float PanelCenterY = 40f;
-
-    /// <summary>A screen canvas: a shade over the game and a panel; its texts and buttons are children of the screen itself.</summary>
-    private static SceneObject Screen(UiKit kit, string name, int order, float panelHeight)
-    {
-        var screen = kit.Canvas(name, order, withEventSystem: false);
-        kit.Shade(screen, "Shade");
-        var p = kit.Panel(screen, "Panel", Palette.Panel);
-        UiKit.Place(p.SceneObject, Middle, new Vector2(0f, PanelCenterY), new Vector2(900f, panelHeight));
-        p.RaycastTarget = false;
-        return screen;
-    }
-
-    /// <summary>A point measured down from the panel's top edge.</summary>
-    private static Vector2 BelowTop(float panelHeight, float y) => new(0f, PanelCenterY + (panelHeight / 2f) - y);
-
-    /// <summary>A point measured up from the panel's bottom edge.</summary>
-    private static Vector2 AboveBottom(float panelHeight, float y) => new(0f, PanelCenterY - (panelHeight / 2f) + y);
-
     private static Button ScreenButton(UiKit kit, SceneObject column, string name, string text, Color color, SoundSet sounds)
     {
-        var b = kit.Button(column, name, text, color, new Vector2(620f, 140f), 60f);
+        var b = kit.CardButton(column, name, text, color);
         Feedback(b, sounds);
         return b;
-    }
-
-    private static SceneObject ButtonColumn(UiKit kit, SceneObject screen, float panelHeight, float bottom, float height)
-    {
-        var column = kit.Rect(screen, "Buttons");
-        UiKit.Place(column, Middle, AboveBottom(panelHeight, bottom + (height / 2f)), new Vector2(700f, height));
-        kit.Column(column, 30f, TextAnchor.MiddleCenter);
-        return column;
     }
 
     private static SceneObject BuildStart(UiKit kit, OstStage stage, OstGameController controller, OstLoadLevel loader, SoundSet sounds)
     {
         const float height = 1000f;
-        var screen = Screen(kit, "StartCanvas", 5, height);
+        var screen = kit.StageCard(UnscramblePaths.StartScreen, 5, height);
         var title = kit.Text(screen, "TextTitle", stage.Title, 84f, Palette.Text);
         title.Bold = true;
         // A player's list names the stage: up to 24 characters, on two lines.
         title.MinFontSize = 40f;
-        UiKit.Place(title.SceneObject, Middle, BelowTop(height, 120f), new Vector2(820f, 140f));
+        UiKit.Place(title.SceneObject, Middle, UiKit.CardTop(height, 120f), new Vector2(820f, 140f));
         string how = stage.Words.Count > 0 && stage.Words[0].Word.Contains(' ', StringComparison.Ordinal)
             ? "句子被打亂了！點選兩個詞語交換位置，把句子排回正確的順序。"
             : "字塊被打亂了！點選兩個字塊交換位置，把詞語排回正確的順序。";
         var body = kit.Text(screen, "TextHow", how, 50f, Palette.TextDim);
-        UiKit.Place(body.SceneObject, Middle, BelowTop(height, 340f), new Vector2(780f, 240f));
-        var column = ButtonColumn(kit, screen, height, 70f, 320f);
+        UiKit.Place(body.SceneObject, Middle, UiKit.CardTop(height, 340f), new Vector2(780f, 240f));
+        var column = kit.CardButtons(screen, height, 70f, 320f);
         var start = ScreenButton(kit, column, "ButtonStart", "開始", Palette.Accent, sounds);
         start.OnClick.AddAction(screen, nameof(SceneObject.SetActive), false);
         start.OnClick.AddAction(controller, nameof(OstGameController.Unpause));
         var back = ScreenButton(kit, column, "ButtonBack", "返回", Palette.Locked, sounds);
         back.OnClick.AddAction(loader, nameof(OstLoadLevel.LoadLevel));
-        Chain(start, back);
+        UiKit.ChainKeys(start, back);
         Select(screen, start);
         Tarn.Game.Shell.FlowScreen.On(screen, back, stopsTime: true);
         return screen;
@@ -361,11 +307,11 @@ public sealed class UnscrambleScenes : ISceneDefinitions
     private static SceneObject BuildPause(UiKit kit, OstGameController controller, OstLoadLevel loader, SoundSet sounds)
     {
         const float height = 1220f;
-        var screen = Screen(kit, "PauseCanvas", 6, height);
+        var screen = kit.StageCard(StagePaths.PauseScreen, 6, height);
         var title = kit.Text(screen, "TextTitle", "暫停", 90f, Palette.Text);
         title.Bold = true;
-        UiKit.Place(title.SceneObject, Middle, BelowTop(height, 110f), new Vector2(800f, 130f));
-        var column = ButtonColumn(kit, screen, height, 70f, 850f);
+        UiKit.Place(title.SceneObject, Middle, UiKit.CardTop(height, 110f), new Vector2(800f, 130f));
+        var column = kit.CardButtons(screen, height, 70f, 850f);
         var resume = ScreenButton(kit, column, "ButtonResume", "繼續", Palette.Accent, sounds);
         resume.OnClick.AddAction(controller, nameof(OstGameController.Unpause));
         var restart = ScreenButton(kit, column, "ButtonRestart", "重新開始", Palette.Blue, sounds);
@@ -377,47 +323,10 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         var settings = SettingsScenes.PauseButton(kit, column, screen, SettingsScenes.Overlay(kit, 20), Palette.Purple, new Vector2(620f, 140f), 60f);
         settings.SceneObject.SetSiblingIndex(menu.SceneObject.SiblingIndex + 1);
         Feedback(settings, sounds);
-        Chain(resume, restart, menu, settings, exit);
+        UiKit.ChainKeys(resume, restart, menu, settings, exit);
         Select(screen, resume);
         Tarn.Game.Shell.FlowScreen.On(screen, resume, stopsTime: true);
         return screen;
-    }
-
-    private static SceneObject BuildEnd(UiKit kit, string name, Color accent, OstGameController controller, SoundSet sounds)
-    {
-        const float height = 1000f;
-        var screen = Screen(kit, name, 7, height);
-        var title = kit.Text(screen, "TextTitle", "", 96f, accent);
-        title.Bold = true;
-        UiKit.Place(title.SceneObject, Middle, BelowTop(height, 120f), new Vector2(820f, 150f));
-        var texts = kit.Rect(screen, "ScoreTexts");
-        UiKit.Place(texts, Middle, BelowTop(height, 390f), new Vector2(820f, 260f));
-        var s = kit.Text(texts, "TextScore", "", 72f, Palette.Text);
-        UiKit.Place(s.SceneObject, Top, new Vector2(0f, -60f), new Vector2(820f, 110f));
-        var h = kit.Text(texts, "TextHighScore", "", 60f, Palette.AccentDark);
-        UiKit.Place(h.SceneObject, Top, new Vector2(0f, -190f), new Vector2(820f, 100f));
-        var column = ButtonColumn(kit, screen, height, 70f, 320f);
-        var again = ScreenButton(kit, column, "ButtonRestart", "再玩一次", Palette.Accent, sounds);
-        again.OnClick.AddAction(controller, nameof(OstGameController.Restart));
-        var menu = ScreenButton(kit, column, "ButtonMenu", "主選單", Palette.Teal, sounds);
-        menu.OnClick.AddAction(controller, nameof(OstGameController.MainMenu));
-        Chain(again, menu);
-        Select(screen, again);
-        Tarn.Game.Shell.FlowScreen.On(screen, menu, guardSeconds: Tarn.Game.Shell.FlowScreen.EndGuardSeconds);
-        return screen;
-    }
-
-    /// <summary>Up and down move within the screen's own buttons, not to the game below it.</summary>
-    private static void Chain(params Button[] buttons)
-    {
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var self = buttons[i];
-            self.SelectOnUp = buttons[(i + buttons.Length - 1) % buttons.Length];
-            self.SelectOnDown = buttons[(i + 1) % buttons.Length];
-            self.SelectOnLeft = self;
-            self.SelectOnRight = self;
-        }
     }
 
     private static void Select(SceneObject screen, Button first)

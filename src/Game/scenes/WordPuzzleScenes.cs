@@ -46,11 +46,8 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         // The puzzle has no switch of its own: it follows the one shared by every game.
         kit.SoundPlayer("Sound");
 
-        // The app's banner stays across scenes; house promotions fill the interstitials. The back
-        // key goes back within the puzzle instead of quitting.
-        var adverts = engine.Create("Adverts");
-        adverts.AddComponent<HousePromotions>();
-        adverts.AddComponent<AdmobBanner>().quitOnBackKey = false;
+        // The back key goes back within the puzzle instead of quitting.
+        var adverts = kit.Adverts();
         var backKey = adverts.AddComponent<WordPuzzleBackKey>();
         adverts.AddComponent<FocusPause>();
 

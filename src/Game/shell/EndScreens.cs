@@ -18,8 +18,12 @@ public enum StageEnd
 public static class EndScreens
 {
     public const string TitlePath = "TextTitle";
-    public const string ScorePath = "ScoreTexts/TextScore";
-    public const string BestPath = "ScoreTexts/TextHighScore";
+    public const string ScoreGroup = "ScoreTexts";
+    public const string ScoreLine = "TextScore";
+    public const string BestLine = "TextHighScore";
+    public const string ScorePath = ScoreGroup + "/" + ScoreLine;
+    public const string BestPath = ScoreGroup + "/" + BestLine;
+
     public static string TitleOf(Engine engine, StageEnd end) => engine.Say(end == StageEnd.GameOver ? GameTexts.GameOverTitle : GameTexts.VictoryTitle);
 
     /// <summary>Titles and shows the screen, then the score and best lines; returns whether the score was taken.</summary>

@@ -21,7 +21,4 @@ internal static class UnscramblePaths
     public const string ShareButton = "ButtonShare";
     public const string NextButton = "ButtonNext";
     public const string StartScreen = "StartCanvas";
-
-    /// <summary>The start screen's way back, below the screen.</summary>
-    public const string StartBack = "Buttons/ButtonBack";
 }

@@ -124,7 +124,7 @@ public class MatchingStageTests
         Assert.NotEqual("Tile", h.Find("SelectionFrame")?.Parent?.Name);
 
         // Enter on the end screen's selected button plays again (once the screen has been read); Escape would leave for the menu.
-        Assert.Equal("RestartButton", h.Selected?.Name);
+        Assert.Equal("ButtonRestart", h.Selected?.Name);
         h.StepSeconds(0.6f);
         h.Tap(Key.Enter);
         Assert.Equal("Tarn_GameTextTextA1", h.Engine.Scenes.ActiveSceneName);

@@ -34,7 +34,7 @@ public class AppFlowTests
         // The game end may show a full-screen advert first; the player closes it.
         h.StepSeconds(2f);
         h.CloseAdvert(required: false);
-        h.Click("VictoryCanvas/MenuButton");
+        h.Click("VictoryCanvas/Buttons/ButtonMenu");
         h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == StartMenuScenes.Name, 240, what: "back to the menu");
         h.Step(2);
 

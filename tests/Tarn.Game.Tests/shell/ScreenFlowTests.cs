@@ -26,7 +26,7 @@ public class ScreenFlowTests
     {
         new TimedGame("quiz", QuizScenes.TriviaA1, "ButtonResume", null, "ButtonRestart"),
         new TimedGame("unscramble", "Tarn_GameA1", "ButtonResume", "ButtonRestart", "ButtonRestart"),
-        new TimedGame("matching", "Tarn_Game1", "ResumeButton", "RestartButton", "RestartButton"),
+        new TimedGame("matching", "Tarn_Game1", "ResumeButton", "RestartButton", "ButtonRestart"),
     };
 
     internal static Harness Open(string scene, float? storedBest = null)
