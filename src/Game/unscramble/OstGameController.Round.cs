@@ -330,7 +330,13 @@ public sealed partial class OstGameController
         round.Solved();
         UpdateScore();
         PlaySound(soundCorrect);
-        yield return new WaitSeconds(ClipLength("LetterCorrect"));
+        // A confirm pressed while the word celebrates is meant for 下一題: it acts once the button is there.
+        bool confirmed = false;
+        for (float left = ClipLength("LetterCorrect"); left > 0f; left -= Engine.Time.DeltaTime)
+        {
+            yield return null;
+            confirmed |= !MenuOpen && Engine.Input.GetButtonDown(confirmButton);
+        }
         if (isGameOver)
         {
             // Time ran out during the celebration: the end screen comes, not a frozen "next" prompt.
@@ -341,6 +347,10 @@ public sealed partial class OstGameController
         ScreenFlow.For(Engine).Hold(nextHold);
         var next = QuestionChild(UnscramblePaths.NextButton);
         next?.SetActive(true);
+        if (confirmed && !MenuOpen && next?.GetComponent<Button>() is { } nextButton && nextButton.IsInteractable())
+        {
+            nextButton.Press();
+        }
     }
 
     /// <summary>"ButtonNext": clears the tiles and moves on to the next word or level.</summary>

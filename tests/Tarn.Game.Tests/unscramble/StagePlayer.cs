@@ -96,7 +96,7 @@ internal sealed class StagePlayer
     public bool Frozen => H.Find("ButtonNext") != null && Controller.isPaused;
 
     /// <summary>Solves the word on screen; returns the number of swaps made.</summary>
-    public int Solve(bool keyboard, string[]? order = null)
+    public int Solve(bool keyboard, string[]? order = null, bool waitForNext = true)
     {
         WaitPlayable();
         var target = order ?? Target();
@@ -115,7 +115,10 @@ internal sealed class StagePlayer
             H.StepUntil(() => !Controller.isSwapping, 120, what: "swap done");
             swaps++;
         }
-        H.StepUntil(() => Frozen, 120, what: "solved word frozen");
+        if (waitForNext)
+        {
+            H.StepUntil(() => Frozen, 120, what: "solved word frozen");
+        }
         return swaps;
     }
 
