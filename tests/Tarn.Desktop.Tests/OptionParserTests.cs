@@ -61,4 +61,27 @@ public class OptionParserTests
         Assert.Null(o);
         Assert.Contains(reason, error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("./tarn", "/opt/tarn/lib/Tarn", "./tarn")] // the archive's script says how it was typed
+    [InlineData(null, "/Applications/Tarn.app/Contents/MacOS/Tarn", "Tarn.app")]
+    [InlineData(null, "/usr/share/dotnet/dotnet", "dotnet Tarn.dll")]
+    [InlineData(null, "/opt/tarn/lib/Tarn", "./Tarn")]
+    public void The_program_names_itself_as_it_was_started(string? command, string processPath, string name)
+    {
+        Assert.Equal(name, StartedAs.NameFrom(command, processPath));
+        Assert.StartsWith("usage: " + name + " [options]\n", DesktopOptions.UsageFor(name), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_missing_font_advice_is_each_systems_own()
+    {
+        Assert.All(new[] { "apt-get", "dnf", "pacman" }, tool => Assert.Contains(tool, StartedAs.FontFixFor("linux", "tarn"), StringComparison.Ordinal));
+        foreach (string system in new[] { "windows", "macos" })
+        {
+            string fix = StartedAs.FontFixFor(system, "Tarn.exe");
+            Assert.DoesNotContain("apt-get", fix, StringComparison.Ordinal);
+            Assert.Contains("Tarn.exe --font PATH", fix, StringComparison.Ordinal);
+        }
+    }
 }

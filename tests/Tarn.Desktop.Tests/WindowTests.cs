@@ -56,13 +56,14 @@ public sealed class WindowTests : IDisposable
     public void Without_a_display_the_window_is_refused_in_one_line_and_help_still_answers()
     {
         string data = Path.Combine(folder, "data");
-        var (code, output) = ProgramRunner.Run(new[] { "--data-dir", data }, window: false, TimeSpan.FromSeconds(60), noDisplay: true);
+        // Started from the archive's script, the program names it, not the developer's ./play.
+        var (code, output) = ProgramRunner.Run(new[] { "--data-dir", data }, window: false, TimeSpan.FromSeconds(60), noDisplay: true, startedAs: "./tarn");
         Assert.True(code == 2, $"exit {code}: {output}");
-        Assert.Equal("Tarn: " + Tarn.Desktop.Hosting.DesktopProgram.NoDisplay, output.Trim());
+        Assert.Equal("Tarn: no display to open the window on: run it on a desktop, under Xvfb (xvfb-run ./tarn), or with ./tarn --headless --frames N", output.Trim());
 
-        (code, output) = ProgramRunner.Run(new[] { "--help" }, window: false, TimeSpan.FromSeconds(60), noDisplay: true);
+        (code, output) = ProgramRunner.Run(new[] { "--help" }, window: false, TimeSpan.FromSeconds(60), noDisplay: true, startedAs: "./tarn");
         Assert.Equal(0, code);
-        Assert.StartsWith("usage:", output, StringComparison.Ordinal);
+        Assert.StartsWith("usage: ./tarn [options]\n", output, StringComparison.Ordinal);
         Assert.DoesNotContain("display", output, StringComparison.Ordinal);
     }
 

@@ -7,7 +7,8 @@ namespace Tarn.Desktop.Fonts;
 /// <summary>Finds the Traditional-Chinese text face and the colour emoji face among the system's fonts.</summary>
 internal static class FontLocator
 {
-    public const string Fix = "Install one (Debian: apt-get install fonts-noto-cjk) or pass a font file with --font PATH";
+    /// <summary>The fix for a missing font on this system, naming the program as it was started.</summary>
+    public static string Fix => Hosting.StartedAs.FontFix;
 
     // Characters every text face must have: common, Traditional-only, and Latin for scores.
     // The largest CJK collections are some tens of megabytes.

@@ -5,9 +5,14 @@ namespace Tarn.Desktop.Hosting;
 /// <summary>The program's command-line options.</summary>
 internal sealed record DesktopOptions
 {
-    public const string Usage =
+    /// <summary>The usage, naming the program as it was started.</summary>
+    public static string Usage => UsageFor(StartedAs.Name);
+
+    internal static string UsageFor(string name) => "usage: " + name + UsageText;
+
+    private const string UsageText =
         """
-        usage: ./play [options]
+         [options]
           --scene NAME          start in scene NAME
           --data-dir DIR        keep saves and the log in DIR
           --seed N              seed the game's random numbers

@@ -6,8 +6,6 @@ namespace Tarn.Desktop.Hosting;
 /// <summary>Reads the options and starts the headless run or the window.</summary>
 internal static class DesktopProgram
 {
-    public const string NoDisplay = "no display to open the window on: run it on a desktop, under Xvfb (xvfb-run ./play), or with --headless --frames N";
-
     /// <summary>
     /// Whether a window can be seen. On Linux and the BSDs that takes an X or Wayland display; without
     /// one the window library would run on an invisible stand-in until killed.
@@ -25,6 +23,7 @@ internal static class DesktopProgram
 
     public static int Run(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var options = DesktopOptions.Parse(args, out string? error);
         if (options == null)
         {
@@ -57,7 +56,7 @@ internal static class DesktopProgram
             if (WindowFonts.Found(fonts))
             {
                 WindowFonts.Ready(fonts).Dispose();
-                Console.Error.WriteLine("Tarn: " + NoDisplay);
+                Console.Error.WriteLine("Tarn: " + StartedAs.NoDisplay(StartedAs.Name));
             }
             return 2;
         }
