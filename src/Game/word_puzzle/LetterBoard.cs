@@ -38,6 +38,9 @@ public sealed class LetterBoard : Component
     public string selectedWord = "";
     public List<SceneObject> gridCells = new();
 
+    /// <summary>False while no new trace may begin (an advert is due over the board).</summary>
+    public bool takesTraces = true;
+
     /// <summary>A trace is under way (begun by the pointer or by keys) and not yet checked.</summary>
     public bool TraceUnderWay => selectedLetterTiles.Count > 0;
 
@@ -223,7 +226,7 @@ public sealed class LetterBoard : Component
     {
         if (state == State.Idle)
         {
-            if (!Utilities.MouseDown())
+            if (!takesTraces || !Utilities.MouseDown())
             {
                 return;
             }

@@ -146,7 +146,7 @@ public sealed class WordPuzzleKeys : Component
             board.TrySelectWord();
             return;
         }
-        if (tile == null || tile.Selected || tile.Found || !board.CheckCanSelectTile(tile.TileIndex))
+        if (tile == null || tile.Selected || tile.Found || !board.CheckCanSelectTile(tile.TileIndex) || (trace.Count == 0 && !board.takesTraces))
         {
             return;
         }

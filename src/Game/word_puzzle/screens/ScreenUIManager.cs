@@ -288,6 +288,12 @@ public sealed class ScreenUIManager : Component
         }
         else if (levelNumber % 2 == 0)
         {
+            // The next board is set up behind the overlay before the advert covers it: it takes no
+            // trace until the advert has been shown or skipped, so none is cut off by it.
+            if (letterBoard != null)
+            {
+                letterBoard.takesTraces = false;
+            }
             StartRoutine(ExecuteAfterTime(InterstitialDelaySeconds));
         }
     }
@@ -321,7 +327,23 @@ public sealed class ScreenUIManager : Component
     public IEnumerator ExecuteAfterTime(float time)
     {
         yield return new Tarn.Platform.Scenes.WaitSeconds(time);
+        float seen = time;
+        // An advert never cuts a trace off: it waits for the trace to end.
+        while (letterBoard != null && letterBoard.TraceUnderWay)
+        {
+            seen += Engine.Time.DeltaTime;
+            yield return null;
+        }
+        var shown = interstitial;
         // The completion overlay has been up for that time; the advert still leaves it seen long enough.
-        interstitial?.Show(time);
+        shown?.Show(seen);
+        while (shown != null && shown.IsShowPending)
+        {
+            yield return null;
+        }
+        if (letterBoard != null)
+        {
+            letterBoard.takesTraces = true;
+        }
     }
 }
