@@ -199,12 +199,16 @@ internal sealed class QuizScreen
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Radial360;
         bar.FillOrigin = 2;
+        const float ring = 26f;
         var disc = kit.Picture(icon, "Disc", UiKit.Circle, Palette.Background);
-        UiKit.Fill(disc.SceneObject, 26f);
+        UiKit.Fill(disc.SceneObject, ring);
         var text = kit.Text(icon, "Text", "", 96f, Palette.TextLight);
         text.Bold = true;
         text.Wrap = false; // 時間到 shrinks onto one line rather than leaving 到 alone below
-        UiKit.Fill(text.SceneObject);
+        text.MinFontSize = 34f;
+        // Inside the square the disc holds, so no text reaches the ring (white on its orange does not read).
+        float discSide = 220f - (2f * ring);
+        UiKit.Fill(text.SceneObject, (220f - (discSide / MathF.Sqrt(2f))) * 0.5f);
         foreach (var g in new Graphic[] { back, bar, disc })
         {
             g.RaycastTarget = false;
@@ -681,7 +685,8 @@ internal sealed class QuizScreen
         label.SceneObject.AddComponent<KeepUpright>();
         var icon = kit.Picture(template, "Icon", UiKit.White);
         icon.RaycastTarget = false;
-        UiKit.Place(icon.SceneObject, new Vector2(0.5f, 0.5f), direction * 322f, new Vector2(100f, 100f));
+        // At the slice's first edge: the selector turns each icon half a slice on, into the slice's middle.
+        UiKit.Place(icon.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 322f), new Vector2(100f, 100f));
         // The spin ends half a slice back, so the slice in play is centred under the pointer (the
         // holder is still straight when the slices are laid out, which keeps their turns exact).
         Animated(wheel, new AnimationClip("Spin").Add(AnimatedProperty.RotationZ, Curve.Eased((0f, (-slice * 0.5f) - 720f), (2.2f, -slice * 0.5f)), "WheelHolder"));

@@ -308,6 +308,12 @@ public class LayoutAuditTests
             h.Step(40);
             audit.Check(h.Engine, state + " after the right answer");
         }
+        // The next question left until its time runs out: 時間到 in the timer's ring.
+        Quiz.QuizPlay.ClickContinue(h);
+        Quiz.QuizPlay.WaitForQuestion(h);
+        h.StepUntil(() => !c.timerRunning, (int)(c.CurrentQuestion!.time * 60) + 30, what: "time running out");
+        h.Step(40);
+        audit.Check(h.Engine, state + " time up");
         Press(h, "ButtonPause");
         h.Step(40);
         audit.Check(h.Engine, state + " paused");
