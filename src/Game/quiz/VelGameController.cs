@@ -194,6 +194,7 @@ public sealed partial class VelGameController : Component
 
     private IEnumerator StartGameRoutine()
     {
+        QuizPlayerCount.Remember(Engine, Engine.Scenes.ActiveSceneName, numberOfPlayers);
         isGameOver = false;
         questionCount = 0;
         questionNumber = 0;

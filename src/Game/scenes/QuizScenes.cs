@@ -91,6 +91,7 @@ public sealed class QuizScenes : ISceneDefinitions
         var s = new QuizScreen(engine, "多人搶答", withPicture: false);
         s.PlayersBar(PlayerNames);
         var c = s.Controller;
+        c.numberOfPlayers = QuizPlayerCount.For(engine, TriviaB1, c.numberOfPlayers);
         c.questions = LoadList(engine, "triviaB1");
         s.StartScreen();
         s.LoadErrorScreen();

@@ -156,6 +156,39 @@ public class QuizStageTests
     }
 
     [Fact]
+    public void B1_play_again_keeps_the_number_of_players_chosen()
+    {
+        using var h = QuizPlay.Open(QuizScenes.TriviaB1);
+        var c = QuizPlay.Controller(h);
+        h.Step(10);
+        h.Tap(Key.Up);
+        h.Tap(Key.Left);
+        h.Step(40);
+        h.Tap(Key.Down);
+        h.Tap(Key.Enter);
+        Assert.Equal(3, c.numberOfPlayers);
+        // Each question left to run out of time: the lives go, one player's at a time.
+        while (!c.isGameOver)
+        {
+            QuizPlay.WaitForQuestion(h);
+            h.StepUntil(() => !c.timerRunning, (int)(c.CurrentQuestion!.time * 60) + 30, what: "time running out");
+            QuizPlay.ClickContinue(h);
+            h.StepUntil(() => c.isGameOver || c.askingQuestion, 300);
+        }
+        var over = c.gameOverCanvas!;
+        h.StepUntil(() => over.ActiveInHierarchy, 120, what: "the game-over screen");
+        h.Step(60);
+        h.Click(over.Find("ButtonRestart")!);
+        h.Step(10);
+        c = QuizPlay.Controller(h);
+        Assert.Equal(3, c.numberOfPlayers);
+        Assert.Equal("3 位玩家", h.TextOf("StartCanvas/NumberOfPlayers/HandleSlideArea/Handle/Text"));
+        Assert.Equal(3f, h.FindOrFail("StartCanvas/NumberOfPlayers").GetComponent<Slider>()!.Value);
+        Assert.NotNull(h.Find("PlayersObject/Player3"));
+        Assert.Null(h.Find("PlayersObject/Player4"));
+    }
+
+    [Fact]
     public void B1_two_players_by_keyboard_take_turns_and_all_wrong_ends_in_a_draw()
     {
         using var h = QuizPlay.Open(QuizScenes.TriviaB1);
