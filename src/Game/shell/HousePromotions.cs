@@ -24,9 +24,11 @@ public sealed class HousePromotions : Component
         sdk.AdPressed += (_, e) => Open(engine, e.SceneName);
     }
 
+    /// <summary>The promotions, each standing for every stage of its series (no advert promotes the series being played).</summary>
     public static List<HousePromotion> Read(Engine engine)
     {
         var list = new List<HousePromotion>();
+        var menu = MenuContent.Load(engine.Resources);
         string text = engine.Resources.LoadText("shell/promotions") ?? "";
         foreach (var raw in text.Split('\n'))
         {
@@ -38,7 +40,8 @@ public sealed class HousePromotions : Component
             var f = line.Split('\t');
             if (f.Length >= 3 && engine.Scenes.Exists(f[0]))
             {
-                list.Add(new HousePromotion(f[0], f[1], f[2]));
+                var series = menu.Entries.Find(e => e.Stages.Exists(st => st.Scene == f[0]));
+                list.Add(new HousePromotion(f[0], f[1], f[2]) { Covers = series?.Stages.Select(st => st.Scene).ToArray() ?? Array.Empty<string>() });
             }
         }
         return list;

@@ -286,15 +286,14 @@ public sealed class AdSdk
     internal void Pressed(HousePromotion promotion) => AdPressed?.Invoke(this, new AdPressedEventArgs(promotion));
 
     /// <summary>
-    /// A promotion may not name the scene being played or the one that just ended (with
+    /// A promotion may not name (or stand for) the scene being played or the one that just ended (with
     /// <paramref name="justEndedToo"/> false, only the one being played is out).
     /// </summary>
     public bool MayPromote(HousePromotion promotion, bool justEndedToo = true)
     {
         ArgumentNullException.ThrowIfNull(promotion);
         string? scene = activeScene?.Invoke() ?? playing;
-        return !string.Equals(promotion.SceneName, scene, StringComparison.Ordinal)
-            && !(justEndedToo && string.Equals(promotion.SceneName, ended, StringComparison.Ordinal));
+        return !promotion.Names(scene) && !(justEndedToo && promotion.Names(ended));
     }
 
     /// <summary><paramref name="preferred"/> when it may be promoted, else the next one in turn that may; null when none may.</summary>
