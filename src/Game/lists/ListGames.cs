@@ -1,4 +1,5 @@
 using Pelmar.Types;
+using Tarn.Game.Shell;
 using Tarn.Platform;
 using Velder.Types;
 
@@ -140,7 +141,7 @@ public static class ListGames
             {
                 answers[i + 1] = new Answer { answer = others[i].Meaning, isCorrect = false };
             }
-            questions.Add(new Question { question = "「" + entry.Word + "」是什麼意思？", answers = answers, bonus = QuizBonus, time = QuizSeconds });
+            questions.Add(new Question { question = GameTexts.Say(ListTexts.QuizQuestion, entry.Word), answers = answers, bonus = QuizBonus, time = QuizSeconds });
         }
         return [.. questions];
     }

@@ -18,7 +18,6 @@ public sealed partial class ListsMenu : Component
     public const int RowsPerPage = 4;
     public const string RowName = "ListRow";
 
-    public static readonly string[] GameLabels = ["找字", "重組", "配對", "問答"];
 
     // Built with the screen.
     public SceneObject? rows;
@@ -188,7 +187,7 @@ public sealed partial class ListsMenu : Component
         removing = listName;
         if (confirmText != null)
         {
-            confirmText.Text = "刪除詞表「" + listName + "」？\n它的字盤、進度和最高分都會一起刪除。";
+            confirmText.Text = Engine.Say(ListTexts.ConfirmRemove, listName);
         }
         returnSelection = Engine.Ui.Selected;
         Modal(confirmPanel, confirmCancel);
@@ -269,7 +268,7 @@ public sealed partial class ListsMenu : Component
         var lines = lists.Problems.Take(Shown).Select(p => FolderPart().Replace(p, "", 1)).ToList();
         if (lists.Problems.Count > Shown)
         {
-            lines.Add("……還有 " + (lists.Problems.Count - Shown).ToString(CultureInfo.InvariantCulture) + " 個問題");
+            lines.Add(Engine.Say(ListTexts.MoreProblems, (lists.Problems.Count - Shown).ToString(CultureInfo.InvariantCulture)));
         }
         problemsText.Text = string.Join("\n", lines);
         returnSelection = Engine.Ui.Selected;
@@ -292,7 +291,7 @@ public sealed partial class ListsMenu : Component
         }
         if (makingText != null)
         {
-            makingText.Text = string.Format(CultureInfo.InvariantCulture, "正在產生字盤……\n{0} / {1}", maker.Done, maker.Total);
+            makingText.Text = Engine.Say(ListTexts.Making, maker.Done, maker.Total);
         }
     }
 
@@ -309,7 +308,7 @@ public sealed partial class ListsMenu : Component
             lists!.Problems.Clear();
             foreach (int level in made.FailedLevels)
             {
-                lists.Problems.Add(list.Name + "：第 " + (level + 1).ToString(CultureInfo.InvariantCulture) + " 關的字盤產生不出來，請換一些詞再匯入");
+                lists.Problems.Add(Engine.Say(ListTexts.NoBoard, list.Name, (level + 1).ToString(CultureInfo.InvariantCulture)));
             }
             ShowProblems();
             return;
@@ -450,11 +449,11 @@ public sealed partial class ListsMenu : Component
         // Kept readable in a short window: the longest name (24 characters) takes two lines beside the count.
         name.MinFontSize = 26f;
         UiKit.Place(name.SceneObject, new Vector2(0f, 1f), new Vector2(36f, -60f), new Vector2(610f, 80f), new Vector2(0f, 0.5f));
-        var info = kit.Text(row, "Info", list.Entries.Count.ToString(CultureInfo.InvariantCulture) + " 個詞", 36f, Palette.PanelDim, TextAnchor.MiddleRight);
+        var info = kit.Text(row, "Info", kit.Engine.Say(ListTexts.Words, list.Entries.Count.ToString(CultureInfo.InvariantCulture)), 36f, Palette.PanelDim, TextAnchor.MiddleRight);
         info.Wrap = false;
         info.MinFontSize = 24f;
         UiKit.Place(info.SceneObject, new Vector2(1f, 1f), new Vector2(-184f, -60f), new Vector2(160f, 70f), new Vector2(1f, 0.5f));
-        var remove = kit.Button(row, "Remove", "刪除", Palette.Bad, new Vector2(140f, 84f), 40f);
+        var remove = kit.Button(row, "Remove", kit.Engine.Say(ListTexts.Remove), Palette.Bad, new Vector2(140f, 84f), 40f);
         UiKit.Place(remove.SceneObject, new Vector2(1f, 1f), new Vector2(-100f, -60f), new Vector2(140f, 84f));
         string listName = list.Name;
         remove.OnClick.AddListener(() => AskRemove(listName));
@@ -467,7 +466,7 @@ public sealed partial class ListsMenu : Component
         {
             string game = ListGames.Games[g];
             bool playable = ListGames.Playable(list, game);
-            var button = kit.Button(games, game, GameLabels[g], Palette.Series[g], new Vector2(225f, 170f), 52f);
+            var button = kit.Button(games, game, kit.Engine.Say(ListTexts.Games[g]), Palette.Series[g], new Vector2(225f, 170f), 52f);
             var text = button.SceneObject.Find("Text")!;
             UiKit.Span(text, new Vector2(0f, 0.45f), Vector2.One, 8f, 0f, 8f, 8f);
             var score = kit.Text(button.SceneObject, "Score", ScoreLine(list, game, playable), 32f, Palette.TextOn(Palette.Series[g]));
@@ -487,15 +486,15 @@ public sealed partial class ListsMenu : Component
         {
             if (game != ListGames.Unscramble)
             {
-                return "要 4 個意思";
+                return Engine.Say(ListTexts.NeedMeanings);
             }
-            return list.Entries.All(e => e.Word.Length < 2) ? "詞太短" : "詞太長";
+            return Engine.Say(list.Entries.All(e => e.Word.Length < 2) ? ListTexts.WordsTooShort : ListTexts.WordsTooLong);
         }
         if (game == ListGames.WordPuzzle)
         {
             int levels = ListGames.PuzzleLevels(list).Count;
-            return string.Format(CultureInfo.InvariantCulture, "{0} / {1} 關", ListProgress.CompletedLevels(Engine, list.Name, levels), levels);
+            return Engine.Say(ListTexts.Levels, ListProgress.CompletedLevels(Engine, list.Name, levels), levels);
         }
-        return "最高 " + BestScores.General(BestScores.Stored(Engine.Store, ListGames.SceneName(list.Name, game)));
+        return Engine.Say(ListTexts.Best, BestScores.General(BestScores.Stored(Engine.Store, ListGames.SceneName(list.Name, game))));
     }
 }

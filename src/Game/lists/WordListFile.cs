@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tarn.Game.Shell;
 
 namespace Tarn.Game.Lists;
 
@@ -104,7 +105,7 @@ public static class WordListFile
             }
             catch (DecoderFallbackException)
             {
-                read.Errors.Add(where + "不是有效的 UTF-8 文字");
+                read.Errors.Add(where + GameTexts.Say(ListTexts.NotUtf8));
                 start = end + 1;
                 continue;
             }
@@ -125,7 +126,7 @@ public static class WordListFile
             {
                 if (content)
                 {
-                    read.Errors.Add(where + "詞表的名稱「" + trimmed + "」要寫在第一行");
+                    read.Errors.Add(where + GameTexts.Say(ListTexts.NameNotFirst, trimmed));
                 }
                 else
                 {
@@ -144,7 +145,7 @@ public static class WordListFile
             string[] fields = line.Split('\t');
             if (fields.Length > 2)
             {
-                read.Errors.Add(where + "一行最多只能有一個定位字元（Tab）：詞、定位字元、意思");
+                read.Errors.Add(where + GameTexts.Say(ListTexts.TooManyTabs));
                 continue;
             }
             string word = fields[0].Trim();
@@ -157,25 +158,25 @@ public static class WordListFile
             }
             if (firstLine.TryGetValue(word, out int first))
             {
-                read.Errors.Add(where + "「" + word + "」重複了（第 " + Number(first) + " 行和第 " + Number(lineNumber) + " 行）");
+                read.Errors.Add(where + GameTexts.Say(ListTexts.Repeated, word, Number(first), Number(lineNumber)));
                 continue;
             }
             firstLine[word] = lineNumber;
             entries.Add(new WordListEntry(word, meaning, lineNumber));
             if (entries.Count == MaxEntries + 1)
             {
-                read.Errors.Add(where + "超過 " + MaxEntries.ToString("N0", CultureInfo.InvariantCulture) + " 個詞");
+                read.Errors.Add(where + GameTexts.Say(ListTexts.TooManyWords, MaxEntries.ToString("N0", CultureInfo.InvariantCulture)));
             }
         }
 
         if (entries.Count == 0 && read.Errors.Count == 0)
         {
-            read.Errors.Add(At(file, 0) + "詞表裡沒有詞");
+            read.Errors.Add(At(file, 0) + GameTexts.Say(ListTexts.NoWords));
         }
         name ??= NameFromFile(file);
         if (name.Length == 0 && read.Errors.Count == 0)
         {
-            read.Errors.Add(At(file, 0) + "詞表沒有名稱：請在第一行寫上 [名稱]");
+            read.Errors.Add(At(file, 0) + GameTexts.Say(ListTexts.NoName));
         }
         if (read.Errors.Count > 0)
         {
@@ -192,26 +193,26 @@ public static class WordListFile
     {
         if (word.Length == 0)
         {
-            return "詞是空的";
+            return GameTexts.Say(ListTexts.EmptyWord);
         }
         foreach (char c in word)
         {
             if (NotOnBoards.Contains(c, StringComparison.Ordinal))
             {
-                return "「" + word + "」含有「" + c + "」，字盤放不下這個字元";
+                return GameTexts.Say(ListTexts.BadLetter, word, c);
             }
             if (char.IsWhiteSpace(c))
             {
-                return "「" + word + "」含有空格，字盤放不下空格";
+                return GameTexts.Say(ListTexts.Space, word);
             }
             if (char.IsSurrogate(c) || char.IsControl(c))
             {
-                return "「" + word + "」含有一個字盤格子放不下的字元";
+                return GameTexts.Say(ListTexts.NoTile, word);
             }
         }
         if (word.Length > MaxWordLetters)
         {
-            return "「" + word[..12] + "…」有 " + Number(word.Length) + " 個字母，最大的字盤只放得下 " + Number(MaxWordLetters) + " 個";
+            return GameTexts.Say(ListTexts.TooLong, word[..12], Number(word.Length), Number(MaxWordLetters));
         }
         return null;
     }
@@ -221,26 +222,26 @@ public static class WordListFile
     {
         if (name.Length == 0)
         {
-            return "詞表的名稱是空的";
+            return GameTexts.Say(ListTexts.EmptyName);
         }
         if (name.Length > MaxNameLength)
         {
-            return "詞表的名稱「" + name + "」太長（最多 " + Number(MaxNameLength) + " 個字）";
+            return GameTexts.Say(ListTexts.NameTooLong, name, Number(MaxNameLength));
         }
         if (name is "." or "..")
         {
-            return "詞表的名稱不能是「" + name + "」";
+            return GameTexts.Say(ListTexts.DotName, name);
         }
         foreach (char c in name)
         {
             if (NotInNames.Contains(c, StringComparison.Ordinal) || char.IsControl(c) || char.IsSurrogate(c))
             {
-                return "詞表的名稱「" + name + "」不能含有「" + (char.IsControl(c) || char.IsSurrogate(c) ? "控制字元" : c.ToString()) + "」";
+                return GameTexts.Say(ListTexts.NameLetter, name, char.IsControl(c) || char.IsSurrogate(c) ? GameTexts.Say(ListTexts.ControlLetter) : c.ToString());
             }
         }
         if (ReservedLength(name) > 0)
         {
-            return "詞表的名稱「" + name + "」是 Windows 保留的裝置名稱，不能當作檔案名稱";
+            return GameTexts.Say(ListTexts.ReservedName, name);
         }
         return null;
     }
@@ -281,7 +282,7 @@ public static class WordListFile
         int reserved = ReservedLength(name);
         if (reserved > 0)
         {
-            name = name[..reserved] + " 詞表" + name[reserved..].TrimStart(' ');
+            name = name[..reserved] + " " + GameTexts.Say(ListTexts.NameSuffix) + name[reserved..].TrimStart(' ');
         }
         return name.Length > MaxNameLength ? name[..MaxNameLength].TrimEnd() : name;
     }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tarn.Game.Shell;
 using Tarn.Platform;
 using Tarn.Platform.Storage;
 
@@ -84,7 +85,7 @@ public sealed class WordLists
         StoredList? old = Find(list.Name);
         if (!Folder.WriteText(fileName, list.Text))
         {
-            Problems.Add(WordListFile.At(path, 0) + "無法寫入資料夾的 " + FolderName + "/" + fileName);
+            Problems.Add(WordListFile.At(path, 0) + engine.Say(ListTexts.NotWritten, FolderName + "/" + fileName));
             return Refused(path);
         }
         if (old != null)
@@ -133,7 +134,7 @@ public sealed class WordLists
             FileRead read = Folder.Read(fileName);
             if (read.Bytes == null)
             {
-                Problems.Add(WordListFile.At(shown, 0) + "無法讀取：" + read.Detail);
+                Problems.Add(WordListFile.At(shown, 0) + engine.Say(ListTexts.NotRead, read.Detail));
                 continue;
             }
             WordListRead parsed = WordListFile.Parse(shown, read.Bytes);
@@ -145,7 +146,7 @@ public sealed class WordLists
             StoredList? same = Find(parsed.List!.Name);
             if (same != null)
             {
-                Problems.Add(WordListFile.At(shown, 0) + "已經有一個叫「" + same.Name + "」的詞表（" + FolderName + "/" + same.FileName + "）");
+                Problems.Add(WordListFile.At(shown, 0) + engine.Say(ListTexts.SameName, same.Name, FolderName + "/" + same.FileName));
                 continue;
             }
             Add(new StoredList(parsed.List, fileName));
@@ -190,19 +191,19 @@ public sealed class WordLists
 
     private static string ReadProblem(FileBytes got) => got.Problem switch
     {
-        FileProblem.Missing => "找不到這個檔案",
+        FileProblem.Missing => GameTexts.Say(ListTexts.Missing),
         FileProblem.NotRegular => NotRegularProblem(got.Kind),
-        FileProblem.TooBig => "檔案太大（詞表最多 1 MB）",
-        FileProblem.NoPermission => "沒有讀取權限",
-        _ => "無法讀取：" + got.Detail,
+        FileProblem.TooBig => GameTexts.Say(ListTexts.TooBig),
+        FileProblem.NoPermission => GameTexts.Say(ListTexts.NoPermission),
+        _ => GameTexts.Say(ListTexts.NotRead, got.Detail),
     };
 
-    private static string NotRegularProblem(FileKind kind) => "不是普通檔案（" + kind switch
+    private static string NotRegularProblem(FileKind kind) => GameTexts.Say(ListTexts.NotRegular, GameTexts.Say(kind switch
     {
-        FileKind.Directory => "是一個資料夾",
-        FileKind.Fifo => "是一個管道",
-        FileKind.Device => "是一個裝置",
-        FileKind.Missing => "是一個指向不存在檔案的連結",
-        _ => "是特殊檔案",
-    } + "）";
+        FileKind.Directory => ListTexts.IsFolder,
+        FileKind.Fifo => ListTexts.IsPipe,
+        FileKind.Device => ListTexts.IsDevice,
+        FileKind.Missing => ListTexts.IsBrokenLink,
+        _ => ListTexts.IsSpecial,
+    }));
 }

@@ -45,18 +45,18 @@ internal static class ListsScreen
         kit.Column(rows, 24f);
         menu.rows = rows;
 
-        var empty = kit.Text(panel, "Empty", "還沒有詞表。\n把詞表檔案拖到這個視窗上就能匯入，\n格式寫在說明文件裡。", 46f, Palette.PanelDim);
+        var empty = kit.Text(panel, "Empty", kit.Engine.Say(ListTexts.Empty), 46f, Palette.PanelDim);
         UiKit.Place(empty.SceneObject, Top, new Vector2(0f, -600f), new Vector2(960f, 300f));
         menu.emptyText = empty;
 
         var pager = kit.Rect(panel, "Pages");
         UiKit.Place(pager, Top, new Vector2(0f, -1640f), new Vector2(1000f, 120f));
-        var previous = kit.Button(pager, "PreviousPage", "上一頁", Palette.Blue, new Vector2(280f, 110f), 48f);
+        var previous = kit.Button(pager, "PreviousPage", kit.Engine.Say(ListTexts.PreviousPage), Palette.Blue, new Vector2(280f, 110f), 48f);
         UiKit.Place(previous.SceneObject, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(280f, 110f));
         previous.OnClick.AddAction(menu, nameof(ListsMenu.PreviousPage));
         var pageText = kit.Text(pager, "Page", "1 / 1", 46f, Palette.TextLight);
         UiKit.Place(pageText.SceneObject, Middle, Vector2.Zero, new Vector2(300f, 100f));
-        var next = kit.Button(pager, "NextPage", "下一頁", Palette.Blue, new Vector2(280f, 110f), 48f);
+        var next = kit.Button(pager, "NextPage", kit.Engine.Say(ListTexts.NextPage), Palette.Blue, new Vector2(280f, 110f), 48f);
         UiKit.Place(next.SceneObject, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(280f, 110f));
         next.OnClick.AddAction(menu, nameof(ListsMenu.NextPage));
         feedback.Attach(previous);
@@ -68,11 +68,11 @@ internal static class ListsScreen
         menu.nextPage = next;
 
         // Problems of an import, one "FILE:LINE: message" a line.
-        var problems = Card(kit, panel, "Problems", "匯入時發現問題", Palette.Bad, out var problemsCard, 1500f);
+        var problems = Card(kit, panel, "Problems", kit.Engine.Say(ListTexts.ProblemsTitle), Palette.Bad, out var problemsCard, 1500f);
         var problemsText = kit.Text(problemsCard, "Text", "", 34f, Palette.Text, TextAnchor.UpperLeft);
         problemsText.MinFontSize = 26f;
         UiKit.Span(problemsText.SceneObject, Vector2.Zero, Vector2.One, 50f, 200f, 50f, 170f);
-        var close = kit.Button(problemsCard, "Close", "知道了", Palette.Blue, new Vector2(360f, 120f), 52f);
+        var close = kit.Button(problemsCard, "Close", kit.Engine.Say(ListTexts.Close), Palette.Blue, new Vector2(360f, 120f), 52f);
         UiKit.Place(close.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(360f, 120f));
         close.OnClick.AddAction(menu, nameof(ListsMenu.CloseProblems));
         feedback.Attach(close);
@@ -80,14 +80,14 @@ internal static class ListsScreen
         menu.problemsText = problemsText;
         menu.problemsClose = close;
 
-        var confirm = Card(kit, panel, "Confirm", "刪除詞表", Palette.Bad, out var confirmCard, 760f);
+        var confirm = Card(kit, panel, "Confirm", kit.Engine.Say(ListTexts.ConfirmTitle), Palette.Bad, out var confirmCard, 760f);
         var confirmText = kit.Text(confirmCard, "Text", "", 46f, Palette.Text);
         confirmText.MinFontSize = 28f;
         UiKit.Span(confirmText.SceneObject, Vector2.Zero, Vector2.One, 50f, 230f, 50f, 170f);
-        var remove = kit.Button(confirmCard, "Remove", "刪除", Palette.Bad, new Vector2(320f, 120f), 52f);
+        var remove = kit.Button(confirmCard, "Remove", kit.Engine.Say(ListTexts.Remove), Palette.Bad, new Vector2(320f, 120f), 52f);
         UiKit.Place(remove.SceneObject, new Vector2(0.5f, 0f), new Vector2(-190f, 110f), new Vector2(320f, 120f));
         remove.OnClick.AddAction(menu, nameof(ListsMenu.ConfirmRemove));
-        var cancel = kit.Button(confirmCard, "Cancel", "取消", Palette.Blue, new Vector2(320f, 120f), 52f);
+        var cancel = kit.Button(confirmCard, "Cancel", kit.Engine.Say(ListTexts.Cancel), Palette.Blue, new Vector2(320f, 120f), 52f);
         UiKit.Place(cancel.SceneObject, new Vector2(0.5f, 0f), new Vector2(190f, 110f), new Vector2(320f, 120f));
         cancel.OnClick.AddAction(menu, nameof(ListsMenu.CancelRemove));
         feedback.Attach(remove);
@@ -97,7 +97,7 @@ internal static class ListsScreen
         menu.confirmRemove = remove;
         menu.confirmCancel = cancel;
 
-        var making = Card(kit, panel, "Making", "找字遊戲", Palette.Pink, out var makingCard, 760f);
+        var making = Card(kit, panel, "Making", kit.Engine.Say(ListTexts.MakingTitle), Palette.Pink, out var makingCard, 760f);
         var makingText = kit.Text(makingCard, "Text", "", 50f, Palette.Text);
         UiKit.Place(makingText.SceneObject, Top, new Vector2(0f, -270f), new Vector2(800f, 160f));
         var track = kit.Panel(makingCard, "Track", Palette.PanelDim);
@@ -109,7 +109,7 @@ internal static class ListsScreen
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
         bar.RaycastTarget = false;
-        var stop = kit.Button(makingCard, "Cancel", "取消", Palette.Blue, new Vector2(320f, 120f), 52f);
+        var stop = kit.Button(makingCard, "Cancel", kit.Engine.Say(ListTexts.Cancel), Palette.Blue, new Vector2(320f, 120f), 52f);
         UiKit.Place(stop.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(320f, 120f));
         stop.OnClick.AddAction(menu, nameof(ListsMenu.CancelMaking));
         feedback.Attach(stop);

@@ -72,6 +72,17 @@ public static class GameTexts
     /// <summary>The engine's text for <paramref name="text"/> with its placeholders filled.</summary>
     public static string Say(this Engine engine, GameText text, params object[] args) => Format(engine.Resources, text, args);
 
+    /// <summary>
+    /// The text for code that has no engine at hand (reading a list file): the running engine's table,
+    /// else the shipped one.
+    /// </summary>
+    public static string Say(GameText text) => Get(Engine.Current?.Resources ?? Shipped.Value, text);
+
+    /// <summary>As <see cref="Say(GameText)"/>, with the placeholders filled.</summary>
+    public static string Say(GameText text, params object[] args) => Format(Engine.Current?.Resources ?? Shipped.Value, text, args);
+
+    private static readonly Lazy<ResourceStore> Shipped = new(() => new ResourceStore(ResourceStore.FindContentRoot(), new Tarn.Platform.Logging.Log { ToConsole = false }));
+
     /// <summary>A lookup bound to one store, for code that takes its texts as a function.</summary>
     public static Func<GameText, string> From(ResourceStore resources) => t => Get(resources, t);
 
