@@ -5,7 +5,7 @@ using Tarn.Platform.Logging;
 namespace Pelmar;
 
 /// <summary>How a stage lays out its two groups.</summary>
-public enum MatchLayout
+internal enum MatchLayout
 {
     /// <summary>First group above the second, tiles in a grid.</summary>
     Rows,
@@ -15,7 +15,7 @@ public enum MatchLayout
 }
 
 /// <summary>One stage of the matching game as the content lists it.</summary>
-public sealed class MatchStage
+internal sealed class MatchStage
 {
     public string Scene = "";
     public string Title = "";
@@ -40,7 +40,7 @@ public sealed class MatchStage
 /// per pair, seconds lost per wrong pair, list) and the lists it names (one picture name a line, or two words split by a tab).
 /// Lines starting with '#' and blank lines are skipped; a bad line is reported and left out.
 /// </summary>
-public static class MatchContent
+internal static class MatchContent
 {
     public const string Folder = "matching";
     public const string StageTable = Folder + "/stages.tsv";

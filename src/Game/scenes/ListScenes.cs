@@ -49,8 +49,8 @@ public sealed class ListScenes : ISceneDefinitions
                 WordPuzzleScenes.Build(engine, name);
                 break;
             case ListGames.Unscramble:
-                var words = ListGames.UnscramblePick(list, engine.Random).Select(e => new OstStageWord(e.Word, e.Meaning, null)).ToList();
-                UnscrambleScenes.Build(engine, new OstStage(scene, "", list.Name, Plain: false, ShowHintAtStart: false, words, EveryWord: true));
+                var words = ListGames.UnscramblePick(list, engine.Random).Select(e => new UnscrambleWord(e.Word, e.Meaning, null)).ToList();
+                UnscrambleScenes.Build(engine, new UnscrambleStage(scene, "", list.Name, Plain: false, ShowHintAtStart: false, words, EveryWord: true));
                 break;
             case ListGames.Matching:
                 var stage = new MatchStage

@@ -31,7 +31,7 @@ public sealed class MatchingScenes : ISceneDefinitions
         }
     }
 
-    public static void Build(Engine engine, MatchStage stage)
+    internal static void Build(Engine engine, MatchStage stage)
     {
         var kit = new UiKit(engine);
         kit.Camera();

@@ -27,7 +27,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
 
     public void Register(Engine engine)
     {
-        var stages = OstStageContent.Parse(engine.Resources.LoadText(OstStageContent.StageTable), engine.Resources.LoadText, engine.Log);
+        var stages = UnscrambleContent.Parse(engine.Resources.LoadText(UnscrambleContent.StageTable), engine.Resources.LoadText, engine.Log);
         foreach (var stage in stages)
         {
             var s = stage;
@@ -82,7 +82,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         .Add(AnimatedProperty.ColorB, Curve.Linear((0f, from.B), (seconds, to.B)));
 
     /// <summary>Builds a stage's scene; <paramref name="configure"/> may change the controller's settings before it is created.</summary>
-    public static void Build(Engine engine, OstStage stage, Action<OstGameController>? configure = null)
+    internal static void Build(Engine engine, UnscrambleStage stage, Action<OstGameController>? configure = null)
     {
         var kit = new UiKit(engine);
         var sounds = Sounds.Get();
@@ -177,7 +177,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         controllerObject.SetActive(true);
     }
 
-    private static void AddList(Engine engine, SceneObject controllerObject, OstStage stage)
+    private static void AddList(Engine engine, SceneObject controllerObject, UnscrambleStage stage)
     {
         if (stage.Plain)
         {
@@ -222,7 +222,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
             .Add(AnimatedProperty.ColorB, Curve.Linear((0f, Palette.Bad.B), (0.4f, Palette.Bad.B)));
     }
 
-    private static SceneObject BuildGrid(UiKit kit, SceneObject canvas, OstGameController controller, OstStage stage)
+    private static SceneObject BuildGrid(UiKit kit, SceneObject canvas, OstGameController controller, UnscrambleStage stage)
     {
         var grid = kit.Rect(canvas, UnscramblePaths.Grid);
         UiKit.Place(grid, Middle, new Vector2(0f, -190f), new Vector2(400f, 250f));
@@ -248,9 +248,9 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         UiKit.Fill(text.SceneObject, 4f);
         var button = tile.SceneObject.AddComponent<Button>();
         button.TargetGraphic = tile;
-        var press = tile.SceneObject.AddComponent<OstLetterPress>();
+        var press = tile.SceneObject.AddComponent<LetterPress>();
         press.controller = controller;
-        button.OnClick.AddAction(press, nameof(OstLetterPress.Press));
+        button.OnClick.AddAction(press, nameof(LetterPress.Press));
         // Copies start unpressable; the controller enables them once they have popped in.
         button.Enabled = false;
         var clips = LetterClips();
@@ -278,7 +278,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         return b;
     }
 
-    private static SceneObject BuildStart(UiKit kit, OstStage stage, OstGameController controller, OstLoadLevel loader, SoundSet sounds)
+    private static SceneObject BuildStart(UiKit kit, UnscrambleStage stage, OstGameController controller, OstLoadLevel loader, SoundSet sounds)
     {
         const float height = 1000f;
         var screen = kit.StageCard(UnscramblePaths.StartScreen, 5, height);

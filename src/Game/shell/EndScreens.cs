@@ -4,7 +4,7 @@ using Tarn.Platform.Ui;
 
 namespace Tarn.Game.Shell;
 
-public enum StageEnd
+internal enum StageEnd
 {
     GameOver,
     Victory,
@@ -15,7 +15,7 @@ public enum StageEnd
 /// the new score is strictly higher. A game-over screen always takes the score (and must have its
 /// best-score line); a victory screen takes it only when it has both score lines.
 /// </summary>
-public static class EndScreens
+internal static class EndScreens
 {
     public const string TitlePath = "TextTitle";
     public const string ScoreGroup = "ScoreTexts";

@@ -8,7 +8,7 @@ namespace Tarn.Game.Shell;
 /// starts, asking for adverts fit for teenagers; at an end moment shown when it has loaded, otherwise
 /// loaded again for a later moment; removed when its scene ends, so it never covers the next one.
 /// </summary>
-public sealed class StageAdvert
+internal sealed class StageAdvert
 {
     public const string RatingExtra = "max_ad_content_rating";
     public const string Rating = "T";

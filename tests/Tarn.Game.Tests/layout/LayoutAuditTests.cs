@@ -325,7 +325,7 @@ public class LayoutAuditTests
         using var h = new Harness(SceneCatalog.RegisterAll);
         var data = new TheoryData<string>();
         var r = h.Engine.Resources;
-        foreach (var stage in Ostrin.OstStageContent.Parse(r.LoadText(Ostrin.OstStageContent.StageTable), r.LoadText, h.Engine.Log))
+        foreach (var stage in Ostrin.UnscrambleContent.Parse(r.LoadText(Ostrin.UnscrambleContent.StageTable), r.LoadText, h.Engine.Log))
         {
             data.Add(stage.Scene);
         }

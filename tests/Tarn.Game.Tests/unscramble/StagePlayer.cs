@@ -37,15 +37,15 @@ internal sealed class StagePlayer
             e.Scenes.Register("Tarn_StartMenu", _ => { });
             if (words != null)
             {
-                var list = new List<OstStageWord>();
+                var list = new List<UnscrambleWord>();
                 foreach (var row in words)
                 {
                     // Written as in the content files: further accepted answers after "|".
-                    string[] answers = row.Split(OstStageContent.AnswerSeparator);
+                    string[] answers = row.Split(UnscrambleContent.AnswerSeparator);
                     string w = answers[0];
-                    list.Add(new OstStageWord(w, plain ? null : "提示 " + w.Length, null, answers[1..]));
+                    list.Add(new UnscrambleWord(w, plain ? null : "提示 " + w.Length, null, answers[1..]));
                 }
-                var stage = new OstStage(TestScene, "test", "測試", plain, !plain, list);
+                var stage = new UnscrambleStage(TestScene, "test", "測試", plain, !plain, list);
                 e.Scenes.Register(TestScene, en => UnscrambleScenes.Build(en, stage, configure));
             }
         }, seed: seed);

@@ -8,10 +8,10 @@ public class UnscrambleContentTests
 {
     private static readonly Log Quiet = new() { Capture = true, ToConsole = false };
 
-    private static List<OstStage> Stages()
+    private static List<UnscrambleStage> Stages()
     {
         var store = new ResourceStore(ResourceStore.FindContentRoot(), Quiet);
-        return OstStageContent.Parse(store.LoadText(OstStageContent.StageTable), store.LoadText, Quiet);
+        return UnscrambleContent.Parse(store.LoadText(UnscrambleContent.StageTable), store.LoadText, Quiet);
     }
 
     private static int Size(string word) => word.Contains(' ', StringComparison.Ordinal) ? word.Split(' ').Length : word.Length;
@@ -91,8 +91,8 @@ public class UnscrambleContentTests
         {
             var before = stages[i - 1];
             var now = stages[i];
-            int Smallest(OstStage s) => s.Words.Min(w => Size(w.Word));
-            int Pieces(OstStage s) => s.Words.Sum(w => Size(w.Word));
+            int Smallest(UnscrambleStage s) => s.Words.Min(w => Size(w.Word));
+            int Pieces(UnscrambleStage s) => s.Words.Sum(w => Size(w.Word));
             Assert.True(Smallest(now) >= Smallest(before), now.Scene + " starts with smaller words than " + before.Scene);
             Assert.True(Pieces(now) >= Pieces(before), now.Scene + " holds fewer pieces than " + before.Scene);
         }
@@ -163,7 +163,7 @@ public class UnscrambleContentTests
     {
         // The shipped row, played on its own so the test knows which word comes.
         var row = Stages().Single(s => s.Scene == scene).Words.Single(w => w.Word != order && w.Accepted.Contains(order));
-        var p = StagePlayer.Open(StagePlayer.TestScene, [string.Join(OstStageContent.AnswerSeparator, row.Accepted)], plain);
+        var p = StagePlayer.Open(StagePlayer.TestScene, [string.Join(UnscrambleContent.AnswerSeparator, row.Accepted)], plain);
         p.PressStart();
         p.Solve(keyboard, Pieces(order));
         Assert.Equal(string.Concat(Pieces(order)), p.Reading());

@@ -6,7 +6,7 @@ namespace Ostrin;
 /// The tile template's press target: copies of the template point it at themselves, so each copy
 /// reports its own tile to the controller.
 /// </summary>
-public sealed class OstLetterPress : Component
+internal sealed class LetterPress : Component
 {
     public OstGameController? controller;
 

@@ -3,29 +3,29 @@ using Tarn.Platform.Logging;
 namespace Ostrin;
 
 /// <summary>One entry of a stage's list as written in the content files.</summary>
-public sealed record OstStageWord(string Word, string? TextHint, string? Picture, IReadOnlyList<string>? Alternatives = null)
+internal sealed record UnscrambleWord(string Word, string? TextHint, string? Picture, IReadOnlyList<string>? Alternatives = null)
 {
     public IReadOnlyList<string> Accepted => [Word, .. Alternatives ?? []];
 }
 
 /// <summary>One stage: its scene, list kind and words in authored order; a player's list plays every word, shortest first.</summary>
-public sealed record OstStage(string Scene, string Series, string Title, bool Plain, bool ShowHintAtStart, IReadOnlyList<OstStageWord> Words, bool EveryWord = false);
+internal sealed record UnscrambleStage(string Scene, string Series, string Title, bool Plain, bool ShowHintAtStart, IReadOnlyList<UnscrambleWord> Words, bool EveryWord = false);
 
 /// <summary>
 /// Reads the stage table (scene, words file, "hints" or "plain", hints shown at start 1/0, title) and
 /// the words files (stage scene, word, text hint, picture name), all tab-separated; '#' starts a comment line.
 /// The word column may list further accepted answers after the word, each after a '|'.
 /// </summary>
-public static class OstStageContent
+internal static class UnscrambleContent
 {
     public const string Folder = "unscramble/";
     public const string StageTable = Folder + "stages.tsv";
     public const char AnswerSeparator = '|';
 
-    public static List<OstStage> Parse(string? stageTable, Func<string, string?> loadText, Log log)
+    public static List<UnscrambleStage> Parse(string? stageTable, Func<string, string?> loadText, Log log)
     {
-        var stages = new List<OstStage>();
-        var files = new Dictionary<string, Dictionary<string, List<OstStageWord>>>(StringComparer.Ordinal);
+        var stages = new List<UnscrambleStage>();
+        var files = new Dictionary<string, Dictionary<string, List<UnscrambleWord>>>(StringComparer.Ordinal);
         foreach (var cols in Rows(stageTable))
         {
             if (cols.Length < 5)
@@ -40,19 +40,19 @@ public static class OstStageContent
                 byStage = ReadWords(loadText(Folder + file), file, log);
                 files[file] = byStage;
             }
-            var words = byStage.TryGetValue(scene, out var list) ? list : new List<OstStageWord>();
+            var words = byStage.TryGetValue(scene, out var list) ? list : new List<UnscrambleWord>();
             if (words.Count == 0)
             {
                 log.Warning("unscramble stage " + scene + " has no words in " + file);
             }
-            stages.Add(new OstStage(scene, file, cols[4], cols[2] == "plain", cols[3] == "1", words));
+            stages.Add(new UnscrambleStage(scene, file, cols[4], cols[2] == "plain", cols[3] == "1", words));
         }
         return stages;
     }
 
-    private static Dictionary<string, List<OstStageWord>> ReadWords(string? text, string file, Log log)
+    private static Dictionary<string, List<UnscrambleWord>> ReadWords(string? text, string file, Log log)
     {
-        var byStage = new Dictionary<string, List<OstStageWord>>(StringComparer.Ordinal);
+        var byStage = new Dictionary<string, List<UnscrambleWord>>(StringComparer.Ordinal);
         if (text == null)
         {
             log.Warning("unscramble words file missing: " + file);
@@ -67,7 +67,7 @@ public static class OstStageContent
             }
             if (!byStage.TryGetValue(cols[0], out var list))
             {
-                list = new List<OstStageWord>();
+                list = new List<UnscrambleWord>();
                 byStage[cols[0]] = list;
             }
             string[] answers = cols[1].Split(AnswerSeparator, StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
@@ -76,7 +76,7 @@ public static class OstStageContent
                 log.Warning("unscramble word row has no word before its alternatives in " + file + ": " + string.Join(" | ", cols));
                 continue;
             }
-            list.Add(new OstStageWord(answers[0], Column(cols, 2), Column(cols, 3), answers[1..]));
+            list.Add(new UnscrambleWord(answers[0], Column(cols, 2), Column(cols, 3), answers[1..]));
         }
         return byStage;
     }
