@@ -30,7 +30,9 @@ internal sealed class LayoutAudit
     private static readonly int ShortPictureHeight =
         Tarn.Platform.Ads.AdvertLayout.Frame(4 * ShortWindowHeight, ShortWindowHeight, Tarn.Platform.Ads.AdSize.AnchoredAdaptive(540).Height).Height;
 
-    private static readonly Lazy<TextMeasurer?> RealFace = new(LoadFace);
+    // A load that failed (not a missing font: a font that could not be read just then) is not kept for
+    // the rest of the run: the next test loads again instead of failing with the first.
+    private static readonly Lazy<TextMeasurer?> RealFace = new(LoadFace, LazyThreadSafetyMode.PublicationOnly);
 
     private readonly List<string> faults = new();
     private readonly List<string> notes = new();
