@@ -185,6 +185,13 @@ public sealed class WordPuzzleFeedback : Component
         GameManager.Instance?.AddHint();
     }
 
+    /// <summary>The row of the category whose board was just left, so the keys go on from there.</summary>
+    private SceneObject? PlayedRow()
+    {
+        string? played = GameManager.Instance?.activeLevel?.category;
+        return played != null && screens != null && screens.categoryListItems.TryGetValue(played, out var row) ? row.SceneObject : null;
+    }
+
     protected override void Update()
     {
         // Keyboard selection follows the screen that is shown.
@@ -193,7 +200,7 @@ public sealed class WordPuzzleFeedback : Component
         if (listNow != listShown && (listNow || boardNow))
         {
             listShown = listNow;
-            var target = listNow ? firstInList : firstOnBoard;
+            var target = listNow ? PlayedRow() ?? firstInList : firstOnBoard;
             if (target != null)
             {
                 Engine.Ui.SetSelected(target);

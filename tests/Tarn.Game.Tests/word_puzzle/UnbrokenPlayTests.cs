@@ -257,4 +257,21 @@ public class UnbrokenPlayTests
         h.Release();
         Assert.Equal(corners.Length == 3 ? "點蟲蟲" : "飛到荔枝基", traced);
     }
+
+    [Fact]
+    public void Back_on_the_category_list_the_row_of_the_category_just_played_is_selected()
+    {
+        using var h = Shipped();
+        var gm = Manager(h);
+        Keys(h, Key.Down, Key.Down, Key.Down, Key.Down, Key.Enter);
+        h.StepSeconds(0.6f);
+        Assert.Equal("廣東童謠", gm.activeLevel?.category);
+        h.Tap(Key.Escape);
+        h.StepSeconds(0.6f);
+        Assert.Same(Row(h, "廣東童謠").SceneObject, h.Selected);
+        // Enter takes the player straight back to the board left.
+        h.Tap(Key.Enter);
+        h.StepSeconds(0.6f);
+        Assert.Equal("廣東童謠_0", gm.activeBoardState?.wordBoardId);
+    }
 }
