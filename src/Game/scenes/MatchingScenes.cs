@@ -63,7 +63,7 @@ public sealed class MatchingScenes : ISceneDefinitions
         game.bonusPerLevel = stage.BonusPerLevel;
         game.time = stage.Time;
         game.mismatchPenalty = stage.Penalty;
-        game.levelNamePrefix = "關卡";
+        game.levelNamePrefix = kit.Engine.Say(GameTexts.StageLevel);
         game.soundSelect = sounds.Select;
         game.soundCorrect = sounds.Correct;
         game.soundWrong = sounds.Wrong;
@@ -128,7 +128,7 @@ public sealed class MatchingScenes : ISceneDefinitions
         var scorePanel = kit.Panel(canvas, "ScorePanel", Palette.BackgroundLight);
         scorePanel.RaycastTarget = false;
         UiKit.Place(scorePanel.SceneObject, Top, new Vector2(0f, -290f), new Vector2(560f, 120f));
-        var caption = kit.Text(scorePanel.SceneObject, "Caption", "分數", 44f, Palette.PanelDim, TextAnchor.MiddleLeft);
+        var caption = kit.Text(scorePanel.SceneObject, "Caption", kit.Engine.Say(GameTexts.StageScore), 44f, Palette.PanelDim, TextAnchor.MiddleLeft);
         UiKit.Span(caption.SceneObject, Vector2.Zero, Vector2.One, 36f, 0f, 0f, 0f);
         var score = kit.Text(scorePanel.SceneObject, StagePaths.ScoreText, "0", 80f, Palette.Gold, TextAnchor.MiddleRight);
         score.Bold = true;
@@ -294,10 +294,10 @@ public sealed class MatchingScenes : ISceneDefinitions
     private static SceneObject PauseScreen(UiKit kit, PelGameController game)
     {
         var canvas = Overlay(kit, StagePaths.PauseScreen, 10, 1000f);
-        Title(kit, canvas, "暫停", Palette.Text, 440f);
-        var resume = MenuButton(kit, canvas, "ResumeButton", "繼續", Palette.Good, 250f, game, nameof(PelGameController.Unpause));
-        MenuButton(kit, canvas, "RestartButton", "重新開始", Palette.Blue, 80f, game, nameof(PelGameController.Restart));
-        MenuButton(kit, canvas, "MenuButton", "主選單", Palette.Accent, -90f, game, nameof(PelGameController.MainMenu));
+        Title(kit, canvas, kit.Engine.Say(GameTexts.StagePause), Palette.Text, 440f);
+        var resume = MenuButton(kit, canvas, "ResumeButton", kit.Engine.Say(GameTexts.StageResume), Palette.Good, 250f, game, nameof(PelGameController.Unpause));
+        MenuButton(kit, canvas, "RestartButton", kit.Engine.Say(GameTexts.StageRestart), Palette.Blue, 80f, game, nameof(PelGameController.Restart));
+        MenuButton(kit, canvas, "MenuButton", kit.Engine.Say(GameTexts.StageMainMenu), Palette.Accent, -90f, game, nameof(PelGameController.MainMenu));
         var settings = SettingsScenes.PauseButton(kit, canvas, canvas, SettingsScenes.Overlay(kit, 20), Palette.Teal, new Vector2(600f, 140f), 60f);
         UiKit.Place(settings.SceneObject, Middle, new Vector2(0f, -260f), new Vector2(600f, 140f));
         canvas.AddComponent<PelSelectButton>().selectedButton = resume.SceneObject;

@@ -21,6 +21,10 @@ public sealed class UnscrambleScenes : ISceneDefinitions
     /// <summary>The grid is drawn this much larger than its layout units, so sentence tiles (60 high) stay easy to press.</summary>
     public const float GridScale = 2.5f;
 
+    private static readonly GameText UnscrambleNext = new("unscramble.next");
+    private static readonly GameText UnscrambleSentenceHow = new("unscramble.how.sentence");
+    private static readonly GameText UnscrambleWordHow = new("unscramble.how.word");
+
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
@@ -131,7 +135,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         kit.SoundSwitch<OstToggleSound>(soundSwitch);
         Feedback(soundSwitch, sounds);
 
-        var scoreCaption = kit.Text(canvas, "ScoreCaption", "分數", 40f, Palette.TextLight);
+        var scoreCaption = kit.Text(canvas, "ScoreCaption", kit.Engine.Say(GameTexts.StageScore), 40f, Palette.TextLight);
         UiKit.Place(scoreCaption.SceneObject, Top, new Vector2(60f, -62f), new Vector2(360f, 60f));
         var score = kit.Text(canvas, StagePaths.ScoreText, "0", 100f, Palette.Gold);
         score.Bold = true;
@@ -161,7 +165,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         Feedback(hint, sounds);
 
         // It shows only for a solved word, so it carries the right mark as well as the green tiles.
-        var next = kit.Button(question, UnscramblePaths.NextButton, "✓ 下一題", Palette.Good, new Vector2(560f, 150f), 64f);
+        var next = kit.Button(question, UnscramblePaths.NextButton, kit.Engine.Say(UnscrambleNext), Palette.Good, new Vector2(560f, 150f), 64f);
         UiKit.Place(next.SceneObject, Bottom, new Vector2(0f, 330f), new Vector2(560f, 150f));
         next.OnClick.AddAction(controller, nameof(OstGameController.NextQuestion));
         Feedback(next, sounds);
@@ -288,15 +292,15 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         title.MinFontSize = 40f;
         UiKit.Place(title.SceneObject, Middle, UiKit.CardTop(height, 120f), new Vector2(820f, 140f));
         string how = stage.Words.Count > 0 && stage.Words[0].Word.Contains(' ', StringComparison.Ordinal)
-            ? "句子被打亂了！點選兩個詞語交換位置，把句子排回正確的順序。"
-            : "字塊被打亂了！點選兩個字塊交換位置，把詞語排回正確的順序。";
+            ? kit.Engine.Say(UnscrambleSentenceHow)
+            : kit.Engine.Say(UnscrambleWordHow);
         var body = kit.Text(screen, "TextHow", how, 50f, Palette.TextDim);
         UiKit.Place(body.SceneObject, Middle, UiKit.CardTop(height, 340f), new Vector2(780f, 240f));
         var column = kit.CardButtons(screen, height, 70f, 320f);
-        var start = ScreenButton(kit, column, "ButtonStart", "開始", Palette.Accent, sounds);
+        var start = ScreenButton(kit, column, "ButtonStart", kit.Engine.Say(GameTexts.StageStart), Palette.Accent, sounds);
         start.OnClick.AddAction(screen, nameof(SceneObject.SetActive), false);
         start.OnClick.AddAction(controller, nameof(OstGameController.Unpause));
-        var back = ScreenButton(kit, column, "ButtonBack", "返回", Palette.Locked, sounds);
+        var back = ScreenButton(kit, column, "ButtonBack", kit.Engine.Say(GameTexts.StageBack), Palette.Locked, sounds);
         back.OnClick.AddAction(loader, nameof(OstLoadLevel.LoadLevel));
         UiKit.ChainKeys(start, back);
         Select(screen, start);
@@ -308,17 +312,17 @@ public sealed class UnscrambleScenes : ISceneDefinitions
     {
         const float height = 1220f;
         var screen = kit.StageCard(StagePaths.PauseScreen, 6, height);
-        var title = kit.Text(screen, "TextTitle", "暫停", 90f, Palette.Text);
+        var title = kit.Text(screen, "TextTitle", kit.Engine.Say(GameTexts.StagePause), 90f, Palette.Text);
         title.Bold = true;
         UiKit.Place(title.SceneObject, Middle, UiKit.CardTop(height, 110f), new Vector2(800f, 130f));
         var column = kit.CardButtons(screen, height, 70f, 850f);
-        var resume = ScreenButton(kit, column, "ButtonResume", "繼續", Palette.Accent, sounds);
+        var resume = ScreenButton(kit, column, "ButtonResume", kit.Engine.Say(GameTexts.StageResume), Palette.Accent, sounds);
         resume.OnClick.AddAction(controller, nameof(OstGameController.Unpause));
-        var restart = ScreenButton(kit, column, "ButtonRestart", "重新開始", Palette.Blue, sounds);
+        var restart = ScreenButton(kit, column, "ButtonRestart", kit.Engine.Say(GameTexts.StageRestart), Palette.Blue, sounds);
         restart.OnClick.AddAction(controller, nameof(OstGameController.Restart));
-        var menu = ScreenButton(kit, column, "ButtonMenu", "主選單", Palette.Teal, sounds);
+        var menu = ScreenButton(kit, column, "ButtonMenu", kit.Engine.Say(GameTexts.StageMainMenu), Palette.Teal, sounds);
         menu.OnClick.AddAction(controller, nameof(OstGameController.MainMenu));
-        var exit = ScreenButton(kit, column, "ButtonExit", "離開遊戲", Palette.Locked, sounds);
+        var exit = ScreenButton(kit, column, "ButtonExit", kit.Engine.Say(GameTexts.StageQuit), Palette.Locked, sounds);
         exit.OnClick.AddAction(loader, nameof(OstLoadLevel.ExitGame));
         var settings = SettingsScenes.PauseButton(kit, column, screen, SettingsScenes.Overlay(kit, 20), Palette.Purple, new Vector2(620f, 140f), 60f);
         settings.SceneObject.SetSiblingIndex(menu.SceneObject.SiblingIndex + 1);

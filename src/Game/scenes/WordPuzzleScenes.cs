@@ -22,6 +22,10 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
     public const string BoardDirectory = "boards";
     public const int StartingHints = 3;
 
+    private static readonly GameText PuzzleTitle = new("word_puzzle.title");
+    private static readonly GameText PuzzleDone = new("word_puzzle.done");
+    private static readonly GameText PlusOneHint = new("word_puzzle.plus_one_hint");
+
     private const float BoardSide = 960f;
     private const float LetterTileSide = 150f;
 
@@ -75,7 +79,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         // ---- category list ----
         var listScreen = kit.Rect(canvasObject, "CategoryListScreen");
         UiKit.Fill(listScreen);
-        var title = kit.Text(listScreen, "Title", "找字遊戲", 100f, Palette.Gold);
+        var title = kit.Text(listScreen, "Title", kit.Engine.Say(PuzzleTitle), 100f, Palette.Gold);
         title.Bold = true;
         UiKit.Place(title.SceneObject, Top, new Vector2(0f, -130f), new Vector2(760f, 150f));
         var menu = kit.IconButton(listScreen, "MenuButton", "shape:back", Palette.BackgroundLight, 130f);
@@ -164,7 +168,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         kit.Shade(overlay, "Shade");
         var card = kit.Panel(overlay, "Card", Palette.Panel);
         UiKit.Place(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(820f, 760f));
-        var done = kit.Text(card.SceneObject, "Title", "完成！", 100f, Palette.AccentDark);
+        var done = kit.Text(card.SceneObject, "Title", kit.Engine.Say(PuzzleDone), 100f, Palette.AccentDark);
         done.Bold = true;
         UiKit.Place(done.SceneObject, Top, new Vector2(0f, -110f), new Vector2(700f, 130f));
         var icon = kit.Picture(card.SceneObject, "Icon", "shape:star");
@@ -174,7 +178,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         var doneLevel = kit.Text(card.SceneObject, "LevelText", "", 64f, Palette.Text);
         doneLevel.Bold = true;
         UiKit.Place(doneLevel.SceneObject, Top, new Vector2(0f, -550f), new Vector2(700f, 90f));
-        var plusOne = kit.Text(card.SceneObject, "PlusOneHintText", "+1 提示", 52f, Palette.Good);
+        var plusOne = kit.Text(card.SceneObject, "PlusOneHintText", kit.Engine.Say(PlusOneHint), 52f, Palette.Good);
         UiKit.Place(plusOne.SceneObject, Top, new Vector2(0f, -660f), new Vector2(700f, 80f));
         overlay.SetActive(false);
         boardScreen.SetActive(false);

@@ -55,6 +55,18 @@ public static class GameTexts
     public static readonly GameText BestLine = new("end.best");
     public static readonly GameText QuizResults = new("quiz.results");
 
+    // The words every stage's screens share.
+    public static readonly GameText StagePause = new("stage.pause");
+    public static readonly GameText StageResume = new("stage.resume");
+    public static readonly GameText StageRestart = new("stage.restart");
+    public static readonly GameText StageMainMenu = new("stage.main_menu");
+    public static readonly GameText StagePlayAgain = new("stage.play_again");
+    public static readonly GameText StageQuit = new("stage.quit");
+    public static readonly GameText StageStart = new("stage.start");
+    public static readonly GameText StageBack = new("stage.back");
+    public static readonly GameText StageScore = new("stage.score");
+    public static readonly GameText StageLevel = new("stage.level");
+
     private static readonly ConditionalWeakTable<ResourceStore, Dictionary<string, string>> Tables = new();
 
     /// <summary>The built-in texts only: what a caller without a table shows.</summary>

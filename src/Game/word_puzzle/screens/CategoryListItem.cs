@@ -1,4 +1,4 @@
-using System.Globalization;
+using Tarn.Game.Shell;
 using Tarn.Platform.Resources;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
@@ -6,6 +6,8 @@ using Tarn.Platform.Ui;
 /// <summary>One row of the category list: name, icon, progress line and the completed mark.</summary>
 public sealed class CategoryListItem : Component
 {
+    private static readonly GameText Progress = new("word_puzzle.category_progress");
+
     public delegate void OnItemClicked(string category, bool completed);
 
     public Label? categoryText;
@@ -39,7 +41,7 @@ public sealed class CategoryListItem : Component
     {
         if (infoText != null)
         {
-            infoText.Text = string.Format(CultureInfo.InvariantCulture, "{0}關卡進度: {1}/{2}", description, totalCompletedLevels, numberOfLevels);
+            infoText.Text = Engine.Say(Progress, description, totalCompletedLevels, numberOfLevels);
         }
         completed = numberOfLevels == totalCompletedLevels;
         completedImage?.SceneObject.SetActive(completed);

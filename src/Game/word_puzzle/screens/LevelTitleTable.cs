@@ -6,8 +6,6 @@ using System.Globalization;
 /// </summary>
 public sealed class LevelTitleTable
 {
-    private const string GenericFormat = "第 {0} 關";
-
     private readonly Dictionary<string, Dictionary<int, string>> rows = new(StringComparer.Ordinal);
 
     public int Count { get; private set; }
@@ -38,7 +36,7 @@ public sealed class LevelTitleTable
     }
 
     /// <summary>"第 N 關", the title of a level no row names.</summary>
-    public static string GenericTitle(int levelNumber) => Fill(GenericFormat, levelNumber);
+    public static string GenericTitle(int levelNumber) => Fill(Tarn.Game.Shell.GameTexts.Say(Tarn.Game.Shell.GameTexts.StageNumber), levelNumber);
 
     private static string Fill(string format, int levelNumber) =>
         format.Replace("{0}", levelNumber.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
