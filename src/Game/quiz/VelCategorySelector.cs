@@ -29,7 +29,7 @@ public sealed class VelCategorySelector : Component
     public int index;
 
     /// <summary>The inner wheel that holds the slices; its turn decides which slice faces the pointer.</summary>
-    private SceneObject? InnerWheel => categoryWheelObject?.Find("WheelHolder/Wheel");
+    private SceneObject? InnerWheel => categoryWheelObject?.Find(QuizPaths.InnerWheelPath);
 
     protected override void Start()
     {
@@ -37,12 +37,12 @@ public sealed class VelCategorySelector : Component
         {
             categories = ShuffleCategories(categories);
         }
-        var wheel = Engine.Find("CategoryWheel");
+        var wheel = Engine.Find(QuizPaths.Wheel);
         if (wheel != null)
         {
             categoryWheelObject = wheel;
         }
-        var template = Engine.Find("CategoryWheel/WheelHolder/Wheel/Category");
+        var template = Engine.Find(QuizPaths.SliceTemplate);
         if (template != null)
         {
             categoryObject = template;
@@ -52,7 +52,7 @@ public sealed class VelCategorySelector : Component
         {
             gameController = controller;
         }
-        var pointer = Engine.Find("CategoryWheel/Pointer");
+        var pointer = Engine.Find(QuizPaths.PointerPath);
         if (pointer != null)
         {
             wheelPointer = pointer;
@@ -84,15 +84,15 @@ public sealed class VelCategorySelector : Component
             slice.Position = template.Position;
             slice.LocalScale = template.LocalScale;
             slice.Rotation = Quaternion.CreateFromAxisAngle(Forward, index * sliceAngle * (MathF.PI / 180f));
-            var fill = slice.Find("Slice")?.GetComponent<Image>();
+            var fill = slice.Find(QuizPaths.SliceFill)?.GetComponent<Image>();
             if (fill != null)
             {
                 fill.Color = category.categoryColor;
                 fill.FillAmount = sliceSize;
             }
-            VelGameController.SetText(slice.Find("Text"), category.categoryName);
+            VelGameController.SetText(slice.Find(QuizPaths.SliceText), category.categoryName);
             category.categoryObject = slice;
-            var icon = slice.Find("Icon");
+            var icon = slice.Find(QuizPaths.SliceIcon);
             if (icon != null)
             {
                 var picture = icon.GetComponent<Image>();

@@ -24,9 +24,8 @@ public sealed partial class VelGameController
         {
             var player = players[currentPlayer];
             MarkTurn();
-            if (player.score < player.scoreCount)
+            if (round.CountUp(t))
             {
-                player.score = MathF.Ceiling(player.score + ((player.scoreCount - player.score) * t));
                 UpdateScore();
             }
             if (player.livesBar != null)
@@ -41,10 +40,7 @@ public sealed partial class VelGameController
         if (!isGameOver)
         {
             UpdateInputMode();
-            if (timeLeft > 0f && timerRunning)
-            {
-                timeLeft -= dt;
-            }
+            round.Tick(dt);
             UpdateTime();
         }
     }
@@ -82,8 +78,7 @@ public sealed partial class VelGameController
         {
             if (timerRunning)
             {
-                float total = CurrentQuestion != null ? questionTime : 0f;
-                timerBar.FillAmount = total > 0f ? timeLeft / total : 0f;
+                timerBar.FillAmount = round.TimeShare;
             }
             else
             {
@@ -94,15 +89,11 @@ public sealed partial class VelGameController
         }
         if (timerText != null)
         {
-            timerText.Text = timerRunning ? VelFormat.Whole((int)MathF.Round(timeLeft, MidpointRounding.ToEven))
+            timerText.Text = timerRunning ? VelFormat.Whole(round.SecondsShown)
                 : timedOut ? GameTexts.Get(Engine.Resources, GameTexts.QuizTimeUp) : "";
         }
-        if (timeLeft <= 0f && timerRunning)
+        if (round.RunOut(out var mark))
         {
-            if (ValidPlayer)
-            {
-                players[currentPlayer].lives -= 1f;
-            }
             var icon = timerIcon.GetComponent<ClipPlayer>();
             if (icon?.Clip != null)
             {
@@ -111,11 +102,7 @@ public sealed partial class VelGameController
             }
             PlaySound(soundTimeUp);
             // A time-out is a miss, marked on its tab as a wrong answer is (unless a miss already marked it).
-            if (mistakeCount == 0)
-            {
-                ColorProgressTab(TabWrong, WrongMark);
-            }
-            timedOut = true;
+            MarkTab(mark);
             ShowResult(false);
         }
     }
@@ -135,41 +122,31 @@ public sealed partial class VelGameController
     /// <summary>The number-of-players slider; halves go to the even neighbour.</summary>
     public void SetNumberOfPlayers(float setValue)
     {
-        numberOfPlayers = (int)MathF.Round(setValue, MidpointRounding.ToEven);
-        questionsPerGroup = numberOfPlayers * defaultQuestionsPerGroup;
-        SetText(startCanvas?.Find("NumberOfPlayers/HandleSlideArea/Handle/Text"), GameTexts.Format(Engine.Resources, GameTexts.QuizPlayers, VelFormat.Whole(numberOfPlayers)));
+        round.SetNumberOfPlayers(setValue);
+        SetText(startCanvas?.Find(QuizPaths.PlayerCountLabel), GameTexts.Format(Engine.Resources, GameTexts.QuizPlayers, VelFormat.Whole(numberOfPlayers)));
         UpdatePlayers();
     }
 
+    /// <summary>Applies the player count: the players' start values, their cards and names; the turn is the first player's.</summary>
     public void UpdatePlayers()
     {
-        if (players.Length < numberOfPlayers)
-        {
-            numberOfPlayers = players.Length;
-        }
+        bool any = round.ResetPlayers(withPlayerBar: playersObject != null);
         if (playersObject != null)
         {
-            for (int i = 0; i < players.Length; i++)
+            for (int i = 0; i < players.Length && i < playersObject.ChildCount; i++)
             {
-                bool playing = i < numberOfPlayers;
-                players[i].score = playing ? 0f : -1f;
-                if (i < playersObject.ChildCount)
-                {
-                    playersObject.GetChild(i).SetActive(playing);
-                }
+                playersObject.GetChild(i).SetActive(i < numberOfPlayers);
             }
         }
-        if (players.Length == 0)
+        if (!any)
         {
             Log.Error("You cannot play the game without setting up at least one player in the Player Options list");
             return;
         }
         for (int i = numberOfPlayers - 1; i >= 0; i--)
         {
-            currentPlayer = i;
-            UpdateScore();
             var player = players[i];
-            player.lives = lives;
+            SetText(player.scoreText, VelFormat.Number(player.score));
             var name = player.nameText?.GetComponent<Label>();
             if (name != null)
             {
@@ -230,12 +207,7 @@ public sealed partial class VelGameController
         {
             yield break;
         }
-        SetText(gameOverCanvas.Find("TextTitle"), EndScreens.TitleOf(Engine, StageEnd.GameOver));
-        gameOverCanvas.SetActive(true);
-        float score = ValidPlayer ? players[currentPlayer].score : 0f;
-        SetText(gameOverCanvas.Find("ScoreTexts/TextScore"), BestScores.ScoreText(Engine, score));
-        KeepHighScore(score);
-        SetText(gameOverCanvas.Find("ScoreTexts/TextHighScore"), BestScores.BestText(Engine, highScore));
+        EndScreens.Show(Engine, gameOverCanvas, StageEnd.GameOver, round.ScoreShown, ref highScore);
         PlaySound(soundGameOver);
     }
 
@@ -252,41 +224,20 @@ public sealed partial class VelGameController
 
     private void ShowVictory(SceneObject screen)
     {
-        SetText(screen.Find("TextTitle"), EndScreens.TitleOf(Engine, StageEnd.Victory));
-        screen.SetActive(true);
-        var scoreText = screen.Find("ScoreTexts/TextScore");
-        var highScoreText = screen.Find("ScoreTexts/TextHighScore");
-        if (scoreText != null && highScoreText != null)
-        {
-            float score = ValidPlayer ? players[currentPlayer].score : 0f;
-            SetText(scoreText, BestScores.ScoreText(Engine, score));
-            KeepHighScore(score);
-            SetText(highScoreText, BestScores.BestText(Engine, highScore));
-        }
-        var ranking = screen.Find("ScoreTexts/Players");
+        // The score and best are the player's whose turn it is, before any ranking sorts the players.
+        EndScreens.Show(Engine, screen, StageEnd.Victory, round.ScoreShown, ref highScore);
+        var ranking = screen.Find(QuizPaths.Ranking);
         if (ranking != null)
         {
-            SetText(screen.Find("TextTitle"), Engine.Say(GameTexts.QuizResults));
-            ShowRanking(ranking, screen.Find("TextResult"));
+            SetText(screen.Find(EndScreens.TitlePath), Engine.Say(GameTexts.QuizResults));
+            ShowRanking(ranking, screen.Find(QuizPaths.Result));
         }
-        SetText(screen.Find("ScoreTexts/TextProgress"), ProgressText(correctAnswers));
+        SetText(screen.Find(QuizPaths.ProgressLine), ProgressText(correctAnswers));
     }
 
     private void ShowRanking(SceneObject ranking, SceneObject? result)
     {
-        Array.Sort(players, static (a, b) => b.score.CompareTo(a.score));
-        int winners = 0;
-        if (numberOfPlayers >= 1)
-        {
-            winners = 1;
-            for (int i = 1; i < numberOfPlayers; i++)
-            {
-                if (players[i].score == players[0].score)
-                {
-                    winners++;
-                }
-            }
-        }
+        int winners = round.Rank();
         for (int i = 0; i < players.Length && i < ranking.ChildCount; i++)
         {
             var line = ranking.GetChild(i);
@@ -310,7 +261,7 @@ public sealed partial class VelGameController
             {
                 SetText(line.GetChild(0), VelFormat.Number(player.score));
             }
-            line.Find("WinnerIcon")?.SetActive(player.score > 0f && i < winners);
+            line.Find(QuizPaths.WinnerIcon)?.SetActive(player.score > 0f && i < winners);
         }
         if (numberOfPlayers >= 1)
         {
@@ -343,5 +294,4 @@ public sealed partial class VelGameController
         return string.Format(CultureInfo.InvariantCulture, texts(GameTexts.QuizDraw), sb.ToString(), points);
     }
 
-    private void KeepHighScore(float score) => BestScores.Offer(Engine.Store, Engine.Scenes.ActiveSceneName, score, ref highScore);
 }

@@ -38,24 +38,51 @@ public sealed partial class VelGameController : Component
     }
 #pragma warning restore IDE1006
 
+    private readonly QuizRound round = new();
+
+    // The rules and their state live in the round; the names stay the controller's.
+#pragma warning disable IDE1006
     // ---- authored ----
-    public Player[] players = Array.Empty<Player>();
-    public float lives = 3f;
-    public int numberOfPlayers = 4;
+    public Player[] players { get => round.players; set => round.players = value; }
+    public float lives { get => round.lives; set => round.lives = value; }
+    public int numberOfPlayers { get => round.numberOfPlayers; set => round.numberOfPlayers = value; }
+    public bool randomizeAnswers { get => round.randomizeAnswers; set => round.randomizeAnswers = value; }
+    public Question[] questions { get => round.questions; set => round.questions = value; }
+    public int firstQuestion { get => round.firstQuestion; set => round.firstQuestion = value; }
+    public bool randomizeQuestions { get => round.randomizeQuestions; set => round.randomizeQuestions = value; }
+    public bool sortQuestions { get => round.sortQuestions; set => round.sortQuestions = value; }
+    public int questionsPerGroup { get => round.questionsPerGroup; set => round.questionsPerGroup = value; }
+    public int questionLimit { get => round.questionLimit; set => round.questionLimit = value; }
+    public int maximumMistakes { get => round.maximumMistakes; set => round.maximumMistakes = value; }
+    public float bonusLoss { get => round.bonusLoss; set => round.bonusLoss = value; }
+
+    // ---- run time ----
+    public int currentPlayer { get => round.currentPlayer; set => round.currentPlayer = value; }
+    public bool playInTurns { get => round.playInTurns; set => round.playInTurns = value; }
+    public int currentQuestion { get => round.currentQuestion; set => round.currentQuestion = value; }
+    public bool askingQuestion { get => round.askingQuestion; set => round.askingQuestion = value; }
+    public int defaultQuestionsPerGroup { get => round.defaultQuestionsPerGroup; set => round.defaultQuestionsPerGroup = value; }
+    public int questionCount { get => round.questionCount; set => round.questionCount = value; }
+    public int questionNumber { get => round.questionNumber; set => round.questionNumber = value; }
+    public int questionLimitCount { get => round.questionLimitCount; set => round.questionLimitCount = value; }
+
+    /// <summary>The questions the progress row and count show: what the list can ask, and each question asked past that.</summary>
+    public int progressLimit { get => round.progressLimit; set => round.progressLimit = value; }
+
+    /// <summary>Questions answered right at the first try (答對題數).</summary>
+    public int correctAnswers { get => round.correctAnswers; set => round.correctAnswers = value; }
+    public int mistakeCount { get => round.mistakeCount; set => round.mistakeCount = value; }
+    public float timeLeft { get => round.timeLeft; set => round.timeLeft = value; }
+    public bool timerRunning { get => round.timerRunning; set => round.timerRunning = value; }
+    public float bonus { get => round.bonus; set => round.bonus = value; }
+
+    /// <summary>The question's time ran out (the timer says so until the next question).</summary>
+    public bool timedOut { get => round.timedOut; set => round.timedOut = value; }
+    public bool isGameOver { get => round.isGameOver; set => round.isGameOver = value; }
+#pragma warning restore IDE1006
+
     public SceneObject? questionObject;
     public SceneObject[] answerObjects = Array.Empty<SceneObject>();
-    public bool randomizeAnswers = true;
-    public Question[] questions = Array.Empty<Question>();
-    public int firstQuestion = 1;
-    public bool randomizeQuestions = true;
-    public bool sortQuestions = true;
-    public int questionsPerGroup = 2;
-    public int questionLimit;
-
-    /// <summary>The questions the progress row and count show: the limit, or fewer when the list cannot ask that many.</summary>
-    public int progressLimit;
-    public int maximumMistakes = 2;
-    public float bonusLoss = 0.5f;
     public float imageCloseupZoom;
     public string xmlWebAddress = "";
     public float xmlLoadTimeout = 3f;
@@ -79,10 +106,7 @@ public sealed partial class VelGameController : Component
     public AudioClip? soundVictory;
     public string soundSourceTag = "GameController";
 
-    // ---- run time ----
     public EventSystem? eventSystem;
-    public int currentPlayer;
-    public bool playInTurns = true;
     public float livesBarWidth = 128f;
 
     /// <summary>The line naming whose turn it is (games in turns).</summary>
@@ -91,47 +115,27 @@ public sealed partial class VelGameController : Component
     public SceneObject? playersObject;
     public SceneObject? imageObject;
     public SceneObject? videoObject;
-    public int currentQuestion = -1;
-    public bool askingQuestion;
-    public int defaultQuestionsPerGroup;
-    public int questionCount;
-    public int questionNumber;
     public SceneObject? progressObject;
     public SceneObject? progressTabObject;
     public SceneObject? progressTextObject;
     public float progressTabSize;
-    public int questionLimitCount;
-    public int correctAnswers;
-    public int mistakeCount;
-    public float timeLeft = 10f;
-
-    // The open question's full time: its own times the stage's factor (relaxed timing doubles it, read at start).
-    private float questionTime;
-    private float timeFactor = 1f;
-    public bool timerRunning;
-    public float bonus;
     public float highScore;
     public SceneObject? timerIcon;
     public Image? timerBar;
     public Label? timerText;
-
-    /// <summary>The question's time ran out (the timer says so until the next question).</summary>
-    public bool timedOut;
-    public bool isGameOver;
     public SceneObject? soundSource;
     public bool keyboardControls;
     public XmlNodeList? xmlRecords;
     public int index;
 
     /// <summary>The question on screen, or null.</summary>
-    public Question? CurrentQuestion =>
-        currentQuestion >= 0 && currentQuestion < questions.Length ? questions[currentQuestion] : null;
+    public Question? CurrentQuestion => round.Current;
 
     // ---- set-up ----
 
     protected override void Start()
     {
-        timeFactor = Tarn.Game.Shell.PlayerSettings.For(Engine).TimeFactor;
+        round.timeFactor = Tarn.Game.Shell.PlayerSettings.For(Engine).TimeFactor;
         CreateInterstitial();
         Engine.Input.MultiTouchEnabled = false;
         eventSystem = Engine.Ui.EventSystem;
@@ -143,13 +147,13 @@ public sealed partial class VelGameController : Component
 
         highScore = BestScores.Stored(Engine.Store, Engine.Scenes.ActiveSceneName);
 
-        timerIcon = Engine.Find("TimerIcon");
+        timerIcon = Engine.Find(QuizPaths.TimerIcon);
         if (timerIcon != null)
         {
-            timerBar = timerIcon.Find("Bar")?.GetComponent<Image>();
-            timerText = timerIcon.Find("Text")?.GetComponent<Label>();
+            timerBar = timerIcon.Find(QuizPaths.TimerBar)?.GetComponent<Image>();
+            timerText = timerIcon.Find(QuizPaths.TimerText)?.GetComponent<Label>();
         }
-        playersObject = Engine.Find("PlayersObject");
+        playersObject = Engine.Find(QuizPaths.PlayersObject);
 
         defaultQuestionsPerGroup = questionsPerGroup;
         SetNumberOfPlayers(numberOfPlayers);
@@ -158,16 +162,16 @@ public sealed partial class VelGameController : Component
 
         if (bonusObject != null)
         {
-            SetText(bonusObject.Find("Text"), "");
+            SetText(bonusObject.Find(QuizPaths.BonusText), "");
         }
         if (questionObject != null)
         {
-            SetText(questionObject.Find("Text"), "");
-            SetText(questionObject.Find("Followup"), "");
-            questionObject.Find("ButtonContinue")?.SetActive(false);
-            questionObject.Find("ButtonShare")?.SetActive(false);
-            imageObject = questionObject.Find("Image");
-            videoObject = questionObject.Find("Video");
+            SetText(questionObject.Find(QuizPaths.QuestionText), "");
+            SetText(questionObject.Find(QuizPaths.Followup), "");
+            questionObject.Find(QuizPaths.ContinueButton)?.SetActive(false);
+            questionObject.Find(QuizPaths.ShareButton)?.SetActive(false);
+            imageObject = questionObject.Find(QuizPaths.Image);
+            videoObject = questionObject.Find(QuizPaths.Video);
             imageObject?.SetActive(false);
             videoObject?.SetActive(false);
             SetPanelButton(false);
@@ -175,7 +179,7 @@ public sealed partial class VelGameController : Component
 
         foreach (var answer in answerObjects)
         {
-            SetText(answer.Find("Text"), "");
+            SetText(answer.Find(QuizPaths.AnswerText), "");
             answer.SetActive(false);
         }
 
@@ -195,11 +199,7 @@ public sealed partial class VelGameController : Component
     private IEnumerator StartGameRoutine()
     {
         QuizPlayerCount.Remember(Engine, Engine.Scenes.ActiveSceneName, numberOfPlayers);
-        isGameOver = false;
-        questionCount = 0;
-        questionNumber = 0;
-        currentQuestion = firstQuestion - 2;
-        questionLimit = Math.Clamp(questionLimit, 0, questions.Length);
+        round.Begin();
 
         if (!string.IsNullOrEmpty(xmlWebAddress))
         {
@@ -207,9 +207,9 @@ public sealed partial class VelGameController : Component
             {
                 var download = BeginDownload(xmlWebAddress);
                 // The wait shows as such, not as an empty panel.
-                SetText(questionObject?.Find("Text"), GameTexts.Get(Engine.Resources, GameTexts.QuizDownloading));
+                SetText(questionObject?.Find(QuizPaths.QuestionText), GameTexts.Get(Engine.Resources, GameTexts.QuizDownloading));
                 yield return download;
-                SetText(questionObject?.Find("Text"), "");
+                SetText(questionObject?.Find(QuizPaths.QuestionText), "");
                 if (download.Error != null)
                 {
                     ShowDownloadError(download.Error);
@@ -240,9 +240,7 @@ public sealed partial class VelGameController : Component
 
         yield return WaitFixedStep.Instance;
         SetQuestionList();
-        // The tabs and the count follow what the list (as sorted and grouped) can really ask.
-        progressLimit = Math.Min(questionLimit, AskableCount());
-        progressObject = Engine.Find("ProgressObject");
+        progressObject = Engine.Find(QuizPaths.ProgressObject);
         if (progressObject != null)
         {
             BuildProgressRow();
@@ -252,7 +250,7 @@ public sealed partial class VelGameController : Component
 
     private void BuildProgressRow()
     {
-        progressTabObject = progressObject!.Find("Tab");
+        progressTabObject = progressObject!.Find(QuizPaths.ProgressTab);
         if (progressTabObject != null)
         {
             for (int i = 1; i <= progressLimit; i++)
@@ -262,7 +260,7 @@ public sealed partial class VelGameController : Component
             FitProgressRow();
             progressTabObject.SetActive(false);
         }
-        progressTextObject = progressObject.Find("Text");
+        progressTextObject = progressObject.Find(QuizPaths.ProgressText);
         if (progressTextObject != null)
         {
             questionLimitCount = 0;
@@ -270,30 +268,33 @@ public sealed partial class VelGameController : Component
         }
     }
 
+    private int tabsMade;
+
     private void AddTab(int number)
     {
+        tabsMade = number;
         var tab = Engine.Instantiate(progressTabObject!, progressObject);
         tab.SetAsLastSibling();
         tab.LocalScale = Vector3.One;
         tab.SetActive(true);
-        SetText(tab.Find("Text"), VelFormat.Whole(number));
+        SetText(tab.Find(QuizPaths.Text), VelFormat.Whole(number));
     }
 
-    /// <summary>
-    /// A question asked past the tabs made at the start (one lost, so its group asks another) gets a
-    /// tab of its own: every question asked has one, and the count says of how many.
-    /// </summary>
-    private void EnsureTab(int number)
+    /// <summary>The row holds a tab for each of the round's <see cref="progressLimit"/> questions (one asked past those it began with adds one).</summary>
+    private void SyncTabs()
     {
-        if (progressObject == null || progressTabObject == null || number <= progressLimit)
+        if (progressObject == null || progressTabObject == null)
         {
             return;
         }
-        for (int i = progressLimit + 1; i <= number; i++)
+        if (tabsMade >= progressLimit)
         {
-            AddTab(i);
+            return;
         }
-        progressLimit = number;
+        while (tabsMade < progressLimit)
+        {
+            AddTab(tabsMade + 1);
+        }
         FitProgressRow();
     }
 
@@ -355,8 +356,8 @@ public sealed partial class VelGameController : Component
             return;
         }
         xmlLoadErrorCanvas.SetActive(true);
-        SetText(xmlLoadErrorCanvas.Find("Heading"), GameTexts.Get(Engine.Resources, download ? GameTexts.QuizDownloadHeading : GameTexts.QuizListHeading));
-        var label = xmlLoadErrorCanvas.Find("Text")?.GetComponent<Label>();
+        SetText(xmlLoadErrorCanvas.Find(QuizPaths.ErrorHeading), GameTexts.Get(Engine.Resources, download ? GameTexts.QuizDownloadHeading : GameTexts.QuizListHeading));
+        var label = xmlLoadErrorCanvas.Find(QuizPaths.ErrorText)?.GetComponent<Label>();
         if (label != null)
         {
             label.Text = download ? label.Text + shown : shown;
@@ -390,60 +391,16 @@ public sealed partial class VelGameController : Component
 
     // ---- arranging the list ----
 
-    internal void SetQuestionList()
-    {
-        if (randomizeQuestions)
-        {
-            questions = ShuffleQuestions(questions);
-        }
-        if (sortQuestions)
-        {
-            Array.Sort(questions, static (a, b) => a.bonus.CompareTo(b.bonus));
-        }
-        else
-        {
-            questionsPerGroup = questions.Length;
-        }
-    }
+    /// <summary>Shuffles and sorts the list; the tabs and the count follow what it (as sorted and grouped) can really ask.</summary>
+    internal void SetQuestionList() => round.Arrange(Engine.Random);
 
-    /// <summary>
-    /// How many questions can be answered right: all of them, or with sorted groups the per-group
-    /// count of each group (a group's further questions are skipped once that many were right).
-    /// </summary>
-    internal int AskableCount()
-    {
-        if (!sortQuestions)
-        {
-            return questions.Length;
-        }
-        int total = 0, inGroup = 0;
-        for (int i = 0; i < questions.Length; i++)
-        {
-            inGroup = i > 0 && questions[i].bonus == questions[i - 1].bonus ? inGroup + 1 : 1;
-            if (inGroup <= questionsPerGroup)
-            {
-                total++;
-            }
-        }
-        return total;
-    }
+    internal int AskableCount() => round.AskableCount();
 
     internal string ProgressText(int count) => VelFormat.Whole(Math.Min(count, progressLimit)) + "/" + VelFormat.Whole(progressLimit);
 
-    public Question[] ShuffleQuestions(Question[] questions) => Shuffle(Engine, questions);
+    public Question[] ShuffleQuestions(Question[] questions) => TimedRound.Shuffle(questions, Engine.Random);
 
-    public Answer[] ShuffleAnswers(Answer[] answers) => Shuffle(Engine, answers);
-
-    /// <summary>Walks the array, swapping each entry with one drawn from it and those after it.</summary>
-    internal static T[] Shuffle<T>(Engine engine, T[] items)
-    {
-        for (int i = 0; i < items.Length; i++)
-        {
-            int j = engine.Random.Range(i, items.Length);
-            (items[i], items[j]) = (items[j], items[i]);
-        }
-        return items;
-    }
+    public Answer[] ShuffleAnswers(Answer[] answers) => TimedRound.Shuffle(answers, Engine.Random);
 
     // ---- asking ----
 
@@ -454,22 +411,7 @@ public sealed partial class VelGameController : Component
         {
             yield break;
         }
-        askingQuestion = true;
-
-        bool groupDone = false;
-        if (questionCount < questionsPerGroup)
-        {
-            currentQuestion++;
-        }
-        else
-        {
-            float groupBonus = currentQuestion >= 0 && currentQuestion < questions.Length ? questions[currentQuestion].bonus : float.NegativeInfinity;
-            while (currentQuestion < questions.Length && (currentQuestion < 0 || questions[currentQuestion].bonus <= groupBonus))
-            {
-                currentQuestion++;
-            }
-            groupDone = true;
-        }
+        bool groupDone = round.Advance();
 
         if (animationQuestion != null && questionObject != null)
         {
@@ -482,10 +424,10 @@ public sealed partial class VelGameController : Component
         }
         if (groupDone)
         {
-            questionCount = 0;
+            round.LeaveGroup();
         }
 
-        bool listUsedUp = currentQuestion >= questions.Length;
+        bool listUsedUp = round.ListUsedUp;
         if (listUsedUp)
         {
             ShowOrRequestInterstitial();
@@ -493,23 +435,19 @@ public sealed partial class VelGameController : Component
         }
         else
         {
-            ShowQuestion(questions[currentQuestion]);
+            ShowQuestion(round.Open(Engine.Random));
         }
 
-        if (questionLimit >= 1)
+        var limit = round.CountAgainstLimit();
+        if (limit.Counted)
         {
-            questionLimitCount++;
-            if (!listUsedUp && questionLimitCount <= questionLimit)
-            {
-                EnsureTab(questionLimitCount);
-            }
+            SyncTabs();
             SetText(progressTextObject, ProgressText(questionLimitCount));
             if (!listUsedUp && progressTabObject != null)
             {
                 ColorProgressTab(TabCurrent);
             }
-            // A used-up list has already started the victory; a second one would show it twice.
-            if (questionLimitCount > questionLimit && !listUsedUp)
+            if (limit.Passed)
             {
                 if (questionLimit >= 6)
                 {
@@ -520,11 +458,11 @@ public sealed partial class VelGameController : Component
         }
     }
 
+    /// <summary>Puts the question the round opened on screen: text, picture, answers, bonus; the first answer is selected for keys.</summary>
     private void ShowQuestion(Question q)
     {
-        timedOut = false;
-        SetText(questionObject?.Find("Text"), q.question ?? "");
-        SetText(questionObject?.Find("Followup"), q.followup ?? "");
+        SetText(questionObject?.Find(QuizPaths.QuestionText), q.question ?? "");
+        SetText(questionObject?.Find(QuizPaths.Followup), q.followup ?? "");
 
         if (q.image != null)
         {
@@ -553,19 +491,11 @@ public sealed partial class VelGameController : Component
             videoObject?.SetActive(false);
         }
 
-        questionTime = q.time * timeFactor;
-        timeLeft = questionTime;
-
         foreach (var answer in answerObjects)
         {
-            SetText(answer.Find("Text"), "");
+            SetText(answer.Find(QuizPaths.AnswerText), "");
         }
         var answers = q.answers ?? Array.Empty<Answer>();
-        if (randomizeAnswers && q.answers != null)
-        {
-            q.answers = ShuffleAnswers(q.answers);
-            answers = q.answers;
-        }
 
         for (int i = 0; i < answerObjects.Length; i++)
         {
@@ -581,7 +511,7 @@ public sealed partial class VelGameController : Component
             SetInteractable(button, true);
             if (i < answers.Length)
             {
-                SetText(button.Find("Text"), answers[i].answer ?? "");
+                SetText(button.Find(QuizPaths.AnswerText), answers[i].answer ?? "");
             }
             else
             {
@@ -589,20 +519,13 @@ public sealed partial class VelGameController : Component
             }
         }
 
-        if (bonus > q.bonus)
-        {
-            questionCount = 0;
-        }
-        bonus = q.bonus;
-
         var bonusPlayer = bonusObject?.GetComponent<ClipPlayer>();
         if (bonusPlayer != null)
         {
             PlayDefault(bonusPlayer, -1f);
-            SetText(bonusObject!.Find("Text"), VelFormat.Number(bonus));
+            SetText(bonusObject!.Find(QuizPaths.BonusText), VelFormat.Number(bonus));
         }
 
-        timerRunning = true;
         if (keyboardControls && answerObjects.Length > 0)
         {
             Engine.Ui.SetSelected(answerObjects[0]);
@@ -620,47 +543,24 @@ public sealed partial class VelGameController : Component
     public void ChooseAnswer(int answerIndex)
     {
         // An open question left behind a victory screen takes no more answers.
-        if (!askingQuestion || isGameOver)
-        {
-            return;
-        }
-        var q = CurrentQuestion;
-        if (q?.answers == null || answerIndex < 0 || answerIndex >= q.answers.Length || answerIndex >= answerObjects.Length)
+        var outcome = round.Choose(answerIndex, answerObjects.Length);
+        if (!outcome.Judged)
         {
             return;
         }
         var button = answerObjects[answerIndex];
-        if (q.answers[answerIndex].isCorrect)
+        if (outcome.Right)
         {
-            questionCount++;
-            questionNumber++;
             if (animationCorrect != null)
             {
                 PlayClip(button, animationCorrect);
             }
             MarkAnswer(button, right: true);
-            if (progressObject != null)
-            {
-                // The tab keeps what the first answer said: a right one after a miss adds its mark
-                // to the miss's, and only a first-try right answer counts as answered right.
-                if (mistakeCount == 0)
-                {
-                    ColorProgressTab(TabRight, RightMark);
-                    correctAnswers++;
-                }
-                else
-                {
-                    ColorProgressTab(TabWrong, WrongMark + RightMark);
-                }
-            }
+            MarkTab(outcome.Mark);
             var bonusPlayer = bonusObject?.GetComponent<ClipPlayer>();
             if (bonusPlayer != null)
             {
                 PlayDefault(bonusPlayer, 1f);
-            }
-            if (ValidPlayer)
-            {
-                players[currentPlayer].scoreCount += bonus;
             }
             PlaySound(soundCorrect);
             ShowResult(true);
@@ -673,30 +573,34 @@ public sealed partial class VelGameController : Component
         }
         MarkAnswer(button, right: false);
         SetInteractable(button, false);
-        if (mistakeCount == 0)
-        {
-            ColorProgressTab(TabWrong, WrongMark);
-        }
-        bonus *= bonusLoss;
-        SetText(bonusObject?.Find("Text"), VelFormat.Number(bonus));
-        mistakeCount++;
+        MarkTab(outcome.Mark);
+        SetText(bonusObject?.Find(QuizPaths.BonusText), VelFormat.Number(bonus));
         // Each rule that ends the question shows the result; when both apply it is shown twice,
         // which only starts a second picture reveal alongside the first.
-        if (mistakeCount >= maximumMistakes)
-        {
-            bonus = 0f;
-            SetText(bonusObject?.Find("Text"), VelFormat.Number(bonus));
-            if (ValidPlayer)
-            {
-                players[currentPlayer].lives -= 1f;
-            }
-            ShowResult(false);
-        }
-        if (playInTurns && numberOfPlayers >= 2)
+        for (int i = 0; i < outcome.Results; i++)
         {
             ShowResult(false);
         }
         PlaySound(soundWrong);
+    }
+
+    /// <summary>The question's tab shows what its answers did (a tab keeps its first answer's mark).</summary>
+    private void MarkTab(TabMark mark)
+    {
+        switch (mark)
+        {
+            case TabMark.Right:
+                ColorProgressTab(TabRight, RightMark);
+                break;
+            case TabMark.Wrong:
+                ColorProgressTab(TabWrong, WrongMark);
+                break;
+            case TabMark.WrongThenRight:
+                ColorProgressTab(TabWrong, WrongMark + RightMark);
+                break;
+            default:
+                break;
+        }
     }
 
     private void ColorProgressTab(Color color, string mark = "")
@@ -711,7 +615,7 @@ public sealed partial class VelGameController : Component
         {
             img.Color = color;
         }
-        var label = tab.Find("Text")?.GetComponent<Label>();
+        var label = tab.Find(QuizPaths.Text)?.GetComponent<Label>();
         if (label != null)
         {
             label.Color = Tarn.Game.Scenes.Palette.TextOn(color);
@@ -724,9 +628,7 @@ public sealed partial class VelGameController : Component
     internal void ShowResult(bool isCorrectAnswer)
     {
         _ = isCorrectAnswer;
-        timerRunning = false;
-        askingQuestion = false;
-        mistakeCount = 0;
+        round.EndQuestion();
 
         largerImageCanvas?.SetActive(false);
         SetPanelButton(true);
@@ -736,7 +638,7 @@ public sealed partial class VelGameController : Component
             StartRoutine(RevealImage(1f));
         }
 
-        questionObject?.Find("ButtonContinue")?.SetActive(true);
+        questionObject?.Find(QuizPaths.ContinueButton)?.SetActive(true);
 
         var answers = CurrentQuestion?.answers;
         if (answers == null)
@@ -785,7 +687,7 @@ public sealed partial class VelGameController : Component
     /// <summary>The continue button: game over when the player's lives are gone, then the next question.</summary>
     public void SkipQuestion()
     {
-        if (ValidPlayer && players[currentPlayer].livesBar != null && players[currentPlayer].lives <= 0f)
+        if (round.PlayerOut)
         {
             if (InterstitialLoaded)
             {
@@ -840,10 +742,7 @@ public sealed partial class VelGameController : Component
             }
         }
         yield return new WaitSeconds(delay);
-        if (numberOfPlayers >= 1 && playInTurns)
-        {
-            currentPlayer = currentPlayer >= numberOfPlayers - 1 ? 0 : currentPlayer + 1;
-        }
+        round.PassTurn();
         Engine.Ui.SetSelected(null);
         StartRoutine(AskQuestion(true));
     }
@@ -861,8 +760,8 @@ public sealed partial class VelGameController : Component
         var q = CurrentQuestion;
         if (q?.image != null)
         {
-            largerImageCanvas.Find("Video")?.SetActive(false);
-            var image = largerImageCanvas.Find("Image");
+            largerImageCanvas.Find(QuizPaths.Video)?.SetActive(false);
+            var image = largerImageCanvas.Find(QuizPaths.Image);
             if (image != null)
             {
                 image.SetActive(true);
@@ -883,7 +782,7 @@ public sealed partial class VelGameController : Component
 
     // ---- helpers ----
 
-    private bool ValidPlayer => currentPlayer >= 0 && currentPlayer < players.Length;
+    private bool ValidPlayer => round.ValidPlayer;
 
     private void SetPanelButton(bool enabled)
     {
@@ -897,7 +796,7 @@ public sealed partial class VelGameController : Component
     /// <summary>Puts the right or wrong mark before an answer's text (colour alone does not tell); false when it had it.</summary>
     private static bool MarkAnswer(SceneObject answer, bool right)
     {
-        var label = answer.Find("Text")?.GetComponent<Label>();
+        var label = answer.Find(QuizPaths.AnswerText)?.GetComponent<Label>();
         string mark = (right ? RightMark : WrongMark) + " ";
         if (label == null || label.Text.StartsWith(mark, StringComparison.Ordinal))
         {

@@ -175,7 +175,7 @@ internal sealed class QuizScreen
         Timer();
         Bonus();
         panel = QuestionPanel(withPicture);
-        heading.SceneObject.AddComponent<GiveWay>().other = panel.Find("ButtonContinue");
+        heading.SceneObject.AddComponent<GiveWay>().other = panel.Find(QuizPaths.ContinueButton);
         Answers(withPicture);
         CornerButtons();
     }
@@ -190,12 +190,12 @@ internal sealed class QuizScreen
 
     private void Timer()
     {
-        var icon = kit.Rect(canvas, "TimerIcon");
+        var icon = kit.Rect(canvas, QuizPaths.TimerIcon);
         UiKit.Place(icon, new Vector2(0f, 1f), new Vector2(160f, -170f), new Vector2(220f, 220f));
         kit.RelaxedTimingMark(icon, 4f, above: true);
         var back = kit.Picture(icon, "Back", UiKit.Circle, Palette.BackgroundLight);
         UiKit.Fill(back.SceneObject);
-        var bar = kit.Picture(icon, "Bar", UiKit.Circle, Palette.Accent);
+        var bar = kit.Picture(icon, QuizPaths.TimerBar, UiKit.Circle, Palette.Accent);
         UiKit.Fill(bar.SceneObject);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Radial360;
@@ -203,7 +203,7 @@ internal sealed class QuizScreen
         const float ring = 26f;
         var disc = kit.Picture(icon, "Disc", UiKit.Circle, Palette.Background);
         UiKit.Fill(disc.SceneObject, ring);
-        var text = kit.Text(icon, "Text", "", 96f, Palette.TextLight);
+        var text = kit.Text(icon, QuizPaths.TimerText, "", 96f, Palette.TextLight);
         text.Bold = true;
         text.Wrap = false; // 時間到 shrinks onto one line rather than leaving 到 alone below
         text.MinFontSize = 34f;
@@ -227,7 +227,7 @@ internal sealed class QuizScreen
         bonus.RaycastTarget = false;
         var caption = kit.Text(bonus.SceneObject, "Caption", "獎勵分數", 36f, Palette.Text);
         UiKit.Place(caption.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(240f, 50f));
-        var value = kit.Text(bonus.SceneObject, "Text", "", 84f, Palette.Text);
+        var value = kit.Text(bonus.SceneObject, QuizPaths.BonusText, "", 84f, Palette.Text);
         value.Bold = true;
         UiKit.Place(value.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(240f, 110f));
         Animated(bonus.SceneObject, new AnimationClip("BonusPulse")
@@ -247,7 +247,7 @@ internal sealed class QuizScreen
         button.DisabledColor = Color.White;
         button.Navigable = withPicture;
         button.OnClick.AddAction(Controller, nameof(VelGameController.ShowLargerImage));
-        var text = kit.Text(o, "Text", "", withPicture ? 48f : 64f, Palette.Text);
+        var text = kit.Text(o, QuizPaths.QuestionText, "", withPicture ? 48f : 64f, Palette.Text);
         text.Bold = true;
         if (withPicture)
         {
@@ -258,15 +258,15 @@ internal sealed class QuizScreen
         {
             UiKit.Span(text.SceneObject, Vector2.Zero, Vector2.One, 50f, 100f, 50f, 40f);
         }
-        var follow = kit.Text(o, "Followup", "", 38f, Palette.TextDim);
+        var follow = kit.Text(o, QuizPaths.Followup, "", 38f, Palette.TextDim);
         UiKit.Span(follow.SceneObject, Vector2.Zero, new Vector2(1f, 0f), 50f, 20f, 50f, -90f);
-        var picture = kit.Picture(o, "Image", UiKit.White);
+        var picture = kit.Picture(o, QuizPaths.Image, UiKit.White);
         picture.RaycastTarget = false;
         picture.PreserveAspect = true;
         // The close-up grows the picture by the zoom on every side; even then it stays inside the
         // panel and below the question (nothing clips it).
         UiKit.Span(picture.SceneObject, new Vector2(0.5f - (PictureSize * 0.5f / 980f), (PictureZoom + 10f) / 700f), new Vector2(0.5f + (PictureSize * 0.5f / 980f), (PictureZoom + 10f + PictureSize) / 700f));
-        var video = kit.Text(o, "Video", "影片", 40f, Palette.TextDim);
+        var video = kit.Text(o, QuizPaths.Video, "影片", 40f, Palette.TextDim);
         UiKit.Span(video.SceneObject, new Vector2(0.3f, 0.18f), new Vector2(0.7f, 0.76f));
         var zoom = kit.Picture(o, "ZoomHint", "shape:hint", Palette.AccentDark);
         zoom.RaycastTarget = false;
@@ -275,7 +275,7 @@ internal sealed class QuizScreen
         Controller.questionObject = o;
 
         // In the bottom row between the corner buttons, where the stage title gives way to it.
-        var next = kit.Button(o, "ButtonContinue", "下一題", Palette.Good, new Vector2(560f, 140f), 60f);
+        var next = kit.Button(o, QuizPaths.ContinueButton, "下一題", Palette.Good, new Vector2(560f, 140f), 60f);
         float panelBottom = ReferenceHeight - (withPicture ? 720f + 350f : 640f + 260f);
         UiKit.Place(next.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, CornerY - panelBottom), new Vector2(560f, 140f));
         next.OnClick.AddAction(Controller, nameof(VelGameController.SkipQuestion));
@@ -306,7 +306,7 @@ internal sealed class QuizScreen
         }
         Controller.answerObjects = answers;
         // After a result, Down leads to the continue button rather than to a corner button.
-        var next = panel.Find("ButtonContinue")!.GetComponent<Button>();
+        var next = panel.Find(QuizPaths.ContinueButton)!.GetComponent<Button>();
         foreach (var a in answers)
         {
             a.GetComponent<Button>()!.SelectOnDown = next;
@@ -395,7 +395,7 @@ internal sealed class QuizScreen
         Controller.turnText = turn;
 
         // The cards share the band under the timer and the bonus, above the question; all four fit.
-        var row = kit.Rect(canvas, "PlayersObject");
+        var row = kit.Rect(canvas, QuizPaths.PlayersObject);
         UiKit.Place(row, new Vector2(0.5f, 1f), new Vector2(0f, -327f), new Vector2(1000f, 86f));
         kit.Row(row, 16f, TextAnchor.MiddleCenter);
         var players = new Player[names.Length];
@@ -420,15 +420,15 @@ internal sealed class QuizScreen
 
     public void ProgressRow(int tabs)
     {
-        var row = kit.Rect(canvas, "ProgressObject");
+        var row = kit.Rect(canvas, QuizPaths.ProgressObject);
         UiKit.Place(row, new Vector2(0.5f, 1f), new Vector2(-50f * tabs, -330f), new Vector2(100f * tabs, 90f), new Vector2(0f, 0.5f));
         var grid = row.AddComponent<GridLayout>();
         grid.CellSize = new Vector2(100f, 90f);
         grid.Constraint = GridConstraint.FixedRowCount;
         grid.ConstraintCount = 1;
-        var tab = kit.Panel(row, "Tab", Palette.PanelDim, UiKit.Tile);
+        var tab = kit.Panel(row, QuizPaths.ProgressTab, Palette.PanelDim, UiKit.Tile);
         tab.RaycastTarget = false;
-        var number = kit.Text(tab.SceneObject, "Text", "", 40f, Palette.Text);
+        var number = kit.Text(tab.SceneObject, QuizPaths.Text, "", 40f, Palette.Text);
         UiKit.Fill(number.SceneObject);
     }
 
@@ -457,7 +457,7 @@ internal sealed class QuizScreen
 
     private float Top(float belowCardTop) => cardTop + belowCardTop;
 
-    private Label Title(SceneObject parent, string text, Color color, string name = "TextTitle")
+    private Label Title(SceneObject parent, string text, Color color, string name = EndScreens.TitlePath)
     {
         var title = kit.Text(parent, name, text, 96f, color);
         title.Bold = true;
@@ -512,10 +512,10 @@ internal sealed class QuizScreen
         var screen = Screen("GameOverCanvas", 30);
         var body = Card(screen, new Vector2(860f, 1000f));
         Title(body, "", Palette.Bad);
-        var texts = kit.Rect(body, "ScoreTexts");
+        var texts = kit.Rect(body, EndScreens.ScoreGroup);
         UiKit.Fill(texts);
-        ScoreLine(texts, "TextScore", -280f, 72f).Bold = true;
-        ScoreLine(texts, "TextHighScore", -390f, 52f);
+        ScoreLine(texts, EndScreens.ScoreLine, -280f, 72f).Bold = true;
+        ScoreLine(texts, EndScreens.BestLine, -390f, 52f);
         EndButtons(screen, body, -580f);
         Controller.gameOverCanvas = screen;
     }
@@ -530,22 +530,22 @@ internal sealed class QuizScreen
         var colors = star.SceneObject.AddComponent<VelAnimateColors>();
         colors.colorList = new[] { Palette.Gold, Palette.Accent, Palette.Pink };
         Title(body, "", Palette.AccentDark);
-        var texts = kit.Rect(body, "ScoreTexts");
+        var texts = kit.Rect(body, EndScreens.ScoreGroup);
         UiKit.Fill(texts);
-        ScoreLine(texts, "TextScore", -260f, 72f).Bold = true;
-        ScoreLine(texts, "TextHighScore", -360f, 52f);
+        ScoreLine(texts, EndScreens.ScoreLine, -260f, 72f).Bold = true;
+        ScoreLine(texts, EndScreens.BestLine, -360f, 52f);
         if (withProgress)
         {
             var caption = kit.Text(body, "ProgressCaption", "答對題數", 40f, Palette.TextDim);
             UiKit.Place(caption.SceneObject, new Vector2(0.5f, 1f), new Vector2(-120f, Top(-450f)), new Vector2(300f, 60f));
-            var progress = kit.Text(texts, "TextProgress", "", 56f, Palette.Good);
+            var progress = kit.Text(texts, QuizPaths.ProgressLineName, "", 56f, Palette.Good);
             progress.Bold = true;
             UiKit.Place(progress.SceneObject, new Vector2(0.5f, 1f), new Vector2(110f, Top(-450f)), new Vector2(200f, 70f));
         }
         float buttonsY = withProgress ? -620f : -560f;
         if (withRanking)
         {
-            var ranking = kit.Rect(texts, "Players");
+            var ranking = kit.Rect(texts, QuizPaths.RankingName);
             UiKit.Place(ranking, new Vector2(0.5f, 1f), new Vector2(0f, Top(-700f)), new Vector2(760f, 440f));
             kit.Column(ranking, 10f);
             for (int i = 0; i < Controller.players.Length; i++)
@@ -554,11 +554,11 @@ internal sealed class QuizScreen
                 line.SceneObject.Rect!.SizeDelta = new Vector2(740f, 100f);
                 var points = kit.Text(line.SceneObject, "Points", "", 54f, Palette.Text, TextAnchor.MiddleRight);
                 UiKit.Span(points.SceneObject, Vector2.Zero, Vector2.One, 0f, 0f, 90f, 0f);
-                var crown = kit.Picture(line.SceneObject, "WinnerIcon", "shape:star", Palette.Gold);
+                var crown = kit.Picture(line.SceneObject, QuizPaths.WinnerIcon, "shape:star", Palette.Gold);
                 crown.RaycastTarget = false;
                 UiKit.Place(crown.SceneObject, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(70f, 70f));
             }
-            var result = kit.Text(body, "TextResult", "", 42f, Palette.AccentDark);
+            var result = kit.Text(body, QuizPaths.Result, "", 42f, Palette.AccentDark);
             UiKit.Place(result.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-985f)), new Vector2(820f, 120f));
             buttonsY = -1130f;
         }
@@ -580,8 +580,8 @@ internal sealed class QuizScreen
     {
         var screen = Screen("LoadErrorCanvas", 35);
         var body = Card(screen, new Vector2(860f, 900f));
-        Title(body, "", Palette.Bad, "Heading");
-        var text = kit.Text(body, "Text", "無法取得題目清單：\n", 48f, Palette.Text);
+        Title(body, "", Palette.Bad, QuizPaths.ErrorHeading);
+        var text = kit.Text(body, QuizPaths.ErrorText, "無法取得題目清單：\n", 48f, Palette.Text);
         UiKit.Place(text.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-320f)), new Vector2(760f, 220f));
         EndButtons(screen, body, -520f);
         Controller.xmlLoadErrorCanvas = screen;
@@ -590,11 +590,11 @@ internal sealed class QuizScreen
     public void LargerImageScreen()
     {
         var screen = Screen("LargerImageCanvas", 25);
-        var picture = kit.Picture(screen, "Image", UiKit.White);
+        var picture = kit.Picture(screen, QuizPaths.Image, UiKit.White);
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         UiKit.Place(picture.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(940f, 940f));
-        var video = kit.Text(screen, "Video", "影片", 60f, Palette.TextLight);
+        var video = kit.Text(screen, QuizPaths.Video, "影片", 60f, Palette.TextLight);
         UiKit.Place(video.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(600f, 200f));
         var close = kit.Button(screen, "ButtonClose", "關閉", Palette.Accent, new Vector2(480f, 150f), 60f);
         UiKit.Place(close.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(480f, 150f));
@@ -616,18 +616,18 @@ internal sealed class QuizScreen
         var rules = kit.Text(body, "Rules", "大家輪流，每人回答一題，\n答對就得到獎勵分數！\n選擇玩家人數：", 46f, Palette.Text);
         UiKit.Place(rules.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-330f)), new Vector2(800f, 250f));
 
-        var track = kit.Panel(body, "NumberOfPlayers", Palette.PanelDim);
+        var track = kit.Panel(body, QuizPaths.PlayerCount, Palette.PanelDim);
         // Narrow enough that the count riding on the handle stays on the card at either end.
         UiKit.Place(track.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-640f)), new Vector2(560f, 50f));
         var slider = track.SceneObject.AddComponent<Slider>();
         var fill = kit.Panel(track.SceneObject, "Fill", Palette.Accent);
         fill.RaycastTarget = false;
         fill.SceneObject.Rect!.Set(Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var area = kit.Rect(track.SceneObject, "HandleSlideArea");
+        var area = kit.Rect(track.SceneObject, QuizPaths.PlayerCountArea);
         UiKit.Fill(area);
-        var handle = kit.Picture(area, "Handle", UiKit.Circle, Palette.AccentDark);
+        var handle = kit.Picture(area, QuizPaths.PlayerCountHandle, UiKit.Circle, Palette.AccentDark);
         handle.SceneObject.Rect!.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
-        var count = kit.Text(handle.SceneObject, "Text", "", 56f, Palette.Text);
+        var count = kit.Text(handle.SceneObject, QuizPaths.Text, "", 56f, Palette.Text);
         count.Bold = true;
         UiKit.Place(count.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(420f, 80f));
         slider.FillRect = fill.SceneObject.Rect;
@@ -661,15 +661,15 @@ internal sealed class QuizScreen
 
         int n = QuizScenes.WheelCategories.Length;
         float slice = 360 / n;
-        var wheel = kit.Rect(screen, "CategoryWheel");
+        var wheel = kit.Rect(screen, QuizPaths.Wheel);
         UiKit.Place(wheel, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(820f, 820f));
-        var holder = kit.Rect(wheel, "WheelHolder");
+        var holder = kit.Rect(wheel, QuizPaths.WheelHolder);
         UiKit.Fill(holder);
-        var inner = kit.Rect(holder, "Wheel");
+        var inner = kit.Rect(holder, QuizPaths.InnerWheel);
         UiKit.Fill(inner);
-        var template = kit.Rect(inner, "Category");
+        var template = kit.Rect(inner, QuizPaths.Slice);
         UiKit.Fill(template);
-        var fill = kit.Picture(template, "Slice", UiKit.Circle, Color.White);
+        var fill = kit.Picture(template, QuizPaths.SliceFill, UiKit.Circle, Color.White);
         UiKit.Fill(fill.SceneObject);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
@@ -680,21 +680,21 @@ internal sealed class QuizScreen
         // as the wheel turns so every label reads upright.
         float middle = (90f + (slice * 0.5f)) * (MathF.PI / 180f);
         var direction = new Vector2(MathF.Cos(middle), MathF.Sin(middle));
-        var label = kit.Text(template, "Text", "", 46f, Palette.TextLight);
+        var label = kit.Text(template, QuizPaths.SliceText, "", 46f, Palette.TextLight);
         label.Bold = true;
         UiKit.Place(label.SceneObject, new Vector2(0.5f, 0.5f), direction * 172f, new Vector2(180f, 76f));
         label.SceneObject.AddComponent<KeepUpright>();
-        var icon = kit.Picture(template, "Icon", UiKit.White);
+        var icon = kit.Picture(template, QuizPaths.SliceIcon, UiKit.White);
         icon.RaycastTarget = false;
         // At the slice's first edge: the selector turns each icon half a slice on, into the slice's middle.
         UiKit.Place(icon.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 322f), new Vector2(100f, 100f));
         // The spin ends half a slice back, so the slice in play is centred under the pointer (the
         // holder is still straight when the slices are laid out, which keeps their turns exact).
-        Animated(wheel, new AnimationClip("Spin").Add(AnimatedProperty.RotationZ, Curve.Eased((0f, (-slice * 0.5f) - 720f), (2.2f, -slice * 0.5f)), "WheelHolder"));
+        Animated(wheel, new AnimationClip("Spin").Add(AnimatedProperty.RotationZ, Curve.Eased((0f, (-slice * 0.5f) - 720f), (2.2f, -slice * 0.5f)), QuizPaths.WheelHolder));
         var hub = kit.Picture(wheel, "Hub", UiKit.Circle, Palette.Panel);
         hub.RaycastTarget = false;
         UiKit.Place(hub.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
-        var pointer = kit.Picture(wheel, "Pointer", "shape:play", Palette.Panel);
+        var pointer = kit.Picture(wheel, QuizPaths.Pointer, "shape:play", Palette.Panel);
         pointer.RaycastTarget = false;
         UiKit.Place(pointer.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, 30f), new Vector2(120f, 120f));
         pointer.SceneObject.LocalEulerAngles = new Vector3(0f, 0f, -90f);
