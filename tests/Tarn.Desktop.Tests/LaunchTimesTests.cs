@@ -28,6 +28,18 @@ public sealed class LaunchTimesTests
         Assert.Equal(secondsAfterProcessStart, moment is { } m ? Math.Round((m - ProcessStart).TotalSeconds, 2) : null);
     }
 
+    [Fact]
+    public void Without_a_moment_from_play_the_start_counts_from_the_process_or_from_the_programs_own_code()
+    {
+        var main = ProcessStart.AddSeconds(4);
+        // Not started by ./play: the process's start is the game's.
+        Assert.Equal(ProcessStart, LaunchTimes.Origin(null, ProcessStart, main));
+        // Started by ./play, which gave no moment (its shell has none): the process started with ./play's
+        // build, so only the program's own code tells the game's start.
+        Assert.Equal(main, LaunchTimes.Origin("", ProcessStart, main));
+        Assert.Equal(ProcessStart.AddSeconds(2), LaunchTimes.Origin(Unix(ProcessStart.AddSeconds(2)), ProcessStart, main), TimeSpan.FromMilliseconds(5));
+    }
+
     private static string Unix(DateTimeOffset moment) =>
         (moment.ToUnixTimeMilliseconds() / 1000.0).ToString("0.000000", System.Globalization.CultureInfo.InvariantCulture);
 }

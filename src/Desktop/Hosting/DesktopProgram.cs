@@ -23,6 +23,7 @@ internal static class DesktopProgram
 
     public static int Run(string[] args)
     {
+        LaunchTimes.MarkMain();
         WindowsConsole.AttachToParent();
         var options = DesktopOptions.Parse(args, out string? error);
         if (options == null)

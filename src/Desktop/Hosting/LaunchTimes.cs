@@ -13,12 +13,26 @@ internal static class LaunchTimes
     public const string LaunchedVariable = "TARN_LAUNCHED";
     public const string PlayStartedVariable = "TARN_PLAY_STARTED";
 
+    private static DateTimeOffset? mainStarted;
+
+    /// <summary>Notes the moment the program's own code began (called first thing in the program).</summary>
+    public static void MarkMain() => mainStarted ??= DateTimeOffset.Now;
+
     /// <summary>Milliseconds since the game process started.</summary>
     public static double SinceProcessStart(DateTimeOffset now)
     {
-        var launched = Read(LaunchedVariable);
-        return launched != null ? (now - launched.Value).TotalMilliseconds : (now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        string? launched = Environment.GetEnvironmentVariable(LaunchedVariable);
+        var processStart = Process.GetCurrentProcess().StartTime;
+        return (now - Origin(launched, processStart, mainStarted ?? processStart)).TotalMilliseconds;
     }
+
+    /// <summary>
+    /// Where the game's start is counted from: the moment ./play gave; when ./play started it but gave
+    /// no usable moment (a shell without EPOCHREALTIME), the moment the program's code began, as the
+    /// process's start is then ./play's, build included; otherwise the process's start.
+    /// </summary>
+    internal static DateTimeOffset Origin(string? launched, DateTimeOffset processStart, DateTimeOffset mainStarted) =>
+        Parse(launched, processStart) ?? (launched != null ? mainStarted : processStart);
 
     /// <summary>Milliseconds since ./play started, or null when the game was started another way.</summary>
     public static double? SincePlayStart(DateTimeOffset now) => Read(PlayStartedVariable) is { } started ? (now - started).TotalMilliseconds : null;
