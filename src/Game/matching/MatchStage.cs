@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pelmar.Types;
+using Tarn.Game.Shell;
 using Tarn.Platform.Logging;
 
 namespace Pelmar;
@@ -48,7 +49,7 @@ internal static class MatchContent
     public static List<MatchStage> ParseStages(string text, Log log)
     {
         var stages = new List<MatchStage>();
-        foreach (var (number, fields) in Rows(text))
+        foreach (var (number, fields) in ContentRows.Of(text))
         {
             if (fields.Length != 8
                 || (fields[2] != PelGameController.ImageText && fields[2] != PelGameController.TextText)
@@ -79,7 +80,7 @@ internal static class MatchContent
     public static List<string> ParsePictures(string text, string listName, Log log)
     {
         var names = new List<string>();
-        foreach (var (number, fields) in Rows(text))
+        foreach (var (number, fields) in ContentRows.Of(text))
         {
             if (fields.Length != 1 || fields[0].Length == 0)
             {
@@ -94,7 +95,7 @@ internal static class MatchContent
     public static List<PairTextText> ParseWords(string text, string listName, Log log)
     {
         var pairs = new List<PairTextText>();
-        foreach (var (number, fields) in Rows(text))
+        foreach (var (number, fields) in ContentRows.Of(text))
         {
             if (fields.Length != 2 || fields[0].Length == 0 || fields[1].Length == 0)
             {
@@ -137,24 +138,4 @@ internal static class MatchContent
 
     private static bool TryNumber(string s, out float value) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
-
-    private static IEnumerable<(int Number, string[] Fields)> Rows(string text)
-    {
-        int number = 0;
-        foreach (string raw in text.Split('\n'))
-        {
-            number++;
-            string line = raw.TrimEnd('\r');
-            if (line.Trim().Length == 0 || line.StartsWith('#'))
-            {
-                continue;
-            }
-            var fields = line.Split('\t');
-            for (int i = 0; i < fields.Length; i++)
-            {
-                fields[i] = fields[i].Trim();
-            }
-            yield return (number, fields);
-        }
-    }
 }

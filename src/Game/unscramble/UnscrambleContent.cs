@@ -1,3 +1,4 @@
+using Tarn.Game.Shell;
 using Tarn.Platform.Logging;
 
 namespace Ostrin;
@@ -26,7 +27,7 @@ internal static class UnscrambleContent
     {
         var stages = new List<UnscrambleStage>();
         var files = new Dictionary<string, Dictionary<string, List<UnscrambleWord>>>(StringComparer.Ordinal);
-        foreach (var cols in Rows(stageTable))
+        foreach (var (_, cols) in ContentRows.Of(stageTable))
         {
             if (cols.Length < 5)
             {
@@ -58,7 +59,7 @@ internal static class UnscrambleContent
             log.Warning("unscramble words file missing: " + file);
             return byStage;
         }
-        foreach (var cols in Rows(text))
+        foreach (var (_, cols) in ContentRows.Of(text))
         {
             if (cols.Length < 2 || cols[1].Length == 0)
             {
@@ -82,26 +83,4 @@ internal static class UnscrambleContent
     }
 
     private static string? Column(string[] cols, int i) => cols.Length > i && cols[i].Length > 0 ? cols[i] : null;
-
-    private static IEnumerable<string[]> Rows(string? text)
-    {
-        if (text == null)
-        {
-            yield break;
-        }
-        foreach (string raw in text.Split('\n'))
-        {
-            string line = raw.TrimEnd('\r');
-            if (line.Trim().Length == 0 || line.StartsWith('#'))
-            {
-                continue;
-            }
-            var cols = line.Split('\t');
-            for (int i = 0; i < cols.Length; i++)
-            {
-                cols[i] = cols[i].Trim();
-            }
-            yield return cols;
-        }
-    }
 }
