@@ -76,6 +76,8 @@ internal static class ListsScreen
         UiKit.Place(close.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(360f, 120f));
         close.OnClick.AddAction(menu, nameof(ListsMenu.CloseProblems));
         feedback.Attach(close);
+        // Dialogs of the screen flow: the back keys close them, not the whole screen.
+        FlowScreen.On(problems, close);
         menu.problemsPanel = problems;
         menu.problemsText = problemsText;
         menu.problemsClose = close;
@@ -92,6 +94,7 @@ internal static class ListsScreen
         cancel.OnClick.AddAction(menu, nameof(ListsMenu.CancelRemove));
         feedback.Attach(remove);
         feedback.Attach(cancel);
+        FlowScreen.On(confirm, cancel);
         menu.confirmPanel = confirm;
         menu.confirmText = confirmText;
         menu.confirmRemove = remove;

@@ -30,8 +30,8 @@ public sealed class StartMenuScenes : ISceneDefinitions
         var sound = kit.SoundPlayer("Sound");
         BuildMusic(kit);
 
-        // The menu's banner alone quits on the back key.
-        kit.Adverts(quitOnBackKey: true);
+        // The back key on the main screen asks before quitting (HandlingBack), so the banner leaves it.
+        kit.Adverts();
 
         var canvas = kit.Canvas();
         var background = kit.Panel(canvas, "Background", Palette.Background, UiKit.White);
@@ -41,7 +41,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
         var feedback = canvas.AddComponent<MenuFeedback>();
         feedback.click = ShellSounds.Click;
         feedback.knock = ShellSounds.Knock;
-        canvas.AddComponent<HandlingBack>();
+        var handlingBack = canvas.AddComponent<HandlingBack>();
 
         var screens = canvas.AddComponent<MenuScreens>();
         var main = kit.Rect(canvas, "Main");
@@ -122,9 +122,41 @@ public sealed class StartMenuScenes : ISceneDefinitions
         settings.OnClick.AddAction(settingsLoader, nameof(SceneLoader.LoadLevel));
         feedback.Attach(settings);
 
+        handlingBack.confirm = QuitConfirm(kit, handlingBack, feedback);
+
         kit.FocusFrame(canvas);
 
         canvas.GetComponent<EventSystem>()!.FirstSelected = firstEntry?.SceneObject;
+    }
+
+    /// <summary>離開遊戲？ above the menu, opening on 取消 (the back keys press it too); 離開 quits.</summary>
+    private static SceneObject QuitConfirm(UiKit kit, HandlingBack handlingBack, MenuFeedback feedback)
+    {
+        var engine = kit.Engine;
+        var screen = kit.Canvas("QuitCanvas", 50, withEventSystem: false);
+        kit.Shade(screen, "Shade");
+        var card = kit.Panel(screen, "Card", Palette.Panel);
+        UiKit.Place(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(860f, 520f));
+        var question = kit.Text(card.SceneObject, "Title", engine.Say(GameTexts.QuitQuestion), 76f, Palette.Text);
+        question.Bold = true;
+        UiKit.Place(question.SceneObject, Top, new Vector2(0f, -130f), new Vector2(760f, 130f));
+        var cancel = kit.Button(card.SceneObject, "Cancel", engine.Say(GameTexts.QuitCancel), Palette.Blue, new Vector2(320f, 130f), 56f);
+        UiKit.Place(cancel.SceneObject, new Vector2(0.5f, 0f), new Vector2(-190f, 120f), new Vector2(320f, 130f));
+        cancel.OnClick.AddAction(handlingBack, nameof(HandlingBack.Cancel));
+        var leave = kit.Button(card.SceneObject, "Leave", engine.Say(GameTexts.QuitLeave), Palette.Bad, new Vector2(320f, 130f), 56f);
+        UiKit.Place(leave.SceneObject, new Vector2(0.5f, 0f), new Vector2(190f, 120f), new Vector2(320f, 130f));
+        leave.OnClick.AddAction(handlingBack, nameof(HandlingBack.Quit));
+        // The keys stay on the two buttons.
+        cancel.SelectOnLeft = cancel.SelectOnRight = leave;
+        leave.SelectOnLeft = leave.SelectOnRight = cancel;
+        cancel.SelectOnUp = cancel.SelectOnDown = cancel;
+        leave.SelectOnUp = leave.SelectOnDown = leave;
+        feedback.Attach(cancel);
+        feedback.Attach(leave);
+        screen.SetActive(false);
+        handlingBack.cancel = cancel.SceneObject;
+        FlowScreen.On(screen, cancel);
+        return screen;
     }
 
     private readonly record struct BuiltScreen(SceneObject Panel, SceneObject? First);

@@ -54,6 +54,9 @@ public static class GameTexts
     public static readonly GameText ScoreLine = new("end.score");
     public static readonly GameText BestLine = new("end.best");
     public static readonly GameText QuizResults = new("quiz.results");
+    public static readonly GameText QuitQuestion = new("menu.quit.question");
+    public static readonly GameText QuitCancel = new("menu.quit.cancel");
+    public static readonly GameText QuitLeave = new("menu.quit.leave");
 
     // The words every stage's screens share.
     public static readonly GameText StagePause = new("stage.pause");

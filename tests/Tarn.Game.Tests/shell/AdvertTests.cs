@@ -149,13 +149,13 @@ public class AdvertTests
     }
 
     [Fact]
-    public void Back_key_quits_from_the_menu()
+    public void Back_key_on_the_menu_asks_before_quitting_and_the_banner_leaves_it_to_the_menu()
     {
         using var h = Start();
         h.Load(StartMenuScenes.Name);
-        Assert.False(h.Engine.QuitRequested);
         h.Tap(Tarn.Platform.Input.Key.Escape);
-        Assert.True(h.Engine.QuitRequested);
+        Assert.False(h.Engine.QuitRequested);
+        Assert.NotNull(h.Find("QuitCanvas"));
     }
 
     [Fact]

@@ -113,15 +113,17 @@ public class StartMenuTests
         Assert.True(h.FindOrFail("Canvas/Main").ActiveInHierarchy);
         Assert.False(h.Engine.QuitRequested);
 
-        // Escape on a series screen goes back too (it must not quit); on the main screen it quits.
+        // Escape on a series screen goes back too (it must not quit); on the main screen it asks first.
         h.TapPad(PadButton.A);
         Assert.True(h.FindOrFail("Canvas/SeriesA").ActiveInHierarchy);
         h.Tap(Key.Escape);
         Assert.True(h.FindOrFail("Canvas/Main").ActiveInHierarchy);
         Assert.False(h.Engine.QuitRequested);
         h.Tap(Key.Escape);
+        Assert.False(h.Engine.QuitRequested);
+        h.Tap(Key.Right);
+        h.TapPad(PadButton.A);
         Assert.True(h.Engine.QuitRequested);
-        // One quit, one line, though the menu's back key and its banner both ask for it.
         Assert.Single(h.Lines, l => l.Text == "Quit requested");
     }
 
