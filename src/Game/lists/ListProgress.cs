@@ -87,11 +87,19 @@ public static class ListProgress
     private static void Rewrite(Engine engine, string listName, Func<int, int?> move)
     {
         var root = Read(engine);
-        if (root == null)
+        if (root != null && MoveEntries(root, ListGames.Category(listName), move))
         {
-            return;
+            engine.Data.WriteText(GameManager.SaveFileName, Utilities.ConvertToJsonString(root));
         }
-        string category = ListGames.Category(listName);
+    }
+
+    /// <summary>
+    /// Moves or drops every entry of <paramref name="category"/> in a progress tree (completed levels,
+    /// started boards, the active level); <paramref name="move"/> gives an entry's new index, or none to
+    /// drop it. True when the tree held an entry of the category.
+    /// </summary>
+    internal static bool MoveEntries(Dictionary<string, object> root, string category, Func<int, int?> move)
+    {
         bool changed = false;
 
         var completed = (List<object>)root["completedLevels"];
@@ -140,10 +148,7 @@ public static class ListProgress
             }
             root["activeLevelIndex"] = new Raw((to ?? -1).ToString(CultureInfo.InvariantCulture));
         }
-        if (changed)
-        {
-            engine.Data.WriteText(GameManager.SaveFileName, Utilities.ConvertToJsonString(root));
-        }
+        return changed;
     }
 
     // The progress file as a tree the writer takes back; none when there is none or it can not be read
@@ -155,6 +160,12 @@ public static class ListProgress
         {
             return null;
         }
+        return Tree(node);
+    }
+
+    /// <summary>A progress file's object as a tree the writer takes back, every member kept as read.</summary>
+    internal static Dictionary<string, object> Tree(JsonNode node)
+    {
         var root = (Dictionary<string, object>)Writable(node);
         foreach (string list in new[] { "completedLevels", "savedBoardStates" })
         {
@@ -204,7 +215,8 @@ public static class ListProgress
         return int.TryParse(text.AsSpan(category.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int index) ? index : null;
     }
 
-    private static int? BoardIndex(string boardId, string category)
+    /// <summary>The level index of a board of <paramref name="category"/>, from its identifier; none for another category's.</summary>
+    internal static int? BoardIndex(string boardId, string category)
     {
         string prefix = Utilities.FormatBoardId(category, 0)[..^1];
         if (!boardId.StartsWith(prefix, StringComparison.Ordinal))

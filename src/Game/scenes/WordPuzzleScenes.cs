@@ -191,6 +191,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         manager.startingHints = StartingHints;
         manager.categoryInfos = ListScenes.PuzzleCatalogue(engine, catalogue.Categories, listName);
         manager.boardFilesDirectory = BoardDirectory;
+        manager.previousOrder = catalogue.PreviousOrder;
 
         screensManager.letterBoard = letterBoard;
         screensManager.categoryListContainer = listContainer;

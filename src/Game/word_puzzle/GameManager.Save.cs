@@ -6,6 +6,12 @@ public sealed partial class GameManager
 {
     public const string SaveFileName = "save.dat";
 
+    /// <summary>
+    /// The level order a progress file is written in ("levelOrder"). A file without it was written
+    /// before the reorder that <see cref="previousOrder"/> records, and is moved onto the new order once.
+    /// </summary>
+    public const int LevelOrder = 2;
+
     public string SaveDataPath => Engine.Data.Path + "/" + SaveFileName;
 
     /// <summary>Writes the whole progress file at once (atomically: a crash never leaves half a file).</summary>
@@ -35,6 +41,7 @@ public sealed partial class GameManager
             }
         }
         root["completedLevels"] = completed;
+        root["levelOrder"] = LevelOrder;
         if (!Engine.Data.WriteText(SaveFileName, Utilities.ConvertToJsonString(root)) && !Engine.Data.IsHeld(SaveFileName))
         {
             Log.Error("[GameManager] Could not write the progress file " + SaveDataPath);
@@ -113,6 +120,12 @@ public sealed partial class GameManager
             return false;
         }
 
+        bool moveOrder = root["levelOrder"].AsInt < LevelOrder && previousOrder.Count > 0;
+        if (moveOrder)
+        {
+            root = MoveToLevelOrder(root);
+        }
+
         currentHints = root["currentHints"].AsInt;
 
         savedBoardStates = new List<BoardState>();
@@ -155,7 +168,74 @@ public sealed partial class GameManager
                 catLevels[levelIndex].completed = true;
             }
         }
+        if (moveOrder)
+        {
+            // Written back at once, marked, so it is moved only this once.
+            Save();
+        }
         return true;
+    }
+
+    /// <summary>
+    /// Moves every stored position of a file written in the previous level order (completed levels, the
+    /// started boards, the active level) to where the level with those words stands now, and drops those
+    /// of levels no longer in the game; the load then writes the file back at once (atomically, as every
+    /// save), marked with <see cref="LevelOrder"/> so it is moved only once. A category whose started
+    /// board already holds the words of the level now at its position was written in the new order and
+    /// is left alone.
+    /// </summary>
+    private JsonNode MoveToLevelOrder(JsonNode root)
+    {
+        var tree = Tarn.Game.Lists.ListProgress.Tree(root);
+        var moved = new List<string>();
+        foreach (var (category, before) in previousOrder)
+        {
+            if (!levels.TryGetValue(category, out var list) || WrittenInNewOrder(root, category, list, before))
+            {
+                continue;
+            }
+            var now = new Dictionary<string, int>(StringComparer.Ordinal);
+            for (int i = 0; i < list.Count; i++)
+            {
+                now.TryAdd(KeyOf(list[i]), i);
+            }
+            if (Tarn.Game.Lists.ListProgress.MoveEntries(tree, category, i => i >= 0 && i < before.Length && before[i] is { } words && now.TryGetValue(words, out int to) ? to : null))
+            {
+                moved.Add(category);
+            }
+        }
+        if (moved.Count > 0)
+        {
+            Log.Info("[GameManager] The progress file was moved onto the new level order of " + string.Join(", ", moved) + ".");
+        }
+        return JsonReader.TryParse(Utilities.ConvertToJsonString(tree), out var migrated, out _) ? migrated : root;
+    }
+
+    private static string KeyOf(Level level) => WordPuzzleCatalogue.LevelKey(level.levelInfo?.words ?? []);
+
+    private static bool WrittenInNewOrder(JsonNode root, string category, List<Level> list, string?[] before)
+    {
+        var states = root["savedBoardStates"];
+        for (int s = 0; s < states.Count; s++)
+        {
+            if (Tarn.Game.Lists.ListProgress.BoardIndex(states[s]["wordBoardId"].AsText, category) is not int k || k >= list.Count)
+            {
+                continue;
+            }
+            var words = states[s]["words"];
+            var saved = new string[words.Count];
+            for (int i = 0; i < saved.Length; i++)
+            {
+                saved[i] = words[i].AsText;
+            }
+            string key = KeyOf(list[k]);
+            bool moved = k >= before.Length || !string.Equals(before[k], key, StringComparison.Ordinal);
+            if (moved && string.Equals(WordPuzzleCatalogue.LevelKey(saved), key, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>One board state; none (with a warning) when the entry is malformed and would break the board.</summary>

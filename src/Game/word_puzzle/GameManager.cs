@@ -28,6 +28,9 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
     public CategoryInfo[] categoryInfos = [];
     public string boardFilesDirectory = "";
 
+    /// <summary>Category -> for each level index of the order before the reorder, the words of the level that stood there (none: gone).</summary>
+    public Dictionary<string, string?[]> previousOrder = new(StringComparer.Ordinal);
+
     // Run time.
     public int currentHints;
     public Level? activeLevel;

@@ -6,10 +6,14 @@ public sealed class WordPuzzleCatalogue
     public const string CategoriesPath = "word_puzzle/categories.tsv";
     public const string LevelsPath = "word_puzzle/levels.txt";
     public const string TitlesPath = "word_puzzle/level_titles.tsv";
+    public const string PreviousOrderPath = "word_puzzle/previous_order.tsv";
 
     public CategoryInfo[] Categories { get; private init; } = [];
 
     public LevelTitleTable Titles { get; private init; } = new();
+
+    /// <summary>Category -> for each level index of the order before the reorder, the words of the level that stood there (none: no longer in the game).</summary>
+    public Dictionary<string, string?[]> PreviousOrder { get; private init; } = new(StringComparer.Ordinal);
 
     /// <summary>
     /// categories.tsv: name (the key), display name (may be left out), description, icon picture, in
@@ -75,8 +79,42 @@ public sealed class WordPuzzleCatalogue
             categories[i].levelInfos = levels[i].ToArray();
         }
         var titles = LevelTitleTable.Parse(resources.LoadText(TitlesPath), w => log.Warning("[WordPuzzle] " + w));
-        return new WordPuzzleCatalogue { Categories = categories.ToArray(), Titles = titles };
+        return new WordPuzzleCatalogue { Categories = categories.ToArray(), Titles = titles, PreviousOrder = ReadPreviousOrder(resources, log) };
     }
+
+    /// <summary>previous_order.tsv: category, previous level number (from 1), the level's words; a missing file is no table.</summary>
+    private static Dictionary<string, string?[]> ReadPreviousOrder(ResourceStore resources, Tarn.Platform.Logging.Log log)
+    {
+        var rows = new Dictionary<string, SortedDictionary<int, string>>(StringComparer.Ordinal);
+        foreach (var (fields, line) in Rows(resources.Exists(PreviousOrderPath) ? resources.LoadText(PreviousOrderPath) : null))
+        {
+            if (fields.Length != 3 || fields[0].Length == 0 || !int.TryParse(fields[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number)
+                || number < 1 || fields[2].Trim().Length == 0)
+            {
+                log.Warning("[WordPuzzle] " + PreviousOrderPath + " line " + line + " is not \"category<TAB>level number<TAB>words\"");
+                continue;
+            }
+            if (!rows.TryGetValue(fields[0], out var ofCategory))
+            {
+                rows[fields[0]] = ofCategory = new SortedDictionary<int, string>();
+            }
+            ofCategory[number - 1] = LevelKey(fields[2].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        }
+        var table = new Dictionary<string, string?[]>(StringComparer.Ordinal);
+        foreach (var (category, ofCategory) in rows)
+        {
+            var before = new string?[ofCategory.Keys.Max() + 1];
+            foreach (var (index, words) in ofCategory)
+            {
+                before[index] = words;
+            }
+            table[category] = before;
+        }
+        return table;
+    }
+
+    /// <summary>A level's words as one text, the key that finds the level.</summary>
+    public static string LevelKey(string[] words) => string.Join(' ', words);
 
     private static IEnumerable<(string[] Fields, int Line)> Rows(string? text)
     {

@@ -190,7 +190,7 @@ public class WordPuzzleHeaderTests
         {
             File.WriteAllText(Path.Combine(data, "save.dat"),
                 "{\"currentHints\":5,\"activeLevelCategory\":\"HK歌手的歌詞\",\"activeLevelIndex\":2,\"savedBoardStates\":[],"
-                + "\"completedLevels\":[\"中文歌名;0\",\"中文歌詞;0\",\"中文歌詞;1\",\"HK歌手的歌名;0\",\"HK歌手的歌詞;2\"]}");
+                + "\"completedLevels\":[\"中文歌名;0\",\"中文歌詞;0\",\"中文歌詞;1\",\"HK歌手的歌名;0\",\"HK歌手的歌詞;2\"],\"levelOrder\":2}");
             using var h = new Tarn.Platform.Testing.Harness(SceneCatalog.RegisterAll, dataDirectory: data);
             h.Load(WordPuzzleScenes.Name);
             h.Step(2);

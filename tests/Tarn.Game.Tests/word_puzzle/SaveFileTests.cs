@@ -21,7 +21,8 @@ public class SaveFileTests
         Assert.Equal("中文歌名", gm.activeLevel!.category);
         Assert.Equal(new[] { "ab", "cd" }, gm.activeBoardState!.words);
         gm.Save();
-        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(Example), File.ReadAllBytes(fx.SavePath));
+        // Its members as they were, then the mark of the level order it is written in.
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(Example[..^1] + ",\"levelOrder\":2}"), File.ReadAllBytes(fx.SavePath));
     }
 
     [Fact]
