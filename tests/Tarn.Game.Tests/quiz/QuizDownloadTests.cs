@@ -1,8 +1,8 @@
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Tarn.Game.Scenes;
 using Tarn.Platform.Testing;
+using Tarn.Tests.Shared;
 using Velder;
 using Velder.Types;
 
@@ -12,8 +12,7 @@ public sealed class QuizDownloadTests : IDisposable
 {
     // Each test starts from an empty downloaded list of its own.
     private readonly IDisposable webCache = QuizWebCache.Own();
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource stop = new();
+    private readonly LocalHttpServer server = new();
     private string body = "";
     private string status = "200 OK";
     private bool stall;
@@ -21,70 +20,32 @@ public sealed class QuizDownloadTests : IDisposable
 
     public QuizDownloadTests()
     {
-        listener.Start();
-        _ = Task.Run(Serve);
+        server.Route("/list.xml", Answer);
     }
 
-    private string Url => "http://127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port + "/list.xml";
+    private string Url => server.Url("/list.xml");
 
     public void Dispose()
     {
-        stop.Cancel();
-        listener.Stop();
-        stop.Dispose();
+        server.Dispose();
         webCache.Dispose();
     }
 
-    private async Task Serve()
+    private async Task Answer(NetworkStream stream, Socket socket, CancellationToken token)
     {
-        while (!stop.IsCancellationRequested)
+        Interlocked.Increment(ref requests);
+        if (stall)
         {
-            TcpClient client;
             try
             {
-                client = await listener.AcceptTcpClientAsync(stop.Token);
+                await Task.Delay(Timeout.Infinite, token).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+            catch (OperationCanceledException)
             {
-                return;
             }
-            _ = Task.Run(() => Answer(client));
+            return;
         }
-    }
-
-    private async Task Answer(TcpClient client)
-    {
-        using (client)
-        {
-            var stream = client.GetStream();
-            var buffer = new byte[4096];
-            var head = new StringBuilder();
-            while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
-            {
-                int n = await stream.ReadAsync(buffer, stop.Token).ConfigureAwait(false);
-                if (n == 0)
-                {
-                    return;
-                }
-                head.Append(Encoding.ASCII.GetString(buffer, 0, n));
-            }
-            Interlocked.Increment(ref requests);
-            if (stall)
-            {
-                try
-                {
-                    await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);
-                }
-                catch (OperationCanceledException)
-                {
-                }
-                return;
-            }
-            byte[] content = Encoding.UTF8.GetBytes(body);
-            string response = "HTTP/1.1 " + status + "\r\nContent-Type: application/xml; charset=utf-8\r\nContent-Length: " + content.Length + "\r\nConnection: close\r\n\r\n";
-            await stream.WriteAsync(Encoding.ASCII.GetBytes(response), stop.Token).ConfigureAwait(false);
-            await stream.WriteAsync(content, stop.Token).ConfigureAwait(false);
-        }
+        await LocalHttpServer.WriteResponse(stream, "HTTP/1.1 " + status, Encoding.UTF8.GetBytes(body), token, "Content-Type: application/xml; charset=utf-8").ConfigureAwait(false);
     }
 
     private static Harness Open(string url) => QuizPlay.Open(QuizScenes.TriviaA1, new Dictionary<string, string> { [QuizScenes.QuizUrlSetting] = url });
@@ -137,10 +98,7 @@ public sealed class QuizDownloadTests : IDisposable
                 body = "missing";
                 break;
             case "refused":
-                var closed = new TcpListener(IPAddress.Loopback, 0);
-                closed.Start();
-                url = "http://127.0.0.1:" + ((IPEndPoint)closed.LocalEndpoint).Port + "/list.xml";
-                closed.Stop();
+                url = "http://127.0.0.1:" + LocalHttpServer.ClosedPort() + "/list.xml";
                 break;
             case "slow":
                 stall = true;

@@ -6,6 +6,7 @@ using System.Text;
 using Tarn.Platform.Logging;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Web;
+using Tarn.Tests.Shared;
 
 namespace Tarn.Platform.Tests.Web;
 

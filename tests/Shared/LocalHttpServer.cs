@@ -2,11 +2,12 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tarn.Platform.Tests.Web;
+namespace Tarn.Tests.Shared;
 
 /// <summary>
-/// A tiny HTTP/1.1 server on 127.0.0.1 and a free port. Each route writes raw bytes to the socket,
-/// so tests can send exactly the responses (and misbehaviour) they need.
+/// A tiny HTTP/1.1 server on 127.0.0.1 and a free port, the one every test project uses (tests/Shared
+/// is compiled into each). Each route writes raw bytes to the socket, so tests can send exactly the
+/// responses (and misbehaviour) they need.
 /// </summary>
 public sealed class LocalHttpServer : IDisposable
 {
