@@ -12,9 +12,11 @@ using Velder.Types;
 namespace Tarn.Game.Scenes;
 
 /// <summary>
-/// The four quiz stages. A1: general knowledge, ten questions a game, its list downloaded from the
-/// "quiz-url" setting when one is given. A2: picture questions seen close up. B1: up to four
-/// players taking turns. B2: the category wheel.
+/// The quiz stages of content/quiz/stages.tsv: a list (or a wheel of category lists), a question
+/// limit with its progress row, one player or several taking turns, and optionally the list the
+/// "quiz-url" setting names. A list whose every question has a picture is played with the picture
+/// close up. Shipped: A1 general knowledge with ten questions a game (downloadable), A2 pictures, B1
+/// up to four players, B2 the category wheel.
 /// </summary>
 public sealed class QuizScenes : ISceneDefinitions
 {
@@ -23,26 +25,18 @@ public sealed class QuizScenes : ISceneDefinitions
     public const string TriviaB1 = "Tarn_GameTriviaB1";
     public const string TriviaB2 = "Tarn_GameTriviaB2";
 
-    /// <summary>The engine setting that makes A1 download its list.</summary>
+    /// <summary>The engine setting that makes a stage marked for download fetch its list.</summary>
     public const string QuizUrlSetting = "quiz-url";
 
-    public const string ContentFolder = "quiz/";
-
-    /// <summary>B2's categories: list file, name, icon picture.</summary>
-    internal static readonly (string File, string Name, string Icon)[] WheelCategories =
-    {
-        ("triviaB2_animals", "動物", "貓"),
-        ("triviaB2_food", "美食", "漢堡"),
-        ("triviaB2_travel", "交通", "汽車"),
-        ("triviaB2_sports", "運動", "足球"),
-    };
+    public const string ContentFolder = QuizStageContent.Folder;
 
     public void Register(Engine engine)
     {
-        engine.Scenes.Register(TriviaA1, BuildA1);
-        engine.Scenes.Register(TriviaA2, BuildA2);
-        engine.Scenes.Register(TriviaB1, BuildB1);
-        engine.Scenes.Register(TriviaB2, BuildB2);
+        foreach (var stage in QuizStageContent.Parse(engine.Resources.LoadText(QuizStageContent.StageTable), engine.Log))
+        {
+            var s = stage;
+            engine.Scenes.Register(s.Scene, e => Build(e, s));
+        }
     }
 
     /// <summary>An authored list from content/quiz/; a missing or unreadable file gives an empty list and an error line.</summary>
@@ -57,57 +51,55 @@ public sealed class QuizScenes : ISceneDefinitions
         return VelQuestionFile.ReadAll(engine, text, QuizScreen.AnswerCount, "[QuizScenes] " + file + ":");
     }
 
-    private static void BuildA1(Engine engine)
-    {
-        var s = new QuizScreen(engine, "常識問答", withPicture: false);
-        s.SinglePlayer();
-        s.ProgressRow(10);
-        var c = s.Controller;
-        c.questions = LoadList(engine, "triviaA1");
-        c.questionLimit = 10;
-        c.xmlWebAddress = engine.Setting(QuizUrlSetting) ?? "";
-        s.LoadErrorScreen();
-        s.GameOverScreen();
-        s.VictoryScreen(withRanking: false, withProgress: true);
-    }
-
-    private static void BuildA2(Engine engine)
-    {
-        var s = new QuizScreen(engine, "看圖猜一猜", withPicture: true);
-        s.SinglePlayer();
-        var c = s.Controller;
-        c.questions = LoadList(engine, "triviaA2");
-        c.imageCloseupZoom = QuizScreen.PictureZoom;
-        s.LargerImageScreen();
-        s.LoadErrorScreen();
-        s.GameOverScreen();
-        s.VictoryScreen(withRanking: false, withProgress: false);
-    }
-
     private static readonly string[] PlayerNames = ["玩家一", "玩家二", "玩家三", "玩家四"];
 
-    private static void BuildB1(Engine engine)
+    private static void Build(Engine engine, QuizStage stage)
     {
-        var s = new QuizScreen(engine, "多人搶答", withPicture: false);
-        s.PlayersBar(PlayerNames);
+        var questions = stage.Wheel.Count == 0 ? LoadList(engine, stage.List) : Array.Empty<Question>();
+        bool pictures = questions.Length > 0 && Array.TrueForAll(questions, q => q.image != null);
+        var s = new QuizScreen(engine, stage.Title, withPicture: pictures);
+        if (stage.Players > 1)
+        {
+            s.PlayersBar(PlayerNames[..Math.Min(stage.Players, PlayerNames.Length)]);
+        }
+        else
+        {
+            s.SinglePlayer();
+        }
+        if (stage.Limit > 0)
+        {
+            s.ProgressRow(stage.Limit);
+        }
         var c = s.Controller;
-        c.numberOfPlayers = QuizPlayerCount.For(engine, TriviaB1, c.numberOfPlayers);
-        c.questions = LoadList(engine, "triviaB1");
-        s.StartScreen();
+        c.questions = questions;
+        c.questionLimit = stage.Limit;
+        if (stage.Download)
+        {
+            c.xmlWebAddress = engine.Setting(QuizUrlSetting) ?? "";
+        }
+        if (pictures)
+        {
+            c.imageCloseupZoom = QuizScreen.PictureZoom;
+            s.LargerImageScreen();
+        }
+        if (stage.Players > 1)
+        {
+            // 再玩一次 keeps the count the players chose.
+            c.numberOfPlayers = QuizPlayerCount.For(engine, stage.Scene, c.players.Length);
+            s.StartScreen(stage.Title);
+        }
         s.LoadErrorScreen();
         s.GameOverScreen();
-        s.VictoryScreen(withRanking: true, withProgress: false);
-    }
-
-    private static void BuildB2(Engine engine)
-    {
-        var s = new QuizScreen(engine, "類別轉盤", withPicture: false);
-        s.SinglePlayer();
-        s.LoadErrorScreen();
-        s.GameOverScreen();
-        var roundDone = s.VictoryScreen(withRanking: false, withProgress: false, name: "CategoryDone", nextCategory: true);
-        var final = s.VictoryScreen(withRanking: false, withProgress: false, name: "FinalVictory");
-        s.Wheel(roundDone, final);
+        if (stage.Wheel.Count > 0)
+        {
+            var roundDone = s.VictoryScreen(withRanking: false, withProgress: false, name: "CategoryDone", nextCategory: true);
+            var final = s.VictoryScreen(withRanking: false, withProgress: false, name: "FinalVictory");
+            s.Wheel(stage.Wheel, roundDone, final);
+        }
+        else
+        {
+            s.VictoryScreen(withRanking: stage.Players > 1, withProgress: stage.Limit > 0);
+        }
     }
 }
 
@@ -608,11 +600,11 @@ internal sealed class QuizScreen
         Controller.largerImageCanvas = screen;
     }
 
-    public void StartScreen()
+    public void StartScreen(string title)
     {
         var screen = Screen("StartCanvas", 20);
         var body = Card(screen, new Vector2(900f, 1200f));
-        Title(body, "多人搶答", Palette.AccentDark);
+        Title(body, title, Palette.AccentDark);
         var rules = kit.Text(body, "Rules", "大家輪流，每人回答一題，\n答對就得到獎勵分數！\n選擇玩家人數：", 46f, Palette.Text);
         UiKit.Place(rules.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-330f)), new Vector2(800f, 250f));
 
@@ -650,7 +642,7 @@ internal sealed class QuizScreen
 
     // ---- the category wheel ----
 
-    public void Wheel(SceneObject roundDone, SceneObject finalVictory)
+    public void Wheel(IReadOnlyList<QuizWheelCategory> wheelCategories, SceneObject roundDone, SceneObject finalVictory)
     {
         var screen = Screen("WheelCanvas", 20);
         var title = kit.Text(screen, "Heading", "轉盤選類別", 84f, Palette.Gold);
@@ -659,7 +651,7 @@ internal sealed class QuizScreen
         var hint = kit.Text(screen, "Hint", "指針停在哪個類別，就回答那一類的題目。過三關就勝利！", 42f, Palette.TextLight);
         UiKit.Place(hint.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(900f, 130f));
 
-        int n = QuizScenes.WheelCategories.Length;
+        int n = wheelCategories.Count;
         float slice = 360 / n;
         var wheel = kit.Rect(screen, QuizPaths.Wheel);
         UiKit.Place(wheel, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(820f, 820f));
@@ -704,7 +696,7 @@ internal sealed class QuizScreen
         var categories = new Category[n];
         for (int i = 0; i < n; i++)
         {
-            var (file, name, iconName) = QuizScenes.WheelCategories[i];
+            var (file, name, iconName) = wheelCategories[i];
             var category = Engine.Create(name, holderOfLists).AddComponent<Category>();
             category.categoryName = name;
             category.categoryIcon = Engine.Resources.LoadPicture(iconName);

@@ -44,6 +44,37 @@ public class QuizContentTests
     }
 
     [Fact]
+    public void The_stage_table_names_every_quiz_stage_and_every_list_it_names_is_there()
+    {
+        using var h = new Harness();
+        var stages = QuizStageContent.Parse(h.Engine.Resources.LoadText(QuizStageContent.StageTable), h.Engine.Log);
+        Assert.Equal(new[] { QuizScenes.TriviaA1, QuizScenes.TriviaA2, QuizScenes.TriviaB1, QuizScenes.TriviaB2 }, stages.Select(s => s.Scene));
+        var lists = stages.Where(s => s.List.Length > 0).Select(s => s.List).Concat(stages.SelectMany(s => s.Wheel).Select(w => w.List));
+        Assert.All(lists, l => Assert.NotNull(h.Engine.Resources.LoadText(QuizScenes.ContentFolder + l)));
+        Assert.Equal(4, stages.Single(s => s.Scene == QuizScenes.TriviaB2).Wheel.Count);
+        Assert.Empty(h.Errors);
+    }
+
+    [Theory]
+    [InlineData("S\tT\tlist\t10\t1\t-\t1", true)]
+    [InlineData("S\tT\t-\t0\t1\ta,甲,貓;b,乙,狗\t0", true)]
+    [InlineData("S\tT\tlist\t-1\t1\t-\t0", false)] // a limit below 0
+    [InlineData("S\tT\tlist\t0\t5\t-\t0", false)] // more players than there are cards
+    [InlineData("S\tT\tlist\t0\t0\t-\t0", false)]
+    [InlineData("S\tT\t-\t0\t1\t-\t0", false)] // no list and no wheel
+    [InlineData("S\tT\tlist\t0\t1\ta,甲,貓\t0", false)] // a list and a wheel
+    [InlineData("S\tT\t-\t0\t1\ta,甲\t0", false)] // a category without its icon
+    [InlineData("S\tT\tlist\t0\t1\t-\tyes", false)]
+    [InlineData("S\tT\tlist\t0\t1\t-", false)]
+    public void A_stage_line_is_read_or_reported_and_left_out(string line, bool read)
+    {
+        using var h = new Harness();
+        var stages = QuizStageContent.Parse("# a comment\n\n" + line + "\n", h.Engine.Log);
+        Assert.Equal(read ? 1 : 0, stages.Count);
+        Assert.Equal(read ? 0 : 1, h.Lines.Count(l => l.Level == Tarn.Platform.Logging.LogLevel.Warning && l.Text.Contains("line 3", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void No_question_is_asked_in_two_lists()
     {
         using var h = new Harness();
