@@ -66,16 +66,10 @@ public sealed class ListScenes : ISceneDefinitions
                 MatchingScenes.Build(engine, stage);
                 break;
             default:
-                var quiz = new QuizScreen(engine, list.Name, withPicture: false);
-                quiz.SinglePlayer();
                 var questions = ListGames.QuizQuestions(list, engine.Random);
-                quiz.ProgressRow(questions.Length);
-                quiz.Controller.questions = questions;
-                quiz.Controller.questionLimit = questions.Length;
+                var quiz = QuizScenes.Build(engine, new Velder.QuizStage { Scene = scene, Title = list.Name, Limit = questions.Length }, questions);
                 // Every question has the same bonus: one group, all of it asked.
-                quiz.Controller.sortQuestions = false;
-                quiz.GameOverScreen();
-                quiz.VictoryScreen(withRanking: false, withProgress: true);
+                quiz.sortQuestions = false;
                 break;
         }
     }

@@ -53,9 +53,12 @@ public sealed class QuizScenes : ISceneDefinitions
 
     private static readonly string[] PlayerNames = ["玩家一", "玩家二", "玩家三", "玩家四"];
 
-    private static void Build(Engine engine, QuizStage stage)
+    private static void Build(Engine engine, QuizStage stage) =>
+        Build(engine, stage, stage.Wheel.Count == 0 ? LoadList(engine, stage.List) : Array.Empty<Question>());
+
+    /// <summary>A stage of the table, or one made for a list (its questions made from its words).</summary>
+    internal static VelGameController Build(Engine engine, QuizStage stage, Question[] questions)
     {
-        var questions = stage.Wheel.Count == 0 ? LoadList(engine, stage.List) : Array.Empty<Question>();
         bool pictures = questions.Length > 0 && Array.TrueForAll(questions, q => q.image != null);
         var s = new QuizScreen(engine, stage.Title, withPicture: pictures);
         if (stage.Players > 1)
@@ -100,6 +103,7 @@ public sealed class QuizScenes : ISceneDefinitions
         {
             s.VictoryScreen(withRanking: stage.Players > 1, withProgress: stage.Limit > 0);
         }
+        return c;
     }
 }
 
