@@ -24,7 +24,8 @@ public abstract class ButtonSelector : Component
         {
             return;
         }
-        previousButton = Engine.Ui.Selected;
+        // Not the pause button a click just selected: what was selected in play.
+        previousButton = ScreenFlow.For(Engine).SelectionToKeep();
         if (selectedButton != null)
         {
             Engine.Ui.SetSelected(selectedButton);

@@ -28,6 +28,9 @@ public sealed class ScreenFlow
     private readonly List<object> holds = new();
     private BackKey? stageBack;
 
+    /// <summary>The last control selected in play (not the stage's pause button, which a click also selects).</summary>
+    private SceneObject? playSelection;
+
     private ScreenFlow(Engine engine)
     {
         this.engine = engine;
@@ -48,6 +51,20 @@ public sealed class ScreenFlow
     public bool TimeRuns => !Stopped();
 
     public bool IsOpen(SceneObject screen) => IndexOf(screen) >= 0;
+
+    /// <summary>
+    /// What to select again when a screen opened now closes: the selected control, unless it is the
+    /// stage's pause button (a click on it selects it), then the last control selected in play.
+    /// </summary>
+    public SceneObject? SelectionToKeep()
+    {
+        var selected = engine.Ui.Selected;
+        if (selected != null && IsStageBack(selected) && playSelection != null && playSelection.ActiveInHierarchy)
+        {
+            return playSelection;
+        }
+        return selected;
+    }
 
     /// <summary>Whether <paramref name="screen"/> is on top and takes presses now (its first moments are over).</summary>
     public bool Settled(SceneObject? screen) => screen != null && Top == screen && screen.ActiveInHierarchy && !engine.Ui.IgnoringPresses;
@@ -72,7 +89,7 @@ public sealed class ScreenFlow
         }
         else
         {
-            var selected = engine.Ui.Selected;
+            var selected = SelectionToKeep();
             // The screen may have selected its own first control already; that is not what lay below.
             if (restore == null && selected != null && !selected.IsChildOf(screen))
             {
@@ -156,6 +173,7 @@ public sealed class ScreenFlow
         stack.Clear();
         holds.Clear();
         stageBack = null;
+        playSelection = null;
         Apply();
     }
 
@@ -184,16 +202,25 @@ public sealed class ScreenFlow
     /// <summary>The back keys go to the top screen, else to the stage (which may change from frame to frame).</summary>
     private void RefreshBack()
     {
-        Button? target = stack.Count > 0 ? stack[^1].BackNow : stageBack != null && stageBack.IsActiveAndEnabled ? stageBack.Target() : null;
+        Button? target = stack.Count > 0 ? stack[^1].BackNow : StageTarget();
         engine.Ui.BackButton = target;
+        var selected = engine.Ui.Selected;
+        if (stack.Count == 0 && selected != null && !IsStageBack(selected))
+        {
+            playSelection = selected;
+        }
     }
+
+    private Button? StageTarget() => stageBack != null && stageBack.IsActiveAndEnabled ? stageBack.Target() : null;
+
+    private bool IsStageBack(SceneObject o) => StageTarget() is { } b && b.SceneObject == o;
 
     private void RestoreSelection(Entry closed)
     {
         var restore = closed.Restore;
         var selected = engine.Ui.Selected;
         // A screen that picked its own control as it closed (a resume that selects the tile left) wins.
-        bool lost = selected == null || selected.IsChildOf(closed.Screen) || !selected.ActiveInHierarchy;
+        bool lost = selected == null || selected.IsChildOf(closed.Screen) || !selected.ActiveInHierarchy || (stack.Count == 0 && IsStageBack(selected));
         if (!lost || restore == null || !restore.ActiveInHierarchy)
         {
             return;

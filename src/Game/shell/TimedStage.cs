@@ -257,7 +257,7 @@ public abstract class TimedStage : Component
         ScreenFlow.For(Engine).Hold(this);
         if (eventSystem != null)
         {
-            buttonBeforePause = Engine.Ui.Selected;
+            buttonBeforePause = ScreenFlow.For(Engine).SelectionToKeep();
         }
         if (showMenu)
         {

@@ -143,6 +143,11 @@ public sealed class UiDispatcher
         {
             canvases[i].Fit();
         }
+        // Any key or pad button is the keys in use (Escape that opened a screen, F11 too): the frame shows.
+        if (engine.Input.AnyKeyDown)
+        {
+            SetKeysInUse(true);
+        }
         if (InputBlocked)
         {
             return;

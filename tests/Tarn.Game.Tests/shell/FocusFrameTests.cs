@@ -1,0 +1,77 @@
+using Tarn.Game.Scenes;
+using Tarn.Game.Shell;
+using Tarn.Game.Tests.Quiz;
+using Tarn.Platform.Input;
+using Tarn.Platform.Testing;
+using Velder;
+using static Tarn.Game.Tests.Shell.ScreenFlowTests;
+
+namespace Tarn.Game.Tests.Shell;
+
+/// <summary>Whenever the last input was a key or pad button, the selected control shows the focus frame.</summary>
+public class FocusFrameTests
+{
+    public static TheoryData<TimedGame> Timed => ScreenFlowTests.Games;
+
+    /// <summary>The control the frame is drawn around, or null when it shows nowhere.</summary>
+    private static string? Framed(Harness h)
+    {
+        h.Step(2);
+        var rings = new List<SelectionRing>();
+        h.Engine.FindComponents(rings);
+        foreach (var ring in rings)
+        {
+            var o = ring.frame?.SceneObject;
+            if (o != null && o.ActiveInHierarchy)
+            {
+                return o.Parent?.Name;
+            }
+        }
+        return null;
+    }
+
+    [Theory]
+    [MemberData(nameof(Timed))]
+    public void Escape_enter_and_f11_leave_the_frame_on_the_selected_control(TimedGame game)
+    {
+        using var h = Open(game.Scene);
+        Run(game, h);
+        // A mouse player first: no frame.
+        h.MovePointer(new System.Numerics.Vector2(10f, 10f));
+        h.Step(2);
+        h.MovePointer(new System.Numerics.Vector2(12f, 12f));
+        Assert.Null(Framed(h));
+        string playing = h.Selected!.Name;
+
+        h.Tap(Key.Escape);
+        Assert.Equal(game.Resume, h.Selected?.Name);
+        Assert.Equal(game.Resume, Framed(h));
+        h.Tap(Key.Enter);
+        Assert.Equal(playing, h.Selected?.Name);
+        Assert.Equal(playing, Framed(h));
+
+        // Paused with the mouse, resumed with Enter: the keys are in use again.
+        h.Click(game.Name == "matching" ? "PauseButton" : "ButtonPause");
+        h.Step(2);
+        Assert.NotNull(h.Find("PauseCanvas"));
+        h.Tap(Key.Enter);
+        Assert.Null(h.Find("PauseCanvas"));
+        Assert.Equal(playing, Framed(h));
+
+        SetTimeLeft(game, h, 0.05f);
+        if (game.Name == "quiz")
+        {
+            var quiz = h.Component<VelGameController>()!;
+            h.StepUntil(() => !quiz.timerRunning, 60, what: "time running out");
+            QuizPlay.ClickContinue(h);
+        }
+        h.StepUntil(() => h.Find("GameOverCanvas") != null, 300, what: "the end screen");
+        h.StepSeconds(1f);
+        h.MovePointer(new System.Numerics.Vector2(30f, 30f));
+        h.Step(2);
+        Assert.Null(Framed(h));
+        h.Tap(Key.F11);
+        Assert.Equal(game.Again, h.Selected?.Name);
+        Assert.Equal(game.Again, Framed(h));
+    }
+}
