@@ -120,9 +120,9 @@ public sealed partial class UiKit
         var bestLine = Text(texts, EndScreens.BestLine, "", 60f, Palette.AccentDark);
         Place(bestLine.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(820f, 100f));
         var column = CardButtons(screen, height, 70f, 320f);
-        var again = CardButton(column, "ButtonRestart", "再玩一次", Palette.Accent);
+        var again = CardButton(column, "ButtonRestart", Engine.Say(GameTexts.StagePlayAgain), Palette.Accent);
         again.OnClick.AddAction(stage, nameof(TimedStage.Restart));
-        var menu = CardButton(column, "ButtonMenu", "主選單", Palette.Teal);
+        var menu = CardButton(column, "ButtonMenu", Engine.Say(GameTexts.StageMainMenu), Palette.Teal);
         menu.OnClick.AddAction(stage, nameof(TimedStage.MainMenu));
         feedback?.Invoke(again);
         feedback?.Invoke(menu);
