@@ -188,6 +188,76 @@ public sealed class WindowInputTests : IDisposable
         Assert.DoesNotContain("[error]", game.Output + other.Output, StringComparison.Ordinal);
     }
 
+    [FactWithXdotool]
+    public void Quick_drags_on_the_word_puzzle_trace_their_word_every_time_in_a_tall_and_a_short_window()
+    {
+        StartDisplay();
+        foreach (var (width, height) in new[] { (Width, Height), (700, 420) })
+        {
+            var game = Launch("drags" + width, "--scene", "Tarn_WordPuzzle");
+            string window = FindWindow();
+            if (width != Width)
+            {
+                Xdotool("windowsize", window, Num(width), Num(height));
+                Thread.Sleep(1000);
+            }
+            // 廣東童謠 level 1 by keys; 點蟲蟲 lies on tiles 10, 6, 5 (a bend), 飛到荔枝基 on 12, 8, 4, 9, 14
+            // of which only the corners are given: 到 is crossed on the way from 飛 to 荔.
+            foreach (string key in new[] { "Down", "Down", "Down", "Down", "Return" })
+            {
+                Xdotool("key", "--window", window, key);
+                Thread.Sleep(150);
+            }
+            Thread.Sleep(1000);
+            var (tiles, restart) = PuzzlePoints(width, height);
+            foreach (int[] path in new[] { new[] { 10, 6, 5 }, new[] { 12, 4, 9, 14 } })
+            {
+                for (int i = 0; i < 5; i++)
+                {
+                    // One xdotool call, no pauses: the press, every move and the release come at once.
+                    var args = new List<string> { "mousemove", "--window", window, Num(tiles[path[0]].X), Num(tiles[path[0]].Y), "mousedown", "1" };
+                    foreach (int t in path.Skip(1))
+                    {
+                        args.AddRange(new[] { "mousemove", "--window", window, Num(tiles[t].X), Num(tiles[t].Y) });
+                    }
+                    args.AddRange(new[] { "mouseup", "1" });
+                    Xdotool(args.ToArray());
+                    Thread.Sleep(400);
+                    Xdotool("mousemove", "--window", window, Num(restart.X), Num(restart.Y), "click", "1");
+                    Thread.Sleep(400);
+                }
+            }
+            WaitFor(game, () => Traced(game).Count >= 10, TimeSpan.FromSeconds(10));
+            Assert.Equal(Enumerable.Repeat("點蟲蟲 (found)", 5).Concat(Enumerable.Repeat("飛到荔枝基 (found)", 5)), Traced(game));
+            Assert.DoesNotContain("[error]", game.Output, StringComparison.Ordinal);
+            game.Process.Kill(entireProcessTree: true);
+            game.Process.WaitForExit(5000);
+        }
+    }
+
+    private static List<string> Traced(Running game) =>
+        game.Output.Split('\n').Where(l => l.Contains("[WordPuzzle] traced ", StringComparison.Ordinal))
+            .Select(l => l[(l.IndexOf("traced ", StringComparison.Ordinal) + 7)..].Trim()).ToList();
+
+    /// <summary>Window points of 廣東童謠 level 1's tiles and of the restart button, laid out as the program lays them out.</summary>
+    private static (Dictionary<int, (int X, int Y)> Tiles, (int X, int Y) Restart) PuzzlePoints(int width, int height)
+    {
+        using var h = new Tarn.Platform.Testing.Harness(Tarn.Game.Scenes.SceneCatalog.RegisterAll, width, height);
+        h.Load(Tarn.Game.Scenes.WordPuzzleScenes.Name);
+        var frame = h.FitWindow(width, height);
+        h.Step(2);
+        var gm = h.Component<GameManager>()!;
+        gm.screenUIManager!.OnCategoryItemClicked("廣東童謠", false);
+        h.StepSeconds(1f);
+        (int X, int Y) ToWindow(System.Numerics.Vector2 p) => ((int)(frame.X + p.X), (int)(frame.Y + frame.Height - p.Y));
+        var tiles = new Dictionary<int, (int X, int Y)>();
+        foreach (var tile in gm.letterBoard!.letterTiles.Where(t => t != null))
+        {
+            tiles[tile!.TileIndex] = ToWindow(h.ScreenCenterOf(tile.SceneObject));
+        }
+        return (tiles, ToWindow(h.ScreenCenterOf(h.FindOrFail("Canvas/BoardScreen/TopBar/RestartButton"))));
+    }
+
     private (int Width, int Height) Geometry(string window)
     {
         string said = Xdotool("getwindowgeometry", window);
