@@ -39,6 +39,9 @@ public sealed record HostTheme
 
     public string WindowTitle { get; init; } = "Tarn";
 
+    /// <summary>The character on the window's icon (on <see cref="Accent"/>, in <see cref="Background"/>).</summary>
+    public string IconGlyph { get; init; } = "T";
+
     /// <summary>The banner's tag.</summary>
     public string AdvertTag { get; init; } = "Ad";
 

@@ -146,7 +146,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         var set = fonts.Set;
         log.Info("Text font: " + set.Description + "; emoji: " + (set.Emoji?.FamilyName
             ?? (set.EmojiNote != null ? "none (" + set.EmojiNote + "), pictures are drawn as cards" : "none, pictures are drawn as cards")));
-        if (!WindowIcon.Apply(Window.Handle, WindowIcon.Paint(set.TextTypeface)))
+        if (!WindowIcon.Apply(Window.Handle, WindowIcon.Paint(set.TextTypeface, session.Engine.Theme)))
         {
             log.Info("The window icon could not be set");
         }

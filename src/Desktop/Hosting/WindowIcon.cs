@@ -1,29 +1,30 @@
 using SkiaSharp;
+using Tarn.Platform;
 
 namespace Tarn.Desktop.Hosting;
 
-/// <summary>The window's icon: painted here (an orange tile with 文) and handed to the window system.</summary>
+/// <summary>The window's icon: painted here (a tile with the theme's glyph, 文 for the game) and handed to the window system.</summary>
 internal static class WindowIcon
 {
     public const int Size = 64;
     private const uint Abgr8888 = 0x16762004; // bytes R, G, B, A in memory
 
     /// <summary>Straight-alpha RGBA pixels of the icon.</summary>
-    public static byte[] Paint(SKTypeface? typeface)
+    public static byte[] Paint(SKTypeface? typeface, HostTheme theme)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         using (var canvas = new SKCanvas(bitmap))
-        using (var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0xF2, 0x99, 0x4A) })
+        using (var paint = new SKPaint { IsAntialias = true, Color = Skia(theme.Accent) })
         {
             canvas.Clear(SKColors.Transparent);
             canvas.DrawRoundRect(new SKRect(2, 2, Size - 2, Size - 2), 14, 14, paint);
-            paint.Color = new SKColor(0x1E, 0x2A, 0x3A);
+            paint.Color = Skia(theme.Background);
             if (typeface != null)
             {
                 using var font = new SKFont(typeface, 44);
                 var metrics = font.Metrics;
                 float baseline = (Size - (metrics.Descent - metrics.Ascent)) / 2 - metrics.Ascent;
-                canvas.DrawText("文", Size / 2f, baseline, SKTextAlign.Center, font, paint);
+                canvas.DrawText(theme.IconGlyph, Size / 2f, baseline, SKTextAlign.Center, font, paint);
             }
             else
             {
@@ -32,6 +33,8 @@ internal static class WindowIcon
         }
         return bitmap.GetPixelSpan().ToArray();
     }
+
+    private static SKColor Skia(Color c) => new((byte)MathF.Round(c.R * 255f), (byte)MathF.Round(c.G * 255f), (byte)MathF.Round(c.B * 255f));
 
     /// <summary>Sets the icon of an SDL window; false when the window system library cannot be reached.</summary>
     public static unsafe bool Apply(IntPtr window, byte[] pixels)

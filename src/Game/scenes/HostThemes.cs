@@ -7,6 +7,7 @@ namespace Tarn.Game.Scenes;
 public static class HostThemes
 {
     private static readonly GameText WindowTitle = new("title");
+    private static readonly GameText IconGlyph = new("host.icon");
     private static readonly GameText AdvertTag = new("host.advert_tag");
     private static readonly GameText AdvertHeading = new("host.advert_heading");
     private static readonly GameText Play = new("host.play");
@@ -29,6 +30,7 @@ public static class HostThemes
             Alert = Palette.Bad,
             Hint = Palette.PanelDim,
             WindowTitle = engine.Say(WindowTitle),
+            IconGlyph = engine.Say(IconGlyph),
             AdvertTag = engine.Say(AdvertTag),
             AdvertHeading = engine.Say(AdvertHeading),
             Play = engine.Say(Play),

@@ -46,6 +46,31 @@ public class PuzzleFeedbackTests
         Assert.DoesNotContain("puzzle_wrong", ears.Heard);
     }
 
+    /// <summary>Guards the two-tile floor of a wrong trace: a tap on one tile is no trace, so it neither shakes nor sounds wrong.</summary>
+    [Fact]
+    public void A_tap_on_one_tile_is_no_wrong_trace()
+    {
+        using var fx = new PuzzleFixture();
+        using var h = fx.Start();
+        var ears = new Ears();
+        h.Engine.Audio.Backend = ears;
+        OpenCategory(h, "A");
+        var board = Manager(h).letterBoard!;
+        var tiles = board.letterTiles;
+        int wrong = 0;
+        board.OnWrongTrace += _ => wrong++;
+        Trace(h, new[] { 3 });
+        h.Step(3);
+        Assert.Equal(0, wrong);
+        Assert.DoesNotContain("puzzle_wrong", ears.Heard);
+        Assert.Equal(0f, tiles[3]!.SceneObject.LocalEulerAngles.Z);
+        // The tap left nothing traced behind: the next trace is a word of its own.
+        Trace(h, new[] { 3, 4 });
+        Assert.Equal(0, wrong);
+        var state = Manager(h).activeBoardState!;
+        Assert.True(state.foundWords[Array.IndexOf(state.words, "de")]);
+    }
+
     [Fact]
     public void Hint_at_zero_and_a_completed_category_say_why_nothing_opens()
     {
