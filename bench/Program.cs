@@ -14,7 +14,8 @@ namespace Tarn.Bench;
 /// Usage: dotnet run -c Release --project bench [-- --scene NAME] [--frames N]
 /// Other measurements: puzzle-save, questions, window, generator, kill-trial [--kills N] (saves killed
 /// with SIGKILL at random moments), startup [--runs N] (a clean folder against a 70 MB garbage save),
-/// lists [--runs N] [--kind english|chinese|long] (a player's 60-entry list imported and its boards made).
+/// lists [--runs N] [--kind english|chinese|long] (a player's 60-entry list imported and its boards made),
+/// speech [--lang yue|cmn|en] (press to first sound, cold and cached, and bytes per frame while a clip plays).
 /// </summary>
 public static class Program
 {
@@ -51,6 +52,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "lists")
         {
             return ListsBench.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "speech")
+        {
+            return SpeechBench.Run(args[1..]);
         }
         if (args.Length > 0 && args[0] == "generator")
         {

@@ -38,6 +38,9 @@ public sealed class EngineOptions
     public ITextMeasurer? TextMeasurer { get; init; }
     public IAudioBackend? AudioBackend { get; init; }
 
+    /// <summary>The system's speech engine; none: nothing is spoken.</summary>
+    public Speech.ISpeechSynthesizer? Speech { get; init; }
+
     /// <summary>Starts the system browser; tests replace it.</summary>
     public Func<System.Diagnostics.ProcessStartInfo, bool>? BrowserLauncher { get; init; }
 
@@ -92,6 +95,7 @@ public sealed class Engine
         Ui = new UiDispatcher(this);
         Draw = new DrawListBuilder(this);
         Audio = new AudioSystem(this, options.AudioBackend);
+        Speech = new Speech.SpeechService(this, options.Speech, options.DataDirectory);
         Presentation.Changed += () =>
         {
             Draw.Invalidate();
@@ -144,6 +148,9 @@ public sealed class Engine
     public UiDispatcher Ui { get; }
     public DrawListBuilder Draw { get; }
     public AudioSystem Audio { get; }
+
+    /// <summary>Speaks texts through the system's engine (played through <see cref="Audio"/>).</summary>
+    public Speech.SpeechService Speech { get; }
 
     /// <summary>Text size and motion as the player wants them.</summary>
     public Presentation Presentation { get; } = new();
@@ -450,6 +457,7 @@ public sealed class Engine
         Input.BeginFrame();
         bool noticeTook = Notices.Tick(Time.UnscaledDeltaTime, Input, Screen.Width, Screen.Height);
         Audio.Tick();
+        Speech.Tick();
         Ads.Tick(Time.UnscaledDeltaTime);
         // The adverts see the input first (after a notice drawn over them); what they take the game never sees.
         Ads.ProcessInput(Input, Screen.Width, Screen.Height, noticeTook);

@@ -50,7 +50,7 @@ internal sealed class MonoGameAudio : IAudioBackend, IDisposable
         {
             if (clip.HostData is not SoundEffect effect || effect.IsDisposed)
             {
-                effect = new SoundEffect(ToPcm16(clip.Samples), clip.SampleRate, AudioChannels.Mono);
+                effect = new SoundEffect(WaveFile.ToPcm16(clip.Samples), clip.SampleRate, AudioChannels.Mono);
                 clip.HostData = effect;
             }
             ReleaseFinished();
@@ -97,18 +97,6 @@ internal sealed class MonoGameAudio : IAudioBackend, IDisposable
 
     /// <summary>Engine pitch is a speed factor; MonoGame's is octaves in -1..1.</summary>
     internal static float ToOctaves(float pitch) => pitch <= 0f ? -1f : Math.Clamp(MathF.Log2(pitch), -1f, 1f);
-
-    internal static byte[] ToPcm16(float[] samples)
-    {
-        var pcm = new byte[samples.Length * 2];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            short s = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-            pcm[2 * i] = (byte)s;
-            pcm[2 * i + 1] = (byte)(s >> 8);
-        }
-        return pcm;
-    }
 
     private void ReleaseFinished()
     {

@@ -29,6 +29,10 @@ internal sealed record DesktopOptions
           --screenshot FILE     with --frames: save the last frame as a PNG
           --readings TEXT --as zhuyin|jyutping|pinyin
                                 print the reading the game shows for TEXT, one syllable a character, and exit
+          --voices              print the voice used for 粵語, 國語 and English, or why there is none
+          --say TEXT            write the clip the game would speak for TEXT, then exit (2: no voice)
+          --lang LANG           with --say: yue (粵語), cmn (國語) or en
+          --wav FILE            with --say: the WAVE file to write
           --help                show this text
         """;
 
@@ -47,6 +51,10 @@ internal sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public bool Help { get; init; }
     public string? Readings { get; init; }
+    public bool Voices { get; init; }
+    public string? Say { get; init; }
+    public string? Lang { get; init; }
+    public string? Wav { get; init; }
     public Tarn.Platform.Readings.ReadingSystem ReadingsAs { get; init; }
 
     /// <summary>Parses the arguments; on a bad option returns null and a message naming it.</summary>
@@ -86,6 +94,11 @@ internal sealed record DesktopOptions
                 case "--help" or "-h":
                     o = o with { Help = true };
                     continue;
+                case "--voices":
+                    o = o with { Voices = true };
+                    continue;
+                case "--say" or "--lang" or "--wav":
+                    break;
                 case "--scene" or "--data-dir" or "--seed" or "--font" or "--quiz-url" or "--frames" or "--screenshot" or "--import" or "--readings" or "--as":
                     break;
                 default:
@@ -118,6 +131,20 @@ internal sealed record DesktopOptions
                     break;
                 case "--readings":
                     o = o with { Readings = value };
+                    break;
+                case "--say":
+                    o = o with { Say = value };
+                    break;
+                case "--wav":
+                    o = o with { Wav = value };
+                    break;
+                case "--lang":
+                    if (Tarn.Platform.Speech.SpeechLanguages.FromCode(value) == null)
+                    {
+                        error = "--lang needs yue, cmn or en, not " + value;
+                        return null;
+                    }
+                    o = o with { Lang = value };
                     break;
                 case "--as":
                     if (!Enum.TryParse<Tarn.Platform.Readings.ReadingSystem>(value, true, out var system) || system == Tarn.Platform.Readings.ReadingSystem.Off
@@ -155,6 +182,11 @@ internal sealed record DesktopOptions
             }
         }
 
+        if ((o.Say != null || o.Lang != null || o.Wav != null) && (o.Say == null || o.Lang == null || o.Wav == null))
+        {
+            error = "--say TEXT needs --lang yue|cmn|en and --wav FILE, and they need it";
+            return null;
+        }
         if ((o.Readings != null) != (o.ReadingsAs != Tarn.Platform.Readings.ReadingSystem.Off))
         {
             error = o.Readings != null ? "--readings needs --as zhuyin, jyutping or pinyin" : "--as needs --readings TEXT";

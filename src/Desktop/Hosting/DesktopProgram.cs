@@ -44,12 +44,20 @@ internal static class DesktopProgram
             Console.WriteLine(readings.Line(options.Readings, options.ReadingsAs));
             return 0;
         }
+        if (options.Voices || options.Say != null)
+        {
+            return Speech.SpeechCommands.Run(options);
+        }
         if (options.Headless)
         {
             return HeadlessRunner.Run(options);
         }
 
         var trace = new StartupTrace();
+        // First: the speech library sets the process's locale as it starts, which no other thread may
+        // see half done (the fonts are looked for on one).
+        var speech = Speech.SystemSpeech.Create();
+        trace.Mark("main", "speech engine started");
         var fonts = WindowFonts.StartLoading(options.FontPath, trace);
         if (!HasDisplay())
         {
@@ -65,13 +73,15 @@ internal static class DesktopProgram
         // exist ends the run before there is a window (software GL may hang on closing a graphics device
         // that never drew).
         var log = new Log();
-        var session = GameSession.Open(options, TarnWindow.ClockFor(options), TarnWindow.DefaultWidth, TarnWindow.DefaultHeight, measurer: null, audio: null, log);
+        var session = GameSession.Open(options, TarnWindow.ClockFor(options), TarnWindow.DefaultWidth, TarnWindow.DefaultHeight, measurer: null, audio: null, log, speech);
         if (session == null)
         {
             log.Dispose();
             return 2;
         }
         trace.Mark("main", "engine made, scenes registered");
+        // The speech engine's thread is let finish its clip before the process ends.
+        using var speaking = session.Engine.Speech;
         using (var window = new TarnWindow(options, session, fonts, trace))
         {
             // The window is made while the fonts are looked for; without one it closes before its

@@ -49,7 +49,7 @@ internal sealed class GameSession
     /// message) when the scene asked for does not exist. The window opens its session before it makes
     /// its graphics device, so a wrong name never makes one only to drop it.
     /// </summary>
-    public static GameSession? Open(DesktopOptions options, IClock clock, int width, int height, ITextMeasurer? measurer, IAudioBackend? audio, Log? log = null)
+    public static GameSession? Open(DesktopOptions options, IClock clock, int width, int height, ITextMeasurer? measurer, IAudioBackend? audio, Log? log = null, Tarn.Platform.Speech.ISpeechSynthesizer? speech = null)
     {
         log ??= new Log();
         // The engine's own rule for the folder; resolved here first so the log file opens before anything runs.
@@ -101,6 +101,7 @@ internal sealed class GameSession
             ScreenHeight = height,
             TextMeasurer = measurer,
             AudioBackend = audio,
+            Speech = speech,
             Settings = settings,
             AdSettings = new AdSettings { Disabled = options.NoAds },
         });

@@ -29,6 +29,11 @@ public sealed class SoundSetting
     {
         this.engine = engine;
         Key = key;
+        if (key == DefaultKey)
+        {
+            // Speech is heard on the sounds channel, under the one switch.
+            engine.Speech.Volume = Read(1f) * Volume(SoundChannel.Sounds);
+        }
     }
 
     /// <summary>The engine's setting stored under <paramref name="key"/>.</summary>
@@ -111,6 +116,10 @@ public sealed class SoundSetting
     {
         followers.RemoveAll(f => f.Source.IsDestroyed);
         float music = Volume(SoundChannel.Music), sounds = Volume(SoundChannel.Sounds);
+        if (Key == DefaultKey)
+        {
+            engine.Speech.Volume = value * sounds;
+        }
         foreach (var (source, loudness, channel) in followers)
         {
             source.Volume = loudness * value * (channel == SoundChannel.Music ? music : sounds);

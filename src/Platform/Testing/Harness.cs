@@ -17,7 +17,7 @@ public sealed class Harness : IDisposable
 
     private readonly bool ownsDataDir;
 
-    public Harness(Action<Engine>? register = null, int width = 540, int height = 960, int seed = 1, string? dataDirectory = null, IReadOnlyDictionary<string, string>? settings = null, string? contentRoot = null, Ads.AdSettings? ads = null, Storage.FileSystem? files = null)
+    public Harness(Action<Engine>? register = null, int width = 540, int height = 960, int seed = 1, string? dataDirectory = null, IReadOnlyDictionary<string, string>? settings = null, string? contentRoot = null, Ads.AdSettings? ads = null, Storage.FileSystem? files = null, Speech.ISpeechSynthesizer? speech = null, Audio.IAudioBackend? audio = null)
     {
         Clock = new ManualClock();
         Log = new Log { Capture = true, ToConsole = false };
@@ -36,6 +36,8 @@ public sealed class Harness : IDisposable
             ContentRoot = contentRoot,
             AdSettings = ads,
             Files = files,
+            Speech = speech,
+            AudioBackend = audio,
             BrowserLauncher = psi =>
             {
                 OpenedAddresses.Add(psi.ArgumentList.Count > 0 ? psi.ArgumentList[^1] : psi.FileName);
@@ -88,6 +90,24 @@ public sealed class Harness : IDisposable
     {
         int frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
         Step(Math.Max(1, frames), dt);
+    }
+
+    /// <summary>
+    /// Steps a frame at a time, letting real time pass between frames, until the condition holds: for
+    /// work done on another thread (speech clips). Fails after <paramref name="seconds"/> (at least) of real time.
+    /// </summary>
+    public void StepUntilReal(Func<bool> condition, int seconds = 10, string? what = null)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (int waited = 0; !condition(); waited++)
+        {
+            if (waited >= seconds * 1000)
+            {
+                throw new TimeoutException("Condition not reached after " + seconds + " s" + (what != null ? ": " + what : ""));
+            }
+            Thread.Sleep(1);
+            Step();
+        }
     }
 
     /// <summary>Steps until the condition holds; fails after maxFrames instead of hanging.</summary>
@@ -250,6 +270,7 @@ public sealed class Harness : IDisposable
 
     public void Dispose()
     {
+        Engine.Speech.Dispose();
         if (ownsDataDir)
         {
             try
