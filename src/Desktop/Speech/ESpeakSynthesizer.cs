@@ -21,6 +21,7 @@ internal sealed unsafe class ESpeakSynthesizer : ISpeechSynthesizer
     private const int InitializeDontExit = 0x8000;
     private const int PositionCharacter = 1;
     private const uint CharsUtf8 = 1;
+    private const int LocaleCharacterType = 0; // glibc's LC_CTYPE
 
     private static readonly Lock Gate = new();
     private static List<short>? collecting;
@@ -31,6 +32,7 @@ internal sealed unsafe class ESpeakSynthesizer : ISpeechSynthesizer
     private readonly delegate* unmanaged[Cdecl]<byte*, int> setVoiceByName;
     private readonly delegate* unmanaged[Cdecl]<byte*, nuint, uint, int, uint, uint, uint*, nint, int> synth;
     private readonly delegate* unmanaged[Cdecl]<nint, byte*> info;
+    private readonly delegate* unmanaged[Cdecl]<int, byte*, byte*> setLocale;
     private int sampleRate;
     private string? initializeProblem;
     private string? currentVoice;
@@ -43,6 +45,9 @@ internal sealed unsafe class ESpeakSynthesizer : ISpeechSynthesizer
         setVoiceByName = (delegate* unmanaged[Cdecl]<byte*, int>)NativeLibrary.GetExport(library, "espeak_SetVoiceByName");
         synth = (delegate* unmanaged[Cdecl]<byte*, nuint, uint, int, uint, uint, uint*, nint, int>)NativeLibrary.GetExport(library, "espeak_Synth");
         info = (delegate* unmanaged[Cdecl]<nint, byte*>)NativeLibrary.GetExport(library, "espeak_Info");
+        setLocale = NativeLibrary.TryLoad("libc.so.6", out nint libc) && NativeLibrary.TryGetExport(libc, "setlocale", out nint f)
+            ? (delegate* unmanaged[Cdecl]<int, byte*, byte*>)f
+            : null;
         Name = "eSpeak NG " + (Marshal.PtrToStringUTF8((nint)info(0)) ?? "");
     }
 
@@ -70,7 +75,13 @@ internal sealed unsafe class ESpeakSynthesizer : ISpeechSynthesizer
         }
         try
         {
-            return new ESpeakSynthesizer(handle);
+            var engine = new ESpeakSynthesizer(handle);
+            // Started now, before there is a window: see Initialize.
+            lock (Gate)
+            {
+                engine.Initialize();
+            }
+            return engine;
         }
         catch (EntryPointNotFoundException e)
         {
@@ -146,7 +157,23 @@ internal sealed unsafe class ESpeakSynthesizer : ISpeechSynthesizer
         {
             return sampleRate > 0;
         }
+        // The library sets the process's character locale to UTF-8 for itself; under it the window
+        // library can no longer name the window for X (WM_NAME is left unset). It is put back at once,
+        // and this runs before the window is made. The library classifies characters with its own tables.
+        byte[]? locale = null;
+        if (setLocale != null)
+        {
+            byte* was = setLocale(LocaleCharacterType, null);
+            locale = was == null ? null : Encoding.UTF8.GetBytes(Marshal.PtrToStringUTF8((nint)was) + "\0");
+        }
         int rate = initialize(OutputSynchronous, 0, null, InitializeDontExit);
+        if (locale != null)
+        {
+            fixed (byte* p = locale)
+            {
+                setLocale(LocaleCharacterType, p);
+            }
+        }
         if (rate <= 0)
         {
             initializeProblem = Name + " could not start (its data folder espeak-ng-data is missing?)";
