@@ -121,6 +121,8 @@ internal sealed class GameSession
         if (!engine.Scenes.Exists(scene))
         {
             log.Error("No scene named " + scene + ". Scenes: " + string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal)));
+            // The process ends now: not while the speech engine is still starting on its thread.
+            engine.Speech.Dispose();
             return null;
         }
         log.Info("Data folder: " + dataDirectory);

@@ -36,6 +36,7 @@ internal sealed unsafe class ESpeakSynthesizer : ISpeechSynthesizer
     private int sampleRate;
     private string? initializeProblem;
     private string? currentVoice;
+    private SpeechVoice[] voices = [];
 
     private ESpeakSynthesizer(nint library)
     {
@@ -76,10 +77,12 @@ internal sealed unsafe class ESpeakSynthesizer : ISpeechSynthesizer
         try
         {
             var engine = new ESpeakSynthesizer(handle);
-            // Started now, before there is a window: see Initialize.
+            // Started and asked for its voices now, on the calling thread before any other starts (the
+            // window's fonts are looked for on one): the library changes process-wide state (the
+            // locale) as it starts and loads voices, which another thread must not see half done.
             lock (Gate)
             {
-                engine.Initialize();
+                engine.voices = [.. SpeechLanguages.All.Select(engine.LookUp)];
             }
             return engine;
         }
@@ -90,23 +93,23 @@ internal sealed unsafe class ESpeakSynthesizer : ISpeechSynthesizer
         }
     }
 
-    public SpeechVoice FindVoice(SpeechLanguage language)
+    /// <summary>The voice found at start (the library is not asked again).</summary>
+    public SpeechVoice FindVoice(SpeechLanguage language) => voices[(int)language];
+
+    private SpeechVoice LookUp(SpeechLanguage language)
     {
-        lock (Gate)
+        if (!Initialize())
         {
-            if (!Initialize())
-            {
-                return SpeechVoice.Missing(language, initializeProblem!);
-            }
-            foreach (string name in Candidates(language))
-            {
-                if (SetVoice(name))
-                {
-                    return new SpeechVoice(language, name);
-                }
-            }
-            return SpeechVoice.Missing(language, Name + " has no voice " + string.Join(" or ", Candidates(language)) + " (install espeak-ng-data)");
+            return SpeechVoice.Missing(language, initializeProblem!);
         }
+        foreach (string name in Candidates(language))
+        {
+            if (SetVoice(name))
+            {
+                return new SpeechVoice(language, name);
+            }
+        }
+        return SpeechVoice.Missing(language, Name + " has no voice " + string.Join(" or ", Candidates(language)) + " (install espeak-ng-data)");
     }
 
     public AudioClip Synthesize(string text, SpeechVoice voice)
