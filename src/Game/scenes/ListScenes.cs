@@ -50,7 +50,7 @@ public sealed class ListScenes : ISceneDefinitions
                 break;
             case ListGames.Unscramble:
                 var words = ListGames.UnscramblePick(list, engine.Random).Select(e => new UnscrambleWord(e.Word, e.Meaning, null)).ToList();
-                UnscrambleScenes.Build(engine, new UnscrambleStage(scene, "", list.Name, Plain: false, ShowHintAtStart: false, words, EveryWord: true));
+                UnscrambleScenes.Build(engine, new UnscrambleStage(scene, "", list.Name, Plain: false, ShowHintAtStart: true, words, EveryWord: true, RevealPieces: true));
                 break;
             case ListGames.Matching:
                 var stage = new MatchStage

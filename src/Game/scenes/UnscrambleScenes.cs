@@ -152,7 +152,10 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         picture.RaycastTarget = false;
         AddClips(picture.SceneObject, HintClips());
         var hintText = kit.Text(question, UnscramblePaths.TextHint, "", 58f, Palette.TextLight);
-        UiKit.Place(hintText.SceneObject, Top, new Vector2(0f, -680f), new Vector2(980f, 170f));
+        // Without pictures (a player's list) the meaning takes the picture's room as well: a definition
+        // from a dictionary runs to a few lines.
+        bool pictures = stage.Words.Any(w => w.Picture != null);
+        UiKit.Place(hintText.SceneObject, Top, pictures ? new Vector2(0f, -680f) : new Vector2(0f, -510f), new Vector2(980f, pictures ? 170f : 510f));
         hintText.MinFontSize = 30f;
         AddClips(hintText.SceneObject, HintClips());
 
@@ -197,6 +200,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         }
         var hints = controllerObject.AddComponent<OstWordsWithHints>();
         hints.showHintAtStart = stage.ShowHintAtStart;
+        hints.revealPieces = stage.RevealPieces;
         var list = new WordWithHints[stage.Words.Count];
         for (int i = 0; i < list.Length; i++)
         {

@@ -163,12 +163,13 @@ public sealed partial class OstGameController
 
     private void ShowHints(WordWithHints entry)
     {
+        meaningShown = entry.textHint;
         if (textHintObject != null)
         {
-            if (!string.IsNullOrEmpty(entry.textHint))
+            if (!string.IsNullOrEmpty(entry.textHint) || round.revealPieces)
             {
                 ShowHintOrButton(textHintObject.SceneObject);
-                textHintObject.Text = entry.textHint;
+                textHintObject.Text = entry.textHint ?? "";
                 PlayClip(textHintObject.SceneObject, "HintIntro");
             }
             else
@@ -193,7 +194,13 @@ public sealed partial class OstGameController
 
     private void ShowHintOrButton(SceneObject hint)
     {
-        if (showHintAtStart)
+        if (round.revealPieces)
+        {
+            // The meaning is the clue from the start; the button reveals the pieces.
+            hint.SetActive(true);
+            buttonHint?.SceneObject.SetActive(round.CanReveal);
+        }
+        else if (showHintAtStart)
         {
             hint.SetActive(true);
         }
@@ -389,11 +396,28 @@ public sealed partial class OstGameController
     /// <summary>The hint button: costs 15 seconds and shows the answer.</summary>
     public void ShowHint()
     {
+        if (!round.CanReveal)
+        {
+            return;
+        }
         round.UseHint();
+        if (round.revealPieces)
+        {
+            if (textHintObject != null)
+            {
+                string pattern = Engine.Say(GameTexts.UnscrambleRevealed, round.RevealedPattern());
+                textHintObject.Text = string.IsNullOrEmpty(meaningShown) ? pattern : meaningShown + "\n" + pattern;
+            }
+            buttonHint?.SceneObject.SetActive(round.CanReveal);
+            return;
+        }
         if (textHintObject != null)
         {
             textHintObject.Text = completeWord ?? "";
         }
         buttonHint?.SceneObject.SetActive(false);
     }
+
+    /// <summary>The meaning (text hint) of the word being played.</summary>
+    private string? meaningShown;
 }

@@ -79,6 +79,7 @@ public sealed partial class OstGameController : TimedStage
     public string completeWord { get => round.completeWord; set => round.completeWord = value; }
 
     public float hintBonusLossCount { get => round.hintBonusLossCount; set => round.hintBonusLossCount = value; }
+    public bool revealPieces { get => round.revealPieces; set => round.revealPieces = value; }
 
     /// <summary>Readings of the current word's further accepted orders.</summary>
     public List<string> acceptedReadings => round.acceptedReadings;

@@ -7,6 +7,9 @@ namespace Ostrin;
 public sealed class OstWordsWithHints : Component
 {
     public bool showHintAtStart;
+
+    /// <summary>The hint reveals the answer a piece at a time (a player's list: the meaning is the clue).</summary>
+    public bool revealPieces;
     public float hintBonusLoss = 0.5f;
     public WordWithHints[] wordsWithHints = Array.Empty<WordWithHints>();
 
@@ -19,6 +22,7 @@ public sealed class OstWordsWithHints : Component
         }
         controller.wordsWithHints = wordsWithHints;
         controller.showHintAtStart = showHintAtStart;
+        controller.revealPieces = revealPieces;
         controller.hintBonusLoss = hintBonusLoss;
     }
 

@@ -10,7 +10,7 @@ internal sealed record UnscrambleWord(string Word, string? TextHint, string? Pic
 }
 
 /// <summary>One stage: its scene, list kind and words in authored order; a player's list plays every word, shortest first.</summary>
-internal sealed record UnscrambleStage(string Scene, string Series, string Title, bool Plain, bool ShowHintAtStart, IReadOnlyList<UnscrambleWord> Words, bool EveryWord = false);
+internal sealed record UnscrambleStage(string Scene, string Series, string Title, bool Plain, bool ShowHintAtStart, IReadOnlyList<UnscrambleWord> Words, bool EveryWord = false, bool RevealPieces = false);
 
 /// <summary>
 /// Reads the stage table (scene, words file, "hints" or "plain", hints shown at start 1/0, title) and

@@ -57,6 +57,18 @@ internal sealed class UnscrambleRound : TimedRound
     /// <summary>The pieces of the current word, one a tile, in the word's order.</summary>
     public readonly List<string> pieces = [];
 
+    /// <summary>
+    /// The hint reveals the answer's pieces one at a time, from the first, instead of the whole
+    /// answer; never the last, so the player still places it.
+    /// </summary>
+    public bool revealPieces;
+
+    /// <summary>How many of the current word's pieces the hint has shown.</summary>
+    public int Revealed { get; private set; }
+
+    /// <summary>Whether a press of the hint would show something new.</summary>
+    public bool CanReveal => !revealPieces || Revealed < pieces.Count - 1;
+
     /// <summary>The list entry being played (its hints), or null between words.</summary>
     public WordWithHints? Current { get; private set; }
 
@@ -123,6 +135,7 @@ internal sealed class UnscrambleRound : TimedRound
     {
         Current = null;
         currentWord = "";
+        Revealed = 0;
         pieces.Clear();
         acceptedReadings.Clear();
         for (index = 0; index < wordsWithHints.Length; index++)
@@ -189,8 +202,27 @@ internal sealed class UnscrambleRound : TimedRound
         hintBonusLossCount = 1f;
     }
 
-    /// <summary>The hint button: it costs time.</summary>
-    public void UseHint() => timeLeft -= HintCost;
+    /// <summary>The hint button: it costs time, and with <see cref="revealPieces"/> shows one piece more.</summary>
+    public void UseHint()
+    {
+        timeLeft -= HintCost;
+        if (revealPieces && CanReveal)
+        {
+            Revealed++;
+        }
+    }
+
+    /// <summary>The pieces the hint showed, then a blank for each one still hidden ("蘋＿", "I like ＿ ＿").</summary>
+    public string RevealedPattern()
+    {
+        bool sentence = wordsInSentence > 1;
+        var parts = new string[pieces.Count];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            parts[i] = i < Revealed ? pieces[i] : "＿";
+        }
+        return string.Join(sentence ? " " : "", parts);
+    }
 
     /// <summary>After a solved word: the next one, or a level-up once the level's words are done.</summary>
     public Step AfterWord()

@@ -47,6 +47,43 @@ public sealed class ListLayoutTests : IDisposable
         Assert.All(audit.Notes, note => Assert.Contains(" \"" + LongName + "\" ", note, StringComparison.Ordinal));
     }
 
+    /// <summary>The entries of the 200-word dictionary list with the longest meanings, longest first.</summary>
+    internal static List<string> LongestDictionaryEntries(int count)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "layout", "dictionary-200.txt");
+        return [.. File.ReadAllLines(path).Where(l => l.Contains('\t', StringComparison.Ordinal)).OrderByDescending(l => l.Split('\t')[1].Length).Take(count)];
+    }
+
+    [FactWhenFace]
+    public void A_lists_unscrambling_stage_reads_the_longest_meaning_of_a_dictionary_list_with_its_revealed_letters()
+    {
+        using var h = f.Start();
+        h.Engine.TextMeasurer = LayoutAudit.Face!;
+        // The longest meaning is on a word of two characters, the shortest here, so it is played first.
+        var entries = LongestDictionaryEntries(4);
+        var list = ListFixture.Import(h, f.WriteList("dictionary.txt", "[字典]\n" + string.Join("\n", entries) + "\n"));
+        h.Load(ListGames.SceneName(list.Name, ListGames.Unscramble));
+        var player = new Unscramble.StagePlayer(h);
+        player.PressStart();
+        player.WaitPlayable();
+        string[] longest = entries[0].Split('\t');
+        Assert.Equal(longest[0], player.Controller.currentWord);
+        h.Step(60);
+        Whole(h, "unscrambling: a dictionary meaning of " + longest[1].Length + " characters");
+        h.Click("Canvas/" + Ostrin.UnscramblePaths.HintButton);
+        h.Step(10);
+        Assert.EndsWith("\n提示：" + longest[0][0] + "＿", player.Controller.textHintObject!.Text, StringComparison.Ordinal);
+        Whole(h, "unscrambling: the meaning and a revealed letter");
+    }
+
+    // Every text reads whole, none cut.
+    private static void Whole(Harness h, string state)
+    {
+        var audit = new LayoutAudit(LayoutAudit.Face!);
+        audit.Check(h.Engine, state);
+        Assert.True(audit.Faults.Count == 0 && audit.Notes.Count == 0, string.Join("\n", audit.Faults.Concat(audit.Notes)));
+    }
+
     [FactWhenFace]
     public void The_lists_screen_its_panels_and_a_lists_stages_read_at_their_longest()
     {

@@ -1,3 +1,4 @@
+using Ostrin;
 using Tarn.Game.Lists;
 using Tarn.Game.Scenes;
 using Tarn.Game.Tests.Matching;
@@ -91,7 +92,24 @@ public sealed class ListPlayTests : IDisposable
         player.PressStart();
         player.WaitPlayable();
         var meanings = list.Entries.ToDictionary(e => e.Word, e => e.Meaning);
-        Assert.Equal(meanings[player.Controller.currentWord], player.Controller.textHintObject!.Text);
+        string word = player.Controller.currentWord;
+        var hint = player.Controller.textHintObject!;
+        Assert.True(hint.SceneObject.ActiveInHierarchy);
+        Assert.Equal(meanings[word], hint.Text);
+
+        // 提示 shows the answer a letter more at each press, each at its cost, and never the last letter.
+        var button = h.FindOrFail("Canvas/" + UnscramblePaths.HintButton);
+        for (int shown = 1; shown < word.Length; shown++)
+        {
+            Assert.True(button.ActiveInHierarchy, "提示 after " + (shown - 1) + " letters");
+            float before = player.Controller.timeLeft;
+            h.Click(button);
+            Assert.Equal(meanings[word] + "\n提示：" + word[..shown] + new string('＿', word.Length - shown), hint.Text);
+            Assert.InRange(before - player.Controller.timeLeft, UnscrambleRound.HintCost, UnscrambleRound.HintCost + 0.2f);
+            player.Controller.timeLeft = 100f;
+        }
+        Assert.False(button.ActiveInHierarchy);
+        Assert.DoesNotContain(word, hint.Text, StringComparison.Ordinal);
         var (words, _) = player.PlayToEnd(keyboard: false);
         Assert.Equal(list.Entries.Count, words);
         h.StepUntil(() => h.Find("VictoryCanvas") != null, 300, what: "the victory screen");
