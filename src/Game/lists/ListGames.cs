@@ -111,6 +111,20 @@ public static class ListGames
         _ => list.Entries.Count > 0,
     };
 
+    /// <summary>The meaning a list gives a word found in its word puzzle (its boards spell words as listed, any case).</summary>
+    public static Func<string, string?> MeaningOf(WordList list)
+    {
+        var byWord = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var e in list.Entries)
+        {
+            if (e.Meaning != null)
+            {
+                byWord.TryAdd(e.Word, e.Meaning);
+            }
+        }
+        return w => byWord.GetValueOrDefault(w);
+    }
+
     public static bool HasMeanings(WordList list) => list.WithDistinctMeanings().Count >= MinMeanings;
 
     /// <summary>The words the unscrambling stage can lay out: 2 to 12 letters.</summary>

@@ -98,6 +98,7 @@ public sealed class ListScenes : ISceneDefinitions
                 icon = engine.Resources.LoadPicture("shape:heart"),
                 levelInfos = [.. levels.Select(w => new LevelInfo { words = w })],
                 boardSource = id => byId.TryGetValue(id, out int i) ? ListBoards.Load(engine, list.Name, i, levels[i]) : null,
+                meaningOf = ListGames.MeaningOf(list),
                 standalone = true,
                 listed = string.Equals(shown, list.Name, StringComparison.Ordinal),
             });

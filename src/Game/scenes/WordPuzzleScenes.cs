@@ -27,6 +27,10 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
     private static readonly GameText PlusOneHint = new("word_puzzle.plus_one_hint");
 
     private const float BoardSide = 960f;
+
+    // The completion card's rows of found words: a board holds at most this many words with meanings shown.
+    private const int FoundRows = 8;
+    private const float FoundRowHeight = 76f;
     private const float LetterTileSide = 150f;
 
     // Header texts: between the back button (ends at 155 of the 1040-wide bar) and the restart button (starts at 640).
@@ -131,6 +135,11 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         selected.Bold = true;
         selected.MinFontSize = 40f;
         UiKit.Place(selected.SceneObject, Top, new Vector2(0f, -735f), new Vector2(1000f, 100f));
+        // The last word found and what it means, in the same line while nothing is traced.
+        var lastFound = kit.Text(boardScreen, "LastFound", "", 44f, Palette.TextLight);
+        lastFound.MinFontSize = 27f;
+        UiKit.Place(lastFound.SceneObject, Top, new Vector2(0f, -735f), new Vector2(1000f, 100f));
+        lastFound.SceneObject.SetActive(false);
 
         // Keyboard and gamepad tracing: the board is a selectable area; its cursor is the scene's
         // focus frame around one cell, made before the board so the tiles draw over its inner part.
@@ -180,10 +189,29 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         UiKit.Place(doneLevel.SceneObject, Top, new Vector2(0f, -550f), new Vector2(700f, 90f));
         var plusOne = kit.Text(card.SceneObject, "PlusOneHintText", kit.Engine.Say(PlusOneHint), 52f, Palette.Good);
         UiKit.Place(plusOne.SceneObject, Top, new Vector2(0f, -660f), new Vector2(700f, 80f));
+        // Below them, the level's found words with their meanings, a row each; the card grows to hold them.
+        var foundPanel = boardScreen.AddComponent<FoundWordsPanel>();
+        foundPanel.card = card.SceneObject.Rect;
+        foundPanel.cardHeight = 760f;
+        foundPanel.rowHeight = FoundRowHeight;
+        foundPanel.rowsTop = -740f;
+        foundPanel.cardY = 60f;
+        for (int i = 0; i < FoundRows; i++)
+        {
+            var row = kit.Text(card.SceneObject, "FoundWord" + i, "", 40f, Palette.Text);
+            row.MinFontSize = 27f;
+            UiKit.Place(row.SceneObject, Top, new Vector2(0f, -740f - (i * FoundRowHeight)), new Vector2(740f, FoundRowHeight - 6f), new Vector2(0.5f, 1f));
+            row.SceneObject.SetActive(false);
+            foundPanel.rows.Add(row);
+        }
         overlay.SetActive(false);
         boardScreen.SetActive(false);
 
         // ---- wiring ----
+        foundPanel.manager = manager;
+        foundPanel.screens = screensManager;
+        foundPanel.selectedWord = selected;
+        foundPanel.lastFound = lastFound;
         manager.letterBoard = letterBoard;
         manager.wordGrid = wordGrid;
         manager.screenUIManager = screensManager;

@@ -18,6 +18,9 @@ public sealed class CategoryInfo
     /// <summary>Play does not run on into the next category, nor from the one before into this.</summary>
     public bool standalone;
 
+    /// <summary>What a found word of it means (the board's spelling, any case), or null.</summary>
+    public Func<string, string?>? meaningOf;
+
     /// <summary>The category list shows a row for it.</summary>
     public bool listed = true;
 

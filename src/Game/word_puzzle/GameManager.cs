@@ -17,6 +17,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         public LevelInfo? levelInfo;
         public bool completed;
         public Func<string, WordBoard?>? boardSource;
+        public Func<string, string?>? meaningOf;
     }
 
     // Authored.
@@ -69,7 +70,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
             }
             foreach (var levelInfo in info.levelInfos)
             {
-                list.Add(new Level { index = list.Count, category = info.name, categoryIcon = info.icon, levelInfo = levelInfo, boardSource = info.boardSource });
+                list.Add(new Level { index = list.Count, category = info.name, categoryIcon = info.icon, levelInfo = levelInfo, boardSource = info.boardSource, meaningOf = info.meaningOf });
             }
         }
 

@@ -7,6 +7,7 @@ public sealed class WordPuzzleCatalogue
     public const string LevelsPath = "word_puzzle/levels.txt";
     public const string TitlesPath = "word_puzzle/level_titles.tsv";
     public const string PreviousOrderPath = "word_puzzle/previous_order.tsv";
+    public const string MeaningsPath = "word_puzzle/meanings.tsv";
 
     public CategoryInfo[] Categories { get; private init; } = [];
 
@@ -79,6 +80,28 @@ public sealed class WordPuzzleCatalogue
             categories[i].levelInfos = levels[i].ToArray();
         }
         var titles = LevelTitleTable.Parse(resources.LoadText(TitlesPath), w => log.Warning("[WordPuzzle] " + w));
+        var meanings = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        foreach (var (f, line) in Rows(resources.LoadText(MeaningsPath)))
+        {
+            if (f.Length != 3 || f[1].Length == 0 || f[2].Length == 0)
+            {
+                log.Warning("[WordPuzzle] " + MeaningsPath + " line " + line + " is not \"category<TAB>word<TAB>meaning\"");
+                continue;
+            }
+            if (!meanings.TryGetValue(f[0], out var byWord))
+            {
+                byWord = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+                meanings[f[0]] = byWord;
+            }
+            byWord[f[1]] = f[2];
+        }
+        foreach (var c in categories)
+        {
+            if (meanings.TryGetValue(c.name, out var byWord))
+            {
+                c.meaningOf = w => byWord.GetValueOrDefault(w);
+            }
+        }
         return new WordPuzzleCatalogue { Categories = categories.ToArray(), Titles = titles, PreviousOrder = ReadPreviousOrder(resources, log) };
     }
 

@@ -20,6 +20,37 @@ public class WordPuzzleCatalogueTests
     }
 
     [Fact]
+    public void Every_found_word_of_the_english_and_poem_categories_has_a_meaning_and_the_others_none()
+    {
+        var (catalogue, _, log) = Load();
+        foreach (var category in catalogue.Categories)
+        {
+            for (int level = 0; level < category.levelInfos.Length; level++)
+            {
+                foreach (string word in category.levelInfos[level].words)
+                {
+                    string? meaning = category.meaningOf?.Invoke(word.ToUpperInvariant()) ?? catalogue.Titles.Subject(category.name, level + 1);
+                    bool expected = category.name == "英文單字" || TitleTable.Any(t => t.Category == category.name);
+                    Assert.True(expected == (meaning != null), category.name + " level " + (level + 1) + " " + word + ": " + meaning);
+                }
+            }
+        }
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("{0}: 春曉\\n(孟浩然)", "春曉・孟浩然")]
+    [InlineData("{0}: 如夢令・昨夜雨疏風驟\\n(李清照)", "如夢令・昨夜雨疏風驟・李清照")]
+    [InlineData("{0}: 沈佺期", "沈佺期")]
+    public void A_level_title_says_what_its_words_are_from_without_its_number(string format, string subject)
+    {
+        var table = LevelTitleTable.Parse("c\t3\t" + format);
+        Assert.Equal(subject, table.Subject("c", 3));
+        Assert.Null(table.Subject("c", 4));
+        Assert.Null(table.Subject("other", 3));
+    }
+
+    [Fact]
     public void The_title_table_has_one_distinct_row_per_level_with_the_number_first()
     {
         var (catalogue, resources, log) = Load();

@@ -76,6 +76,38 @@ public sealed class ListLayoutTests : IDisposable
         Whole(h, "unscrambling: the meaning and a revealed letter");
     }
 
+    [FactWhenFace]
+    public void A_lists_word_puzzle_reads_the_longest_dictionary_meanings_on_the_board_and_the_completion_card()
+    {
+        using var h = f.Start();
+        h.Engine.TextMeasurer = LayoutAudit.Face!;
+        var entries = LongestDictionaryEntries(4);
+        var list = ListFixture.Import(h, f.WriteList("dictionary.txt", "[字典]\n" + string.Join("\n", entries) + "\n"));
+        Assert.True(ListBoardMaker.MakeAll(h.Engine, list));
+        h.Load(ListGames.SceneName(list.Name, ListGames.WordPuzzle));
+        var manager = WordPuzzle.PuzzlePlay.Manager(h);
+        h.StepUntil(() => manager.activeLevel != null && !manager.screenUIManager!.transitioning, 120, what: "the first board");
+        var levels = ListGames.PuzzleLevels(list);
+        var board = ListBoards.Load(h.Engine, list.Name, 0, levels[0])!;
+        var solved = BoardSolver.Solve(board);
+        for (int i = 0; i < solved.Paths!.Length; i++)
+        {
+            WordPuzzle.PuzzlePlay.Trace(h, solved.Paths[i]);
+            h.Step(30);
+            if (i == 0)
+            {
+                // The board's one line may end a long meaning with "…": the completion card shows it whole.
+                var audit = new LayoutAudit(LayoutAudit.Face!) { AllowCut = true };
+                audit.Check(h.Engine, "word puzzle: a found word's meaning on the board");
+                Assert.True(audit.Faults.Count == 0, string.Join("\n", audit.Faults));
+                Assert.All(audit.Notes, note => Assert.Contains("BoardScreen/LastFound", note, StringComparison.Ordinal));
+            }
+        }
+        h.StepUntil(() => h.Engine.Find("LevelCompleteOverlay/Card/FoundWord0") != null, 300, what: "the completion card");
+        h.Step(40);
+        Whole(h, "word puzzle: the completion card with " + solved.Paths.Length + " meanings");
+    }
+
     // Every text reads whole, none cut.
     private static void Whole(Harness h, string state)
     {

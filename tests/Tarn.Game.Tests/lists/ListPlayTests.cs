@@ -64,14 +64,26 @@ public sealed class ListPlayTests : IDisposable
         var board = ListBoards.Load(h.Engine, list.Name, 0, levels[0])!;
         var solved = BoardSolver.Solve(board);
         Assert.Equal(BoardSolver.Outcome.Solved, solved.Outcome);
-        foreach (int[] path in solved.Paths!)
+        // Each find shows the word and the list's meaning of it in the traced word's line.
+        var meanings = list.Entries.ToDictionary(e => e.Word, e => e.Meaning!, StringComparer.OrdinalIgnoreCase);
+        var lines = new List<string>();
+        for (int i = 0; i < solved.Paths!.Length; i++)
         {
-            PuzzlePlay.Trace(h, path);
+            PuzzlePlay.Trace(h, solved.Paths[i]);
             h.Step(5);
+            string word = board.words[i];
+            lines.Add(word + "：" + meanings[word]);
+            if (i < solved.Paths.Length - 1)
+            {
+                Assert.True(h.FindOrFail("BoardScreen/LastFound").ActiveInHierarchy);
+                Assert.Equal(lines[^1], h.TextOf("BoardScreen/LastFound"));
+            }
         }
         var overlay = h.Engine.Find("LevelCompleteOverlay");
         h.StepUntil(() => overlay != null || (overlay = h.Engine.Find("LevelCompleteOverlay")) != null, 300, what: "the completion overlay");
         Assert.Equal("完成！", h.TextOf("LevelCompleteOverlay/Card/Title"));
+        // The card repeats every found word with its meaning, in the board's order.
+        Assert.Equal(lines.Order(StringComparer.Ordinal), Enumerable.Range(0, lines.Count).Select(i => h.TextOf("LevelCompleteOverlay/Card/FoundWord" + i)!).Order(StringComparer.Ordinal));
         Assert.Equal(list.Name, h.TextOf("LevelCompleteOverlay/Card/CategoryText"));
         Assert.Contains("\"" + ListGames.Category(list.Name) + ";0\"", File.ReadAllText(f.SavePath), StringComparison.Ordinal);
 

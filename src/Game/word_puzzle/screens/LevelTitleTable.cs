@@ -35,6 +35,26 @@ public sealed class LevelTitleTable
         return byNumber.TryGetValue(levelNumber, out var format) ? Fill(format, levelNumber) : GenericTitle(levelNumber);
     }
 
+    /// <summary>
+    /// What a level's row says besides its number — a poem's title and poet ("春曉・孟浩然"), a poet
+    /// ("沈佺期") — what its found words are from; null for a level without a row.
+    /// </summary>
+    public string? Subject(string category, int levelNumber)
+    {
+        if (!rows.TryGetValue(category, out var byNumber) || !byNumber.TryGetValue(levelNumber, out var format))
+        {
+            return null;
+        }
+        string s = format.Replace("{0}:", "", StringComparison.Ordinal).Replace("{0}", "", StringComparison.Ordinal).Trim();
+        // "春曉\n(孟浩然)": the title and, after a dot, the poet.
+        int open = s.IndexOf("\n(", StringComparison.Ordinal);
+        if (open >= 0 && s.EndsWith(')'))
+        {
+            s = s[..open].Trim() + "・" + s[(open + 2)..^1].Trim();
+        }
+        return s.Replace('\n', ' ').Trim() is { Length: > 0 } subject ? subject : null;
+    }
+
     /// <summary>"第 N 關", the title of a level no row names.</summary>
     public static string GenericTitle(int levelNumber) => Fill(Tarn.Game.Shell.GameTexts.Say(Tarn.Game.Shell.GameTexts.StageNumber), levelNumber);
 
