@@ -1,9 +1,7 @@
 using Tarn.Game.Scenes;
 using Tarn.Game.Shell;
-using Tarn.Game.Tests.Quiz;
 using Tarn.Platform.Input;
 using Tarn.Platform.Testing;
-using Velder;
 using static Tarn.Game.Tests.Shell.ScreenFlowTests;
 
 namespace Tarn.Game.Tests.Shell;
@@ -58,14 +56,7 @@ public class FocusFrameTests
         Assert.Null(h.Find("PauseCanvas"));
         Assert.Equal(playing, Framed(h));
 
-        SetTimeLeft(game, h, 0.05f);
-        if (game.Name == "quiz")
-        {
-            var quiz = h.Component<VelGameController>()!;
-            h.StepUntil(() => !quiz.timerRunning, 60, what: "time running out");
-            QuizPlay.ClickContinue(h);
-        }
-        h.StepUntil(() => h.Find("GameOverCanvas") != null, 300, what: "the end screen");
+        ToEndScreen(game, h);
         h.StepSeconds(1f);
         h.MovePointer(new System.Numerics.Vector2(30f, 30f));
         h.Step(2);

@@ -89,7 +89,31 @@ public class ScreenFlowTests
         }
     }
 
-    private static InterstitialAd? Interstitial(TimedGame game, Harness h) => game.Name switch
+    internal static bool Ended(TimedGame game, Harness h) => game.Name switch
+    {
+        "quiz" => !h.Component<VelGameController>()!.timerRunning,
+        "unscramble" => h.Component<OstGameController>()!.isGameOver,
+        _ => h.Component<PelGameController>()!.isGameOver,
+    };
+
+    /// <summary>Time runs out; the quiz's last miss is read on its result, whose 下一題 leads to the end.</summary>
+    internal static void RunOut(TimedGame game, Harness h)
+    {
+        SetTimeLeft(game, h, 0.05f);
+        h.StepUntil(() => Ended(game, h), 60, what: "time up");
+        if (game.Name == "quiz")
+        {
+            QuizPlay.ClickContinue(h);
+        }
+    }
+
+    internal static void ToEndScreen(TimedGame game, Harness h)
+    {
+        RunOut(game, h);
+        h.StepUntil(() => h.Find("GameOverCanvas") != null, 300, what: "the end screen");
+    }
+
+    internal static InterstitialAd? Interstitial(TimedGame game, Harness h) => game.Name switch
     {
         "quiz" => h.Component<VelGameController>()!.interstitial,
         "unscramble" => h.Component<OstGameController>()!.interstitial,
@@ -173,14 +197,7 @@ public class ScreenFlowTests
             clock = Run(game, h);
         }
 
-        SetTimeLeft(game, h, 0.05f);
-        if (game.Name == "quiz")
-        {
-            var quiz = h.Component<VelGameController>()!;
-            h.StepUntil(() => !quiz.timerRunning, 60, what: "time running out");
-            QuizPlay.ClickContinue(h);
-        }
-        h.StepUntil(() => h.Find("GameOverCanvas") != null, 300, what: "the end screen");
+        ToEndScreen(game, h);
         h.Step(60);
         Expect(h, "time up", 1f, "GameOverCanvas", game.Again);
 

@@ -16,13 +16,6 @@ public class StageEndTests
     private static Component? Controller(Harness h) =>
         (Component?)h.Component<VelGameController>() ?? (Component?)h.Component<Ostrin.OstGameController>() ?? h.Component<Pelmar.PelGameController>();
 
-    private static bool Ended(TimedGame game, Harness h) => game.Name switch
-    {
-        "quiz" => !h.Component<VelGameController>()!.timerRunning,
-        "unscramble" => h.Component<Ostrin.OstGameController>()!.isGameOver,
-        _ => h.Component<Pelmar.PelGameController>()!.isGameOver,
-    };
-
     // Guards: Enter within 1.5 s of time-up restarting before the end screen, and the best score then
     // never stored (unscrambling); a press in the end screen's first moments leaving it unread (matching).
     [Theory]
@@ -34,13 +27,7 @@ public class StageEndTests
         string key = game.Scene + "HighScore";
         Run(game, h);
         var controller = Controller(h);
-        SetTimeLeft(game, h, 0.05f);
-        h.StepUntil(() => Ended(game, h), 60, what: "time up");
-        if (game.Name == "quiz")
-        {
-            // The quiz's last miss is read on its result; its 下一題 leads to the end.
-            QuizPlay.ClickContinue(h);
-        }
+        RunOut(game, h);
 
         // Confirm and pause keys until the end screen is up.
         h.Step(12);
@@ -92,20 +79,8 @@ public class StageEndTests
     {
         using var h = Open(game.Scene);
         Run(game, h);
-        var interstitial = game.Name switch
-        {
-            "quiz" => h.Component<VelGameController>()!.interstitial,
-            "unscramble" => h.Component<Ostrin.OstGameController>()!.interstitial,
-            _ => h.Component<Pelmar.PelGameController>()!.interstitial,
-        };
-        h.StepUntil(interstitial!.IsLoaded, 120, what: "the advert loaded");
-        SetTimeLeft(game, h, 0.05f);
-        h.StepUntil(() => Ended(game, h), 60, what: "time up");
-        if (game.Name == "quiz")
-        {
-            QuizPlay.ClickContinue(h);
-        }
-        h.StepUntil(() => h.Find("GameOverCanvas") != null, 200, what: "the end screen");
+        h.StepUntil(Interstitial(game, h)!.IsLoaded, 120, what: "the advert loaded");
+        ToEndScreen(game, h);
         h.StepSeconds(0.7f);
         var controller = Controller(h);
         h.Tap(Key.Enter); // 再玩一次, before the advert's moment
