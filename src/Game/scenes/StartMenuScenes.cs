@@ -67,7 +67,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
         foreach (var entry in content.Entries)
         {
             var colour = Colour(entry.Colour);
-            string objectName = "Open" + entry.Id.Replace("Tarn_", "", StringComparison.Ordinal);
+            string objectName = MenuScreens.OpenerName(entry.Id);
             var button = kit.Button(list, objectName, entry.MenuLabel, colour, new Vector2(820f, entryHeight), 64f);
             var text = button.SceneObject.Find("Text")!;
             UiKit.Span(text, new Vector2(0f, 0.4f), Vector2.One, 10f, 0f, 10f, 8f);

@@ -54,6 +54,33 @@ public sealed class HousePromotions : Component
             engine.Log.Warning("[HousePromotions] '" + sceneName + "' is not available yet");
             return;
         }
+        RememberWayBack(engine, sceneName);
         engine.Scenes.Load(sceneName);
+    }
+
+    /// <summary>
+    /// The way back from a promoted stage leads to its own series and button, not to the series the
+    /// player was in when the advert came.
+    /// </summary>
+    private static void RememberWayBack(Engine engine, string sceneName)
+    {
+        var menu = MenuContent.Load(engine.Resources);
+        foreach (var entry in menu.Entries)
+        {
+            var stage = entry.Stages.Find(st => st.Scene == sceneName);
+            if (stage != null)
+            {
+                engine.SetSetting(MenuScreens.ScreenSetting, entry.Id);
+                engine.SetSetting(MenuScreens.ButtonSetting, stage.Button);
+                return;
+            }
+            if (!entry.IsScreen && entry.Id == sceneName)
+            {
+                // A stage of the main screen (the word puzzle): its own button there.
+                engine.SetSetting(MenuScreens.ScreenSetting, "");
+                engine.SetSetting(MenuScreens.ButtonSetting, MenuScreens.OpenerName(entry.Id));
+                return;
+            }
+        }
     }
 }

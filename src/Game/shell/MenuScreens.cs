@@ -29,6 +29,9 @@ public sealed class MenuScreens : Component
 
     public string Current { get; private set; } = "";
 
+    /// <summary>The name of the main-screen button that opens the entry <paramref name="id"/> (a screen or a stage).</summary>
+    public static string OpenerName(string id) => "Open" + id.Replace("Tarn_", "", StringComparison.Ordinal);
+
     protected override void Start()
     {
         string? remembered = Engine.Setting(ScreenSetting);

@@ -104,3 +104,42 @@ public sealed class MenuBackTests : IDisposable
         Assert.False(h.Engine.QuitRequested);
     }
 }
+
+/// <summary>The way back to the menu from a stage the house advert opened.</summary>
+public class PromotedStageBackTests
+{
+    // Guards: 返回 from a stage opened by an advert's 開始玩 leading to the series the player came from.
+    [Fact]
+    public void Back_from_a_promoted_stage_leads_to_its_own_series_and_button()
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll, ads: new Tarn.Platform.Ads.AdSettings { LoadDelaySeconds = 0.2 });
+        h.Load(StartMenuScenes.Name);
+        MenuFixture.OpenScreen(h, "SeriesA");
+        // As the series' quiz button does when pressed (it opens once the series' scores allow).
+        h.Engine.SetSetting(MenuScreens.ButtonSetting, "Button20");
+        h.Engine.Scenes.Load(QuizScenes.TriviaA1);
+        h.Step();
+        var quiz = h.Component<Velder.VelGameController>()!;
+        h.StepUntil(() => quiz.interstitial?.IsLoaded() == true, 120, what: "the advert loaded");
+        quiz.interstitial!.Show();
+        h.StepUntil(() => h.Engine.Ads.AcceptsPresses, 300, what: "the advert");
+        string promoted = h.Engine.Ads.ShownPromotion!.SceneName;
+        h.Click(h.AdvertPoint(Tarn.Platform.Ads.InterstitialControl.Play));
+        h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == promoted, 60, what: promoted);
+
+        var menu = MenuContent.Load(h.Engine.Resources);
+        var series = menu.Entries.Single(e => e.Stages.Exists(s => s.Scene == promoted));
+        Assert.NotEqual("SeriesA", series.Id);
+        h.Step(30);
+        h.Tap(Key.Escape);
+        h.Step(2);
+        if (h.Find("PauseCanvas") is { } pause)
+        {
+            h.Click(pause.GetComponentsInChildren<Tarn.Platform.Ui.Button>().First(b => b.SceneObject.Name.Contains("Menu", StringComparison.Ordinal)).SceneObject);
+        }
+        h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == StartMenuScenes.Name, 120, what: "the menu");
+        h.Step(2);
+        Assert.Equal(series.Id, h.Component<MenuScreens>()!.Current);
+        Assert.Equal(series.Stages.Single(s => s.Scene == promoted).Button, h.Selected?.Name);
+    }
+}
