@@ -91,6 +91,11 @@ public sealed class VelCategorySelector : Component
                 fill.FillAmount = sliceSize;
             }
             VelGameController.SetText(slice.Find(QuizPaths.SliceText), category.categoryName);
+            // The name reads on its slice's colour, light or dark.
+            if (slice.Find(QuizPaths.SliceText)?.GetComponent<Label>() is { } name)
+            {
+                name.Color = Tarn.Game.Scenes.Palette.TextOn(category.categoryColor);
+            }
             category.categoryObject = slice;
             var icon = slice.Find(QuizPaths.SliceIcon);
             if (icon != null)

@@ -167,13 +167,104 @@ internal sealed class LayoutAudit
         {
             notes.Add($"{state}: cut with … {Path(label.SceneObject)} \"{Short(label.Text)}\" at {fit.Size:0} in {c.Rect.Width:0}x{c.Rect.Height:0}");
         }
-        var back = BackgroundAt(engine, commands, index, inkScreen.Center);
+        var back = BackgroundAt(engine, commands, index, inkScreen.Center, withFills: true);
         float contrast = Contrast(c.Color, back);
         if (contrast < MinimumContrast)
         {
             Fault(state, $"contrast {contrast:0.00} : 1 (text {Hex(c.Color)} on {Hex(back)})", label.SceneObject, inkScreen, null, null);
         }
+        if (OverRing(engine, commands, index, c, inkScreen) is { } ring)
+        {
+            Fault(state, $"contrast {ring.Contrast:0.00} : 1 where it meets a ring (text {Hex(c.Color)} on {Hex(ring.Back)})", label.SceneObject, inkScreen, Path(ring.Owner) + " (ring)", ring.Box);
+        }
         items.Add(new Item(label.SceneObject, inkScreen, "text \"" + Short(label.Text) + "\"", false, true, false, index, IsTurned(c.Transform)));
+    }
+
+    /// <summary>
+    /// A ring (a circle filled part-way, as a timer's) under a text: the text is checked at points over its
+    /// glyphs, not only at its centre, with circles taken as round and a fill as far as it reaches now. The
+    /// lowest contrast found where the ring lies under the text, when it is below the least allowed.
+    /// </summary>
+    private static (float Contrast, Color Back, SceneObject Owner, RectF Box)? OverRing(Engine engine, IReadOnlyList<DrawCommand> commands, int index, DrawCommand text, RectF ink)
+    {
+        (float Contrast, Color Back, SceneObject Owner, RectF Box)? worst = null;
+        for (int i = 0; i < index; i++)
+        {
+            var r = commands[i];
+            if (r.Kind != DrawKind.Image || r.Image is not { Type: ImageType.Filled } ring || !IsCircle(ring.Picture))
+            {
+                continue;
+            }
+            var box = Bounds(r.Rect, r.Transform);
+            if (!Overlap(box, ink))
+            {
+                continue;
+            }
+            // Glyphs keep inside their line box: a little in from its sides, more from its top and foot.
+            for (int yi = 0; yi < 5; yi++)
+            {
+                for (int xi = 0; xi < 7; xi++)
+                {
+                    var p = new Vector2(ink.X + ink.Width * (0.04f + 0.92f * xi / 6f), ink.Y + ink.Height * (0.18f + 0.64f * yi / 4f));
+                    if (!InShape(r, p) || CoveredAfter(commands, i, index, p))
+                    {
+                        continue;
+                    }
+                    var back = BackgroundAt(engine, commands, index, p, withFills: true);
+                    float contrast = Contrast(text.Color, back);
+                    if (contrast < MinimumContrast && (worst == null || contrast < worst.Value.Contrast))
+                    {
+                        worst = (contrast, back, ring.SceneObject, box);
+                    }
+                }
+            }
+        }
+        return worst;
+    }
+
+    private static bool IsCircle(Tarn.Platform.Resources.Picture? picture) => picture?.Name == Tarn.Game.Scenes.UiKit.Circle;
+
+    /// <summary>Whether the shape drawn by the command covers the point: circles are round, and a radial fill covers only its wedge.</summary>
+    private static bool InShape(DrawCommand c, Vector2 p)
+    {
+        if (!Matrix3x2.Invert(c.Transform, out var inverse) || c.Rect.Width <= 0f || c.Rect.Height <= 0f)
+        {
+            return false;
+        }
+        var local = Vector2.Transform(p, inverse);
+        float nx = (local.X - c.Rect.Center.X) / (c.Rect.Width * 0.5f), ny = (local.Y - c.Rect.Center.Y) / (c.Rect.Height * 0.5f);
+        if (MathF.Abs(nx) > 1f || MathF.Abs(ny) > 1f || (IsCircle(c.Image?.Picture) && (nx * nx) + (ny * ny) > 1f))
+        {
+            return false;
+        }
+        if (c.Image is not { Type: ImageType.Filled, FillMethod: FillMethod.Radial360 } fill)
+        {
+            return true;
+        }
+        // As the window draws it: from the origin's side (0 bottom, 1 right, 2 top, 3 left), turning as set.
+        float start = (fill.FillOrigin & 3) switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f };
+        float angle = MathF.Atan2(ny, nx) * 180f / MathF.PI;
+        float turned = ((angle - start) * (fill.FillClockwise ? -1f : 1f)) % 360f;
+        if (turned < 0f)
+        {
+            turned += 360f;
+        }
+        return turned <= fill.FillAmount * 360f;
+    }
+
+    // An opaque shape drawn over the ring at the point (the disc in a ring's middle) hides the ring there.
+    private static bool CoveredAfter(IReadOnlyList<DrawCommand> commands, int ring, int text, Vector2 p)
+    {
+        for (int i = ring + 1; i < text; i++)
+        {
+            var c = commands[i];
+            if (c.Kind == DrawKind.Image && c.Image?.Picture != null && c.Image.Type != ImageType.Filled && c.Color.A >= 0.99f
+                && InShape(c, p))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
@@ -270,14 +361,18 @@ internal sealed class LayoutAudit
     }
 
     /// <summary>The colour under a point: the camera's background and every plain shape drawn before the text, blended.</summary>
-    private static Color BackgroundAt(Engine engine, IReadOnlyList<DrawCommand> commands, int before, Vector2 point)
+    private static Color BackgroundAt(Engine engine, IReadOnlyList<DrawCommand> commands, int before, Vector2 point, bool withFills = false)
     {
         var colour = engine.Draw.Background;
         for (int i = 0; i < before; i++)
         {
             var c = commands[i];
-            if (c.Kind != DrawKind.Image || c.Image?.Picture is not { } picture || c.Image.Type == ImageType.Filled
-                || !picture.Name.StartsWith("shape:", StringComparison.Ordinal) || !Bounds(c.Rect, c.Transform).Contains(point))
+            if (c.Kind != DrawKind.Image || c.Image?.Picture is not { } picture || (c.Image.Type == ImageType.Filled && !withFills)
+                || !picture.Name.StartsWith("shape:", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            if (withFills ? !InShape(c, point) : !Bounds(c.Rect, c.Transform).Contains(point))
             {
                 continue;
             }
