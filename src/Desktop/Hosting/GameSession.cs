@@ -86,6 +86,8 @@ internal sealed class GameSession
         {
             settings["quiz-url"] = options.QuizUrl;
         }
+        // The speech language's default follows the system's language.
+        settings[WordSpeech.LocaleSetting] = System.Globalization.CultureInfo.CurrentUICulture.Name;
         if (options.LogPresses)
         {
             settings[Tarn.Platform.Ui.Button.LogPressesSetting] = "1";

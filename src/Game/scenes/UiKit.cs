@@ -135,6 +135,22 @@ public sealed partial class UiKit
         return button;
     }
 
+    /// <summary>A speaker control (🔊, see <see cref="Speaker"/>), hidden until it is shown a text to speak.</summary>
+    public Speaker SpeakerButton(SceneObject parent, string name, float size = 90f)
+    {
+        var bg = Picture(parent, name, Circle, Palette.Blue);
+        bg.SceneObject.Rect!.SizeDelta = new Vector2(size, size);
+        var button = bg.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = bg;
+        var img = Picture(bg.SceneObject, "Icon", Speaker.Picture);
+        img.RaycastTarget = false;
+        Fill(img.SceneObject, size * 0.16f);
+        var speaker = bg.SceneObject.AddComponent<Speaker>();
+        button.OnClick.AddAction(speaker, nameof(Speaker.Say));
+        bg.SceneObject.SetActive(false);
+        return speaker;
+    }
+
     /// <summary>
     /// Makes an icon button (see <see cref="IconButton"/>) a sound switch of type <typeparamref name="T"/>:
     /// a press toggles the shared setting, and the icon shows sound on or off.

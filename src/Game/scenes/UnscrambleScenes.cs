@@ -170,6 +170,10 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         // It shows only for a solved word, so it carries the right mark as well as the green tiles.
         var next = kit.Button(question, UnscramblePaths.NextButton, kit.Engine.Say(UnscrambleNext), Palette.Good, new Vector2(560f, 150f), 64f);
         UiKit.Place(next.SceneObject, Bottom, new Vector2(0f, 330f), new Vector2(560f, 150f));
+        // Beside it, the solved word's speaker.
+        var solvedSpeaker = kit.SpeakerButton(question, UnscramblePaths.SolvedSpeaker, 130f);
+        UiKit.Place(solvedSpeaker.SceneObject, Bottom, new Vector2(-380f, 340f), new Vector2(130f, 130f));
+        controller.solvedSpeaker = solvedSpeaker;
         next.OnClick.AddAction(controller, nameof(OstGameController.NextQuestion));
         Feedback(next, sounds);
         var selectNext = next.SceneObject.AddComponent<OstSelectButton>();

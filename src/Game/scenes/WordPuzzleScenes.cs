@@ -138,8 +138,10 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         // The last word found and what it means, in the same line while nothing is traced.
         var lastFound = kit.Text(boardScreen, "LastFound", "", 44f, Palette.TextLight);
         lastFound.MinFontSize = 27f;
-        UiKit.Place(lastFound.SceneObject, Top, new Vector2(0f, -735f), new Vector2(1000f, 100f));
+        UiKit.Place(lastFound.SceneObject, Top, new Vector2(-50f, -735f), new Vector2(880f, 100f));
         lastFound.SceneObject.SetActive(false);
+        var lastSpeaker = kit.SpeakerButton(boardScreen, "LastFoundSpeaker", 90f);
+        UiKit.Place(lastSpeaker.SceneObject, Top, new Vector2(450f, -735f), new Vector2(90f, 90f));
 
         // Keyboard and gamepad tracing: the board is a selectable area; its cursor is the scene's
         // focus frame around one cell, made before the board so the tiles draw over its inner part.
@@ -200,8 +202,11 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         {
             var row = kit.Text(card.SceneObject, "FoundWord" + i, "", 40f, Palette.Text);
             row.MinFontSize = 27f;
-            UiKit.Place(row.SceneObject, Top, new Vector2(0f, -740f - (i * FoundRowHeight)), new Vector2(740f, FoundRowHeight - 6f), new Vector2(0.5f, 1f));
+            UiKit.Place(row.SceneObject, Top, new Vector2(-45f, -740f - (i * FoundRowHeight)), new Vector2(640f, FoundRowHeight - 6f), new Vector2(0.5f, 1f));
             row.SceneObject.SetActive(false);
+            var rowSpeaker = kit.SpeakerButton(card.SceneObject, "FoundSpeaker" + i, 70f);
+            UiKit.Place(rowSpeaker.SceneObject, Top, new Vector2(330f, -740f - (i * FoundRowHeight)), new Vector2(70f, 70f));
+            foundPanel.rowSpeakers.Add(rowSpeaker);
             foundPanel.rows.Add(row);
         }
         overlay.SetActive(false);
@@ -212,6 +217,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         foundPanel.screens = screensManager;
         foundPanel.selectedWord = selected;
         foundPanel.lastFound = lastFound;
+        foundPanel.lastSpeaker = lastSpeaker;
         manager.letterBoard = letterBoard;
         manager.wordGrid = wordGrid;
         manager.screenUIManager = screensManager;

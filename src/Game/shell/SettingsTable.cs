@@ -113,10 +113,24 @@ public static class SettingsTable
         Apply = (e, v) => e.Presentation.ReducedMotion = v > 0.5f,
     };
 
+    /// <summary>Chinese words are spoken in 粵語 (0) or 國語 (1); the default follows the system's language.</summary>
+    public static readonly Setting SpeechLanguage = new("SpeechLanguage", Texts("speech_language"), SettingKind.Choice, 1f)
+    {
+        Hint = Texts("speech_language.hint"),
+        Choices = [Texts("speech_language.yue"), Texts("speech_language.cmn")],
+        DefaultFor = e => WordSpeech.CantoneseByDefault(e.Setting(WordSpeech.LocaleSetting)) ? 0f : 1f,
+    };
+
+    /// <summary>Each word is spoken as it is found, solved or matched.</summary>
+    public static readonly Setting AutoSpeak = new("AutoSpeak", Texts("auto_speak"), SettingKind.Switch)
+    {
+        Hint = Texts("auto_speak.hint"),
+    };
+
     /// <summary>The table, in the screen's order.</summary>
     public static readonly IReadOnlyList<Setting> Rows = new[]
     {
-        Sound, MusicVolume, SoundsVolume, FullScreen, RelaxedTiming, LargerText, ReducedMotion,
+        Sound, MusicVolume, SoundsVolume, FullScreen, RelaxedTiming, LargerText, ReducedMotion, SpeechLanguage, AutoSpeak,
     };
 
     /// <summary>The texts of the settings screen itself.</summary>

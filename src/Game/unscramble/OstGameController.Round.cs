@@ -336,6 +336,8 @@ public sealed partial class OstGameController
         }
         round.Solved();
         UpdateScore();
+        solvedSpeaker?.Show(completeWord);
+        WordSpeech.AutoSpeak(Engine, completeWord);
         PlaySound(soundCorrect);
         // A confirm pressed while the word celebrates is meant for 下一題: it acts once the button is there.
         bool confirmed = false;
@@ -368,6 +370,7 @@ public sealed partial class OstGameController
         ScreenFlow.For(Engine).Release(nextHold);
         QuestionChild(UnscramblePaths.ShareButton)?.SetActive(false);
         QuestionChild(UnscramblePaths.NextButton)?.SetActive(false);
+        solvedSpeaker?.Hide();
         buttonHint?.SceneObject.SetActive(true);
         if (textHintObject != null)
         {

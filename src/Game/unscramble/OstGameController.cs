@@ -25,6 +25,9 @@ public sealed partial class OstGameController : TimedStage
     public Label? textHintObject;
     public Image? imageHintObject;
     public Button? buttonHint;
+
+    /// <summary>The speaker of a solved word.</summary>
+    public Speaker? solvedSpeaker;
     public SceneObject? lettersGrid;
 
     // Sentence tiles, in the grid's own units: text size, room around the text, tile height.

@@ -15,6 +15,7 @@ internal static class UnscramblePaths
     public const string TextHint = "TextHint";
     public const string ImageHint = "ImageHint";
     public const string HintButton = "ButtonHint";
+    public const string SolvedSpeaker = "SolvedSpeaker";
     public const string HintButtonText = "Text";
     public const string TimeBonusText = "TimeBonusText";
     public const string Question = "QuestionObject";

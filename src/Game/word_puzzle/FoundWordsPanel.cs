@@ -1,6 +1,6 @@
 using Tarn.Game.Shell;
-using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
+using Tarn.Platform.Scenes;
 
 /// <summary>
 /// What the found words of the board being played mean: the last one found with its meaning on the
@@ -16,8 +16,12 @@ public sealed class FoundWordsPanel : Component
     /// <summary>The line of the traced word: the last find shows only while it is empty.</summary>
     public Label? selectedWord;
 
-    /// <summary>The board's line for the last find.</summary>
+    /// <summary>The board's line for the last find, and its speaker.</summary>
     public Label? lastFound;
+    public Speaker? lastSpeaker;
+
+    /// <summary>Each row's speaker, beside it.</summary>
+    public readonly List<Speaker> rowSpeakers = [];
 
     /// <summary>The completion card and its rows (one a word), and its heights without and with rows.</summary>
     public RectTransform? card;
@@ -71,6 +75,10 @@ public sealed class FoundWordsPanel : Component
                     }
                 }
                 Rebuild(s, n);
+                if (latest >= 0)
+                {
+                    WordSpeech.AutoSpeak(Engine, s.words[latest]);
+                }
             }
         }
         if (lastFound != null)
@@ -79,6 +87,14 @@ public sealed class FoundWordsPanel : Component
             if (lastFound.SceneObject.ActiveSelf != show)
             {
                 lastFound.SceneObject.SetActive(show);
+                if (show)
+                {
+                    lastSpeaker?.Show(LatestWord);
+                }
+                else
+                {
+                    lastSpeaker?.Hide();
+                }
             }
         }
     }
@@ -136,7 +152,17 @@ public sealed class FoundWordsPanel : Component
                 var rect = rows[r].SceneObject.Rect!;
                 rect.AnchoredPosition = new System.Numerics.Vector2(0f, y);
                 rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, (heights[r] * scale) - 6f);
+                if (r < rowSpeakers.Count)
+                {
+                    var speakerRect = rowSpeakers[r].SceneObject.Rect!;
+                    speakerRect.AnchoredPosition = new System.Numerics.Vector2(speakerRect.AnchoredPosition.X, y - (heights[r] * scale / 2f));
+                    rowSpeakers[r].Show(found[r].Word);
+                }
                 y -= heights[r] * scale;
+            }
+            else if (r < rowSpeakers.Count)
+            {
+                rowSpeakers[r].Hide();
             }
         }
         if (card != null)

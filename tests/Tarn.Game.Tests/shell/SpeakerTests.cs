@@ -1,0 +1,140 @@
+using Ostrin;
+using Tarn.Game.Lists;
+using Tarn.Game.Shell;
+using Tarn.Game.Tests.Lists;
+using Tarn.Game.Tests.Unscramble;
+using Tarn.Game.Tests.WordPuzzle;
+using Tarn.Platform.Speech;
+using Tarn.Platform.Testing;
+
+namespace Tarn.Game.Tests.Shell;
+
+/// <summary>The speaker controls (🔊) of found and solved words, 自動讀出 and 讀音語言, with a speech engine of the tests' own.</summary>
+public sealed class SpeakerTests : IDisposable
+{
+    private const string Chinese = "[生字]\n蘋果\tapple\n香蕉\tbanana\n葡萄\tgrape\n西瓜\twatermelon\n";
+
+    private readonly ListFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    private static int Spoken(Harness h, string text) => h.Engine.Audio.Played.Count(p => p == "speech:" + text);
+
+    private (Harness H, WordList List) WordPuzzle(FakeSpeech? speech, bool autoSpeak)
+    {
+        var h = f.Start(speech);
+        h.Engine.Store.SetFloat(SettingsTable.AutoSpeak.Key, autoSpeak ? 1f : 0f);
+        var list = ListFixture.Import(h, f.WriteList("list.txt", ListFixture.Bilingual));
+        Assert.True(ListBoardMaker.MakeAll(h.Engine, list));
+        h.Load(ListGames.SceneName(list.Name, ListGames.WordPuzzle));
+        var manager = PuzzlePlay.Manager(h);
+        h.StepUntil(() => manager.activeLevel != null && !manager.screenUIManager!.transitioning, 120, what: "the first board");
+        return (h, list);
+    }
+
+    [Fact]
+    public void A_found_word_is_spoken_as_found_with_自動讀出_and_again_from_its_speaker_and_the_completion_card_has_one_a_row()
+    {
+        var (h, list) = WordPuzzle(new FakeSpeech(), autoSpeak: true);
+        using var _ = h;
+        var board = ListBoards.Load(h.Engine, list.Name, 0, ListGames.PuzzleLevels(list)[0])!;
+        var paths = BoardSolver.Solve(board).Paths!;
+        string first = board.words[0];
+        PuzzlePlay.Trace(h, paths[0]);
+        h.StepUntilReal(() => Spoken(h, first) == 1, what: "the find spoken");
+
+        var speaker = h.FindOrFail("BoardScreen/LastFoundSpeaker");
+        Assert.True(speaker.ActiveInHierarchy);
+        h.Click(speaker);
+        h.StepUntilReal(() => Spoken(h, first) == 2, what: "the speaker's press spoken");
+
+        for (int i = 1; i < paths.Length; i++)
+        {
+            PuzzlePlay.Trace(h, paths[i]);
+            h.Step(5);
+        }
+        h.StepUntil(() => h.Engine.Find("LevelCompleteOverlay/Card/FoundSpeaker0") != null, 300, what: "the completion card");
+        for (int i = 0; i < paths.Length; i++)
+        {
+            Assert.Equal(board.words[i], h.FindOrFail("LevelCompleteOverlay/Card/FoundSpeaker" + i).GetComponent<Speaker>()!.Text);
+        }
+        Assert.Null(h.Engine.Find("LevelCompleteOverlay/Card/FoundSpeaker" + paths.Length));
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void Without_a_speech_engine_no_speaker_shows_and_nothing_is_spoken()
+    {
+        var (h, list) = WordPuzzle(speech: null, autoSpeak: true);
+        using var _ = h;
+        var board = ListBoards.Load(h.Engine, list.Name, 0, ListGames.PuzzleLevels(list)[0])!;
+        PuzzlePlay.Trace(h, BoardSolver.Solve(board).Paths![0]);
+        h.Step(10);
+        Assert.True(h.FindOrFail("BoardScreen/LastFound").ActiveInHierarchy);
+        Assert.Null(h.Engine.Find("BoardScreen/LastFoundSpeaker"));
+        Assert.DoesNotContain(h.Engine.Audio.Played, p => p.StartsWith("speech:", StringComparison.Ordinal));
+    }
+
+    // 讀音語言 chooses the voice of Chinese words: with only a Mandarin voice, 粵語 has no speaker.
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void A_solved_unscrambling_word_has_a_speaker_in_the_chosen_chinese_until_the_next_word(float language, bool shown)
+    {
+        using var h = f.Start(new FakeSpeech(SpeechLanguage.Cantonese));
+        h.Engine.Store.SetFloat(SettingsTable.SpeechLanguage.Key, language);
+        var list = ListFixture.Import(h, f.WriteList("list.txt", Chinese));
+        h.Load(ListGames.SceneName(list.Name, ListGames.Unscramble));
+        var player = new StagePlayer(h);
+        player.PressStart();
+        player.WaitPlayable();
+        string word = player.Controller.currentWord;
+        Assert.Null(h.Engine.Find("Canvas/QuestionObject/" + UnscramblePaths.SolvedSpeaker));
+        player.Solve(keyboard: false);
+        var speaker = h.Engine.Find("Canvas/QuestionObject/" + UnscramblePaths.SolvedSpeaker);
+        Assert.Equal(shown, speaker != null);
+        if (speaker != null)
+        {
+            h.Click(speaker);
+            h.StepUntilReal(() => Spoken(h, word) == 1, what: "the solved word spoken");
+            player.Next(keyboard: false);
+            Assert.False(speaker.ActiveSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData("apple", "zh-HK", null, SpeechLanguage.English)]
+    [InlineData("蘋果", "zh-HK", null, SpeechLanguage.Cantonese)]
+    [InlineData("蘋果", "zh-TW", null, SpeechLanguage.Mandarin)]
+    [InlineData("蘋果", "en-US", null, SpeechLanguage.Mandarin)]
+    [InlineData("蘋果", null, null, SpeechLanguage.Mandarin)]
+    [InlineData("蘋果", "zh-TW", 0f, SpeechLanguage.Cantonese)]
+    [InlineData("I 愛 cats", "zh-HK", 1f, SpeechLanguage.Mandarin)]
+    public void The_language_follows_the_text_and_for_chinese_the_setting_whose_default_is_the_systems(string text, string? locale, float? chosen, SpeechLanguage expected)
+    {
+        var settings = new Dictionary<string, string>();
+        if (locale != null)
+        {
+            settings[WordSpeech.LocaleSetting] = locale;
+        }
+        using var h = new Harness(settings: settings);
+        if (chosen != null)
+        {
+            h.Engine.Store.SetFloat(SettingsTable.SpeechLanguage.Key, chosen.Value);
+        }
+        Assert.Equal(expected, WordSpeech.LanguageOf(h.Engine, text));
+    }
+
+    [Fact]
+    public void Speech_is_heard_at_the_sounds_volume_under_the_sound_switch()
+    {
+        using var h = new Harness(speech: new FakeSpeech());
+        var sound = SoundSetting.For(h.Engine);
+        sound.SetVolume(SoundChannel.Sounds, 0.5f);
+        Assert.Equal(0.5f, h.Engine.Speech.Volume, 3);
+        sound.Set(0f);
+        Assert.Equal(0f, h.Engine.Speech.Volume);
+        sound.Set(1f);
+        Assert.Equal(0.5f, h.Engine.Speech.Volume, 3);
+    }
+}
