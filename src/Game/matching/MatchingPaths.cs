@@ -16,4 +16,7 @@ internal static class MatchingPaths
     /// <summary>The marks of a right and a wrong pair.</summary>
     public const string MarkRight = "MarkRight";
     public const string MarkWrong = "MarkWrong";
+
+    /// <summary>A matched tile's speaker.</summary>
+    public const string TileSpeaker = "Speaker";
 }

@@ -237,6 +237,10 @@ public sealed class PelGameController : TimedStage
                 Retire(partner!);
                 Retire(selectedObject);
                 PlaySound(soundCorrect);
+                ShowSpeaker(partner!);
+                ShowSpeaker(selectedObject);
+                // The word rather than its meaning: the tile of the first group.
+                WordSpeech.AutoSpeak(Engine, SpokenText(partner!.Parent?.Name == MatchingPaths.FirstGroup ? partner : selectedObject));
                 if (round.LevelCleared)
                 {
                     StartRoutine(LevelUp(0.5f));
@@ -266,6 +270,12 @@ public sealed class PelGameController : TimedStage
         TextOf(tile, MatchingPaths.TileKey));
 
     private static string? TextOf(SceneObject tile, string child) => tile.Find(child)?.GetComponent<Label>()?.Text;
+
+    // What a tile's speaker says: its word, or the name of its picture.
+    private static string? SpokenText(SceneObject tile) =>
+        TextOf(tile, MatchingPaths.TileText) is { Length: > 0 } text ? text : tile.Find(MatchingPaths.TileImage)?.GetComponent<Image>()?.Picture?.Name;
+
+    private static void ShowSpeaker(SceneObject tile) => tile.Find(MatchingPaths.TileSpeaker)?.GetComponent<Speaker>()?.Show(SpokenText(tile));
 
     private static void Retire(SceneObject tile)
     {

@@ -27,6 +27,9 @@ internal static class QuizPaths
     // The answer buttons.
     public const string AnswerText = Text;
 
+    /// <summary>The speaker control of the question and of each answer.</summary>
+    public const string Speaker = "Speaker";
+
     // The bonus display.
     public const string BonusText = Text;
 

@@ -198,6 +198,9 @@ public sealed class MatchingScenes : ISceneDefinitions
         }
         var key = kit.Text(tile, MatchingPaths.TileKey, "", 10f);
         key.SceneObject.SetActive(false);
+        // A matched tile's speaker, in the corner across from the marks.
+        var speaker = kit.SpeakerButton(tile, MatchingPaths.TileSpeaker, MarkSide);
+        UiKit.Place(speaker.SceneObject, Vector2.Zero, new Vector2(MarkSide * 0.5f + 4f, MarkSide * 0.5f + 4f), new Vector2(MarkSide, MarkSide));
         button.SelectedColor = new Color(1f, 0.93f, 0.75f, 1f);
 
         var states = tile.AddComponent<StatePlayer>();

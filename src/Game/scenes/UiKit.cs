@@ -151,6 +151,16 @@ public sealed partial class UiKit
         return speaker;
     }
 
+    /// <summary>A speaker control on <paramref name="parent"/> that always speaks what <paramref name="label"/> shows.</summary>
+    public Speaker LabelSpeaker(SceneObject parent, Label label, string name, float size = 90f)
+    {
+        var speaker = SpeakerButton(parent, name, size);
+        var watch = parent.AddComponent<LabelSpeaker>();
+        watch.source = label;
+        watch.speaker = speaker;
+        return speaker;
+    }
+
     /// <summary>
     /// Makes an icon button (see <see cref="IconButton"/>) a sound switch of type <typeparamref name="T"/>:
     /// a press toggles the shared setting, and the icon shows sound on or off.

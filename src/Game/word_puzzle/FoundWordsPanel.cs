@@ -150,7 +150,7 @@ public sealed class FoundWordsPanel : Component
             {
                 rows[r].Text = Line(found[r].Word, found[r].Meaning);
                 var rect = rows[r].SceneObject.Rect!;
-                rect.AnchoredPosition = new System.Numerics.Vector2(0f, y);
+                rect.AnchoredPosition = new System.Numerics.Vector2(rect.AnchoredPosition.X, y);
                 rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, (heights[r] * scale) - 6f);
                 if (r < rowSpeakers.Count)
                 {

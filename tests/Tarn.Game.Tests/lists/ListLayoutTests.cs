@@ -29,7 +29,7 @@ public sealed class ListLayoutTests : IDisposable
 
     private Harness Open(out WordList list)
     {
-        var h = f.Start();
+        var h = f.Start(new FakeSpeech());
         h.Engine.TextMeasurer = LayoutAudit.Face!;
         string[] words = ["apple", "banana", "cherry", "grape", "lemon", "watermelon"];
         list = ListFixture.Import(h, f.WriteList("long.txt", "[" + LongName + "]\n" + string.Join("\n", words.Select((w, i) => w + "\t" + Meanings[i])) + "\n"));
@@ -57,7 +57,7 @@ public sealed class ListLayoutTests : IDisposable
     [FactWhenFace]
     public void A_lists_unscrambling_stage_reads_the_longest_meaning_of_a_dictionary_list_with_its_revealed_letters()
     {
-        using var h = f.Start();
+        using var h = f.Start(new FakeSpeech());
         h.Engine.TextMeasurer = LayoutAudit.Face!;
         // The longest meaning is on a word of two characters, the shortest here, so it is played first.
         var entries = LongestDictionaryEntries(4);
@@ -79,7 +79,7 @@ public sealed class ListLayoutTests : IDisposable
     [FactWhenFace]
     public void A_lists_word_puzzle_reads_the_longest_dictionary_meanings_on_the_board_and_the_completion_card()
     {
-        using var h = f.Start();
+        using var h = f.Start(new FakeSpeech());
         h.Engine.TextMeasurer = LayoutAudit.Face!;
         var entries = LongestDictionaryEntries(4);
         var list = ListFixture.Import(h, f.WriteList("dictionary.txt", "[字典]\n" + string.Join("\n", entries) + "\n"));

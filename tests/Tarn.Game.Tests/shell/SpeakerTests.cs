@@ -1,7 +1,10 @@
 using Ostrin;
 using Tarn.Game.Lists;
 using Tarn.Game.Shell;
+using Tarn.Game.Tests.Layout;
 using Tarn.Game.Tests.Lists;
+using Tarn.Game.Tests.Matching;
+using Tarn.Game.Tests.Quiz;
 using Tarn.Game.Tests.Unscramble;
 using Tarn.Game.Tests.WordPuzzle;
 using Tarn.Platform.Speech;
@@ -100,6 +103,73 @@ public sealed class SpeakerTests : IDisposable
             player.Next(keyboard: false);
             Assert.False(speaker.ActiveSelf);
         }
+    }
+
+    private (Harness H, WordList List) ListStage(string game, bool autoSpeak = false)
+    {
+        var h = f.Start(new FakeSpeech());
+        h.Engine.TextMeasurer = LayoutAudit.Face ?? h.Engine.TextMeasurer;
+        h.Engine.Store.SetFloat(SettingsTable.AutoSpeak.Key, autoSpeak ? 1f : 0f);
+        var list = ListFixture.Import(h, f.WriteList("list.txt", ListFixture.Bilingual));
+        h.Load(ListGames.SceneName(list.Name, game));
+        h.Step(2);
+        return (h, list);
+    }
+
+    // The speakers cover nothing and are covered by nothing (the audit's other findings are other screens' business).
+    private static void SpeakersClear(Harness h, string state)
+    {
+        if (LayoutAudit.Face == null)
+        {
+            return;
+        }
+        var audit = new LayoutAudit(LayoutAudit.Face);
+        audit.Check(h.Engine, state);
+        var faults = audit.Faults.Where(f => f.Contains("Speaker", StringComparison.Ordinal)).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Both_tiles_of_a_matched_pair_get_a_speaker_and_自動讀出_speaks_the_word()
+    {
+        var (h, list) = ListStage(ListGames.Matching, autoSpeak: true);
+        using var _ = h;
+        var d = new MatchDriver(h);
+        var belongs = MatchDriver.WordPairs(list.Entries.Select(e => (e.Word, e.Meaning!)));
+        h.StepUntil(() => MatchDriver.Open(d.FirstGroup).Count > 0, 300, what: "the tiles");
+        var first = MatchDriver.Open(d.FirstGroup)[0];
+        var second = d.PartnerOf(first, belongs);
+        Assert.False(first.Find(Pelmar.MatchingPaths.TileSpeaker)!.ActiveSelf);
+        d.Click(first);
+        d.Click(second);
+        h.Step(40);
+        var texts = new[] { first, second }.Select(t => t.Find("Speaker")!).Select(s => (s.ActiveSelf, s.GetComponent<Speaker>()!.Text)).ToList();
+        Assert.All(texts, t => Assert.True(t.ActiveSelf));
+        Assert.Equal(new[] { MatchDriver.Face(first), MatchDriver.Face(second) }, texts.Select(t => t.Text));
+        h.StepUntilReal(() => Spoken(h, MatchDriver.Face(first)) == 1, what: "the word spoken");
+        SpeakersClear(h, "matching: a matched pair with its speakers");
+    }
+
+    [Fact]
+    public void The_quiz_question_and_each_answer_have_a_speaker_saying_what_they_show()
+    {
+        var (h, _) = ListStage(ListGames.Quiz);
+        using var __ = h;
+        QuizPlay.WaitForQuestion(h);
+        h.Step(30);
+        var c = QuizPlay.Controller(h);
+        var question = c.questionObject!.Find(Velder.QuizPaths.Speaker)!;
+        Assert.True(question.ActiveInHierarchy);
+        Assert.Equal(c.CurrentQuestion!.question, question.GetComponent<Speaker>()!.Text);
+        for (int i = 0; i < c.answerObjects.Length; i++)
+        {
+            var speaker = c.answerObjects[i].Find(Velder.QuizPaths.Speaker)!;
+            Assert.True(speaker.ActiveInHierarchy);
+            Assert.Equal(QuizPlay.Text(c.answerObjects[i].Find(Velder.QuizPaths.AnswerText)), speaker.GetComponent<Speaker>()!.Text);
+        }
+        h.Click(question);
+        h.StepUntilReal(() => Spoken(h, c.CurrentQuestion!.question!) == 1, what: "the question spoken");
+        SpeakersClear(h, "quiz: a question with its speakers");
     }
 
     [Theory]
