@@ -269,7 +269,7 @@ internal sealed class QuizScreen
         UiKit.Place(zoom.SceneObject, Vector2.One, new Vector2(-60f, -60f), new Vector2(70f, 70f));
         zoom.SceneObject.SetActive(withPicture);
         // The question read aloud, in the corner across from the zoom hint.
-        var questionSpeaker = kit.LabelSpeaker(o, text, QuizPaths.Speaker, 80f);
+        var questionSpeaker = kit.LabelSpeaker(o, text, QuizPaths.Speaker, 80f, 100f);
         UiKit.Place(questionSpeaker.SceneObject, new Vector2(0f, 1f), new Vector2(56f, -56f), new Vector2(80f, 80f));
         Controller.questionObject = o;
 
@@ -301,8 +301,8 @@ internal sealed class QuizScreen
             b.OnClick.AddAction(Controller, nameof(VelGameController.ChooseAnswer), i);
             var player = b.SceneObject.AddComponent<ClipPlayer>();
             player.PlayAutomatically = false;
-            var answerSpeaker = kit.LabelSpeaker(b.SceneObject, b.SceneObject.Find(QuizPaths.AnswerText)!.GetComponent<Label>()!, QuizPaths.Speaker, 64f);
-            UiKit.Place(answerSpeaker.SceneObject, Vector2.Zero, new Vector2(42f, 42f), new Vector2(64f, 64f));
+            var answerSpeaker = kit.LabelSpeaker(b.SceneObject, b.SceneObject.Find(QuizPaths.AnswerText)!.GetComponent<Label>()!, QuizPaths.Speaker, 64f, 82f);
+            UiKit.Place(answerSpeaker.SceneObject, new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(64f, 64f));
             answers[i] = b.SceneObject;
         }
         Controller.answerObjects = answers;

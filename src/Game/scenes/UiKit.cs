@@ -151,13 +151,17 @@ public sealed partial class UiKit
         return speaker;
     }
 
-    /// <summary>A speaker control on <paramref name="parent"/> that always speaks what <paramref name="label"/> shows.</summary>
-    public Speaker LabelSpeaker(SceneObject parent, Label label, string name, float size = 90f)
+    /// <summary>
+    /// A speaker control on <paramref name="parent"/> that always speaks what <paramref name="label"/>
+    /// shows; the label keeps clear of it by <paramref name="inset"/> from the parent's left edge while it shows.
+    /// </summary>
+    public Speaker LabelSpeaker(SceneObject parent, Label label, string name, float size, float inset)
     {
         var speaker = SpeakerButton(parent, name, size);
         var watch = parent.AddComponent<LabelSpeaker>();
         watch.source = label;
         watch.speaker = speaker;
+        watch.inset = inset;
         return speaker;
     }
 

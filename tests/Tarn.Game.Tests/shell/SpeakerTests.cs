@@ -105,15 +105,15 @@ public sealed class SpeakerTests : IDisposable
         }
     }
 
-    private (Harness H, WordList List) ListStage(string game, bool autoSpeak = false)
+    private (Harness H, WordList List) ListStage(string game, bool autoSpeak = false, string list = ListFixture.Bilingual)
     {
         var h = f.Start(new FakeSpeech());
         h.Engine.TextMeasurer = LayoutAudit.Face ?? h.Engine.TextMeasurer;
         h.Engine.Store.SetFloat(SettingsTable.AutoSpeak.Key, autoSpeak ? 1f : 0f);
-        var list = ListFixture.Import(h, f.WriteList("list.txt", ListFixture.Bilingual));
-        h.Load(ListGames.SceneName(list.Name, game));
+        var imported = ListFixture.Import(h, f.WriteList("list.txt", list));
+        h.Load(ListGames.SceneName(imported.Name, game));
         h.Step(2);
-        return (h, list);
+        return (h, imported);
     }
 
     // The speakers cover nothing and are covered by nothing (the audit's other findings are other screens' business).
@@ -153,7 +153,8 @@ public sealed class SpeakerTests : IDisposable
     [Fact]
     public void The_quiz_question_and_each_answer_have_a_speaker_saying_what_they_show()
     {
-        var (h, _) = ListStage(ListGames.Quiz);
+        // Answers as long as dictionary definitions get: the speakers keep clear of them.
+        var (h, _) = ListStage(ListGames.Quiz, list: "[字典]\n" + string.Join("\n", ListLayoutTests.LongestDictionaryEntries(4)) + "\n");
         using var __ = h;
         QuizPlay.WaitForQuestion(h);
         h.Step(30);
