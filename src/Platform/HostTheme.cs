@@ -42,6 +42,9 @@ public sealed record HostTheme
     /// <summary>The character on the window's icon (on <see cref="Accent"/>, in <see cref="Background"/>).</summary>
     public string IconGlyph { get; init; } = "T";
 
+    /// <summary>Added to the window's title while another copy holds the data folder: this one saves nothing.</summary>
+    public string SavesNothingTitle { get; init; } = " (not saving)";
+
     /// <summary>The banner's tag.</summary>
     public string AdvertTag { get; init; } = "Ad";
 

@@ -177,9 +177,13 @@ public sealed class WindowInputTests : IDisposable
         Thread.Sleep(1000);
         Assert.Equal((240, 420), Geometry(window));
 
-        // A second window opened over it; F11 on the first brings it to the top, all over the display.
-        var other = Launch("other");
+        // A second copy on the same folder opened over it (its title says it saves nothing); F11 on the
+        // first brings that to the top, all over the display.
+        var other = Launch("laptop");
         string second = FindWindow(except: window);
+        string title = Xdotool("getwindowname", window).Trim();
+        Assert.Equal("Tarn 文字遊戲", title);
+        Assert.Equal(title + "（另一個 Tarn 正在使用資料夾，這次不會儲存）", Xdotool("getwindowname", second).Trim());
         Assert.Equal(second, WindowAt(683, 384));
         Xdotool("key", "--window", window, "F11");
         WaitFor(game, () => game.Output.Contains("Full screen: 1366 x 768", StringComparison.Ordinal), TimeSpan.FromSeconds(5));

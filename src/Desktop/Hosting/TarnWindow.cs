@@ -110,7 +110,9 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         }
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = session.Engine.Theme.WindowTitle;
+        // The notice goes after a few seconds; the title keeps saying it for the whole run.
+        var theme = session.Engine.Theme;
+        Window.Title = session.Engine.Data.HeldByAnotherCopy ? theme.WindowTitle + theme.SavesNothingTitle : theme.WindowTitle;
         Window.ClientSizeChanged += OnResize;
         // A word list dropped on the window is imported on the lists screen.
         Window.FileDrop += (_, e) => dropped.AddRange(e.Files);

@@ -8,6 +8,7 @@ public static class HostThemes
 {
     private static readonly GameText WindowTitle = new("title");
     private static readonly GameText IconGlyph = new("host.icon");
+    private static readonly GameText SavesNothingTitle = new("host.title_saves_nothing");
     private static readonly GameText AdvertTag = new("host.advert_tag");
     private static readonly GameText AdvertHeading = new("host.advert_heading");
     private static readonly GameText Play = new("host.play");
@@ -31,6 +32,7 @@ public static class HostThemes
             Hint = Palette.PanelDim,
             WindowTitle = engine.Say(WindowTitle),
             IconGlyph = engine.Say(IconGlyph),
+            SavesNothingTitle = engine.Say(SavesNothingTitle),
             AdvertTag = engine.Say(AdvertTag),
             AdvertHeading = engine.Say(AdvertHeading),
             Play = engine.Say(Play),
