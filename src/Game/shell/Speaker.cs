@@ -24,6 +24,11 @@ public sealed class Speaker : Component
         {
             SceneObject.SetActive(shown);
         }
+        if (shown)
+        {
+            // Made while the player looks, so a press is heard in its own frame.
+            WordSpeech.Prepare(Engine, text);
+        }
     }
 
     public void Hide()

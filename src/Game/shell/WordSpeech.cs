@@ -48,6 +48,15 @@ public static class WordSpeech
         return engine.Speech.Speak(text!, LanguageOf(engine, text!));
     }
 
+    /// <summary>Has the clip of <paramref name="text"/> made now (off the frame), so speaking it later starts at once.</summary>
+    public static void Prepare(Engine engine, string? text)
+    {
+        if (CanSpeak(engine, text))
+        {
+            engine.Speech.Prepare(text!, LanguageOf(engine, text!));
+        }
+    }
+
     /// <summary>Speaks <paramref name="text"/> when 自動讀出 is on.</summary>
     public static void AutoSpeak(Engine engine, string? text)
     {

@@ -63,6 +63,14 @@ public sealed class FoundWordsPanel : Component
                 level = m.activeLevel;
                 latest = -1;
                 Rebuild(s, n);
+                if (PlayerSettings.For(Engine).On(SettingsTable.AutoSpeak))
+                {
+                    // Each find is then spoken in the frame it is made.
+                    foreach (string word in s.words)
+                    {
+                        WordSpeech.Prepare(Engine, word);
+                    }
+                }
             }
             else if (n != count)
             {

@@ -43,8 +43,11 @@ public sealed class SpeakerTests : IDisposable
         var board = ListBoards.Load(h.Engine, list.Name, 0, ListGames.PuzzleLevels(list)[0])!;
         var paths = BoardSolver.Solve(board).Paths!;
         string first = board.words[0];
+        // With 自動讀出 the board's words are made as it opens: a find is heard in the frame it is made.
+        h.StepUntilReal(() => board.words.All(w => h.Engine.Speech.IsKept(w, WordSpeech.LanguageOf(h.Engine, w))), what: "the words made ahead");
         PuzzlePlay.Trace(h, paths[0]);
-        h.StepUntilReal(() => Spoken(h, first) == 1, what: "the find spoken");
+        h.Step();
+        Assert.Equal(1, Spoken(h, first));
 
         var speaker = h.FindOrFail("BoardScreen/LastFoundSpeaker");
         Assert.True(speaker.ActiveInHierarchy);
@@ -168,8 +171,11 @@ public sealed class SpeakerTests : IDisposable
             Assert.True(speaker.ActiveInHierarchy);
             Assert.Equal(QuizPlay.Text(c.answerObjects[i].Find(Velder.QuizPaths.AnswerText)), speaker.GetComponent<Speaker>()!.Text);
         }
+        // A shown speaker's text is made while the player reads: the press is heard at once.
+        string asked = c.CurrentQuestion!.question!;
+        h.StepUntilReal(() => h.Engine.Speech.IsKept(asked, WordSpeech.LanguageOf(h.Engine, asked)), what: "the question made ahead");
         h.Click(question);
-        h.StepUntilReal(() => Spoken(h, c.CurrentQuestion!.question!) == 1, what: "the question spoken");
+        Assert.Equal(1, Spoken(h, asked));
         SpeakersClear(h, "quiz: a question with its speakers");
     }
 
