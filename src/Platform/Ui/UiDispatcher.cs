@@ -36,6 +36,11 @@ public sealed class UiDispatcher
 
     private Vector2 lastPointer;
     private bool pointerSeen;
+    private int screenVersion;
+    private double pointerSettlesAt = -1;
+
+    /// <summary>How long after a change of screen size pointer motion does not count as using the mouse.</summary>
+    private const double ResizeSettleSeconds = 0.3;
 
     public EventSystem? EventSystem { get; internal set; }
 
@@ -182,8 +187,16 @@ public sealed class UiDispatcher
     {
         var input = engine.Input;
         Vector2 p = input.MousePosition;
+        // A new screen size (the window resized or full screen) moves a still pointer on the game's
+        // screen: for a moment that is not the mouse being used.
+        double now = engine.Time.UnscaledTime;
+        if (screenVersion != engine.Screen.Version)
+        {
+            screenVersion = engine.Screen.Version;
+            pointerSettlesAt = now + ResizeSettleSeconds;
+        }
         // Moving the mouse is using it: the keyboard's focus marks go until the keys are used again.
-        if (!pointerSeen)
+        if (!pointerSeen || now < pointerSettlesAt)
         {
             lastPointer = p;
             pointerSeen = true;

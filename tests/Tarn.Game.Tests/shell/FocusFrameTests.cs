@@ -57,12 +57,24 @@ public class FocusFrameTests
         Assert.Equal(playing, Framed(h));
 
         ToEndScreen(game, h);
-        h.StepSeconds(1f);
+        // The end's advert comes and goes first.
+        h.StepSeconds(2f);
+        h.CloseAdvert(required: false);
         h.MovePointer(new System.Numerics.Vector2(30f, 30f));
         h.Step(2);
         Assert.Null(Framed(h));
         h.Tap(Key.F11);
         Assert.Equal(game.Again, h.Selected?.Name);
         Assert.Equal(game.Again, Framed(h));
+        // The window takes the display: the still pointer lands on another point of the game's screen.
+        h.FitWindow(1280, 1024);
+        h.Step();
+        h.MovePointer(new System.Numerics.Vector2(200f, 500f));
+        h.Step(3);
+        Assert.Equal(game.Again, Framed(h));
+        // A real move of the mouse afterwards hides it again.
+        h.StepSeconds(0.5f);
+        h.MovePointer(new System.Numerics.Vector2(220f, 520f));
+        Assert.Null(Framed(h));
     }
 }
