@@ -1,4 +1,5 @@
 using Tarn.Desktop.Hosting;
+using Tarn.Game.Shell;
 using Tarn.Platform.Audio;
 using Tarn.Platform.Speech;
 
@@ -52,10 +53,13 @@ internal static class SpeechCommands
         }
     }
 
+    private static readonly GameText Cantonese = new("speech.yue");
+    private static readonly GameText Mandarin = new("speech.cmn");
+
     private static string Label(SpeechLanguage language) => language switch
     {
-        SpeechLanguage.Cantonese => "粵語",
-        SpeechLanguage.Mandarin => "國語",
+        SpeechLanguage.Cantonese => GameTexts.Say(Cantonese),
+        SpeechLanguage.Mandarin => GameTexts.Say(Mandarin),
         _ => "English",
     };
 

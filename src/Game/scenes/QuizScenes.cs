@@ -51,7 +51,7 @@ public sealed class QuizScenes : ISceneDefinitions
         return VelQuestionFile.ReadAll(engine, text, QuizScreen.AnswerCount, "[QuizScenes] " + file + ":");
     }
 
-    private static readonly string[] PlayerNames = ["玩家一", "玩家二", "玩家三", "玩家四"];
+    private static readonly GameText[] PlayerNames = [new("quiz.player.1"), new("quiz.player.2"), new("quiz.player.3"), new("quiz.player.4")];
 
     private static void Build(Engine engine, QuizStage stage) =>
         Build(engine, stage, stage.Wheel.Count == 0 ? LoadList(engine, stage.List) : Array.Empty<Question>());
@@ -63,7 +63,7 @@ public sealed class QuizScenes : ISceneDefinitions
         var s = new QuizScreen(engine, stage.Title, withPicture: pictures);
         if (stage.Players > 1)
         {
-            s.PlayersBar(PlayerNames[..Math.Min(stage.Players, PlayerNames.Length)]);
+            s.PlayersBar(PlayerNames[..Math.Min(stage.Players, PlayerNames.Length)].Select(n => engine.Say(n)).ToArray());
         }
         else
         {
@@ -221,7 +221,7 @@ internal sealed class QuizScreen
         var bonus = kit.Panel(canvas, "Bonus", Palette.Gold);
         UiKit.Place(bonus.SceneObject, new Vector2(1f, 1f), new Vector2(-170f, -170f), new Vector2(260f, 190f));
         bonus.RaycastTarget = false;
-        var caption = kit.Text(bonus.SceneObject, "Caption", "獎勵分數", 36f, Palette.Text);
+        var caption = kit.Text(bonus.SceneObject, "Caption", kit.Engine.Say(QuizTexts.Bonus), 36f, Palette.Text);
         UiKit.Place(caption.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(240f, 50f));
         var value = kit.Text(bonus.SceneObject, QuizPaths.BonusText, "", 84f, Palette.Text);
         value.Bold = true;
@@ -262,7 +262,7 @@ internal sealed class QuizScreen
         // The close-up grows the picture by the zoom on every side; even then it stays inside the
         // panel and below the question (nothing clips it).
         UiKit.Span(picture.SceneObject, new Vector2(0.5f - (PictureSize * 0.5f / 980f), (PictureZoom + 10f) / 700f), new Vector2(0.5f + (PictureSize * 0.5f / 980f), (PictureZoom + 10f + PictureSize) / 700f));
-        var video = kit.Text(o, QuizPaths.Video, "影片", 40f, Palette.TextDim);
+        var video = kit.Text(o, QuizPaths.Video, kit.Engine.Say(QuizTexts.Video), 40f, Palette.TextDim);
         UiKit.Span(video.SceneObject, new Vector2(0.3f, 0.18f), new Vector2(0.7f, 0.76f));
         var zoom = kit.Picture(o, "ZoomHint", "shape:hint", Palette.AccentDark);
         zoom.RaycastTarget = false;
@@ -274,7 +274,7 @@ internal sealed class QuizScreen
         Controller.questionObject = o;
 
         // In the bottom row between the corner buttons, where the stage title gives way to it.
-        var next = kit.Button(o, QuizPaths.ContinueButton, "下一題", Palette.Good, new Vector2(560f, 140f), 60f);
+        var next = kit.Button(o, QuizPaths.ContinueButton, kit.Engine.Say(QuizTexts.Next), Palette.Good, new Vector2(560f, 140f), 60f);
         float panelBottom = ReferenceHeight - (withPicture ? 720f + 350f : 640f + 260f);
         UiKit.Place(next.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, CornerY - panelBottom), new Vector2(560f, 140f));
         next.OnClick.AddAction(Controller, nameof(VelGameController.SkipQuestion));
@@ -325,15 +325,15 @@ internal sealed class QuizScreen
         UiKit.Place(pause.SceneObject, new Vector2(1f, 0f), new Vector2(-110f, CornerY), new Vector2(140f, 140f));
         var screen = Screen("PauseCanvas", 40);
         var body = Card(screen, new Vector2(820f, 940f));
-        Title(body, "暫停", Palette.Text);
+        Title(body, kit.Engine.Say(GameTexts.StagePause), Palette.Text);
         // The card pops in on real time: the game stands still while this screen is up.
         var card = screen.Find("Card")!;
         Animated(card, Clips.CardIn);
         card.AddComponent<VelAnimateUI>().introAnimation = Clips.CardIn;
-        var resume = ScreenButton(body, "ButtonResume", "繼續", Palette.Good, -380f);
+        var resume = ScreenButton(body, "ButtonResume", kit.Engine.Say(GameTexts.StageResume), Palette.Good, -380f);
         resume.OnClick.AddAction(Pause, nameof(VelPause.Resume));
         resume.OnClick.AddAction(screen, nameof(SceneObject.SetActive), false);
-        var menu = ScreenButton(body, "ButtonMenu", "主選單", Palette.Blue, -560f);
+        var menu = ScreenButton(body, "ButtonMenu", kit.Engine.Say(GameTexts.StageMainMenu), Palette.Blue, -560f);
         var loader = menu.SceneObject.AddComponent<VelLoadLevel>();
         loader.levelName = Controller.mainMenuLevelName;
         loader.loadDelay = 0.3f;
@@ -369,7 +369,7 @@ internal sealed class QuizScreen
         var score = kit.Text(canvas, "ScoreText", "0", 96f, Palette.Gold);
         score.Bold = true;
         UiKit.Place(score.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -152f), new Vector2(380f, 110f));
-        var caption = kit.Text(canvas, "ScoreCaption", "分數", 36f, Palette.PanelDim);
+        var caption = kit.Text(canvas, "ScoreCaption", kit.Engine.Say(GameTexts.StageScore), 36f, Palette.PanelDim);
         UiKit.Place(caption.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(300f, 44f));
         var back = kit.Panel(canvas, "LivesBack", Palette.BackgroundLight);
         UiKit.Place(back.SceneObject, new Vector2(0.5f, 1f), new Vector2(-192f, -255f), new Vector2(384f, 44f), new Vector2(0f, 0.5f));
@@ -383,7 +383,7 @@ internal sealed class QuizScreen
         Controller.numberOfPlayers = 1;
         Controller.players = new[]
         {
-            new Player { name = "玩家", scoreText = score.SceneObject, livesBar = bar, color = Palette.Gold },
+            new Player { name = kit.Engine.Say(QuizTexts.Player), scoreText = score.SceneObject, livesBar = bar, color = Palette.Gold },
         };
     }
 
@@ -477,9 +477,9 @@ internal sealed class QuizScreen
     /// <summary>The end screens' pair of buttons; the first is selected for keys and pad.</summary>
     private void EndButtons(SceneObject screen, SceneObject body, float y)
     {
-        var again = ScreenButton(body, "ButtonRestart", "再玩一次", Palette.Good, y);
+        var again = ScreenButton(body, "ButtonRestart", kit.Engine.Say(GameTexts.StagePlayAgain), Palette.Good, y);
         again.OnClick.AddAction(Controller, nameof(VelGameController.Restart));
-        var menu = ScreenButton(body, "ButtonMenu", "主選單", Palette.Blue, y - 180f);
+        var menu = ScreenButton(body, "ButtonMenu", kit.Engine.Say(GameTexts.StageMainMenu), Palette.Blue, y - 180f);
         menu.OnClick.AddAction(Controller, nameof(VelGameController.MainMenu));
         // As in the other games, the back key on an end screen leads to the menu.
         var modal = screen.GetComponent<VelModalScreen>()!;
@@ -537,7 +537,7 @@ internal sealed class QuizScreen
         ScoreLine(texts, EndScreens.BestLine, -360f, 52f);
         if (withProgress)
         {
-            var caption = kit.Text(body, "ProgressCaption", "答對題數", 40f, Palette.TextDim);
+            var caption = kit.Text(body, "ProgressCaption", kit.Engine.Say(QuizTexts.Progress), 40f, Palette.TextDim);
             UiKit.Place(caption.SceneObject, new Vector2(0.5f, 1f), new Vector2(-120f, Top(-450f)), new Vector2(300f, 60f));
             var progress = kit.Text(texts, QuizPaths.ProgressLineName, "", 56f, Palette.Good);
             progress.Bold = true;
@@ -565,7 +565,7 @@ internal sealed class QuizScreen
         }
         if (nextCategory)
         {
-            var next = ScreenButton(body, "ButtonNext", "下一個類別", Palette.Good, buttonsY);
+            var next = ScreenButton(body, "ButtonNext", kit.Engine.Say(QuizTexts.NextCategory), Palette.Good, buttonsY);
             next.OnClick.AddAction(screen, nameof(SceneObject.SetActive), false);
             Select(screen, next.SceneObject);
         }
@@ -582,7 +582,7 @@ internal sealed class QuizScreen
         var screen = Screen("LoadErrorCanvas", 35);
         var body = Card(screen, new Vector2(860f, 900f));
         Title(body, "", Palette.Bad, QuizPaths.ErrorHeading);
-        var text = kit.Text(body, QuizPaths.ErrorText, "無法取得題目清單：\n", 48f, Palette.Text);
+        var text = kit.Text(body, QuizPaths.ErrorText, kit.Engine.Say(QuizTexts.ErrorPrefix), 48f, Palette.Text);
         UiKit.Place(text.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-320f)), new Vector2(760f, 220f));
         EndButtons(screen, body, -520f);
         Controller.xmlLoadErrorCanvas = screen;
@@ -595,9 +595,9 @@ internal sealed class QuizScreen
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         UiKit.Place(picture.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(940f, 940f));
-        var video = kit.Text(screen, QuizPaths.Video, "影片", 60f, Palette.TextLight);
+        var video = kit.Text(screen, QuizPaths.Video, kit.Engine.Say(QuizTexts.Video), 60f, Palette.TextLight);
         UiKit.Place(video.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(600f, 200f));
-        var close = kit.Button(screen, "ButtonClose", "關閉", Palette.Accent, new Vector2(480f, 150f), 60f);
+        var close = kit.Button(screen, "ButtonClose", kit.Engine.Say(QuizTexts.Close), Palette.Accent, new Vector2(480f, 150f), 60f);
         UiKit.Place(close.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(480f, 150f));
         screen.SetActive(false);
         var select = screen.AddComponent<VelSelectButton>();
@@ -614,7 +614,7 @@ internal sealed class QuizScreen
         var screen = Screen("StartCanvas", 20);
         var body = Card(screen, new Vector2(900f, 1200f));
         Title(body, title, Palette.AccentDark);
-        var rules = kit.Text(body, "Rules", "大家輪流，每人回答一題，\n答對就得到獎勵分數！\n選擇玩家人數：", 46f, Palette.Text);
+        var rules = kit.Text(body, "Rules", kit.Engine.Say(QuizTexts.PlayersRules), 46f, Palette.Text);
         UiKit.Place(rules.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, Top(-330f)), new Vector2(800f, 250f));
 
         var track = kit.Panel(body, QuizPaths.PlayerCount, Palette.PanelDim);
@@ -640,7 +640,7 @@ internal sealed class QuizScreen
         slider.SetValueWithoutNotify(Controller.numberOfPlayers);
         slider.OnValueChanged.AddAction(new PressAction(Controller, nameof(VelGameController.SetNumberOfPlayers), passesValue: true));
 
-        var start = ScreenButton(body, "ButtonStart", "開始遊戲", Palette.Good, -900f);
+        var start = ScreenButton(body, "ButtonStart", kit.Engine.Say(QuizTexts.StartGame), Palette.Good, -900f);
         var loader = start.SceneObject.AddComponent<VelLoadLevel>();
         start.OnClick.AddAction(loader, nameof(VelLoadLevel.StartGame));
         start.OnClick.AddAction(screen, nameof(SceneObject.SetActive), false);
@@ -654,10 +654,10 @@ internal sealed class QuizScreen
     public void Wheel(IReadOnlyList<QuizWheelCategory> wheelCategories, SceneObject roundDone, SceneObject finalVictory)
     {
         var screen = Screen("WheelCanvas", 20);
-        var title = kit.Text(screen, "Heading", "轉盤選類別", 84f, Palette.Gold);
+        var title = kit.Text(screen, "Heading", kit.Engine.Say(QuizTexts.WheelHeading), 84f, Palette.Gold);
         title.Bold = true;
         UiKit.Place(title.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(900f, 120f));
-        var hint = kit.Text(screen, "Hint", "指針停在哪個類別，就回答那一類的題目。過三關就勝利！", 42f, Palette.TextLight);
+        var hint = kit.Text(screen, "Hint", kit.Engine.Say(QuizTexts.WheelHint), 42f, Palette.TextLight);
         UiKit.Place(hint.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(900f, 130f));
 
         int n = wheelCategories.Count;
@@ -716,7 +716,7 @@ internal sealed class QuizScreen
         selector.categories = categories;
         selector.victoryCanvas = finalVictory;
 
-        var start = ScreenButton(screen, "ButtonStart", "開始", Palette.Good, 0f);
+        var start = ScreenButton(screen, "ButtonStart", kit.Engine.Say(GameTexts.StageStart), Palette.Good, 0f);
         // This screen has no card to measure from: the button sits between the wheel and the corner buttons.
         UiKit.Place(start.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 450f), new Vector2(560f, 150f));
         start.OnClick.AddAction(selector, nameof(VelCategorySelector.StartGame));
@@ -818,4 +818,21 @@ internal sealed class QuizScreen
         public readonly AudioClip Victory = Synth.Melody("quiz_victory", new[] { 523f, 659f, 784f, 1047f }, 0.15f, Wave.Triangle, 0.45f);
         public readonly AudioClip Music = Synth.MusicLoop("quiz_music");
     }
+}
+
+/// <summary>The quiz screens' own texts (the words every stage shares are in <see cref="GameTexts"/>).</summary>
+internal static class QuizTexts
+{
+    public static readonly GameText Bonus = new("quiz.bonus");
+    public static readonly GameText Video = new("quiz.video");
+    public static readonly GameText Next = new("quiz.next");
+    public static readonly GameText Player = new("quiz.player");
+    public static readonly GameText Progress = new("quiz.progress");
+    public static readonly GameText NextCategory = new("quiz.next_category");
+    public static readonly GameText ErrorPrefix = new("quiz.error_prefix");
+    public static readonly GameText Close = new("quiz.close");
+    public static readonly GameText PlayersRules = new("quiz.players_rules");
+    public static readonly GameText StartGame = new("quiz.start_game");
+    public static readonly GameText WheelHeading = new("quiz.wheel.heading");
+    public static readonly GameText WheelHint = new("quiz.wheel.hint");
 }

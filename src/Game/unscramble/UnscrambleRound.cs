@@ -11,6 +11,9 @@ namespace Ostrin;
 /// </summary>
 internal sealed class UnscrambleRound : TimedRound
 {
+    // What stands for a piece the hint has not shown yet.
+    private static readonly GameText Blank = new("unscramble.blank");
+
     public const float HeadStart = 10f;
     public const float HintCost = 15f;
     public const float ScoreCountRate = 20f;
@@ -217,9 +220,10 @@ internal sealed class UnscrambleRound : TimedRound
     {
         bool sentence = wordsInSentence > 1;
         var parts = new string[pieces.Count];
+        string blank = GameTexts.Say(Blank);
         for (int i = 0; i < parts.Length; i++)
         {
-            parts[i] = i < Revealed ? pieces[i] : "＿";
+            parts[i] = i < Revealed ? pieces[i] : blank;
         }
         return string.Join(sentence ? " " : "", parts);
     }

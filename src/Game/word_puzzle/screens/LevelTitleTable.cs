@@ -6,6 +6,8 @@ using System.Globalization;
 /// </summary>
 public sealed class LevelTitleTable
 {
+    private static readonly Tarn.Game.Shell.GameText PoemAndPoet = new("word_puzzle.poem_and_poet");
+
     private readonly Dictionary<string, Dictionary<int, string>> rows = new(StringComparer.Ordinal);
 
     public int Count { get; private set; }
@@ -50,7 +52,7 @@ public sealed class LevelTitleTable
         int open = s.IndexOf("\n(", StringComparison.Ordinal);
         if (open >= 0 && s.EndsWith(')'))
         {
-            s = s[..open].Trim() + "・" + s[(open + 2)..^1].Trim();
+            s = Tarn.Game.Shell.GameTexts.Say(PoemAndPoet, s[..open].Trim(), s[(open + 2)..^1].Trim());
         }
         return s.Replace('\n', ' ').Trim() is { Length: > 0 } subject ? subject : null;
     }
