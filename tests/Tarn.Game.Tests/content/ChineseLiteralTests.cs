@@ -12,6 +12,7 @@ public class ChineseLiteralTests
     private static readonly (string File, string Literal, string Why)[] Kept =
     {
         ("Game/shell/StageButtonLook.cs", "？", "reads an authored hidden stage name (? or ？); shows nothing"),
+        ("Game/shell/Speaker.cs", "讀音", "a picture's name, the key of content/pictures.tsv (drawn as its emoji)"),
         ("Game/lists/ListGames.cs", "詞表 ", "the prefix of a list's word-puzzle category id, which save.dat keys progress by"),
         ("Platform/Rendering/Text/TextLayout.cs", "，。、！？；：」』）》〉】〕…～,.!?;:)]}%", "the line-breaking rule: marks a line may not start with"),
         ("Platform/Rendering/Text/TextLayout.cs", "「『（《〈【〔([{", "the line-breaking rule: marks a line may not end with"),
