@@ -52,7 +52,7 @@ public class ChineseLiteralTests
                 }
                 foreach (var literal in SourceLiterals.Of(File.ReadAllText(file)))
                 {
-                    if (HasChinese(literal.Text) && !IsZhuyin(literal.Text) && !Kept.Any(k => k.File == relative && literal.Text.StartsWith(k.Literal, StringComparison.Ordinal)))
+                    if (HasChinese(literal.Text) && !literal.EscapedChar && !IsZhuyin(literal.Text) && !Kept.Any(k => k.File == relative && literal.Text.StartsWith(k.Literal, StringComparison.Ordinal)))
                     {
                         offenders.Add(relative + ":" + literal.Line + " \"" + literal.Text.Replace("\n", "\\n", StringComparison.Ordinal) + "\"");
                     }

@@ -10,7 +10,8 @@ namespace Tarn.Game.Tests.Content;
 /// </summary>
 public static class SourceLiterals
 {
-    public readonly record struct Literal(int Line, string Text);
+    /// <summary>A literal: its first line, its text, and whether it is a character written as an escape (a code point, as a range's bound).</summary>
+    public readonly record struct Literal(int Line, string Text, bool EscapedChar = false);
 
     public static List<Literal> Of(string source)
     {
@@ -50,13 +51,14 @@ public static class SourceLiterals
             {
                 int start = line;
                 i++;
+                bool escaped = At(s, i) == '\\';
                 var sb = new StringBuilder();
                 while (i < s.Length && s[i] != '\'' && s[i] != '\n')
                 {
                     Escaped(s, ref i, sb);
                 }
                 i++;
-                found.Add(new Literal(start, sb.ToString()));
+                found.Add(new Literal(start, sb.ToString(), escaped));
             }
             else if (c is '"' or '$' or '@' && StringStart(s, i) is var (prefix, quotes) && quotes > 0)
             {

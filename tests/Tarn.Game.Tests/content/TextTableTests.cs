@@ -90,6 +90,7 @@ public class TextTableTests
         { "s = $\"{{不是洞}}\";", new[] { "{不是洞}" } },
         { "s = \"\"\"\n  raw 丁 \"quoted\"\n  \"\"\";", new[] { "\n  raw 丁 \"quoted\"\n  " } },
         { "c = '\\''; d = '\"'; e = \"\";", new[] { "'", "\"", "" } },
+        { "b = c >= '\\u3400' && c <= '開';", new[] { "\u3400", "開" } },
     };
 
     /// <summary>Guards the reader the literal check stands on: a literal it missed would pass unseen.</summary>
@@ -98,6 +99,12 @@ public class TextTableTests
     public void The_source_reader_finds_each_literal_and_skips_comments(string source, string[] literals)
     {
         Assert.Equal(literals, SourceLiterals.Of(source).Select(l => l.Text).ToArray());
+    }
+
+    [Fact]
+    public void A_character_written_as_an_escape_is_marked_as_a_code_point()
+    {
+        Assert.Equal(new[] { true, false, false }, SourceLiterals.Of("b = c >= '\\u3400' && c <= '開' && s == \"\\u958B\";").Select(l => l.EscapedChar).ToArray());
     }
 
     [Fact]
