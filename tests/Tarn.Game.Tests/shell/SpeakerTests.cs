@@ -54,6 +54,16 @@ public sealed class SpeakerTests : IDisposable
         h.Click(speaker);
         h.StepUntilReal(() => Spoken(h, first) == 2, what: "the speaker's press spoken");
 
+        // By keys: from the board the arrows reach the speaker, and Enter speaks.
+        h.Engine.Ui.SetSelected(h.FindOrFail("BoardScreen/LetterBoard"));
+        for (int i = 0; i < 12 && h.Selected != speaker; i++)
+        {
+            h.Tap(i < 8 ? Tarn.Platform.Input.Key.Up : Tarn.Platform.Input.Key.Right);
+        }
+        Assert.Same(speaker, h.Selected);
+        h.Tap(Tarn.Platform.Input.Key.Enter);
+        Assert.Equal(3, Spoken(h, first));
+
         for (int i = 1; i < paths.Length; i++)
         {
             PuzzlePlay.Trace(h, paths[i]);
