@@ -70,6 +70,22 @@ internal sealed class WindowFonts : IDisposable
         }
     }
 
+    /// <summary>
+    /// For a run that ends before its window: waits for the worker and lets go of what it made, so the
+    /// process never ends while the worker is inside the font libraries' native code.
+    /// </summary>
+    public static void Abandon(Loading loading)
+    {
+        try
+        {
+            loading.Ready.GetAwaiter().GetResult().Dispose();
+        }
+        catch (FontMissingException)
+        {
+            // Nothing was made.
+        }
+    }
+
     /// <summary>Waits for the fonts once <see cref="Found"/> said they are there.</summary>
     public static WindowFonts Ready(Loading loading) => loading.Ready.GetAwaiter().GetResult();
 

@@ -77,6 +77,7 @@ internal static class DesktopProgram
         if (session == null)
         {
             log.Dispose();
+            WindowFonts.Abandon(fonts);
             return 2;
         }
         trace.Mark("main", "engine made, scenes registered");
