@@ -56,9 +56,9 @@ public static class ListGames
         var levels = new List<List<string>>();
         var current = new List<string>();
         int letters = 0;
-        foreach (var entry in list.Entries)
+        foreach (var entry in PuzzleEntries(list))
         {
-            string word = entry.Word;
+            string word = entry.Play;
             if (current.Count > 0 && (current.Count == MaxLevelWords || letters + word.Length > MaxLevelLetters))
             {
                 levels.Add(current);
@@ -93,6 +93,20 @@ public static class ListGames
         return [.. ordered.OrderBy(Letters)];
     }
 
+    /// <summary>
+    /// The entries the word puzzle lays out: those whose every letter is one UTF-16 unit, as a board tile
+    /// holds one (a supplementary-plane character or a letter with its marks plays in the other games).
+    /// </summary>
+    public static List<WordListEntry> PuzzleEntries(WordList list) => [.. list.Entries.Where(e => e.Play.Length == e.Letters)];
+
+    /// <summary>How many entries each game uses, in the order of <see cref="Games"/>.</summary>
+    public static int Uses(WordList list, string game) => game switch
+    {
+        WordPuzzle => PuzzleEntries(list).Count,
+        Unscramble => UnscrambleEntries(list).Count,
+        _ => HasMeanings(list) ? list.WithDistinctMeanings().Count : 0,
+    };
+
     /// <summary>What makes two levels the same: their words, in any order.</summary>
     public static string LevelKey(IEnumerable<string> words) => string.Join("\n", words.Order(StringComparer.Ordinal));
 
@@ -108,10 +122,10 @@ public static class ListGames
     {
         Matching or Quiz => HasMeanings(list),
         Unscramble => UnscrambleEntries(list).Count > 0,
-        _ => list.Entries.Count > 0,
+        _ => PuzzleEntries(list).Count > 0,
     };
 
-    /// <summary>The meaning a list gives a word found in its word puzzle (its boards spell words as listed, any case).</summary>
+    /// <summary>The meaning a list gives a word found in its word puzzle (its boards spell words as listed without spaces, any case).</summary>
     public static Func<string, string?> MeaningOf(WordList list)
     {
         var byWord = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
@@ -119,17 +133,28 @@ public static class ListGames
         {
             if (e.Meaning != null)
             {
-                byWord.TryAdd(e.Word, e.Meaning);
+                byWord.TryAdd(e.Play, e.Meaning);
             }
+        }
+        return w => byWord.GetValueOrDefault(w);
+    }
+
+    /// <summary>A board word as the list writes it (a phrase with its spaces).</summary>
+    public static Func<string, string?> ShownAs(WordList list)
+    {
+        var byWord = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var e in list.Entries)
+        {
+            byWord.TryAdd(e.Play, e.Word);
         }
         return w => byWord.GetValueOrDefault(w);
     }
 
     public static bool HasMeanings(WordList list) => list.WithDistinctMeanings().Count >= MinMeanings;
 
-    /// <summary>The words the unscrambling stage can lay out: 2 to 12 letters.</summary>
+    /// <summary>The words the unscrambling stage can lay out: 2 to 12 letters (a phrase's spaces left out).</summary>
     public static List<WordListEntry> UnscrambleEntries(WordList list) =>
-        [.. list.Entries.Where(e => e.Word.Length is >= 2 and <= MaxUnscrambleLetters)];
+        [.. list.Entries.Where(e => e.Letters is >= 2 and <= MaxUnscrambleLetters)];
 
     /// <summary>Up to ten of them for one play, picked at random.</summary>
     public static List<WordListEntry> UnscramblePick(WordList list, GameRandom random) => Pick(UnscrambleEntries(list), UnscrambleWordsPerPlay, random);

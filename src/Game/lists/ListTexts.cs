@@ -14,8 +14,10 @@ internal static class ListTexts
     public static readonly GameText NoName = T("no_name");
     public static readonly GameText EmptyWord = T("empty_word");
     public static readonly GameText BadLetter = T("bad_letter");
-    public static readonly GameText Space = T("space");
     public static readonly GameText NoTile = T("no_tile");
+    public static readonly GameText NoGlyph = T("no_glyph");
+    public static readonly GameText SameMeaning = T("same_meaning");
+    public static readonly GameText Skipped = T("skipped");
     public static readonly GameText TooLong = T("too_long");
     public static readonly GameText EmptyName = T("empty_name");
     public static readonly GameText NameTooLong = T("name_too_long");
@@ -41,6 +43,7 @@ internal static class ListTexts
     public static readonly GameText Making = T("making");
     public static readonly GameText NoBoard = T("no_board");
     public static readonly GameText Words = T("words");
+    public static readonly GameText Uses = T("uses");
     public static readonly GameText Remove = T("remove");
     public static readonly GameText NeedMeanings = T("need_meanings");
     public static readonly GameText WordsTooShort = T("words_too_short");

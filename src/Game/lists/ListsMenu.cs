@@ -29,6 +29,8 @@ public sealed partial class ListsMenu : Component
     public SceneObject? problemsPanel;
     public Label? problemsText;
     public Button? problemsClose;
+    public Button? problemsUp;
+    public Button? problemsDown;
     public SceneObject? confirmPanel;
     public Label? confirmText;
     public Button? confirmRemove;
@@ -48,6 +50,7 @@ public sealed partial class ListsMenu : Component
     private bool problemsDue;
     private string removing = "";
     private int shownDone = -1;
+    private int problemsFrom;
     private SceneObject? returnSelection;
     private Action? onChanged;
 
@@ -207,6 +210,23 @@ public sealed partial class ListsMenu : Component
         CloseModal(confirmPanel);
     }
 
+    /// <summary>Problems shown at a time; the panel's buttons move through the rest.</summary>
+    public const int ProblemsShown = 8;
+
+    /// <summary>The first problem the panel shows.</summary>
+    public int ProblemsFrom => problemsFrom;
+
+    public void ProblemsUp() => ScrollProblems(-ProblemsShown);
+
+    public void ProblemsDown() => ScrollProblems(ProblemsShown);
+
+    private void ScrollProblems(int by)
+    {
+        int count = lists?.Problems.Count ?? 0;
+        problemsFrom = Math.Clamp(problemsFrom + by, 0, Math.Max(0, count - 1) / ProblemsShown * ProblemsShown);
+        FillProblems();
+    }
+
     public void CloseProblems()
     {
         lists!.Problems.Clear();
@@ -263,16 +283,33 @@ public sealed partial class ListsMenu : Component
         {
             return;
         }
-        const int Shown = 8;
-        // The screen names the file without its folders; the console has the whole path.
-        var lines = lists.Problems.Take(Shown).Select(p => FolderPart().Replace(p, "", 1)).ToList();
-        if (lists.Problems.Count > Shown)
-        {
-            lines.Add(Engine.Say(ListTexts.MoreProblems, (lists.Problems.Count - Shown).ToString(CultureInfo.InvariantCulture)));
-        }
-        problemsText.Text = string.Join("\n", lines);
+        problemsFrom = 0;
+        FillProblems();
         returnSelection = Engine.Ui.Selected;
         Modal(problemsPanel, problemsClose);
+    }
+
+    private void FillProblems()
+    {
+        var all = lists!.Problems;
+        // The screen names the file without its folders; the console has the whole path.
+        var lines = all.Skip(problemsFrom).Take(ProblemsShown).Select(p => FolderPart().Replace(p, "", 1)).ToList();
+        int after = all.Count - problemsFrom - lines.Count;
+        if (after > 0)
+        {
+            lines.Add(Engine.Say(ListTexts.MoreProblems, after.ToString(CultureInfo.InvariantCulture)));
+        }
+        problemsText!.Text = string.Join("\n", lines);
+        problemsUp?.SceneObject.SetActive(all.Count > ProblemsShown);
+        problemsDown?.SceneObject.SetActive(all.Count > ProblemsShown);
+        if (problemsUp != null)
+        {
+            problemsUp.Interactable = problemsFrom > 0;
+        }
+        if (problemsDown != null)
+        {
+            problemsDown.Interactable = after > 0;
+        }
     }
 
     // The folders before a problem's file name: up to the last separator before ":LINE: ".
@@ -468,11 +505,12 @@ public sealed partial class ListsMenu : Component
             bool playable = ListGames.Playable(list, game);
             var button = kit.Button(games, game, kit.Engine.Say(ListTexts.Games[g]), Palette.Series[g], new Vector2(225f, 170f), 52f);
             var text = button.SceneObject.Find("Text")!;
-            UiKit.Span(text, new Vector2(0f, 0.45f), Vector2.One, 8f, 0f, 8f, 8f);
+            // The lower part holds two lines: how many entries the game uses, and the progress or best.
+            UiKit.Span(text, new Vector2(0f, 0.58f), Vector2.One, 8f, 0f, 8f, 4f);
             var score = kit.Text(button.SceneObject, "Score", ScoreLine(list, game, playable), 32f, Palette.TextOn(Palette.Series[g]));
             score.Wrap = false;
             score.MinFontSize = 20f;
-            UiKit.Span(score.SceneObject, Vector2.Zero, new Vector2(1f, 0.45f), 8f, 12f, 8f, 0f);
+            UiKit.Span(score.SceneObject, Vector2.Zero, new Vector2(1f, 0.58f), 8f, 8f, 8f, 0f);
             button.Interactable = playable;
             button.OnClick.AddListener(() => Play(listName, game));
             feedback?.Attach(button);
@@ -488,13 +526,14 @@ public sealed partial class ListsMenu : Component
             {
                 return Engine.Say(ListTexts.NeedMeanings);
             }
-            return Engine.Say(list.Entries.All(e => e.Word.Length < 2) ? ListTexts.WordsTooShort : ListTexts.WordsTooLong);
+            return Engine.Say(list.Entries.All(e => e.Letters < 2) ? ListTexts.WordsTooShort : ListTexts.WordsTooLong);
         }
+        string uses = Engine.Say(ListTexts.Uses, ListGames.Uses(list, game));
         if (game == ListGames.WordPuzzle)
         {
             int levels = ListGames.PuzzleLevels(list).Count;
-            return Engine.Say(ListTexts.Levels, ListProgress.CompletedLevels(Engine, list.Name, levels), levels);
+            return uses + "\n" + Engine.Say(ListTexts.Levels, ListProgress.CompletedLevels(Engine, list.Name, levels), levels);
         }
-        return Engine.Say(ListTexts.Best, BestScores.General(BestScores.Stored(Engine.Store, ListGames.SceneName(list.Name, game))));
+        return uses + "\n" + Engine.Say(ListTexts.Best, BestScores.General(BestScores.Stored(Engine.Store, ListGames.SceneName(list.Name, game))));
     }
 }

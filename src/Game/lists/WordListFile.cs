@@ -4,8 +4,17 @@ using Tarn.Game.Shell;
 
 namespace Tarn.Game.Lists;
 
-/// <summary>One entry of a player's list: the word, its meaning (none when the line has no tab) and its line.</summary>
-public sealed record WordListEntry(string Word, string? Meaning, int Line);
+/// <summary>
+/// One entry of a player's list: the word as written (shown in labels), its meaning (none when the line
+/// has no tab) and its line. <see cref="Play"/> is the word the boards and tiles spell: without its spaces.
+/// </summary>
+public sealed record WordListEntry(string Word, string? Meaning, int Line)
+{
+    public string Play { get; } = WordListFile.WithoutSpaces(Word);
+
+    /// <summary>The letters (user-perceived characters) of <see cref="Play"/>.</summary>
+    public int Letters => WordListFile.Letters(Play).Length;
+}
 
 /// <summary>A checked list: its name and its entries in file order.</summary>
 public sealed class WordList
@@ -25,27 +34,49 @@ public sealed class WordList
     public string Text { get; }
 
     /// <summary>Entries with a meaning, one per meaning (a meaning given twice counts once, for its first word).</summary>
-    public List<WordListEntry> WithDistinctMeanings()
+    public List<WordListEntry> WithDistinctMeanings() => [.. SharedMeanings(out _)];
+
+    /// <summary>
+    /// The entries with a meaning, one per meaning, and the later entries whose meaning an earlier one
+    /// already has, each with that earlier entry.
+    /// </summary>
+    public List<WordListEntry> SharedMeanings(out List<(WordListEntry First, WordListEntry Later)> shared)
     {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var seen = new Dictionary<string, WordListEntry>(StringComparer.Ordinal);
         var result = new List<WordListEntry>();
+        shared = new();
         foreach (var entry in Entries)
         {
-            if (entry.Meaning != null && seen.Add(entry.Meaning))
+            if (entry.Meaning == null)
             {
-                result.Add(entry);
+                continue;
             }
+            if (seen.TryGetValue(entry.Meaning, out var first))
+            {
+                shared.Add((first, entry));
+                continue;
+            }
+            seen[entry.Meaning] = entry;
+            result.Add(entry);
         }
         return result;
     }
 }
 
-/// <summary>What reading a list file gave: the list, or every problem found as "FILE:LINE: message".</summary>
+/// <summary>
+/// What reading a list file gave: the list, or the whole-file problems that refused it; and the
+/// warnings (each "FILE:LINE: message") of the lines it skipped or of entries it tells about.
+/// </summary>
 public sealed class WordListRead
 {
     public WordList? List { get; init; }
 
     public List<string> Errors { get; } = new();
+
+    public List<string> Warnings { get; init; } = new();
+
+    /// <summary>Lines left out for a problem of their own.</summary>
+    public int Skipped { get; init; }
 
     public bool Ok => List != null && Errors.Count == 0;
 }
@@ -53,8 +84,9 @@ public sealed class WordListRead
 /// <summary>
 /// Reads a player's word list: UTF-8 text, one entry a line — a word, or a word, a tab and its meaning;
 /// "#" starts a comment line; an optional first line "[name]" names the list (else the file's name
-/// does). Every problem is reported with its line, and a list with any problem is not handed out.
-/// Whole-file problems (not a regular file, too big, no words) are reported on line 0.
+/// does). Every problem is reported with its line. A problem of one line skips that line and is a
+/// warning; a problem of the whole file (its name, too many words, none at all, not a regular file,
+/// too big) refuses the list and is an error; whole-file problems are reported on line 0 or the name's line.
 /// </summary>
 public static class WordListFile
 {
@@ -78,10 +110,15 @@ public static class WordListFile
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>Reads a list from the bytes of the file <paramref name="file"/> (the path shown in messages).</summary>
-    public static WordListRead Parse(string file, byte[] bytes)
+    /// <summary>
+    /// Reads a list from the bytes of the file <paramref name="file"/> (the path shown in messages);
+    /// <paramref name="canDraw"/> tells whether the game's font has a code point (every one when none is given).
+    /// </summary>
+    public static WordListRead Parse(string file, byte[] bytes, Func<int, bool>? canDraw = null)
     {
         var read = new WordListRead();
+        var warnings = new List<string>();
+        int skipped = 0;
         var entries = new List<WordListEntry>();
         var firstLine = new Dictionary<string, int>(StringComparer.Ordinal);
         var text = new StringBuilder(bytes.Length);
@@ -105,7 +142,8 @@ public static class WordListFile
             }
             catch (DecoderFallbackException)
             {
-                read.Errors.Add(where + GameTexts.Say(ListTexts.NotUtf8));
+                warnings.Add(where + GameTexts.Say(ListTexts.NotUtf8));
+                skipped++;
                 start = end + 1;
                 continue;
             }
@@ -145,23 +183,29 @@ public static class WordListFile
             string[] fields = line.Split('\t');
             if (fields.Length > 2)
             {
-                read.Errors.Add(where + GameTexts.Say(ListTexts.TooManyTabs));
+                warnings.Add(where + GameTexts.Say(ListTexts.TooManyTabs));
+                skipped++;
                 continue;
             }
-            string word = fields[0].Trim();
+            // Runs of spaces inside a phrase count as one, as it is shown.
+            string word = string.Join(' ', fields[0].Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
             string? meaning = fields.Length == 2 && fields[1].Trim().Length > 0 ? fields[1].Trim() : null;
-            string? wordProblem = WordProblem(word);
+            string? wordProblem = WordProblem(word, canDraw);
             if (wordProblem != null)
             {
-                read.Errors.Add(where + wordProblem);
+                warnings.Add(where + wordProblem);
+                skipped++;
                 continue;
             }
-            if (firstLine.TryGetValue(word, out int first))
+            // "ice cream" and "icecream" spell the same board word.
+            string play = WithoutSpaces(word);
+            if (firstLine.TryGetValue(play, out int first))
             {
-                read.Errors.Add(where + GameTexts.Say(ListTexts.Repeated, word, Number(first), Number(lineNumber)));
+                warnings.Add(where + GameTexts.Say(ListTexts.Repeated, word, Number(first), Number(lineNumber)));
+                skipped++;
                 continue;
             }
-            firstLine[word] = lineNumber;
+            firstLine[play] = lineNumber;
             entries.Add(new WordListEntry(word, meaning, lineNumber));
             if (entries.Count == MaxEntries + 1)
             {
@@ -171,6 +215,8 @@ public static class WordListFile
 
         if (entries.Count == 0 && read.Errors.Count == 0)
         {
+            // Nothing left to import: the skipped lines are why.
+            read.Errors.AddRange(warnings);
             read.Errors.Add(At(file, 0) + GameTexts.Say(ListTexts.NoWords));
         }
         name ??= NameFromFile(file);
@@ -182,40 +228,81 @@ public static class WordListFile
         {
             return read;
         }
-        return new WordListRead { List = new WordList(name, entries, text.ToString()) };
+        var list = new WordList(name, entries, text.ToString());
+        list.SharedMeanings(out var shared);
+        foreach (var (firstEntry, later) in shared)
+        {
+            warnings.Add(At(file, later.Line) + GameTexts.Say(ListTexts.SameMeaning, firstEntry.Word, later.Word));
+        }
+        return new WordListRead { List = list, Warnings = warnings, Skipped = skipped };
+    }
+
+    /// <summary>The word the boards spell: the phrase without its spaces.</summary>
+    public static string WithoutSpaces(string word)
+    {
+        if (!word.Any(char.IsWhiteSpace))
+        {
+            return word;
+        }
+        var sb = new StringBuilder(word.Length);
+        foreach (char c in word)
+        {
+            if (!char.IsWhiteSpace(c))
+            {
+                sb.Append(c);
+            }
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The user-perceived characters of a text (a supplementary-plane character, or a letter and its marks, is one).</summary>
+    public static string[] Letters(string text)
+    {
+        var letters = new List<string>(text.Length);
+        var e = StringInfo.GetTextElementEnumerator(text);
+        while (e.MoveNext())
+        {
+            letters.Add(e.GetTextElement());
+        }
+        return [.. letters];
     }
 
     /// <summary>The "FILE:LINE: " prefix of a message.</summary>
     public static string At(string file, int line) => file + ":" + line.ToString(CultureInfo.InvariantCulture) + ": ";
 
-    /// <summary>Why a word can not be played on the boards, or none.</summary>
-    public static string? WordProblem(string word)
+    /// <summary>Why a word (spaces left out on the boards) can not be played, or none; <paramref name="canDraw"/> as in <see cref="Parse"/>.</summary>
+    public static string? WordProblem(string word, Func<int, bool>? canDraw = null)
     {
         if (word.Length == 0)
         {
             return GameTexts.Say(ListTexts.EmptyWord);
         }
-        foreach (char c in word)
+        foreach (Rune r in word.EnumerateRunes())
         {
-            if (NotOnBoards.Contains(c, StringComparison.Ordinal))
+            if (r.IsBmp && NotOnBoards.Contains((char)r.Value, StringComparison.Ordinal))
             {
-                return GameTexts.Say(ListTexts.BadLetter, word, c);
+                return GameTexts.Say(ListTexts.BadLetter, word, r.ToString());
             }
-            if (char.IsWhiteSpace(c))
-            {
-                return GameTexts.Say(ListTexts.Space, word);
-            }
-            if (char.IsSurrogate(c) || char.IsControl(c))
+            if (Rune.IsControl(r) || r.Value == 0xFFFD)
             {
                 return GameTexts.Say(ListTexts.NoTile, word);
             }
+            if (canDraw != null && !Rune.IsWhiteSpace(r) && Spacing(r) && !canDraw(r.Value))
+            {
+                return GameTexts.Say(ListTexts.NoGlyph, r.ToString(), r.Value.ToString("X4", CultureInfo.InvariantCulture));
+            }
         }
-        if (word.Length > MaxWordLetters)
+        string[] letters = Letters(WithoutSpaces(word));
+        if (letters.Length > MaxWordLetters)
         {
-            return GameTexts.Say(ListTexts.TooLong, word[..12], Number(word.Length), Number(MaxWordLetters));
+            return GameTexts.Say(ListTexts.TooLong, string.Concat(letters.Take(12)), Number(letters.Length), Number(MaxWordLetters));
         }
         return null;
     }
+
+    // Marks, joiners and variation selectors take no room of their own: a font draws them with the letter before.
+    private static bool Spacing(Rune r) => Rune.GetUnicodeCategory(r) is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark
+        or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.Format);
 
     /// <summary>Why a list name can not be used (it names files and a word-puzzle category), or none.</summary>
     public static string? NameProblem(string name)

@@ -62,8 +62,9 @@ public sealed class WordLists
     public StoredList? Find(string name) => lists.Find(l => string.Equals(l.Name, name, StringComparison.Ordinal));
 
     /// <summary>
-    /// Checks the file and, when it has no problem at all, copies it to lists/NAME.txt (replacing a
-    /// list of the same name); with any problem nothing changes and <see cref="Problems"/> lists them.
+    /// Checks the file and, when it has no whole-file problem, copies it to lists/NAME.txt (replacing a
+    /// list of the same name); <see cref="Problems"/> then tells the lines skipped and how many. With a
+    /// whole-file problem nothing changes and <see cref="Problems"/> lists why.
     /// </summary>
     public WordList? Import(string path)
     {
@@ -74,7 +75,7 @@ public sealed class WordLists
             Problems.Add(WordListFile.At(path, 0) + ReadProblem(got));
             return Refused(path);
         }
-        WordListRead read = WordListFile.Parse(path, got.Bytes);
+        WordListRead read = WordListFile.Parse(path, got.Bytes, CanDraw);
         if (!read.Ok)
         {
             Problems.AddRange(read.Errors);
@@ -100,7 +101,12 @@ public sealed class WordLists
         // Progress and boards of the levels whose words stayed are kept; those of changed levels go.
         ListProgress.Carry(engine, old?.List, list);
         ListBoards.Carry(engine, old?.List, list);
-        engine.Log.Info("[Lists] imported " + path + " as " + FolderName + "/" + fileName + " (" + list.Entries.Count + " entries)");
+        engine.Log.Info("[Lists] imported " + path + " as " + FolderName + "/" + fileName + " (" + list.Entries.Count + " entries, " + read.Skipped + " lines skipped)");
+        if (read.Warnings.Count > 0)
+        {
+            Problems.Add(WordListFile.At(path, 0) + engine.Say(ListTexts.Skipped, list.Name, list.Entries.Count, read.Skipped));
+            Problems.AddRange(read.Warnings);
+        }
         Changed?.Invoke();
         return list;
     }
@@ -137,11 +143,16 @@ public sealed class WordLists
                 Problems.Add(WordListFile.At(shown, 0) + engine.Say(ListTexts.NotRead, read.Detail));
                 continue;
             }
-            WordListRead parsed = WordListFile.Parse(shown, read.Bytes);
+            WordListRead parsed = WordListFile.Parse(shown, read.Bytes, CanDraw);
             if (!parsed.Ok)
             {
                 Problems.AddRange(parsed.Errors);
                 continue;
+            }
+            // Told in the log only: the player saw them when the list came in.
+            foreach (string warning in parsed.Warnings)
+            {
+                engine.Log.Info("[Lists] " + warning);
             }
             StoredList? same = Find(parsed.List!.Name);
             if (same != null)
@@ -163,6 +174,9 @@ public sealed class WordLists
         }
         Report();
     }
+
+    // The window's font decides; a code point it lacks takes no room.
+    private bool CanDraw(int codePoint) => engine.TextMeasurer.Advance(codePoint) > 0f;
 
     private void Add(StoredList stored)
     {

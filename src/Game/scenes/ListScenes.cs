@@ -49,7 +49,7 @@ public sealed class ListScenes : ISceneDefinitions
                 WordPuzzleScenes.Build(engine, name);
                 break;
             case ListGames.Unscramble:
-                var words = ListGames.UnscramblePick(list, engine.Random).Select(e => new UnscrambleWord(e.Word, e.Meaning, null)).ToList();
+                var words = ListGames.UnscramblePick(list, engine.Random).Select(e => new UnscrambleWord(e.Play, e.Meaning, null)).ToList();
                 UnscrambleScenes.Build(engine, new UnscrambleStage(scene, "", list.Name, Plain: false, ShowHintAtStart: true, words, EveryWord: true, RevealPieces: true));
                 break;
             case ListGames.Matching:
@@ -99,6 +99,7 @@ public sealed class ListScenes : ISceneDefinitions
                 levelInfos = [.. levels.Select(w => new LevelInfo { words = w })],
                 boardSource = id => byId.TryGetValue(id, out int i) ? ListBoards.Load(engine, list.Name, i, levels[i]) : null,
                 meaningOf = ListGames.MeaningOf(list),
+                shownAs = ListGames.ShownAs(list),
                 standalone = true,
                 listed = string.Equals(shown, list.Name, StringComparison.Ordinal),
             });

@@ -76,6 +76,17 @@ internal static class ListsScreen
         UiKit.Place(close.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(360f, 120f));
         close.OnClick.AddAction(menu, nameof(ListsMenu.CloseProblems));
         feedback.Attach(close);
+        // A long list of problems is read a part at a time.
+        var up = kit.Button(problemsCard, "Up", kit.Engine.Say(ListTexts.PreviousPage), Palette.Blue, new Vector2(220f, 120f), 44f);
+        UiKit.Place(up.SceneObject, new Vector2(0.5f, 0f), new Vector2(-320f, 100f), new Vector2(220f, 120f));
+        up.OnClick.AddAction(menu, nameof(ListsMenu.ProblemsUp));
+        var down = kit.Button(problemsCard, "Down", kit.Engine.Say(ListTexts.NextPage), Palette.Blue, new Vector2(220f, 120f), 44f);
+        UiKit.Place(down.SceneObject, new Vector2(0.5f, 0f), new Vector2(320f, 100f), new Vector2(220f, 120f));
+        down.OnClick.AddAction(menu, nameof(ListsMenu.ProblemsDown));
+        feedback.Attach(up);
+        feedback.Attach(down);
+        menu.problemsUp = up;
+        menu.problemsDown = down;
         // Dialogs of the screen flow: the back keys close them, not the whole screen.
         FlowScreen.On(problems, close);
         menu.problemsPanel = problems;

@@ -112,7 +112,7 @@ internal sealed class UnscrambleRound : TimedRound
         foreach (var entry in wordsWithHints)
         {
             string w = entry.word ?? "";
-            longestWordLength = Math.Max(longestWordLength, w.Length);
+            longestWordLength = Math.Max(longestWordLength, SizeOf(w));
             if (IsSentence(w))
             {
                 wordsInSentence = SizeOf(w);
@@ -122,9 +122,9 @@ internal sealed class UnscrambleRound : TimedRound
                     lettersCount = wordsInSentence;
                 }
             }
-            else if (w.Length < lettersCount && w.Length > 0)
+            else if (SizeOf(w) < lettersCount && w.Length > 0)
             {
-                lettersCount = w.Length;
+                lettersCount = SizeOf(w);
             }
         }
     }
@@ -157,7 +157,7 @@ internal sealed class UnscrambleRound : TimedRound
                     break;
                 }
             }
-            else if (w.Length == lettersCount && w.Length > 0)
+            else if (SizeOf(w) == lettersCount && w.Length > 0)
             {
                 // A plain word after a sentence in a mixed list must still lay out letter by letter.
                 wordsInSentence = 1;
@@ -179,10 +179,8 @@ internal sealed class UnscrambleRound : TimedRound
         }
         else
         {
-            foreach (char c in word)
-            {
-                pieces.Add(c.ToString());
-            }
+            // One tile per user-perceived character: a supplementary-plane character is one.
+            pieces.AddRange(Tarn.Game.Lists.WordListFile.Letters(word));
             currentWord = word;
         }
         foreach (string a in Current.alternatives ?? [])
@@ -266,5 +264,5 @@ internal sealed class UnscrambleRound : TimedRound
     private static bool IsSentence(string w) => w.Contains(' ', StringComparison.Ordinal);
 
     /// <summary>A sentence's size is its word count; a plain word's its length.</summary>
-    private static int SizeOf(string w) => IsSentence(w) ? 1 + w.Count(c => c == ' ') : w.Length;
+    private static int SizeOf(string w) => IsSentence(w) ? 1 + w.Count(c => c == ' ') : Tarn.Game.Lists.WordListFile.Letters(w).Length;
 }

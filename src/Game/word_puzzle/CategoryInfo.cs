@@ -21,6 +21,9 @@ public sealed class CategoryInfo
     /// <summary>What a found word of it means (the board's spelling, any case), or null.</summary>
     public Func<string, string?>? meaningOf;
 
+    /// <summary>How a board word is written in labels when it differs (a list's phrase keeps its spaces), or null.</summary>
+    public Func<string, string?>? shownAs;
+
     /// <summary>The category list shows a row for it.</summary>
     public bool listed = true;
 

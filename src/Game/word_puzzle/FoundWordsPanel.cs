@@ -198,7 +198,11 @@ public sealed class FoundWordsPanel : Component
     public float rowsTop;
     public float cardY;
 
-    private string Line(string word, string meaning) => Engine.Say(GameTexts.WordPuzzleFound, word, meaning);
+    private string Line(string word, string meaning)
+    {
+        var l = manager?.activeLevel ?? level;
+        return Engine.Say(GameTexts.WordPuzzleFound, l?.shownAs?.Invoke(word) ?? word, meaning);
+    }
 
     /// <summary>What a word of the level being played means, or null.</summary>
     public string? MeaningOf(string word)

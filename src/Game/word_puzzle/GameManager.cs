@@ -18,6 +18,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         public bool completed;
         public Func<string, WordBoard?>? boardSource;
         public Func<string, string?>? meaningOf;
+        public Func<string, string?>? shownAs;
     }
 
     // Authored.
@@ -70,7 +71,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
             }
             foreach (var levelInfo in info.levelInfos)
             {
-                list.Add(new Level { index = list.Count, category = info.name, categoryIcon = info.icon, levelInfo = levelInfo, boardSource = info.boardSource, meaningOf = info.meaningOf });
+                list.Add(new Level { index = list.Count, category = info.name, categoryIcon = info.icon, levelInfo = levelInfo, boardSource = info.boardSource, meaningOf = info.meaningOf, shownAs = info.shownAs });
             }
         }
 

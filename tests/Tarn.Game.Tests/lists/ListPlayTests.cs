@@ -39,7 +39,10 @@ public sealed class ListPlayTests : IDisposable
         h.Step(2);
     }
 
-    private static string ScoreShown(Harness h, string game) => h.TextOf(GameButton(game) + "/Score")!;
+    // The button's second line: the first tells how many entries the game uses.
+    private static string ScoreShown(Harness h, string game) => h.TextOf(GameButton(game) + "/Score")!.Split('\n')[^1];
+
+    private static string UsesShown(Harness h, string game) => h.TextOf(GameButton(game) + "/Score")!.Split('\n')[0];
 
     [Fact]
     public void The_word_puzzle_makes_its_boards_then_is_traced_through_to_the_completion_overlay()
@@ -158,6 +161,49 @@ public sealed class ListPlayTests : IDisposable
     }
 
     [Fact]
+    public void Each_game_button_counts_the_entries_that_game_uses()
+    {
+        // Two pairs share a meaning, one word is a single letter, one has a letter beyond the basic plane.
+        using var h = MenuWithList("[同義]\n大蟲\t老虎\n老虎\t老虎\n獅子\t獅子\n貓\t貓\n狗兒\t狗\n犬隻\t狗\n大𥻗子\t大個子\n", out var list);
+        Assert.Equal(
+            "list.txt:0: 匯入了「同義」的 7 個詞，略過 0 行\nlist.txt:3: 「大蟲」和「老虎」的意思相同，問答和配對只用其中一個\nlist.txt:7: 「狗兒」和「犬隻」的意思相同，問答和配對只用其中一個",
+            h.TextOf("Canvas/" + Screen + "/Problems/Card/Text"));
+        h.Tap(Key.Enter);
+        Assert.Equal(
+            ["用 6 個詞", "用 6 個詞", "用 5 個詞", "用 5 個詞"],
+            ListGames.Games.Select(g => UsesShown(h, g)));
+        Assert.Equal("7 個詞", h.TextOf("Canvas/" + Screen + "/Lists/" + ListsMenu.RowName + "/Info"));
+    }
+
+    [Fact]
+    public void The_problems_panel_moves_through_a_long_list_of_problems()
+    {
+        using var h = f.Start();
+        h.Load(StartMenuScenes.Name);
+        MenuFixture.OpenScreen(h, Screen);
+        string path = f.WriteList("many.txt", "ok\n" + string.Concat(Enumerable.Range(0, 19).Select(i => "a,b" + i + "\n")));
+        ListsMenu.Drop(h.Engine, [path]);
+        h.Step(3);
+        string text = "Canvas/" + Screen + "/Problems/Card/Text";
+        Assert.StartsWith("many.txt:0: 匯入了「many」的 1 個詞，略過 19 行\n", h.TextOf(text));
+        Assert.EndsWith("\n……還有 12 個問題", h.TextOf(text));
+        var up = h.FindOrFail("Canvas/" + Screen + "/Problems/Card/Up").GetComponent<Tarn.Platform.Ui.Button>()!;
+        var down = h.FindOrFail("Canvas/" + Screen + "/Problems/Card/Down").GetComponent<Tarn.Platform.Ui.Button>()!;
+        Assert.False(up.Interactable);
+        for (int page = 1; page < 3; page++)
+        {
+            h.Click(down.SceneObject);
+            h.Step(1);
+        }
+        Assert.StartsWith("many.txt:17: 「a,b15」", h.TextOf(text));
+        Assert.EndsWith("many.txt:20: 「a,b18」含有「,」，字盤放不下這個字元", h.TextOf(text));
+        Assert.False(down.Interactable);
+        h.Click(up.SceneObject);
+        h.Step(1);
+        Assert.StartsWith("many.txt:9: 「a,b7」", h.TextOf(text));
+    }
+
+    [Fact]
     public void The_matching_stage_pairs_words_with_meanings_to_victory_and_the_screen_shows_its_best()
     {
         using var h = MenuWithList(ListFixture.Bilingual, out var list);
@@ -227,15 +273,15 @@ public sealed class ListPlayTests : IDisposable
         using var h = f.Start();
         h.Load("Tarn_GameA1");
         string good = f.WriteList("good.txt", ListFixture.Bilingual);
-        string bad = f.WriteList("bad.txt", "ok\nok\n");
+        string bad = f.WriteList("bad.txt", "[a_b]\nok\n");
         ListsMenu.Drop(h.Engine, [good, bad]);
         h.Step(3);
         Assert.Equal(StartMenuScenes.Name, h.Engine.Scenes.ActiveSceneName);
         Assert.True(h.FindOrFail("Canvas/" + Screen).ActiveInHierarchy);
         Assert.Equal(["生字"], WordLists.For(h.Engine).Lists.Select(l => l.Name));
         // The panel names the file without its folders.
-        Assert.Equal("bad.txt:2: 「ok」重複了（第 1 行和第 2 行）", h.TextOf("Canvas/" + Screen + "/Problems/Card/Text"));
-        Assert.Equal([bad + ":2: 「ok」重複了（第 1 行和第 2 行）"], WordLists.For(h.Engine).Problems);
+        Assert.Equal("bad.txt:1: 詞表的名稱「a_b」不能含有「_」", h.TextOf("Canvas/" + Screen + "/Problems/Card/Text"));
+        Assert.Equal([bad + ":1: 詞表的名稱「a_b」不能含有「_」"], WordLists.For(h.Engine).Problems);
         Assert.Same(h.FindOrFail("Canvas/" + Screen + "/Problems/Card/Close"), h.Selected);
         h.Tap(Key.Enter);
         Assert.Null(h.Find("Canvas/" + Screen + "/Problems"));
@@ -287,12 +333,12 @@ public sealed class ListPlayTests : IDisposable
     public void An_import_with_problems_before_the_menu_opens_on_them_with_the_close_button_selected()
     {
         using var h = f.Start();
-        string bad = f.WriteList("start.txt", "a b\n");
+        string bad = f.WriteList("start.txt", "[a_b]\nword\n");
         Assert.Null(WordLists.For(h.Engine).Import(bad));
         ListsMenu.OpenOnStart(h.Engine);
         h.Load(StartMenuScenes.Name);
         h.Step(2);
-        Assert.Equal("start.txt:1: 「a b」含有空格，字盤放不下空格", h.TextOf("Canvas/" + Screen + "/Problems/Card/Text"));
+        Assert.Equal("start.txt:1: 詞表的名稱「a_b」不能含有「_」", h.TextOf("Canvas/" + Screen + "/Problems/Card/Text"));
         Assert.Same(h.FindOrFail("Canvas/" + Screen + "/Problems/Card/Close"), h.Selected);
         KeysStayIn(h, "Problems");
         Assert.Same(h.FindOrFail("Canvas/" + Screen + "/Problems/Card/Close"), h.Selected);

@@ -62,19 +62,12 @@ public sealed class WordListImportTests : IDisposable
 
     private static string Shown(WordList list) => string.Join(";", list.Entries.Select(e => e.Word + "=" + (e.Meaning ?? "-")));
 
-    public static TheoryData<string, string> BadLists() => new()
+    public static TheoryData<string, string> RefusedLists() => new()
     {
         // text, every expected problem after "FILE:" ("|" between problems)
-        { "ok\n\tmeaning\n", "2: 詞是空的" },
-        { "a,b\n", "1: 「a,b」含有「,」，字盤放不下這個字元" },
-        { "snake_case\n", "1: 「snake_case」含有「_」，字盤放不下這個字元" },
-        { "ice cream\t雪糕\n", "1: 「ice cream」含有空格，字盤放不下空格" },
-        { "全形\u3000空格\n", "1: 「全形\u3000空格」含有空格，字盤放不下空格" },
-        { "😀\n", "1: 「😀」含有一個字盤格子放不下的字元" },
-        { new string('a', 49) + "\n" + new string('b', 50) + "\n", "2: 「bbbbbbbbbbbb…」有 50 個字母，最大的字盤只放得下 49 個" },
-        { "apple\nbanana\n# apple\napple\t蘋果\n", "4: 「apple」重複了（第 1 行和第 4 行）" },
-        { "word\tmeaning\tmore\n", "1: 一行最多只能有一個定位字元（Tab）：詞、定位字元、意思" },
         { "# only comments\n\n", "0: 詞表裡沒有詞" },
+        // Every line skipped leaves nothing: the lines are why.
+        { "a,b\n\tmeaning\n", "1: 「a,b」含有「,」，字盤放不下這個字元|2: 詞是空的|0: 詞表裡沒有詞" },
         { "one\n[late name]\n", "2: 詞表的名稱「[late name]」要寫在第一行" },
         { "[a_b]\nword\n", "1: 詞表的名稱「a_b」不能含有「_」" },
         { "[CON]\nword\n", "1: 詞表的名稱「CON」是 Windows 保留的裝置名稱，不能當作檔案名稱" },
@@ -82,12 +75,11 @@ public sealed class WordListImportTests : IDisposable
         { "[conOUT$]\nword\n", "1: 詞表的名稱「conOUT$」是 Windows 保留的裝置名稱，不能當作檔案名稱" },
         { "[lpt0 .x]\nword\n", "1: 詞表的名稱「lpt0 .x」是 Windows 保留的裝置名稱，不能當作檔案名稱" },
         { "[AuX]\n[Prn]\nword\n", "1: 詞表的名稱「AuX」是 Windows 保留的裝置名稱，不能當作檔案名稱|2: 詞表的名稱「[Prn]」要寫在第一行" },
-        { "a,b\nx y\nfine\nfine\n", "1: 「a,b」含有「,」，字盤放不下這個字元|2: 「x y」含有空格，字盤放不下空格|4: 「fine」重複了（第 3 行和第 4 行）" },
     };
 
     [Theory]
-    [MemberData(nameof(BadLists))]
-    public void Every_problem_is_named_with_its_line_and_nothing_is_imported(string text, string expected)
+    [MemberData(nameof(RefusedLists))]
+    public void A_whole_file_problem_is_named_with_its_line_and_nothing_is_imported(string text, string expected)
     {
         string path = Write("list.txt", text);
         using var h = new Harness(dataDirectory: Path.Combine(folder, "data"));
@@ -96,6 +88,98 @@ public sealed class WordListImportTests : IDisposable
         Assert.Equal(expected.Split('|').Select(p => path + ":" + p), lists.Problems);
         Assert.Empty(lists.Lists);
         Assert.False(Directory.Exists(ListsFolder(h)) && Directory.EnumerateFileSystemEntries(ListsFolder(h)).Any());
+    }
+
+    public static TheoryData<string, string, string> WarnedLists() => new()
+    {
+        // text, expected warnings after "FILE:" ("|" between them), the words imported (";"-joined)
+        { "ok\n\tmeaning\n", "2: 詞是空的", "ok" },
+        { "ok\na,b\nsnake_case\n", "2: 「a,b」含有「,」，字盤放不下這個字元|3: 「snake_case」含有「_」，字盤放不下這個字元", "ok" },
+        { "ok\n" + new string('a', 49) + "\n" + new string('b', 50) + "\n", "3: 「bbbbbbbbbbbb…」有 50 個字母，最大的字盤只放得下 49 個", "ok;" + new string('a', 49) },
+        { "apple\nbanana\n# apple\napple\t蘋果\n", "4: 「apple」重複了（第 1 行和第 4 行）", "apple;banana" },
+        // A phrase's spaces are left out on the boards, so these two spell the same word.
+        { "ice cream\nicecream\n", "2: 「icecream」重複了（第 1 行和第 2 行）", "ice cream" },
+        { "ok\nword\tmeaning\tmore\n", "2: 一行最多只能有一個定位字元（Tab）：詞、定位字元、意思", "ok" },
+        { "ok\nbell\u0007\n", "2: 「bell\u0007」含有一個字盤格子放不下的字元", "ok" },
+        // Entries sharing a meaning stay for the boards and are told: the games with meanings use the first.
+        { "大蟲\t老虎\n老虎\t老虎\n獅子\t獅子\n", "2: 「大蟲」和「老虎」的意思相同，問答和配對只用其中一個", "大蟲;老虎;獅子" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WarnedLists))]
+    public void A_problem_of_one_line_skips_that_line_and_the_rest_is_imported_with_a_count(string text, string warnings, string words)
+    {
+        string path = Write("list.txt", text);
+        using var h = new Harness(dataDirectory: Path.Combine(folder, "data"));
+        var lists = WordLists.For(h.Engine);
+        WordList? list = lists.Import(path);
+        Assert.NotNull(list);
+        Assert.Equal(words, string.Join(";", list.Entries.Select(e => e.Word)));
+        string[] told = warnings.Split('|');
+        int skipped = told.Count(w => !w.Contains("意思相同", StringComparison.Ordinal));
+        Assert.Equal([path + ":0: 匯入了「list」的 " + list.Entries.Count + " 個詞，略過 " + skipped + " 行", .. told.Select(p => path + ":" + p)], lists.Problems);
+        Assert.True(File.Exists(Path.Combine(ListsFolder(h), "list.txt")));
+    }
+
+    [Fact]
+    public void Phrases_and_characters_beyond_the_basic_plane_play_as_one_tile_each_and_a_character_the_font_lacks_is_named()
+    {
+        string path = Write("real.txt", "polar bear\t北極熊\n全形\u3000空格\n𨋢\t升降機\n𠝹開\t切開\n大𥻗子\t大個子\n");
+        using var h = new Harness(dataDirectory: Path.Combine(folder, "data"));
+        var lists = WordLists.For(h.Engine);
+        WordList list = lists.Import(path)!;
+        Assert.Empty(lists.Problems);
+        Assert.Equal(["polar bear", "全形 空格", "𨋢", "𠝹開", "大𥻗子"], list.Entries.Select(e => e.Word));
+        Assert.Equal(["polarbear", "全形空格", "𨋢", "𠝹開", "大𥻗子"], list.Entries.Select(e => e.Play));
+        Assert.Equal([9, 4, 1, 2, 3], list.Entries.Select(e => e.Letters));
+        Assert.Equal("polar bear", ListGames.ShownAs(list)("POLARBEAR"));
+        Assert.Equal("北極熊", ListGames.MeaningOf(list)("polarbear"));
+        // The unscrambling tiles: one a character, the phrase without its space.
+        Assert.Equal(["polarbear", "全形空格", "𠝹開", "大𥻗子"], ListGames.UnscrambleEntries(list).Select(e => e.Play));
+
+        // A font without 𥻗: the line is skipped and the character named.
+        using var without = new Harness(dataDirectory: Path.Combine(folder, "other"));
+        without.Engine.TextMeasurer = new Lacking(0x25ED7);
+        var other = WordLists.For(without.Engine);
+        Assert.NotNull(other.Import(path));
+        Assert.Equal(path + ":5: 「𥻗」（U+25ED7）字型沒有這個字", other.Problems[^1]);
+        Assert.Equal(4, other.Lists[0].List.Entries.Count);
+    }
+
+    public static TheoryData<string, int, string, string> DictionaryLists() => new()
+    {
+        // fixture (tools/make-real-lists), entries imported, warnings after "FILE:" ("|" between them), entries each game uses
+        { "english.txt", 30, "33: 「tidy, methodical」含有「,」，字盤放不下這個字元|34: 「symphony, symphonic」含有「,」，字盤放不下這個字元|35: 「kettlebell, girya」含有「,」，字盤放不下這個字元", "30 22 30 30" },
+        // Every entry has a character beyond the basic plane, which no board tile holds yet.
+        { "beyond-basic.txt", 25, "", "0 9 25 25" },
+        { "synonyms.txt", 16, "", "16 7 8 8" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DictionaryLists))]
+    public void Lists_made_from_a_real_dictionary_import_with_their_warnings(string fixture, int entries, string warnings, string uses)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "lists", "dictionary", fixture);
+        using var h = new Harness(dataDirectory: Path.Combine(folder, "data"));
+        var lists = WordLists.For(h.Engine);
+        WordList list = lists.Import(path)!;
+        Assert.NotNull(list);
+        Assert.Equal(entries, list.Entries.Count);
+        Assert.Equal(warnings.Length == 0 ? [] : warnings.Split('|').Select(w => path + ":" + w), lists.Problems.Skip(1).Where(p => !p.Contains("意思相同", StringComparison.Ordinal)));
+        Assert.Equal(uses, string.Join(" ", ListGames.Games.Select(g => ListGames.Uses(list, g))));
+        // Each entry whose meaning an earlier one has is told once.
+        Assert.Equal(list.Entries.Count(e => e.Meaning != null) - ListGames.Uses(list, ListGames.Quiz), lists.Problems.Count(p => p.Contains("意思相同", StringComparison.Ordinal)));
+    }
+
+    private sealed class Lacking(int codePoint) : Tarn.Platform.Rendering.ITextMeasurer
+    {
+        private readonly Tarn.Platform.Rendering.ApproximateTextMeasurer inner = new();
+
+        public System.Numerics.Vector2 Measure(string text, float fontSize, bool bold, float maxWidth, float lineSpacing) => inner.Measure(text, fontSize, bold, maxWidth, lineSpacing);
+
+        public float Advance(int c) => c == codePoint ? 0f : inner.Advance(c);
+
+        public float HeightPerEm => inner.HeightPerEm;
     }
 
     [Fact]
@@ -109,8 +193,10 @@ public sealed class WordListImportTests : IDisposable
         using var h = new Harness(dataDirectory: Path.Combine(folder, "data"));
         var lists = WordLists.For(h.Engine);
 
-        Assert.Null(lists.Import(bad));
-        Assert.Equal([bad + ":2: 不是有效的 UTF-8 文字", bad + ":4: 不是有效的 UTF-8 文字"], lists.Problems);
+        // Lines that are not UTF-8 are skipped like any bad line.
+        Assert.NotNull(lists.Import(bad));
+        Assert.Equal([bad + ":0: 匯入了「bytes」的 2 個詞，略過 2 行", bad + ":2: 不是有效的 UTF-8 文字", bad + ":4: 不是有效的 UTF-8 文字"], lists.Problems);
+        Assert.True(lists.Remove("bytes"));
         Assert.Null(lists.Import(many));
         Assert.Equal([many + ":1001: 超過 1,000 個詞"], lists.Problems);
         Assert.Null(lists.Import(directory));
@@ -143,7 +229,7 @@ public sealed class WordListImportTests : IDisposable
         Assert.NotNull(lists.Import(Write("a.txt", "[動物]\n老虎\n獅子\n")));
         Assert.NotNull(lists.Import(Write("b.txt", "[動物]\n老虎\n大象\n")));
         Assert.Equal("老虎=-;大象=-", Shown(Assert.Single(lists.Lists).List));
-        Assert.Null(lists.Import(Write("c.txt", "[動物]\n老 虎\n")));
+        Assert.Null(lists.Import(Write("c.txt", "[動物]\n老,虎\n")));
         Assert.Equal("老虎=-;大象=-", Shown(Assert.Single(lists.Lists).List));
         Assert.Equal("[動物]\n老虎\n大象\n", File.ReadAllText(Path.Combine(ListsFolder(h), "動物.txt")));
         Assert.Equal(2, changes);
@@ -156,13 +242,13 @@ public sealed class WordListImportTests : IDisposable
         Directory.CreateDirectory(Path.Combine(data, WordLists.FolderName));
         File.WriteAllText(Path.Combine(data, WordLists.FolderName, "zoo.txt"), "老虎\n獅子\n");
         File.WriteAllText(Path.Combine(data, WordLists.FolderName, "copy.txt"), "[zoo]\n大象\n");
-        File.WriteAllText(Path.Combine(data, WordLists.FolderName, "bad.txt"), "a_b\n");
+        File.WriteAllText(Path.Combine(data, WordLists.FolderName, "bad.txt"), "[a_b]\nword\n");
         File.WriteAllText(Path.Combine(data, WordLists.FolderName, "notes.md"), "not a list\n");
         using var h = new Harness(dataDirectory: data);
         var lists = WordLists.For(h.Engine);
         Assert.Equal(["zoo"], lists.Lists.Select(l => l.Name));
         Assert.Equal([
-            "lists/bad.txt:1: 「a_b」含有「_」，字盤放不下這個字元",
+            "lists/bad.txt:1: 詞表的名稱「a_b」不能含有「_」",
             "lists/zoo.txt:0: 已經有一個叫「zoo」的詞表（lists/copy.txt）",
         ], lists.Problems);
     }

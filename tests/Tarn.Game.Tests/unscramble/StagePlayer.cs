@@ -82,7 +82,7 @@ internal sealed class StagePlayer
     public string[] Target()
     {
         var c = Controller;
-        return c.wordsInSentence > 1 ? c.completeWord.Split(' ') : c.currentWord.Select(ch => ch.ToString()).ToArray();
+        return c.wordsInSentence > 1 ? c.completeWord.Split(' ') : Tarn.Game.Lists.WordListFile.Letters(c.currentWord);
     }
 
     public bool Playable()

@@ -54,6 +54,16 @@ public class UnscrambleRoundTests
     }
 
     [Fact]
+    public void A_character_beyond_the_basic_plane_is_one_tile_and_the_word_solves()
+    {
+        var p = Started(new[] { "大𥻗子" });
+        p.WaitPlayable();
+        Assert.Equal(["大", "子", "𥻗"], p.Tiles().Select(t => t.Find("Text")!.GetComponent<Label>()!.Text).Order(StringComparer.Ordinal));
+        p.Solve(keyboard: false);
+        Assert.Equal(100f, p.Controller.score);
+    }
+
+    [Fact]
     public void A_six_letter_word_keeps_to_one_row()
     {
         var p = Started(new[] { "rabbit" });
