@@ -73,7 +73,9 @@ internal static class DesktopProgram
         // exist ends the run before there is a window (software GL may hang on closing a graphics device
         // that never drew).
         var log = new Log();
-        var session = GameSession.Open(options, TarnWindow.ClockFor(options), TarnWindow.DefaultWidth, TarnWindow.DefaultHeight, measurer: null, audio: null, log, speech);
+        // An import checks its characters against the font, so it waits for it; a plain start does not.
+        var measurer = options.Import != null && WindowFonts.Found(fonts) ? new Tarn.Desktop.Text.TextMeasurer(WindowFonts.Ready(fonts).Text) : null;
+        var session = GameSession.Open(options, TarnWindow.ClockFor(options), TarnWindow.DefaultWidth, TarnWindow.DefaultHeight, measurer, audio: null, log, speech);
         if (session == null)
         {
             log.Dispose();

@@ -12,13 +12,26 @@ internal static class HeadlessRunner
 {
     public const double Step = 1.0 / 60.0;
 
+    private static Tarn.Desktop.Fonts.WindowFonts? ImportFonts(DesktopOptions options, Log log)
+    {
+        var loading = Tarn.Desktop.Fonts.WindowFonts.StartLoading(options.FontPath, new StartupTrace());
+        if (Tarn.Desktop.Fonts.WindowFonts.Found(loading))
+        {
+            return Tarn.Desktop.Fonts.WindowFonts.Ready(loading);
+        }
+        log.Warning("[Lists] no text font was found: the import takes every character as drawable");
+        return null;
+    }
+
     public static int Run(DesktopOptions options)
     {
         var clock = new ManualClock(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         using var log = new Log();
         try
         {
-            var session = GameSession.Start(options, clock, 540, 960, measurer: null, audio: null, log);
+            // An import checks its characters against the window's font: it is loaded for that alone.
+            using var fonts = options.Import != null ? ImportFonts(options, log) : null;
+            var session = GameSession.Start(options, clock, 540, 960, measurer: fonts == null ? null : new Tarn.Desktop.Text.TextMeasurer(fonts.Text), audio: null, log);
             if (session == null)
             {
                 return 2;
