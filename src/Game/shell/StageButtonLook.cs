@@ -30,7 +30,7 @@ public sealed class StageButtonLook : Component
     public int unlockAfterNumber;
     public int unlockScore;
 
-    /// <summary>What opens the stage ("食物 1900 分解鎖"), from the other stage's label as it shows now; empty when nothing does.</summary>
+    /// <summary>What opens the stage ("食物達 1900 分開啟"), from the other stage's label as it shows now; empty when nothing does.</summary>
     public string UnlockText()
     {
         if (unlockAfter == null)

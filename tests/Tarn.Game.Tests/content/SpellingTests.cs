@@ -13,7 +13,13 @@ public class SpellingTests
         { "佈置", "布置" },
         { "胡蘿蔔", "紅蘿蔔" },
         { "閑", "閒" },
-        { "·", "・" },
+        // Taiwan's 間隔號 as Big5 encodes it (U+2027), not the katakana middle dot or Latin U+00B7.
+        { "・", "‧" },
+        { "·", "‧" },
+        { "擣", "搗" },
+        { "心抱", "新抱" },
+        { "香港童謠", "粵語童謠" },
+        { "次序", "順序" },
     };
 
     /// <summary>Every text file players can meet: content lists, boards, titles, quiz files, and the scenes' own strings.</summary>

@@ -39,8 +39,8 @@ public class WordPuzzleCatalogueTests
     }
 
     [Theory]
-    [InlineData("{0}: 春曉\\n(孟浩然)", "春曉・孟浩然")]
-    [InlineData("{0}: 如夢令・昨夜雨疏風驟\\n(李清照)", "如夢令・昨夜雨疏風驟・李清照")]
+    [InlineData("{0}: 春曉\\n(孟浩然)", "春曉‧孟浩然")]
+    [InlineData("{0}: 如夢令‧昨夜雨疏風驟\\n(李清照)", "如夢令‧昨夜雨疏風驟‧李清照")]
     [InlineData("{0}: 沈佺期", "沈佺期")]
     public void A_level_title_says_what_its_words_are_from_without_its_number(string format, string subject)
     {
@@ -96,7 +96,7 @@ public class WordPuzzleCatalogueTests
             Assert.False(string.IsNullOrWhiteSpace(info.displayName), info.name);
             Assert.False(string.IsNullOrWhiteSpace(info.description), info.name);
             // The row's progress line follows the description directly.
-            Assert.EndsWith("・", info.description, StringComparison.Ordinal);
+            Assert.EndsWith("‧", info.description, StringComparison.Ordinal);
         }
         // The old keys promised pop songs and Hong Kong singers; the levels hold classical poems and ci.
         foreach (var (category, _, _) in TitleTable.Take(4))
@@ -170,12 +170,14 @@ public class WordPuzzleCatalogueTests
             var levelsOf = info.levelInfos.SelectMany(l => l.words.Distinct()).GroupBy(w => w, StringComparer.Ordinal);
             Assert.All(levelsOf, g => Assert.True(g.Count() <= 2, info.name + ": " + g.Key + " in " + g.Count() + " levels"));
         }
-        // Tune and subtitle (or first line) with the dot between them, never run together.
-        var tunes = catalogue.Categories.Single(c => c.name == "HK歌手的歌名").levelInfos.SelectMany(l => l.words).ToList();
-        Assert.Contains("齊天樂・蟬", tunes);
-        Assert.Contains("寄生草・飲", tunes);
-        Assert.DoesNotContain("齊天樂蟬", tunes);
-        Assert.All(tunes.Where(w => w.Contains('・')), w => Assert.Matches("^[^・]{2,}・[^・]+$", w));
+        // No dot is a tile: a tune and its subtitle are traced as one run, and the word's meaning
+        // shows them apart with the dot and the poet.
+        var tuneCategory = catalogue.Categories.Single(c => c.name == "HK歌手的歌名");
+        var tunes = tuneCategory.levelInfos.SelectMany(l => l.words).ToList();
+        Assert.DoesNotContain(tunes, w => w.Contains('‧') || w.Contains('・') || w.Contains('·'));
+        Assert.Contains("齊天樂蟬", tunes);
+        Assert.Equal("齊天樂‧蟬（王沂孫）", tuneCategory.meaningOf!("齊天樂蟬"));
+        Assert.Equal("寄生草‧飲（白樸）", tuneCategory.meaningOf!("寄生草飲"));
     }
 
     [Fact]
@@ -228,9 +230,9 @@ public class WordPuzzleHeaderTests
             var gm = h.Component<GameManager>()!;
             var rows = gm.screenUIManager!.categoryListItems;
             Assert.Equal("古詩題名", rows["中文歌名"].categoryText!.Text);
-            Assert.Equal("歷代詩人的詩題・關卡進度: 1/60", rows["中文歌名"].infoText!.Text);
-            Assert.Equal("歷代名詩的詩句・關卡進度: 2/100", rows["中文歌詞"].infoText!.Text);
-            Assert.Equal("歷代詞曲的名句・關卡進度: 1/60", rows["HK歌手的歌詞"].infoText!.Text);
+            Assert.Equal("歷代詩人的詩題‧關卡進度: 1/60", rows["中文歌名"].infoText!.Text);
+            Assert.Equal("歷代名詩的詩句‧關卡進度: 2/100", rows["中文歌詞"].infoText!.Text);
+            Assert.Equal("歷代詞曲的名句‧關卡進度: 1/60", rows["HK歌手的歌詞"].infoText!.Text);
             // The stored active level was finished: start-up moves on to the next one of that category.
             Assert.Equal(("HK歌手的歌詞", 3), (gm.activeLevel!.category, gm.activeLevel.index));
             Assert.Equal(5, gm.currentHints);

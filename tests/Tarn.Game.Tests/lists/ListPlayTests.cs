@@ -263,7 +263,7 @@ public sealed class ListPlayTests : IDisposable
         using var h = MenuWithList("[少]\n老虎\t tiger\n獅子\n大象\t elephant\n長頸鹿\n", out _);
         Assert.False(h.FindOrFail(GameButton(ListGames.Matching)).GetComponent<Button>()!.Interactable);
         Assert.False(h.FindOrFail(GameButton(ListGames.Quiz)).GetComponent<Button>()!.Interactable);
-        Assert.Equal("要 4 個意思", ScoreShown(h, ListGames.Quiz));
+        Assert.Equal("意思不足 4 個", ScoreShown(h, ListGames.Quiz));
         Assert.True(h.FindOrFail(GameButton(ListGames.Unscramble)).GetComponent<Button>()!.Interactable);
     }
 

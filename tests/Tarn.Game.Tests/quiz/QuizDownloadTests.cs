@@ -83,7 +83,7 @@ public sealed class QuizDownloadTests : IDisposable
     }
 
     [Theory]
-    [InlineData("404", "無法取得題目清單：\n找不到題目清單 (404)")]
+    [InlineData("404", "無法取得題目清單：\n找不到題目清單（404）")]
     [InlineData("refused", "無法取得題目清單：\n找不到題目清單")]
     [InlineData("slow", "無法取得題目清單：\n找不到題目清單")]
     [InlineData("malformed", "無法取得題目清單：\n找不到題目清單")]

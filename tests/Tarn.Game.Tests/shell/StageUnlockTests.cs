@@ -83,8 +83,8 @@ public class StageUnlockTests
     }
 
     [Theory]
-    [InlineData("Series1", "Button2", "食物 1900 分解鎖")]
-    [InlineData("SeriesA", "Button3", "第 2 關 500 分解鎖")]
+    [InlineData("Series1", "Button2", "食物達 1900 分開啟")]
+    [InlineData("SeriesA", "Button3", "第 2 關達 500 分開啟")]
     [InlineData("SeriesA", "ButtonN3", "TextTextA1")]
     public void Pressing_a_locked_stage_says_what_opens_it(string screen, string button, string expected)
     {
@@ -101,7 +101,7 @@ public class StageUnlockTests
             // The extras name the word-pair stage they follow and its score.
             var content = MenuContent.Load(h.Engine.Resources);
             var stage = content.Entry(screen)!.Stages.Find(s => s.Scene == "Tarn_Game" + expected)!;
-            expected = stage.Label + " 1500 分解鎖";
+            expected = stage.Label + "達 1500 分開啟";
         }
         Assert.Equal(expected, said);
         h.StepSeconds(3.5f);
@@ -116,7 +116,7 @@ public class StageUnlockTests
         h.Load(StartMenuScenes.Name);
         MenuFixture.OpenScreen(h, "SeriesA");
         h.Step();
-        Assert.Equal("最高 640", h.TextOf("Canvas/SeriesA/Grid/Button1/Best"));
+        Assert.Equal("最高分 640", h.TextOf("Canvas/SeriesA/Grid/Button1/Best"));
         Assert.Null(h.Find("Canvas/SeriesA/Grid/Button2/Best")); // open, not played yet
         Assert.Null(h.Find("Canvas/SeriesA/Grid/Button3/Best")); // locked
     }
@@ -131,7 +131,7 @@ public class StageUnlockTests
         h.Tap(Tarn.Platform.Input.Key.Right);
         h.Step();
         Assert.Equal("Button2", h.Selected?.Name);
-        Assert.Equal("食物 1900 分解鎖", h.TextOf("Canvas/Series1/Hint"));
+        Assert.Equal("食物達 1900 分開啟", h.TextOf("Canvas/Series1/Hint"));
         h.Tap(Tarn.Platform.Input.Key.Enter);
         h.Step(30);
         Assert.Equal(StartMenuScenes.Name, h.Engine.Scenes.ActiveSceneName);

@@ -25,7 +25,7 @@ public class HintsAndScreensTests
         }
         Assert.Equal(new[] { new[] { 0, 0 }, new[] { 1, 0 }, new[] { 2, 0 }, new[] { 0, 1 }, new[] { 1, 1 }, new[] { 2, 1 }, new[] { 0, 2 } }, gm.activeBoardState!.hintLettersShown);
         Assert.Equal(3, gm.currentHints);
-        Assert.Equal("提示 (3)", h.TextOf(HintButton + "/Text"));
+        Assert.Equal("提示（3）", h.TextOf(HintButton + "/Text"));
         // Shown letters are letter tiles in the blanks' places; the board's tiles stay to be traced.
         var shown = gm.wordGrid!.allGridTiles["abc"][2].letterTileObject!;
         Assert.Equal("c", shown.GetComponent<LetterTile>()!.letterText!.Text);
@@ -121,9 +121,9 @@ public class HintsAndScreensTests
         Assert.Equal("B", ui.topBarCategoryText!.Text);
         Assert.Equal("第 2 關", ui.topBarLevelText.Text);
         ui.UpdateHintText(0);
-        Assert.Equal("提示 (0)", ui.hintButtonText!.Text);
+        Assert.Equal("提示（0）", ui.hintButtonText!.Text);
         ui.UpdateHintText(12);
-        Assert.Equal("提示 (12)", ui.hintButtonText.Text);
+        Assert.Equal("提示（12）", ui.hintButtonText.Text);
         // A with levels 0 and 1 completed starts level 3 ("第 3 關": no row for it).
         OpenCategory(h, "A");
         Assert.Equal(2, Manager(h).activeLevel!.index);

@@ -111,7 +111,7 @@ public class PuzzleFeedbackTests
         h.Step(5);
         Trace(h, new[] { 4, 1 });
         h.Step(5);
-        Assert.Equal("剩下的字母拼不出餘下的詞了", h.TextOf(BoardNotice + "/Text"));
+        Assert.Equal("剩下的字拼不出其餘的詞了", h.TextOf(BoardNotice + "/Text"));
         h.StepSeconds(5f);
         Assert.NotNull(h.Find(BoardNotice)); // it stays until acted on
         Click(h, BoardNotice + "/RestartOffer");

@@ -14,7 +14,7 @@ public class WordPuzzleSceneTests
         var gm = Manager(h);
         var ui = gm.screenUIManager!;
         Assert.Equal("甲類關卡進度: 0/3", h.TextOf("Canvas/CategoryListScreen/CategoryList/category_item/InfoText"));
-        Assert.Equal("提示 (3)", h.TextOf("Canvas/BoardScreen/TopBar/HintButton/Text") ?? ui.hintButtonText!.Text);
+        Assert.Equal("提示（3）", h.TextOf("Canvas/BoardScreen/TopBar/HintButton/Text") ?? ui.hintButtonText!.Text);
 
         OpenCategory(h, "A");
         Assert.False(ui.GetScreen(ScreenUIManager.CategoryListScreenId)!.screenRect!.ActiveSelf);

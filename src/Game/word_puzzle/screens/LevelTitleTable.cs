@@ -38,7 +38,7 @@ public sealed class LevelTitleTable
     }
 
     /// <summary>
-    /// What a level's row says besides its number — a poem's title and poet ("春曉・孟浩然"), a poet
+    /// What a level's row says besides its number — a poem's title and poet ("春曉‧孟浩然"), a poet
     /// ("沈佺期") — what its found words are from; null for a level without a row.
     /// </summary>
     public string? Subject(string category, int levelNumber)
