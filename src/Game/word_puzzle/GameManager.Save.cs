@@ -133,7 +133,7 @@ public sealed partial class GameManager
         for (int i = 0; i < states.Count; i++)
         {
             var state = CreateBoardStateFromJson(states[i]);
-            if (state != null)
+            if (state != null && !Outdated(state))
             {
                 savedBoardStates.Add(state);
             }
@@ -209,6 +209,22 @@ public sealed partial class GameManager
             Log.Info("[GameManager] The progress file was moved onto the new level order of " + string.Join(", ", moved) + ".");
         }
         return JsonReader.TryParse(Utilities.ConvertToJsonString(tree), out var migrated, out _) ? migrated : root;
+    }
+
+    /// <summary>
+    /// A started board of a level whose words have changed since (a fix to the level's content) holds
+    /// the old board's letters: the level starts again; whether it was completed is kept.
+    /// </summary>
+    private bool Outdated(BoardState state)
+    {
+        foreach (var (category, list) in levels)
+        {
+            if (Tarn.Game.Lists.ListProgress.BoardIndex(state.wordBoardId, category) is int k && k < list.Count && list[k].levelInfo != null)
+            {
+                return !string.Equals(WordPuzzleCatalogue.LevelKey(state.words), KeyOf(list[k]), StringComparison.Ordinal);
+            }
+        }
+        return false;
     }
 
     private static string KeyOf(Level level) => WordPuzzleCatalogue.LevelKey(level.levelInfo?.words ?? []);

@@ -94,6 +94,27 @@ public sealed class LevelOrderMigrationTests : IDisposable
     }
 
     [Fact]
+    public void A_started_board_whose_level_words_were_fixed_since_starts_again_and_completed_levels_stay()
+    {
+        // Written in today's order before 賣懶 became 賣懶賣懶 and the tunes lost their dot tiles.
+        static string Board(string id, params string[] words) => "{\"wordBoardId\":\"" + id + "\",\"wordBoardSize\":2,\"nextHintIndex\":0,\"words\":[\"" + string.Join("\",\"", words) + "\"],"
+            + "\"foundWords\":[True" + string.Concat(Enumerable.Repeat(",False", words.Length - 1)) + "],\"tileStates\":[1,2,2,2],\"tileLetters\":[\"賣\",\"懶\",\"・\",\"人\"],\"hintLetters\":[]}";
+        string save = "{\"currentHints\":3,\"activeLevelCategory\":\"廣東童謠\",\"activeLevelIndex\":4,\"savedBoardStates\":["
+            + Board("廣東童謠_4", "賣懶", "賣到年卅晚", "人懶我唔懶") + "," + Board("HK歌手的歌名_4", "漁家傲・秋思", "蘇幕遮", "御街行") + "," + Board("廣東童謠_0", "點蟲蟲", "蟲蟲飛", "飛到荔枝基")
+            + "],\"completedLevels\":[\"廣東童謠;0\",\"廣東童謠;1\",\"廣東童謠;2\",\"廣東童謠;3\",\"HK歌手的歌名;4\"],\"levelOrder\":2}";
+        File.WriteAllText(Path.Combine(data, "save.dat"), save);
+        using var h = Start();
+        var gm = Manager(h);
+        Assert.Equal([0, 1, 2, 3], gm.levels["廣東童謠"].Where(l => l.completed).Select(l => l.index));
+        Assert.True(gm.levels["HK歌手的歌名"][4].completed);
+        Assert.Equal(4, gm.activeLevel!.index);
+        Assert.Null(gm.GetSavedBoardState(gm.levels["廣東童謠"][4]));
+        Assert.Null(gm.GetSavedBoardState(gm.levels["HK歌手的歌名"][4]));
+        Assert.NotNull(gm.GetSavedBoardState(gm.levels["廣東童謠"][0])); // its words did not change
+        Assert.Contains("賣懶賣懶", gm.levels["廣東童謠"][4].levelInfo!.words);
+    }
+
+    [Fact]
     public void Every_row_of_the_previous_order_names_one_level_of_today()
     {
         using var h = Start();
