@@ -147,7 +147,7 @@ internal sealed class GameSession
         var list = lists.Import(path);
         foreach (string problem in lists.Problems)
         {
-            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine(Log.Printable(problem));
         }
         return list;
     }

@@ -165,6 +165,45 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>
+    /// The text with its control characters written out ("\x1B", "\r", "\0"), so a word from a file
+    /// can not colour the terminal, overwrite a line or cut the log; line breaks and tabs stay.
+    /// Direction overrides (U+202A-U+202E, U+2066-U+2069) are written out too: they reorder what follows.
+    /// </summary>
+    public static string Printable(string text)
+    {
+        int i = 0;
+        while (i < text.Length && !Escaped(text[i]))
+        {
+            i++;
+        }
+        if (i == text.Length)
+        {
+            return text;
+        }
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        sb.Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!Escaped(c))
+            {
+                sb.Append(c);
+                continue;
+            }
+            sb.Append(c switch
+            {
+                '\r' => "\\r",
+                '\0' => "\\0",
+                _ when c < 0x100 => "\\x" + ((int)c).ToString("X2", CultureInfo.InvariantCulture),
+                _ => "\\u" + ((int)c).ToString("X4", CultureInfo.InvariantCulture),
+            });
+        }
+        return sb.ToString();
+    }
+
+    private static bool Escaped(char c) => (char.IsControl(c) && c != '\n' && c != '\t') || c is (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
+
     private void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
@@ -179,6 +218,7 @@ public sealed class Log : IDisposable
                 lines.Add(line);
             }
             string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", LogLevel.Debug => "[debug] ", _ => "[info] " };
+            text = Printable(text);
             if (file != null)
             {
                 ToFile(prefix + text);

@@ -27,6 +27,28 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void Control_characters_of_a_line_are_written_out_in_the_file_and_on_the_console()
+    {
+        using var log = new Log { ToConsole = true, Capture = true };
+        log.OpenFile(temp.Data.Path, "tarn.log");
+        var console = new StringWriter();
+        var before = Console.Out;
+        Console.SetOut(console);
+        try
+        {
+            log.Info("ab\u001b[31mcd\rX\0Y\u0085\u007f \u202Eevil\tand\nnext 字");
+        }
+        finally
+        {
+            Console.SetOut(before);
+        }
+        const string shown = "[info] ab\\x1B[31mcd\\rX\\0Y\\x85\\x7F \\u202Eevil\tand\nnext 字";
+        Assert.Equal(shown + "\n", File.ReadAllText(temp.FileInData("tarn.log")));
+        Assert.Equal(shown + Environment.NewLine, console.ToString());
+        Assert.Equal("字 tab\tline\n", Log.Printable("字 tab\tline\n")); // nothing to write out: the same text
+    }
+
+    [Fact]
     public void A_log_file_that_can_take_no_more_lines_is_dropped_and_the_game_goes_on()
     {
         if (!OperatingSystem.IsLinux())
