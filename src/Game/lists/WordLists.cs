@@ -137,10 +137,11 @@ public sealed class WordLists
                 continue;
             }
             string shown = FolderName + "/" + fileName;
-            FileRead read = Folder.Read(fileName);
+            // Read as an imported file is: at most 1 MB, a problem told in the players' words.
+            FileBytes read = Folder.ReadBytes(fileName, WordListFile.MaxBytes);
             if (read.Bytes == null)
             {
-                Problems.Add(WordListFile.At(shown, 0) + engine.Say(ListTexts.NotRead, read.Detail));
+                Problems.Add(WordListFile.At(shown, 0) + ReadProblem(read));
                 continue;
             }
             WordListRead parsed = WordListFile.Parse(shown, read.Bytes, CanDraw);

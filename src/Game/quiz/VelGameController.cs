@@ -333,6 +333,11 @@ public sealed partial class VelGameController : Component
         {
             shown = GameTexts.Get(Engine.Resources, GameTexts.QuizNoConnection);
         }
+        else if (error.Contains("timed out", StringComparison.Ordinal))
+        {
+            // A server that did not answer in time is not a list that is missing.
+            shown = GameTexts.Get(Engine.Resources, GameTexts.QuizTimedOut);
+        }
         else if (error.Contains("Failed", StringComparison.Ordinal))
         {
             shown = GameTexts.Get(Engine.Resources, GameTexts.QuizNotFound);

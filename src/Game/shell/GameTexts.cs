@@ -36,6 +36,7 @@ public static class GameTexts
     public static readonly GameText QuizNotFound404 = new("quiz.download.not_found_404", "Question list can't be found (404)");
     public static readonly GameText QuizNoConnection = new("quiz.download.no_connection", "Internet connection problem");
     public static readonly GameText QuizNotFound = new("quiz.download.not_found", "Question list can't be found");
+    public static readonly GameText QuizTimedOut = new("quiz.download.timed_out", "The connection timed out");
     public static readonly GameText QuizDownloadFailed = new("quiz.download.other", "{0}");
 
     public static readonly GameText StageUnlockRule = new("stage.unlock");

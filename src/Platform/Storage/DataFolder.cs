@@ -297,6 +297,13 @@ public sealed class DataFolder
         return new FileRead(ReadStatus.Ok, text, FileProblem.None, "", got.Bytes);
     }
 
+    /// <summary>
+    /// The file's bytes, at most <paramref name="maxBytes"/>, for a reader with its own rules for a file it
+    /// can not read (nothing is held back, no notice is posted).
+    /// </summary>
+    public FileBytes ReadBytes(string name, long maxBytes) =>
+        PathOf(name) is { } path ? Files.ReadAll(path, maxBytes) : FileBytes.Fail(FileProblem.Missing, "not a plain file name");
+
     /// <summary>The file's text, or null when it is missing, unreadable or damaged (see <see cref="Read"/>).</summary>
     public string? ReadText(string name) => Read(name).Text;
 

@@ -244,11 +244,14 @@ public sealed class WordListImportTests : IDisposable
         File.WriteAllText(Path.Combine(data, WordLists.FolderName, "copy.txt"), "[zoo]\n大象\n");
         File.WriteAllText(Path.Combine(data, WordLists.FolderName, "bad.txt"), "[a_b]\nword\n");
         File.WriteAllText(Path.Combine(data, WordLists.FolderName, "notes.md"), "not a list\n");
+        // Over the 1 MB of an imported list: refused as an import is, not read whole and counted.
+        File.WriteAllText(Path.Combine(data, WordLists.FolderName, "big.txt"), "[big]\n" + new string('a', 2_000_000) + "\n");
         using var h = new Harness(dataDirectory: data);
         var lists = WordLists.For(h.Engine);
         Assert.Equal(["zoo"], lists.Lists.Select(l => l.Name));
         Assert.Equal([
             "lists/bad.txt:1: 詞表的名稱「a_b」不能含有「_」",
+            "lists/big.txt:0: 檔案太大（詞表最多 1 MB）",
             "lists/zoo.txt:0: 已經有一個叫「zoo」的詞表（lists/copy.txt）",
         ], lists.Problems);
     }

@@ -85,7 +85,7 @@ public sealed class QuizDownloadTests : IDisposable
     [Theory]
     [InlineData("404", "無法取得題目清單：\n找不到題目清單（404）")]
     [InlineData("refused", "無法取得題目清單：\n找不到題目清單")]
-    [InlineData("slow", "無法取得題目清單：\n找不到題目清單")]
+    [InlineData("slow", "無法取得題目清單：\n連線逾時")]
     [InlineData("malformed", "無法取得題目清單：\n找不到題目清單")]
     [InlineData("empty", "這一關沒有可以問的題目")] // not an instant victory, and no download fault
     public void A_failed_download_shows_the_error_screen_and_asks_nothing(string failure, string shown)
