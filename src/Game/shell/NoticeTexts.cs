@@ -19,7 +19,7 @@ public static class NoticeTexts
             return notice.Subject;
         }
         string file = notice.Cause is NoticeCause.FolderUnusable or NoticeCause.FolderNotMade or NoticeCause.FolderInUse
-            ? notice.Subject
+            ? ShortPath(notice.Subject)
             : FileName(texts, notice.Subject);
         string trouble = notice.Trouble == FileTrouble.None ? "" : string.Format(CultureInfo.InvariantCulture,
             GameTexts.Get(texts, new GameText("notice.trouble." + Snake(notice.Trouble.ToString()))),
@@ -41,6 +41,12 @@ public static class NoticeTexts
         yield return Store;
         yield return Progress;
     }
+
+    private const int LongestPath = 60;
+
+    // A very long folder path keeps its start and its end: the notice around it must stay whole and readable.
+    private static string ShortPath(string path) =>
+        path.Length <= LongestPath ? path : path[..20] + "…" + path[^(LongestPath - 21)..];
 
     private static readonly GameText Store = new("notice.file.store.txt");
     private static readonly GameText Progress = new("notice.file.save.dat");

@@ -19,6 +19,8 @@ public class NoticeTextsTests
         { new Notice(NoticeCause.NotSaved, "save.dat", FileTrouble.PlaceIsFolder), "無法儲存進度：save.dat 的位置是一個資料夾。" },
         { new Notice(NoticeCause.FolderUnusable, "/x/tarn", FileTrouble.NotAFolder), "無法使用資料夾 /x/tarn（那不是資料夾）。本次遊戲不會儲存進度。" },
         { new Notice(NoticeCause.FolderNotMade, "/x/tarn", FileTrouble.NoWritePermission), "無法使用資料夾 /x/tarn（沒有寫入權限，無法建立）。本次遊戲不會儲存進度。" },
+        // A 4,000-character path is cut in its middle, so the notice's last words are never lost.
+        { new Notice(NoticeCause.FolderUnusable, "/" + new string('a', 3994) + "/tarn", FileTrouble.NotAFolder), "無法使用資料夾 /" + new string('a', 19) + "…" + new string('a', 34) + "/tarn（那不是資料夾）。本次遊戲不會儲存進度。" },
         { new Notice(NoticeCause.FolderInUse, "/x/tarn"), "另一個 Tarn 正在使用這個資料夾，這次的進度和設定不會儲存。" },
         { new Notice(NoticeCause.Text, "已匯入"), "已匯入" },
     };
