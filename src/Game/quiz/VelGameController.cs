@@ -320,6 +320,8 @@ public sealed partial class VelGameController : Component
     // The authored cell width, before the row first narrowed it.
     private float? progressCellWidth;
 
+    private const string UnsupportedEncoding = "Unsupported encoding: ";
+
     /// <summary>Shows the download-error screen with the text that fits the transfer's error.</summary>
     private void ShowDownloadError(string error)
     {
@@ -332,6 +334,10 @@ public sealed partial class VelGameController : Component
         else if (error.Contains("Host Not Found", StringComparison.Ordinal))
         {
             shown = GameTexts.Get(Engine.Resources, GameTexts.QuizNoConnection);
+        }
+        else if (error.StartsWith(UnsupportedEncoding, StringComparison.Ordinal))
+        {
+            shown = GameTexts.Format(Engine.Resources, GameTexts.QuizEncoding, error[UnsupportedEncoding.Length..]);
         }
         else if (error.Contains("timed out", StringComparison.Ordinal))
         {

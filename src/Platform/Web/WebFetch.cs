@@ -127,16 +127,48 @@ public sealed class WebFetch
                 }
                 body.Write(buffer, 0, read);
             }
-            return (Decode(body), null, status);
+            string? charset = response.Content.Headers.ContentType?.CharSet;
+            return Decode(body, charset, out string? error) is { } text ? (text, null, status) : ("", error, status);
         }
     }
 
-    /// <summary>UTF-8 unless a byte-order mark names UTF-16 or UTF-32; a UTF-8 mark is dropped.</summary>
-    internal static string Decode(MemoryStream body)
+    /// <summary>
+    /// The body as text: a byte-order mark (UTF-8, UTF-16, UTF-32) first, then the charset of the
+    /// Content-Type, then the encoding an XML declaration names (Big5 is common for Traditional Chinese
+    /// lists), else UTF-8. A named encoding this system does not know gives null and the error
+    /// "Unsupported encoding: NAME" rather than garbled text.
+    /// </summary>
+    internal static string? Decode(MemoryStream body, string? charset, out string? error)
     {
-        body.Position = 0;
-        using var reader = new StreamReader(body, new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
+        error = null;
+        byte[] bytes = body.ToArray();
+        bool marked = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) || bytes.AsSpan().StartsWith(Encoding.Unicode.Preamble)
+            || bytes.AsSpan().StartsWith(Encoding.BigEndianUnicode.Preamble);
+        string? named = marked ? null : string.IsNullOrWhiteSpace(charset) ? XmlDeclaredEncoding(bytes) : charset.Trim('"', ' ');
+        Encoding encoding = new UTF8Encoding(false);
+        if (named != null && !named.Equals("utf-8", StringComparison.OrdinalIgnoreCase) && !named.Equals("utf8", StringComparison.OrdinalIgnoreCase))
+        {
+            Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+            try
+            {
+                encoding = Encoding.GetEncoding(named);
+            }
+            catch (ArgumentException)
+            {
+                error = "Unsupported encoding: " + OneLine(named);
+                return null;
+            }
+        }
+        using var reader = new StreamReader(new MemoryStream(bytes), encoding, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
+    }
+
+    // <?xml version="1.0" encoding="big5"?> at the very start, read as ASCII (every encoding it may name writes it so).
+    private static string? XmlDeclaredEncoding(byte[] bytes)
+    {
+        string head = Encoding.Latin1.GetString(bytes, 0, Math.Min(bytes.Length, 200));
+        var match = System.Text.RegularExpressions.Regex.Match(head, "^\\s*<\\?xml[^>]*?\\sencoding\\s*=\\s*[\"']([A-Za-z][A-Za-z0-9._-]*)[\"']");
+        return match.Success ? match.Groups[1].Value : null;
     }
 
     internal static string StatusLine(HttpResponseMessage response)

@@ -16,6 +16,8 @@ public sealed class QuizDownloadTests : IDisposable
     private string body = "";
     private string status = "200 OK";
     private bool stall;
+    private string contentType = "application/xml; charset=utf-8";
+    private Encoding encoding = Encoding.UTF8;
     private int requests;
 
     public QuizDownloadTests()
@@ -45,7 +47,7 @@ public sealed class QuizDownloadTests : IDisposable
             }
             return;
         }
-        await LocalHttpServer.WriteResponse(stream, "HTTP/1.1 " + status, Encoding.UTF8.GetBytes(body), token, "Content-Type: application/xml; charset=utf-8").ConfigureAwait(false);
+        await LocalHttpServer.WriteResponse(stream, "HTTP/1.1 " + status, encoding.GetBytes(body), token, "Content-Type: " + contentType).ConfigureAwait(false);
     }
 
     private static Harness Open(string url) => QuizPlay.Open(QuizScenes.TriviaA1, new Dictionary<string, string> { [QuizScenes.QuizUrlSetting] = url });
@@ -82,11 +84,25 @@ public sealed class QuizDownloadTests : IDisposable
         Assert.Empty(h.Errors);
     }
 
+    [Fact]
+    public void A_list_declared_big5_is_read_as_big5()
+    {
+        Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+        encoding = Encoding.GetEncoding("big5");
+        contentType = "text/xml";
+        body = "<?xml version=\"1.0\" encoding=\"big5\"?><list><record><Question>臺灣最高的山是哪一座？</Question><Bonus>10</Bonus><Time>20</Time><Answers><Answer c=\"true\">玉山</Answer><Answer c=\"false\">雪山</Answer></Answers></record></list>";
+        using var h = Open(Url);
+        var c = QuizPlay.Controller(h);
+        StepUntil(h, () => c.askingQuestion, "the downloaded question");
+        Assert.Equal("臺灣最高的山是哪一座？", h.TextOf("Canvas/QuestionPanel/Text"));
+    }
+
     [Theory]
     [InlineData("404", "無法取得題目清單：\n找不到題目清單（404）")]
     [InlineData("refused", "無法取得題目清單：\n找不到題目清單")]
     [InlineData("slow", "無法取得題目清單：\n連線逾時")]
     [InlineData("malformed", "無法取得題目清單：\n找不到題目清單")]
+    [InlineData("unknown encoding", "無法取得題目清單：\n題目清單用的編碼「x-klingon」無法讀取")]
     [InlineData("empty", "這一關沒有可以問的題目")] // not an instant victory, and no download fault
     public void A_failed_download_shows_the_error_screen_and_asks_nothing(string failure, string shown)
     {
@@ -105,6 +121,10 @@ public sealed class QuizDownloadTests : IDisposable
                 break;
             case "empty":
                 body = "<list></list>";
+                break;
+            case "unknown encoding":
+                body = "<?xml version=\"1.0\" encoding=\"x-klingon\"?><list></list>";
+                contentType = "application/xml";
                 break;
             default:
                 body = "<list><record><Question>broken";
