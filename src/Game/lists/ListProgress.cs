@@ -16,7 +16,7 @@ public static class ListProgress
     /// <summary>Levels of the list's category that the progress file marks completed (indexes below <paramref name="levels"/>).</summary>
     public static int CompletedLevels(Engine engine, string listName, int levels)
     {
-        var root = Read(engine);
+        var root = Read(Players.PlayerRoster.For(engine).Data);
         if (root == null)
         {
             return 0;
@@ -37,9 +37,12 @@ public static class ListProgress
     public static void Remove(Engine engine, WordList list)
     {
         Rewrite(engine, list.Name, _ => null);
-        foreach (string game in ListGames.Games)
+        foreach (var player in Players.PlayerRoster.For(engine).All)
         {
-            engine.Store.DeleteKey(Shell.BestScores.KeyOf(ListGames.SceneName(list.Name, game)));
+            foreach (string game in ListGames.Games)
+            {
+                engine.Store.DeleteKey(Players.PlayerRoster.KeyFor(player.Id, Shell.BestScores.KeyOf(ListGames.SceneName(list.Name, game))));
+            }
         }
     }
 
@@ -83,13 +86,19 @@ public static class ListProgress
         return map;
     }
 
-    // Moves or drops every entry of the list's category; move gives the new index, or none to drop.
+    // Moves or drops every entry of the list's category in every player's progress; move gives the new
+    // index, or none to drop.
     private static void Rewrite(Engine engine, string listName, Func<int, int?> move)
     {
-        var root = Read(engine);
-        if (root != null && MoveEntries(root, ListGames.Category(listName), move))
+        var roster = Players.PlayerRoster.For(engine);
+        foreach (var player in roster.All)
         {
-            engine.Data.WriteText(GameManager.SaveFileName, Utilities.ConvertToJsonString(root));
+            var data = roster.DataOf(player.Id);
+            var root = Read(data);
+            if (root != null && MoveEntries(root, ListGames.Category(listName), move))
+            {
+                data.WriteText(GameManager.SaveFileName, Utilities.ConvertToJsonString(root));
+            }
         }
     }
 
@@ -153,9 +162,9 @@ public static class ListProgress
 
     // The progress file as a tree the writer takes back; none when there is none or it can not be read
     // (the word puzzle then deals with it as it does at its own start).
-    private static Dictionary<string, object>? Read(Engine engine)
+    private static Dictionary<string, object>? Read(DataFolder data)
     {
-        FileRead read = engine.Data.Read(GameManager.SaveFileName);
+        FileRead read = data.Read(GameManager.SaveFileName);
         if (read.Text == null || !JsonReader.TryParse(read.Text, out var node, out _) || node.Kind != JsonKind.Object)
         {
             return null;

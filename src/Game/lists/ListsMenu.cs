@@ -534,6 +534,6 @@ public sealed partial class ListsMenu : Component
             int levels = ListGames.PuzzleLevels(list).Count;
             return uses + "\n" + Engine.Say(ListTexts.Levels, ListProgress.CompletedLevels(Engine, list.Name, levels), levels);
         }
-        return uses + "\n" + Engine.Say(ListTexts.Best, BestScores.General(BestScores.Stored(Engine.Store, ListGames.SceneName(list.Name, game))));
+        return uses + "\n" + Engine.Say(ListTexts.Best, BestScores.General(BestScores.Stored(Engine, ListGames.SceneName(list.Name, game))));
     }
 }

@@ -145,7 +145,7 @@ public sealed partial class VelGameController : Component
         largerImageCanvas?.SetActive(false);
         xmlLoadErrorCanvas?.SetActive(false);
 
-        highScore = BestScores.Stored(Engine.Store, Engine.Scenes.ActiveSceneName);
+        highScore = BestScores.Stored(Engine, Engine.Scenes.ActiveSceneName);
 
         timerIcon = Engine.Find(QuizPaths.TimerIcon);
         if (timerIcon != null)

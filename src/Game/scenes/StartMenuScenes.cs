@@ -122,11 +122,34 @@ public sealed class StartMenuScenes : ISceneDefinitions
         settings.OnClick.AddAction(settingsLoader, nameof(SceneLoader.LoadLevel));
         feedback.Attach(settings);
 
+        BuildPlayerButton(kit, main, screens, feedback);
+
         handlingBack.confirm = QuitConfirm(kit, handlingBack, feedback);
 
         kit.FocusFrame(canvas);
 
         canvas.GetComponent<EventSystem>()!.FirstSelected = firstEntry?.SceneObject;
+    }
+
+    /// <summary>The one playing at the top (picture and name in their colour); it opens the players screen.</summary>
+    private static void BuildPlayerButton(UiKit kit, SceneObject main, MenuScreens screens, MenuFeedback feedback)
+    {
+        var button = kit.Button(main, "OpenPlayers", "", Palette.BackgroundLight, new Vector2(460f, 120f), 56f);
+        UiKit.Place(button.SceneObject, Top, new Vector2(0f, -100f), new Vector2(460f, 120f));
+        var badge = button.SceneObject.AddComponent<Players.PlayerBadge>();
+        badge.background = button.SceneObject.GetComponent<Image>();
+        badge.label = button.SceneObject.Find("Text")!.GetComponent<Label>();
+        badge.label!.Bold = true;
+        UiKit.Span(badge.label.SceneObject, Vector2.Zero, Vector2.One, 120f, 8f, 20f, 8f);
+        badge.picture = kit.Picture(button.SceneObject, "Picture", "貓");
+        badge.picture.RaycastTarget = false;
+        UiKit.Place(badge.picture.SceneObject, new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(90f, 90f));
+        var loader = button.SceneObject.AddComponent<SceneLoader>();
+        loader.levelName = PlayersScenes.Name;
+        loader.loadDelay = 0.2f;
+        button.OnClick.AddAction(screens, nameof(MenuScreens.Remember), button.SceneObject.Name);
+        button.OnClick.AddAction(loader, nameof(SceneLoader.LoadLevel));
+        feedback.Attach(button);
     }
 
     /// <summary>離開遊戲？ above the menu, opening on 取消 (the back keys press it too); 離開 quits.</summary>

@@ -45,7 +45,7 @@ internal static class EndScreens
         {
             scoreLine.Text = BestScores.ScoreText(engine, score);
         }
-        BestScores.Offer(engine.Store, engine.Scenes.ActiveSceneName, score, ref best);
+        BestScores.Offer(engine, engine.Scenes.ActiveSceneName, score, ref best);
         if (bestLine != null)
         {
             bestLine.Text = BestScores.BestText(engine, best);

@@ -15,7 +15,7 @@ public sealed class HighScore : Component
         hs = Engine.Find("HighScore")?.GetComponent<Label>();
         if (hs != null)
         {
-            hs.Text = BestScores.General(BestScores.Stored(Engine.Store, Stage));
+            hs.Text = BestScores.General(BestScores.Stored(Engine, Stage));
         }
     }
 }

@@ -38,7 +38,7 @@ public sealed class LevelScript : Component
         Button9 = StageUnlock.FindButton(screen, "Button9");
         Button10 = StageUnlock.FindButton(screen, "Button10");
         var buttons = new[] { Button2, Button3, Button4, Button5, Button6, Button7, Button8, Button9, Button10 };
-        int opened = StageUnlock.UnlockDownward(Engine.Store, "Tarn_Game", Threshold, buttons);
+        int opened = StageUnlock.UnlockDownward(Engine, "Tarn_Game", Threshold, buttons);
         for (int i = 0; i < opened; i++)
         {
             var label = buttons[i]?.SceneObject.GetComponentInChildren<Label>(includeInactive: true);

@@ -26,21 +26,19 @@ public abstract class LevelScriptWithExtras : NineteenStageSeries
         ButtonN3 = StageUnlock.FindButton(SceneObject, "ButtonN3");
         ButtonN4 = StageUnlock.FindButton(SceneObject, "ButtonN4");
 
-        var store = Engine.Store;
-
         // The extras follow the main rule whatever it opened; the best reached step wins.
-        if (BestScores.Stored(store, "Tarn_GameTrivia" + Series + "2") >= tlevelScore)
+        if (BestScores.Stored(Engine, "Tarn_GameTrivia" + Series + "2") >= tlevelScore)
         {
             StageUnlock.Open(ButtonN2);
             StageUnlock.Open(ButtonN3);
             StageUnlock.Open(ButtonN4);
         }
-        else if (BestScores.Stored(store, "Tarn_GameTextText" + Series + "1") >= mlevelScore)
+        else if (BestScores.Stored(Engine, "Tarn_GameTextText" + Series + "1") >= mlevelScore)
         {
             StageUnlock.Open(ButtonN2);
             StageUnlock.Open(ButtonN3);
         }
-        else if (BestScores.Stored(store, "Tarn_GameTrivia" + Series + "1") >= tlevelScore)
+        else if (BestScores.Stored(Engine, "Tarn_GameTrivia" + Series + "1") >= tlevelScore)
         {
             StageUnlock.Open(ButtonN2);
         }

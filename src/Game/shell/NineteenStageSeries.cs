@@ -53,6 +53,6 @@ public abstract class NineteenStageSeries : Component
         Button18 = buttons[16];
         Button19 = buttons[17];
         Button20 = buttons[18];
-        StageUnlock.UnlockDownward(Engine.Store, scenePrefix, levelScore, buttons);
+        StageUnlock.UnlockDownward(Engine, scenePrefix, levelScore, buttons);
     }
 }

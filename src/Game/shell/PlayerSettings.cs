@@ -1,11 +1,13 @@
 using System.Runtime.CompilerServices;
+using Tarn.Game.Players;
 using Tarn.Platform;
 
 namespace Tarn.Game.Shell;
 
 /// <summary>
-/// The player's settings, one per row of <see cref="SettingsTable"/>, each stored under its own key:
-/// read when the engine's scenes are registered, each row's effect run then and after every change.
+/// The settings, one per row of <see cref="SettingsTable"/>, each stored under its own key:
+/// read when the engine's scenes are registered, each row's effect run then, after every change and when
+/// another player is chosen (personal rows are the current player's, see <see cref="PlayerRoster"/>).
 /// The sound switch and volumes are <see cref="SoundSetting"/>'s and full screen the window's; this
 /// class passes their changes on. The window's own switch (F11) is remembered too. One per engine.
 /// </summary>
@@ -31,6 +33,18 @@ public sealed class PlayerSettings
         engine.Window.Changed += on =>
         {
             engine.Store.SetFloat(SettingsTable.FullScreen.Key, on ? 1f : 0f);
+            Changed?.Invoke();
+        };
+        // Another player brings their own personal settings.
+        PlayerRoster.For(engine).Changed += () =>
+        {
+            foreach (var row in SettingsTable.Rows)
+            {
+                if (row.Scope == SettingScope.Personal)
+                {
+                    row.Apply?.Invoke(engine, Stored(row));
+                }
+            }
             Changed?.Invoke();
         };
     }
@@ -73,7 +87,7 @@ public sealed class PlayerSettings
             {
                 return;
             }
-            engine.Store.SetFloat(setting.Key, value);
+            engine.Store.SetFloat(KeyOf(setting), value);
             setting.Apply?.Invoke(engine, value);
         }
         Changed?.Invoke();
@@ -108,5 +122,8 @@ public sealed class PlayerSettings
         set => Set(SettingsTable.ReducedMotion, value);
     }
 
-    private float Stored(Setting setting) => engine.Store.GetFloat(setting.Key, setting.DefaultFor?.Invoke(engine) ?? setting.Default);
+    private float Stored(Setting setting) => engine.Store.GetFloat(KeyOf(setting), setting.DefaultFor?.Invoke(engine) ?? setting.Default);
+
+    // A personal setting is the current player's; the machine's are one for everyone.
+    private string KeyOf(Setting setting) => setting.Scope == SettingScope.Personal ? PlayerRoster.For(engine).KeyOf(setting.Key) : setting.Key;
 }

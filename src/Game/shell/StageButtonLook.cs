@@ -71,7 +71,7 @@ public sealed class StageButtonLook : Component
         lockBadge?.SetActive(state != 0);
         if (bestLabel != null)
         {
-            float best = loader != null ? BestScores.Stored(Engine.Store, loader.levelName) : 0f;
+            float best = loader != null ? BestScores.Stored(Engine, loader.levelName) : 0f;
             bestLabel.Text = best > 0f ? GameTexts.Format(Engine.Resources, GameTexts.StageBest, BestScores.General(best)) : "";
             bestLabel.SceneObject.SetActive(state == 0 && best > 0f);
         }

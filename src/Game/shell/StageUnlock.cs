@@ -1,5 +1,5 @@
 using Tarn.Platform.Scenes;
-using Tarn.Platform.Storage;
+using Tarn.Platform;
 using Tarn.Platform.Ui;
 
 namespace Tarn.Game.Shell;
@@ -12,11 +12,11 @@ public static class StageUnlock
     /// makes buttons[0] .. buttons[k - 1] (the buttons of stages 2 .. k + 1) pressable.
     /// Returns k, or 0 when no stage reached it.
     /// </summary>
-    public static int UnlockDownward(KeyValueStore store, string scenePrefix, float threshold, Button?[] buttons)
+    public static int UnlockDownward(Engine engine, string scenePrefix, float threshold, Button?[] buttons)
     {
         for (int k = buttons.Length; k >= 1; k--)
         {
-            if (BestScores.Stored(store, scenePrefix + k.ToString(System.Globalization.CultureInfo.InvariantCulture)) >= threshold)
+            if (BestScores.Stored(engine, scenePrefix + k.ToString(System.Globalization.CultureInfo.InvariantCulture)) >= threshold)
             {
                 for (int i = 0; i < k; i++)
                 {

@@ -93,7 +93,7 @@ public abstract class TimedStage : Component
 
         scoreText = Engine.Find(StagePaths.ScoreText)?.GetComponent<Label>();
         UpdateScore();
-        highScore = BestScores.Stored(Engine.Store, Engine.Scenes.ActiveSceneName);
+        highScore = BestScores.Stored(Engine, Engine.Scenes.ActiveSceneName);
         timerIcon = Engine.Find(StagePaths.Timer);
         timerFill = timerIcon?.Find(StagePaths.TimerBar)?.GetComponent<Image>();
         timerLabel = timerIcon?.Find(StagePaths.TimerText)?.GetComponent<Label>();
@@ -305,7 +305,7 @@ public abstract class TimedStage : Component
         PlayReachable(false);
         cursor?.SetActive(false);
         // Stored now: leaving or closing the window before the screen comes keeps it.
-        BestScores.Offer(Engine.Store, Engine.Scenes.ActiveSceneName, score, ref highScore);
+        BestScores.Offer(Engine, Engine.Scenes.ActiveSceneName, score, ref highScore);
         yield return new WaitSeconds(delay);
         var screen = end == StageEnd.GameOver ? gameOverCanvas : victoryCanvas;
         if (screen == null)

@@ -12,7 +12,10 @@ public sealed partial class GameManager
     /// </summary>
     public const int LevelOrder = 2;
 
-    public string SaveDataPath => Engine.Data.Path + "/" + SaveFileName;
+    public string SaveDataPath => Data.Path + "/" + SaveFileName;
+
+    // The current player's folder: the data folder itself for the first player.
+    private DataFolder Data => Tarn.Game.Players.PlayerRoster.For(Engine).Data;
 
     /// <summary>Writes the whole progress file at once (atomically: a crash never leaves half a file).</summary>
     public void Save()
@@ -42,7 +45,7 @@ public sealed partial class GameManager
         }
         root["completedLevels"] = completed;
         root["levelOrder"] = LevelOrder;
-        if (!Engine.Data.WriteText(SaveFileName, Utilities.ConvertToJsonString(root)) && !Engine.Data.IsHeld(SaveFileName))
+        if (!Data.WriteText(SaveFileName, Utilities.ConvertToJsonString(root)) && !Data.IsHeld(SaveFileName))
         {
             Log.Error("[GameManager] Could not write the progress file " + SaveDataPath);
         }
@@ -96,7 +99,7 @@ public sealed partial class GameManager
     /// </summary>
     public bool LoadSave()
     {
-        var data = Engine.Data;
+        var data = Data;
         FileRead read = data.Read(SaveFileName);
         if (read.Status is ReadStatus.Missing)
         {

@@ -56,6 +56,14 @@ public sealed class KeyValueStore
 
     internal IEnumerable<string> Keys() => values.Keys;
 
+    /// <summary>The stored keys, in ordinal order (a copy: the store may change while it is walked).</summary>
+    public List<string> KeyList()
+    {
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        return keys;
+    }
+
     /// <summary>True while a change has not reached the file.</summary>
     public bool IsDirty => dirty;
 

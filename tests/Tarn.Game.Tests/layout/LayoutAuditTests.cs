@@ -191,6 +191,33 @@ public class LayoutAuditTests
         Report(audit);
     }
 
+    /// <summary>The players screen full (eight players, the longest names offered) and both of its questions.</summary>
+    [TheoryWhenFace]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_players_screen_reads_full_and_with_its_questions(bool settingsOn)
+    {
+        var audit = new LayoutAudit(LayoutAudit.Face!);
+        using var h = Open(settingsOn: settingsOn);
+        var roster = Tarn.Game.Players.PlayerRoster.For(h.Engine);
+        string longest = Tarn.Game.Players.PlayersScreen.Names(h.Engine).MaxBy(n => n.Length)!;
+        while (roster.Add() is { } p)
+        {
+            roster.Rename(p.Id, longest + p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        h.Load(PlayersScenes.Name);
+        h.Step(60);
+        audit.Check(h.Engine, Named("players", settingsOn));
+        h.Click("Players/Player8/Rename");
+        h.Step(30);
+        audit.Check(h.Engine, Named("players rename", settingsOn));
+        h.Click("RenameCanvas/Card/Cancel");
+        h.Click("Players/Player8/Remove");
+        h.Step(30);
+        audit.Check(h.Engine, Named("players remove", settingsOn));
+        Report(audit);
+    }
+
     /// <summary>The word puzzle: its list, each category's board with every level title the table has, and the completion overlay.</summary>
     [TheoryWhenFace]
     [InlineData(false)]

@@ -1,6 +1,4 @@
 using Tarn.Game.Shell;
-using Tarn.Platform.Logging;
-using Tarn.Platform.Storage;
 using Tarn.Platform.Testing;
 
 namespace Tarn.Game.Tests.Shell;
@@ -15,12 +13,12 @@ public class BestScoresTests
     [InlineData(0f, float.NaN, false, 0f)]
     public void Only_a_strictly_higher_score_is_kept_and_stored(float best, float score, bool kept, float bestAfter)
     {
-        var store = new KeyValueStore(new Log());
-        store.SetFloat("Tarn_GameA3HighScore", best);
-        Assert.Equal(kept, BestScores.Offer(store, "Tarn_GameA3", score, ref best));
+        using var h = new Harness(_ => { });
+        h.Engine.Store.SetFloat("Tarn_GameA3HighScore", best);
+        Assert.Equal(kept, BestScores.Offer(h.Engine, "Tarn_GameA3", score, ref best));
         Assert.Equal(bestAfter, best);
-        Assert.Equal(bestAfter, BestScores.Stored(store, "Tarn_GameA3"));
-        Assert.Equal(0f, BestScores.Stored(store, "Tarn_GameA4"));
+        Assert.Equal(bestAfter, BestScores.Stored(h.Engine, "Tarn_GameA3"));
+        Assert.Equal(0f, BestScores.Stored(h.Engine, "Tarn_GameA4"));
     }
 
     [Theory]

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Tarn.Game.Players;
+using Tarn.Game.Shell;
+using Tarn.Platform;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+
+namespace Tarn.Game.Scenes;
+
+/// <summary>"Tarn_Players", opened from the start menu's player button: who plays, and the roster.</summary>
+public sealed class PlayersScenes : ISceneDefinitions
+{
+    public const string Name = "Tarn_Players";
+
+    private const float RowWidth = 960f;
+    private const float RowPitch = 168f;
+    private const float RowHeight = 146f;
+    private const float FirstRowY = -300f;
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
+    public void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+
+    private static void Build(Engine engine)
+    {
+        string Say(GameText t) => engine.Say(t);
+        var kit = new UiKit(engine);
+        kit.Camera();
+        kit.SoundPlayer("Sound");
+        StartMenuScenes.BuildMusic(kit);
+        kit.Adverts();
+        var canvas = kit.Canvas();
+        var root = kit.Rect(canvas, "Players");
+        UiKit.Fill(root);
+        root.SetActive(false);
+        var background = kit.Panel(root, "Background", Palette.Background, UiKit.White);
+        UiKit.Fill(background.SceneObject);
+        var screen = root.AddComponent<PlayersScreen>();
+
+        var back = kit.IconButton(root, "Back", "shape:back", Palette.BackgroundLight, 130f);
+        UiKit.Place(back.SceneObject, new Vector2(0f, 1f), new Vector2(100f, -100f), new Vector2(130f, 130f));
+        screen.backButton = back;
+        var title = kit.Text(root, "Title", Say(PlayerTexts.Title), 96f, Palette.Gold);
+        title.Bold = true;
+        UiKit.Place(title.SceneObject, Top, new Vector2(0f, -100f), new Vector2(600f, 140f));
+
+        for (int i = 0; i < PlayerRoster.Max; i++)
+        {
+            var row = kit.Rect(root, "Player" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            UiKit.Place(row, Top, new Vector2(0f, FirstRowY - (i * RowPitch)), new Vector2(RowWidth, RowHeight));
+            var choose = kit.Button(row, "Choose", "", Palette.BackgroundLight, new Vector2(580f, RowHeight), 60f);
+            UiKit.Place(choose.SceneObject, new Vector2(0f, 0.5f), new Vector2(290f, 0f), new Vector2(580f, RowHeight));
+            var name = choose.SceneObject.Find("Text")!.GetComponent<Label>()!;
+            name.Alignment = TextAnchor.MiddleLeft;
+            name.Bold = true;
+            UiKit.Span(name.SceneObject, Vector2.Zero, Vector2.One, 150f, 8f, 80f, 8f);
+            var picture = kit.Picture(choose.SceneObject, "Picture", "貓");
+            picture.RaycastTarget = false;
+            UiKit.Place(picture.SceneObject, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(110f, 110f));
+            // The one playing now has a gold mark at the row's end.
+            var mark = kit.Picture(choose.SceneObject, "Playing", UiKit.Circle, Palette.Gold);
+            mark.RaycastTarget = false;
+            UiKit.Place(mark.SceneObject, new Vector2(1f, 0.5f), new Vector2(-45f, 0f), new Vector2(44f, 44f));
+            var rename = kit.Button(row, "Rename", Say(PlayerTexts.Rename), Palette.Blue, new Vector2(170f, RowHeight), 52f);
+            UiKit.Place(rename.SceneObject, new Vector2(0f, 0.5f), new Vector2(685f, 0f), new Vector2(170f, RowHeight));
+            var remove = kit.Button(row, "Remove", Say(PlayerTexts.Remove), Palette.Bad, new Vector2(170f, RowHeight), 52f);
+            UiKit.Place(remove.SceneObject, new Vector2(0f, 0.5f), new Vector2(875f, 0f), new Vector2(170f, RowHeight));
+            screen.rows.Add(new PlayerRowControls { Row = row, Choose = choose, Name = name, Picture = picture, Mark = mark, Rename = rename, Remove = remove });
+        }
+        var add = kit.Button(root, "Add", Say(PlayerTexts.Add), Palette.Good, new Vector2(420f, 140f), 60f);
+        UiKit.Place(add.SceneObject, Top, new Vector2(0f, FirstRowY - (PlayerRoster.Max * RowPitch) - 40f), new Vector2(420f, 140f));
+        screen.addButton = add;
+
+        BuildConfirm(kit, screen);
+        BuildRename(kit, screen);
+        FlowScreen.On(root, back);
+        kit.FocusFrame(canvas);
+        root.SetActive(true);
+        canvas.GetComponent<EventSystem>()!.FirstSelected = screen.rows[0].Choose.SceneObject;
+    }
+
+    private static void BuildConfirm(UiKit kit, PlayersScreen screen)
+    {
+        var engine = kit.Engine;
+        var dialog = kit.Canvas("ConfirmCanvas", 50, withEventSystem: false);
+        kit.Shade(dialog, "Shade");
+        var card = kit.Panel(dialog, "Card", Palette.Panel);
+        UiKit.Place(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(900f, 560f));
+        var question = kit.Text(card.SceneObject, "Title", "", 64f, Palette.Text);
+        question.Bold = true;
+        UiKit.Place(question.SceneObject, Top, new Vector2(0f, -160f), new Vector2(800f, 240f));
+        var cancel = kit.Button(card.SceneObject, "Cancel", engine.Say(PlayerTexts.Cancel), Palette.Blue, new Vector2(320f, 130f), 56f);
+        UiKit.Place(cancel.SceneObject, new Vector2(0.5f, 0f), new Vector2(-190f, 120f), new Vector2(320f, 130f));
+        var remove = kit.Button(card.SceneObject, "Remove", engine.Say(PlayerTexts.Remove), Palette.Bad, new Vector2(320f, 130f), 56f);
+        UiKit.Place(remove.SceneObject, new Vector2(0.5f, 0f), new Vector2(190f, 120f), new Vector2(320f, 130f));
+        cancel.SelectOnLeft = cancel.SelectOnRight = remove;
+        remove.SelectOnLeft = remove.SelectOnRight = cancel;
+        cancel.SelectOnUp = cancel.SelectOnDown = cancel;
+        remove.SelectOnUp = remove.SelectOnDown = remove;
+        dialog.SetActive(false);
+        FlowScreen.On(dialog, cancel);
+        screen.confirm = dialog;
+        screen.confirmText = question;
+        screen.confirmCancel = cancel;
+        screen.confirmRemove = remove;
+    }
+
+    private static void BuildRename(UiKit kit, PlayersScreen screen)
+    {
+        var engine = kit.Engine;
+        var dialog = kit.Canvas("RenameCanvas", 50, withEventSystem: false);
+        kit.Shade(dialog, "Shade");
+        var card = kit.Panel(dialog, "Card", Palette.Panel);
+        UiKit.Place(card.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 1180f));
+        var title = kit.Text(card.SceneObject, "Title", "", 60f, Palette.Text);
+        title.Bold = true;
+        UiKit.Place(title.SceneObject, Top, new Vector2(0f, -100f), new Vector2(900f, 120f));
+        var names = PlayersScreen.Names(engine);
+        const int Columns = 4;
+        var buttons = new List<Button>();
+        for (int i = 0; i < names.Count; i++)
+        {
+            var b = kit.Button(card.SceneObject, "Name" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), names[i], Palette.Teal, new Vector2(210f, 150f), 50f);
+            float x = -345f + ((i % Columns) * 230f);
+            float y = -250f - ((i / Columns) * 170f);
+            UiKit.Place(b.SceneObject, Top, new Vector2(x, y), new Vector2(210f, 150f));
+            buttons.Add(b);
+        }
+        var cancel = kit.Button(card.SceneObject, "Cancel", engine.Say(PlayerTexts.Cancel), Palette.Blue, new Vector2(320f, 130f), 56f);
+        UiKit.Place(cancel.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(320f, 130f));
+        // The arrows walk the grid; down from its last row is 取消.
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            buttons[i].SelectOnLeft = buttons[i % Columns == 0 ? i : i - 1];
+            buttons[i].SelectOnRight = buttons[i % Columns == Columns - 1 || i + 1 >= buttons.Count ? i : i + 1];
+            buttons[i].SelectOnUp = i >= Columns ? buttons[i - Columns] : buttons[i];
+            buttons[i].SelectOnDown = i + Columns < buttons.Count ? buttons[i + Columns] : cancel;
+        }
+        if (buttons.Count > 0)
+        {
+            cancel.SelectOnUp = buttons[^1];
+        }
+        cancel.SelectOnDown = cancel.SelectOnLeft = cancel.SelectOnRight = cancel;
+        dialog.SetActive(false);
+        FlowScreen.On(dialog, cancel);
+        screen.rename = dialog;
+        screen.renameTitle = title;
+        screen.renameCancel = cancel;
+        screen.nameButtons.AddRange(buttons);
+    }
+}
