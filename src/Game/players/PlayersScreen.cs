@@ -9,11 +9,16 @@ namespace Tarn.Game.Players;
 /// <summary>How a player looks: their colour and picture, by the look number kept for them.</summary>
 public static class PlayerLooks
 {
-    private static readonly string[] Pictures = { "貓", "狗", "兔子", "老虎", "猴子", "大象", "熊貓", "豬" };
+    // Picture names of content/pictures.tsv, one per look, from the text table ("|" between them).
+    private static readonly GameText Pictures = new("players.pictures");
 
     public static Color Colour(Player player) => Palette.Series[player.Look % Palette.Series.Length];
 
-    public static string Picture(Player player) => Pictures[player.Look % Pictures.Length];
+    public static string Picture(Engine engine, Player player)
+    {
+        var names = engine.Say(Pictures).Split('|', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        return names.Length == 0 ? "shape:circle" : names[player.Look % names.Length];
+    }
 }
 
 /// <summary>The controls of one player's row on the players screen.</summary>
@@ -168,7 +173,7 @@ public sealed class PlayersScreen : Component
             r.Name.Text = p.Name;
             r.Name.Color = Palette.TextOn(colour);
             r.Choose.SceneObject.GetComponent<Image>()!.Color = colour;
-            r.Picture.Picture = Engine.Resources.LoadPicture(PlayerLooks.Picture(p));
+            r.Picture.Picture = Engine.Resources.LoadPicture(PlayerLooks.Picture(Engine, p));
             r.Mark.Enabled = p.Id == roster.Current.Id;
             r.Remove.Interactable = roster.CanRemove;
         }
@@ -237,7 +242,7 @@ public sealed class PlayerBadge : Component
         }
         if (picture != null)
         {
-            picture.Picture = Engine.Resources.LoadPicture(PlayerLooks.Picture(player));
+            picture.Picture = Engine.Resources.LoadPicture(PlayerLooks.Picture(Engine, player));
         }
         if (label != null)
         {

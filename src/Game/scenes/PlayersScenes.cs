@@ -54,7 +54,7 @@ public sealed class PlayersScenes : ISceneDefinitions
             name.Alignment = TextAnchor.MiddleLeft;
             name.Bold = true;
             UiKit.Span(name.SceneObject, Vector2.Zero, Vector2.One, 150f, 8f, 80f, 8f);
-            var picture = kit.Picture(choose.SceneObject, "Picture", "貓");
+            var picture = kit.Picture(choose.SceneObject, "Picture", UiKit.Circle);
             picture.RaycastTarget = false;
             UiKit.Place(picture.SceneObject, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(110f, 110f));
             // The one playing now has a gold mark at the row's end.

@@ -141,7 +141,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
         badge.label = button.SceneObject.Find("Text")!.GetComponent<Label>();
         badge.label!.Bold = true;
         UiKit.Span(badge.label.SceneObject, Vector2.Zero, Vector2.One, 120f, 8f, 20f, 8f);
-        badge.picture = kit.Picture(button.SceneObject, "Picture", "貓");
+        badge.picture = kit.Picture(button.SceneObject, "Picture", UiKit.Circle);
         badge.picture.RaycastTarget = false;
         UiKit.Place(badge.picture.SceneObject, new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(90f, 90f));
         var loader = button.SceneObject.AddComponent<SceneLoader>();
