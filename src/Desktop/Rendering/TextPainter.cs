@@ -34,7 +34,8 @@ internal sealed class TextPainter
     /// its corner point without wrapping.
     /// </summary>
     public void Draw(object owner, string text, RectF box, NumMatrix transform, float pixelsPerUnit, float fontSize, TextAnchor alignment,
-        bool wrap, float lineSpacing, float minFontSize, bool bold, XnaColor color, XnaColor outline, float textScale = 1f)
+        bool wrap, float lineSpacing, float minFontSize, bool bold, XnaColor color, XnaColor outline, float textScale = 1f,
+        Tarn.Platform.Readings.Ruby? readings = null)
     {
         if (text.Length == 0 || fontSize <= 0f || pixelsPerUnit <= 0f)
         {
@@ -42,7 +43,7 @@ internal sealed class TextPainter
         }
         var fit = cache.GetValue(owner, static _ => new TextFit());
         var (asked, floor) = TextFit.Grown(fontSize, minFontSize, textScale, box.Width, box.Height);
-        fit.Update(measurer, text, asked, floor, wrap, bold, lineSpacing, box.Width, box.Height);
+        fit.Update(measurer, text, asked, floor, wrap, bold, lineSpacing, box.Width, box.Height, readings);
 
         float size = fit.Size;
         var atlas = font.AtEmPixels(size * pixelsPerUnit, out float atlasEm);
@@ -76,6 +77,11 @@ internal sealed class TextPainter
                 1 => box.X + (box.Width - width) * 0.5f,
                 _ => box.XMax - width,
             };
+            if (fit.Ruby != null)
+            {
+                DrawWithReadings(fit, text, line, cut, x, top - i * lineHeight, transform, pixelsPerUnit, color, outline, bold);
+                continue;
+            }
             // The glyph box sits in the middle of its line when the spacing is not 1.
             float y = top - i * lineHeight - (lineHeight - glyphBox) * 0.5f;
             var segment = new StringSegment(text, line.Start, line.Length);
@@ -93,6 +99,69 @@ internal sealed class TextPainter
             {
                 DrawLine(atlas, segment, cut, x + TextFit.BoldExtra(size), y, k, line.Width, transform, color);
             }
+        }
+    }
+
+    /// <summary>
+    /// One line with readings: each character in the middle of its cell below the band, its reading in
+    /// the middle of the band above it.
+    /// </summary>
+    private void DrawWithReadings(TextFit fit, string text, TextLine line, bool cut, float x, float lineTop, NumMatrix transform, float pixelsPerUnit,
+        XnaColor color, XnaColor outline, bool bold)
+    {
+        float size = fit.Size, rubySize = fit.RubySize, band = fit.RubyBand;
+        var atlas = font.AtEmPixels(size * pixelsPerUnit, out float atlasEm);
+        var rubyAtlas = font.AtEmPixels(rubySize * pixelsPerUnit, out float rubyAtlasEm);
+        float k = size / atlasEm, rk = rubySize / rubyAtlasEm;
+        float baseLine = fit.LineHeight - band;
+        float y = lineTop - band - (baseLine - size * font.HeightPerEm) * 0.5f;
+        float ry = lineTop - (band - rubySize * font.HeightPerEm) * 0.5f;
+        var ruby = fit.Ruby!;
+        int end = line.Start + line.Length;
+        float at = x;
+        for (int i = line.Start; i < end;)
+        {
+            int width = char.IsSurrogatePair(text, i) ? 2 : 1;
+            int cp = width == 2 ? char.ConvertToUtf32(text, i) : text[i];
+            float cell = fit.CellWidth(i, cp);
+            float own = measurer.Advance(cp) * size;
+            var glyph = new StringSegment(text, i, width);
+            float gx = at + (cell - own) * 0.5f;
+            if (outline.A > 0)
+            {
+                DrawOutlined(atlas, glyph, gx, y, k, size, transform, outline);
+            }
+            DrawLine(atlas, glyph, false, gx, y, k, 0f, transform, color);
+            if (bold)
+            {
+                DrawLine(atlas, glyph, false, gx + TextFit.BoldExtra(size), y, k, 0f, transform, color);
+            }
+            if (ruby.At(i) is { } reading)
+            {
+                var segment = new StringSegment(reading, 0, reading.Length);
+                float rx = at + (cell - fit.RubyWidth(i)) * 0.5f;
+                if (outline.A > 0)
+                {
+                    DrawOutlined(rubyAtlas, segment, rx, ry, rk, rubySize, transform, outline);
+                }
+                DrawLine(rubyAtlas, segment, false, rx, ry, rk, 0f, transform, color);
+            }
+            at += cell;
+            i += width;
+        }
+        if (cut)
+        {
+            DrawLine(atlas, default, true, at, y, k, 0f, transform, color);
+        }
+    }
+
+    private void DrawOutlined(DynamicSpriteFont atlas, StringSegment segment, float x, float y, float k, float size, NumMatrix transform, XnaColor outline)
+    {
+        float o = size * 0.06f;
+        for (int d = 0; d < 8; d++)
+        {
+            float angle = d * MathF.PI / 4f;
+            DrawLine(atlas, segment, false, x + o * MathF.Cos(angle), y + o * MathF.Sin(angle), k, 0f, transform, outline);
         }
     }
 

@@ -181,6 +181,7 @@ public sealed class MatchingScenes : ISceneDefinitions
         var tile = button.SceneObject;
         var text = tile.Find(MatchingPaths.TileText)!.GetComponent<Label>()!;
         text.Bold = true;
+        text.ShowsReadings = true;
         text.MinFontSize = 24f;
         var picture = kit.Picture(tile, MatchingPaths.TileImage, UiKit.White);
         picture.Picture = null;

@@ -245,6 +245,7 @@ internal sealed class QuizScreen
         button.OnClick.AddAction(Controller, nameof(VelGameController.ShowLargerImage));
         var text = kit.Text(o, QuizPaths.QuestionText, "", withPicture ? 48f : 64f, Palette.Text);
         text.Bold = true;
+        text.ShowsReadings = true;
         if (withPicture)
         {
             // Two lines above the picture, clear of the zoom hint in the corner.
@@ -255,6 +256,7 @@ internal sealed class QuizScreen
             UiKit.Span(text.SceneObject, Vector2.Zero, Vector2.One, 50f, 100f, 50f, 40f);
         }
         var follow = kit.Text(o, QuizPaths.Followup, "", 38f, Palette.TextDim);
+        follow.ShowsReadings = true;
         UiKit.Span(follow.SceneObject, Vector2.Zero, new Vector2(1f, 0f), 50f, 20f, 50f, -90f);
         var picture = kit.Picture(o, QuizPaths.Image, UiKit.White);
         picture.RaycastTarget = false;
@@ -299,6 +301,7 @@ internal sealed class QuizScreen
         {
             var b = kit.Button(grid, "Answer" + i, "", Palette.Blue, new Vector2(480f, 225f), 54f);
             b.OnClick.AddAction(Controller, nameof(VelGameController.ChooseAnswer), i);
+            b.SceneObject.GetComponentInChildren<Label>()!.ShowsReadings = true;
             var player = b.SceneObject.AddComponent<ClipPlayer>();
             player.PlayAutomatically = false;
             var answerSpeaker = kit.LabelSpeaker(b.SceneObject, b.SceneObject.Find(QuizPaths.AnswerText)!.GetComponent<Label>()!, QuizPaths.Speaker, 64f, 82f);

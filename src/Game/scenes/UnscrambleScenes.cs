@@ -152,6 +152,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         picture.RaycastTarget = false;
         AddClips(picture.SceneObject, HintClips());
         var hintText = kit.Text(question, UnscramblePaths.TextHint, "", 58f, Palette.TextLight);
+        hintText.ShowsReadings = true;
         // Without pictures (a player's list) the meaning takes the picture's room as well: a definition
         // from a dictionary runs to a few lines.
         bool pictures = stage.Words.Any(w => w.Picture != null);
@@ -255,6 +256,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         tile.SliceScale = 1f / GridScale;
         var text = kit.Text(tile.SceneObject, UnscramblePaths.TileText, "", 52f, Palette.Text);
         text.Bold = true;
+        text.ShowsReadings = true;
         text.MinFontSize = 16f;
         text.Wrap = false;
         UiKit.Fill(text.SceneObject, 4f);

@@ -133,6 +133,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
 
         var selected = kit.Text(boardScreen, "SelectedWord", "", 84f, Palette.Gold);
         selected.Bold = true;
+        selected.ShowsReadings = true;
         selected.MinFontSize = 40f;
         UiKit.Place(selected.SceneObject, Top, new Vector2(0f, -735f), new Vector2(1000f, 100f));
         // The last word found and what it means, in the same line while nothing is traced.
@@ -298,6 +299,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         bg.RaycastTarget = false;
         var letter = kit.Text(bg.SceneObject, "Letter", "", 92f, Palette.Text);
         letter.Bold = true;
+        letter.ShowsReadings = true;
         UiKit.Fill(letter.SceneObject);
         var tile = bg.SceneObject.AddComponent<LetterTile>();
         tile.backgroundImage = bg;

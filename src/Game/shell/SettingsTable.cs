@@ -1,5 +1,6 @@
 using Tarn.Platform;
 using Tarn.Platform.Audio;
+using Tarn.Platform.Readings;
 
 namespace Tarn.Game.Shell;
 
@@ -127,10 +128,24 @@ public static class SettingsTable
         Hint = Texts("auto_speak.hint"),
     };
 
+    /// <summary>The reading shown above the characters of the games' texts: 關, 注音, 粵拼 or 拼音 (the order of <see cref="ReadingSystem"/>).</summary>
+    public static readonly Setting Readings = new("Readings", Texts("readings"), SettingKind.Choice)
+    {
+        Hint = Texts("readings.hint"),
+        Choices = [Texts("readings.off"), Texts("readings.zhuyin"), Texts("readings.jyutping"), Texts("readings.pinyin")],
+        Apply = (e, v) =>
+        {
+            var system = float.IsFinite(v) && v >= 0f && v <= (float)ReadingSystem.Pinyin ? (ReadingSystem)(int)v : ReadingSystem.Off;
+            // The table is read on a worker thread, so the frame that first draws a reading seldom waits.
+            e.Readings.Prepare(system);
+            e.Presentation.Readings = system;
+        },
+    };
+
     /// <summary>The table, in the screen's order.</summary>
     public static readonly IReadOnlyList<Setting> Rows = new[]
     {
-        Sound, MusicVolume, SoundsVolume, FullScreen, RelaxedTiming, LargerText, ReducedMotion, SpeechLanguage, AutoSpeak,
+        Sound, MusicVolume, SoundsVolume, FullScreen, RelaxedTiming, LargerText, ReducedMotion, SpeechLanguage, AutoSpeak, Readings,
     };
 
     /// <summary>The texts of the settings screen itself.</summary>

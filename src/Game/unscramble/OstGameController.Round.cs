@@ -89,6 +89,7 @@ public sealed partial class OstGameController
         {
             return;
         }
+        int offset = 0;
         foreach (string piece in round.pieces)
         {
             var tile = Engine.Instantiate(letterDefault, lettersGrid);
@@ -100,7 +101,11 @@ public sealed partial class OstGameController
             if (label != null)
             {
                 label.Text = piece;
+                // Each piece shows the reading it has in the word (a piece not at its place there reads alone).
+                label.ReadingWord = round.currentWord;
+                label.ReadingOffset = offset;
             }
+            offset += piece.Length;
         }
         SizeCells(wordsInSentence > 1);
     }

@@ -96,6 +96,19 @@ public sealed class LetterBoard : Component
         state = State.Idle;
     }
 
+    private static (string? Word, int Offset) WordHolding(string[] words, char letter)
+    {
+        foreach (string w in words)
+        {
+            int at = w.IndexOf(letter, StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                return (w, at);
+            }
+        }
+        return (null, 0);
+    }
+
     public void Setup(GameManager.BoardState boardState)
     {
         EndTrace();
@@ -138,6 +151,8 @@ public sealed class LetterBoard : Component
                 if (tile.letterText != null)
                 {
                     tile.letterText.Text = tile.Letter.ToString();
+                    // Read as part of the first word holding the letter: the board does not keep which word each tile is in.
+                    (tile.letterText.ReadingWord, tile.letterText.ReadingOffset) = WordHolding(boardState.words, tile.Letter);
                 }
                 var o = tile.SceneObject;
                 o.SetParent(cell, false);

@@ -17,6 +17,10 @@ public sealed class WordGrid : Component
         public SceneObject? letterTileObject;
         public bool displayed;
         public char letter;
+
+        /// <summary>The word the letter belongs to and its place in it, so it shows that word's reading of it.</summary>
+        public string word = "";
+        public int offset;
     }
 
     public const float FlightMilliseconds = 300f;
@@ -125,8 +129,9 @@ public sealed class WordGrid : Component
                 Log.Warning(string.Format(CultureInfo.InvariantCulture, "The word \"{0}\" is to large to fit in the tileContainer using a size of {1}", word, tileSize));
             }
             var tiles = new List<GridTile>(length);
-            foreach (char letter in word)
+            for (int k = 0; k < word.Length; k++)
             {
+                char letter = word[k];
                 var blank = tilePool.GetObject();
                 blank.SetParent(row, false);
                 blank.SetAsLastSibling();
@@ -136,7 +141,7 @@ public sealed class WordGrid : Component
                 {
                     AddTileLayoutElement(blank);
                 }
-                tiles.Add(new GridTile { gridTileObject = blank, letter = letter });
+                tiles.Add(new GridTile { gridTileObject = blank, letter = letter, word = word, offset = k });
             }
             // Duplicate words are refused by the board reader; the first keeps its blanks.
             allGridTiles.TryAdd(word, tiles);
@@ -206,6 +211,8 @@ public sealed class WordGrid : Component
         if (letterTile.letterText != null)
         {
             letterTile.letterText.Text = gridTile.letter.ToString();
+            letterTile.letterText.ReadingWord = gridTile.word;
+            letterTile.letterText.ReadingOffset = gridTile.offset;
         }
         var o = letterTile.SceneObject;
         o.SetActive(true);

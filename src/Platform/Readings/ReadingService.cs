@@ -13,6 +13,9 @@ public sealed class ReadingService
     public const string MandarinTable = "readings/zhuyin.tsv";
     public const string CantoneseTable = "readings/jyutping.tsv";
 
+    /// <summary>Texts longer than this are read only this far (no box shows more).</summary>
+    public const int MaxRead = 4096;
+
     private readonly ResourceStore resources;
     private readonly Lazy<ReadingTable?> mandarin;
     private readonly Lazy<ReadingTable?> cantonese;
@@ -64,22 +67,31 @@ public sealed class ReadingService
         {
             return null;
         }
+        string whole = text;
+        if (text.Length > MaxRead && context == null)
+        {
+            // Only the start of a huge text can show in any box.
+            text = text[..(char.IsHighSurrogate(text[MaxRead - 1]) ? MaxRead - 1 : MaxRead)];
+        }
         bool inContext = context != null && offset >= 0 && offset + text.Length <= context.Length
             && string.CompareOrdinal(context, offset, text, 0, text.Length) == 0;
         string read = inContext ? context! : text;
         var syllables = new string?[read.Length];
-        table.Read(read, syllables, Intern);
+        var words = new bool[read.Length];
+        table.Read(read, syllables, Intern, words);
         var shown = new string?[text.Length];
+        var joined = new bool[text.Length];
         bool any = false;
         for (int i = 0; i < text.Length; i++)
         {
+            joined[i] = i > 0 && words[i + (inContext ? offset : 0)];
             if (syllables[i + (inContext ? offset : 0)] is { } s)
             {
                 shown[i] = Shown(s, system);
                 any = true;
             }
         }
-        return any ? new Ruby(text, system, shown) : null;
+        return any ? new Ruby(whole, system, shown, joined) : null;
     }
 
     /// <summary>A text's readings in one line, one syllable per character, spaces between (for teachers' checks).</summary>

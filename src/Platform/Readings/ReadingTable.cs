@@ -51,9 +51,10 @@ public sealed class ReadingTable
 
     /// <summary>
     /// Reads <paramref name="text"/>: <paramref name="syllables"/>[i] is the syllable of the character
-    /// that starts at index i (null where there is none, or the table does not know it).
+    /// that starts at index i (null where there is none, or the table does not know it);
+    /// <paramref name="joined"/>[i], when given, is true where index i continues a word of the table.
     /// </summary>
-    public void Read(string text, string?[] syllables, Func<string, string> intern)
+    public void Read(string text, string?[] syllables, Func<string, string> intern, bool[]? joined = null)
     {
         int i = 0;
         while (i < text.Length)
@@ -78,6 +79,13 @@ public sealed class ReadingTable
                     continue;
                 }
                 taken = Spread(text, i, length, value, syllables, intern);
+            }
+            if (joined != null)
+            {
+                for (int k = i; k < i + Math.Max(taken, width); k++)
+                {
+                    joined[k] = k > i;
+                }
             }
             if (taken == 0)
             {

@@ -5,12 +5,16 @@ public sealed class Ruby
 {
     private readonly string?[] shown;
 
-    internal Ruby(string text, ReadingSystem system, string?[] shown)
+    internal Ruby(string text, ReadingSystem system, string?[] shown, bool[] joined)
     {
         Text = text;
         System = system;
         this.shown = shown;
+        Joined = joined;
     }
+
+    /// <summary>True at an index that continues a word of the table: lines do not break there.</summary>
+    internal bool[] Joined { get; }
 
     public string Text { get; }
 

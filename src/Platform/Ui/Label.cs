@@ -1,3 +1,5 @@
+using Tarn.Platform.Readings;
+
 namespace Tarn.Platform.Ui;
 
 public enum TextAnchor
@@ -75,4 +77,42 @@ public sealed class Label : Graphic
 
     /// <summary>Outline colour drawn behind the glyphs; clear for none.</summary>
     public Color OutlineColor = Color.Clear;
+
+    /// <summary>
+    /// Whether this text shows the reading of its characters above them when the player has a reading
+    /// aid on (<see cref="Presentation.Readings"/>): the games' own texts do, menus and buttons do not.
+    /// </summary>
+    public bool ShowsReadings;
+
+    /// <summary>
+    /// The word this text is part of, and where in it the text starts (a tile's letter of its word), so
+    /// it is read as part of that word; null reads the text as it stands.
+    /// </summary>
+    public string? ReadingWord;
+
+    public int ReadingOffset;
+
+    private Ruby? ruby;
+    private string? rubyText, rubyWord;
+    private int rubyOffset;
+    private ReadingSystem rubySystem;
+
+    /// <summary>The readings to draw above the text now, or null (kept until the text, its word or the setting changes).</summary>
+    public Ruby? CurrentReadings
+    {
+        get
+        {
+            var system = ShowsReadings && owner != null ? Engine.Presentation.Readings : ReadingSystem.Off;
+            if (system == ReadingSystem.Off || text.Length == 0)
+            {
+                return null;
+            }
+            if (!ReferenceEquals(rubyText, text) || !ReferenceEquals(rubyWord, ReadingWord) || rubyOffset != ReadingOffset || rubySystem != system)
+            {
+                ruby = Engine.Readings.Annotate(text, system, ReadingWord, ReadingOffset);
+                (rubyText, rubyWord, rubyOffset, rubySystem) = (text, ReadingWord, ReadingOffset, system);
+            }
+            return ruby;
+        }
+    }
 }

@@ -129,7 +129,7 @@ internal sealed class LayoutAudit
         }
         var fit = new TextFit();
         var (size, floor) = TextFit.Grown(label.FontSize, label.MinFontSize, engine.Presentation.TextScale, c.Rect.Width, c.Rect.Height);
-        fit.Update(Measurer, label.Text, size, floor, label.Wrap, label.Bold, label.LineSpacing, c.Rect.Width, c.Rect.Height);
+        fit.Update(Measurer, label.Text, size, floor, label.Wrap, label.Bold, label.LineSpacing, c.Rect.Width, c.Rect.Height, label.CurrentReadings);
         var ink = Ink(fit, c.Rect, label.Alignment);
         var inkScreen = Bounds(ink, c.Transform);
         bool boxed = c.Rect.Width > 0f && c.Rect.Height > 0f;

@@ -19,10 +19,32 @@ public class LayoutAuditTests
         this.output = output;
     }
 
-    private static Harness Open(bool adverts = false, bool settingsOn = false)
+    /// <summary>The reading aids a player can turn on, each audited with larger text too (its hardest case).</summary>
+    public static readonly string[] ReadingAids = ["zhuyin", "jyutping", "pinyin"];
+
+    private static void SetReadings(Harness h, string readings) =>
+        Tarn.Game.Shell.PlayerSettings.For(h.Engine).Set(Tarn.Game.Shell.SettingsTable.Readings, (float)Enum.Parse<Tarn.Platform.Readings.ReadingSystem>(readings, ignoreCase: true));
+
+    /// <summary>Every row with readings off, and again with each reading aid.</summary>
+    private static TheoryData<T, string> WithReadings<T>(IEnumerable<T> rows)
+    {
+        var data = new TheoryData<T, string>();
+        foreach (var row in rows)
+        {
+            data.Add(row, "off");
+            foreach (var r in ReadingAids)
+            {
+                data.Add(row, r);
+            }
+        }
+        return data;
+    }
+
+    private static Harness Open(bool adverts = false, bool settingsOn = false, string readings = "off")
     {
         var h = new Harness(SceneCatalog.RegisterAll, ads: new AdSettings { Disabled = !adverts });
         h.Engine.TextMeasurer = LayoutAudit.Face!;
+        SetReadings(h, readings);
         if (settingsOn)
         {
             // Larger text, relaxed timing (its mark by the timer) and reduced motion, as a player may set them.
@@ -34,7 +56,8 @@ public class LayoutAuditTests
         return h;
     }
 
-    private static string Named(string state, bool settingsOn) => settingsOn ? state + " (larger text, relaxed timing, reduced motion)" : state;
+    private static string Named(string state, bool settingsOn, string readings = "off") =>
+        (settingsOn ? state + " (larger text, relaxed timing, reduced motion)" : state) + (readings != "off" ? " with " + readings : "");
 
     private static void OpenAll(Harness h)
     {
@@ -95,31 +118,35 @@ public class LayoutAuditTests
 
     private const string MenuScene = StartMenuScenes.Name;
 
-    public static TheoryData<string, bool> Scenes()
+    public static TheoryData<string, bool, string> Scenes()
     {
         using var h = new Harness(SceneCatalog.RegisterAll);
-        var data = new TheoryData<string, bool>();
+        var data = new TheoryData<string, bool, string>();
         foreach (var name in h.Engine.Scenes.Names.Order(StringComparer.Ordinal))
         {
             if (name != MenuScene)
             {
-                data.Add(name, false);
+                data.Add(name, false, "off");
             }
-            data.Add(name, true);
+            data.Add(name, true, "off");
+            foreach (var r in ReadingAids)
+            {
+                data.Add(name, true, r);
+            }
         }
         return data;
     }
 
     [TheoryWhenFace]
     [MemberData(nameof(Scenes))]
-    public void Each_scene_reads_as_it_opens(string scene, bool settingsOn)
+    public void Each_scene_reads_as_it_opens(string scene, bool settingsOn, string readings)
     {
         var audit = new LayoutAudit(LayoutAudit.Face!);
-        using var h = Open(settingsOn: settingsOn);
+        using var h = Open(settingsOn: settingsOn, readings: readings);
         OpenAll(h);
         h.Load(scene);
         h.Step(120);
-        audit.Check(h.Engine, Named(scene, settingsOn));
+        audit.Check(h.Engine, Named(scene, settingsOn, readings));
         Report(audit);
     }
 
@@ -141,13 +168,17 @@ public class LayoutAuditTests
         return true;
     }
 
-    public static TheoryData<string, bool> Stages()
+    public static TheoryData<string, bool, string> Stages()
     {
-        var data = new TheoryData<string, bool>();
+        var data = new TheoryData<string, bool, string>();
         foreach (var name in new Harness(SceneCatalog.RegisterAll).Engine.Scenes.Names.Order(StringComparer.Ordinal).Where(n => n.StartsWith("Tarn_Game", StringComparison.Ordinal)))
         {
-            data.Add(name, false);
-            data.Add(name, true);
+            data.Add(name, false, "off");
+            data.Add(name, true, "off");
+            foreach (var r in ReadingAids)
+            {
+                data.Add(name, true, r);
+            }
         }
         return data;
     }
@@ -155,14 +186,14 @@ public class LayoutAuditTests
     /// <summary>A stage as a player leaves it alone: waiting to start, playing, paused, and its end after the clock runs out.</summary>
     [TheoryWhenFace]
     [MemberData(nameof(Stages))]
-    public void Each_stage_reads_from_start_to_end(string scene, bool settingsOn)
+    public void Each_stage_reads_from_start_to_end(string scene, bool settingsOn, string readings)
     {
         var audit = new LayoutAudit(LayoutAudit.Face!);
-        using var h = Open(settingsOn: settingsOn);
+        using var h = Open(settingsOn: settingsOn, readings: readings);
         OpenAll(h);
         h.Load(scene);
         h.Step(120);
-        scene = Named(scene, settingsOn);
+        scene = Named(scene, settingsOn, readings);
         if (Press(h, "ButtonStart"))
         {
             h.Step(150);
@@ -220,12 +251,15 @@ public class LayoutAuditTests
 
     /// <summary>The word puzzle: its list, each category's board with every level title the table has, and the completion overlay.</summary>
     [TheoryWhenFace]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_word_puzzle_reads_with_every_level_title(bool settingsOn)
+    [InlineData(false, "off")]
+    [InlineData(true, "off")]
+    [InlineData(true, "zhuyin")]
+    [InlineData(true, "jyutping")]
+    [InlineData(true, "pinyin")]
+    public void The_word_puzzle_reads_with_every_level_title(bool settingsOn, string readings)
     {
         var audit = new LayoutAudit(LayoutAudit.Face!);
-        using var h = Open(settingsOn: settingsOn);
+        using var h = Open(settingsOn: settingsOn, readings: readings);
         h.Load(WordPuzzleScenes.Name);
         h.Step(60);
         audit.Check(h.Engine, "word puzzle list");
@@ -280,20 +314,21 @@ public class LayoutAuditTests
     }
 
     /// <summary>The quiz with 1 to 4 players, questions of every length, after a right and a wrong answer, paused.</summary>
-    [TheoryWhenFace]
-    [InlineData(QuizScenes.TriviaA1, 1)]
-    [InlineData(QuizScenes.TriviaA2, 1)]
-    [InlineData(QuizScenes.TriviaB1, 1)]
-    [InlineData(QuizScenes.TriviaB1, 2)]
-    [InlineData(QuizScenes.TriviaB1, 3)]
-    [InlineData(QuizScenes.TriviaB1, 4)]
-    public void Quiz_questions_of_any_length_fit_their_panels(string scene, int players)
+    public static TheoryData<(string Scene, int Players), string> QuizRows() => WithReadings(new[]
     {
+        (QuizScenes.TriviaA1, 1), (QuizScenes.TriviaA2, 1), (QuizScenes.TriviaB1, 1), (QuizScenes.TriviaB1, 2), (QuizScenes.TriviaB1, 3), (QuizScenes.TriviaB1, 4),
+    });
+
+    [TheoryWhenFace]
+    [MemberData(nameof(QuizRows))]
+    public void Quiz_questions_of_any_length_fit_their_panels((string Scene, int Players) row, string readings)
+    {
+        var (scene, players) = row;
         var audit = new LayoutAudit(LayoutAudit.Face!);
-        using var h = Open();
+        using var h = Open(readings: readings);
         h.Load(scene);
         h.Step(30);
-        string state = scene + " " + players + "p";
+        string state = Named(scene + " " + players + "p", false, readings);
         if (h.Engine.FindComponent<Slider>() is { } count && count.SceneObject.ActiveInHierarchy)
         {
             count.Value = players;
@@ -347,27 +382,24 @@ public class LayoutAuditTests
         Report(audit);
     }
 
-    public static TheoryData<string> UnscrambleStages()
+    public static TheoryData<string, string> UnscrambleStages()
     {
         using var h = new Harness(SceneCatalog.RegisterAll);
-        var data = new TheoryData<string>();
         var r = h.Engine.Resources;
-        foreach (var stage in Ostrin.UnscrambleContent.Parse(r.LoadText(Ostrin.UnscrambleContent.StageTable), r.LoadText, h.Engine.Log))
-        {
-            data.Add(stage.Scene);
-        }
-        return data;
+        return WithReadings(Ostrin.UnscrambleContent.Parse(r.LoadText(Ostrin.UnscrambleContent.StageTable), r.LoadText, h.Engine.Log).Select(s => s.Scene).ToList());
     }
 
     /// <summary>An unscrambling stage word by word to its end screen: every word and sentence of its list on its tiles.</summary>
     [TheoryWhenFace]
     [MemberData(nameof(UnscrambleStages))]
-    public void Every_word_of_an_unscrambling_stage_reads_on_its_tiles(string scene)
+    public void Every_word_of_an_unscrambling_stage_reads_on_its_tiles(string scene, string readings)
     {
         var audit = new LayoutAudit(LayoutAudit.Face!);
         var p = Unscramble.StagePlayer.Open(scene);
         using var h = p.H;
         h.Engine.TextMeasurer = LayoutAudit.Face!;
+        SetReadings(h, readings);
+        scene = Named(scene, false, readings);
         h.Step(30);
         audit.Check(h.Engine, scene + " start");
         p.PressStart();
@@ -394,14 +426,18 @@ public class LayoutAuditTests
         Report(audit);
     }
 
+    public static TheoryData<string, string> MatchingStages() =>
+        WithReadings(((IEnumerable<object[]>)Matching.MatchingStageTests.Stages()).Select(row => (string)row[0]).ToList());
+
     /// <summary>A matching stage level by level to its end screen, after a wrong pair too.</summary>
     [TheoryWhenFace]
-    [MemberData(nameof(Matching.MatchingStageTests.Stages), MemberType = typeof(Matching.MatchingStageTests))]
-    public void Every_level_of_a_matching_stage_reads(string scene)
+    [MemberData(nameof(MatchingStages))]
+    public void Every_level_of_a_matching_stage_reads(string scene, string readings)
     {
         var audit = new LayoutAudit(LayoutAudit.Face!);
-        using var h = Open();
+        using var h = Open(readings: readings);
         h.Load(scene);
+        scene = Named(scene, false, readings);
         h.Step(30);
         var d = new Matching.MatchDriver(h);
         var game = d.Game;

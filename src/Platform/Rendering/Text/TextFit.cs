@@ -22,10 +22,25 @@ public sealed class TextFit
     // Texts without a box stop after this many lines.
     private const int FreeLines = 200;
 
+    /// <summary>Size of a reading above a character, relative to the character's.</summary>
+    public const float RubyScale = 0.45f;
+
+    /// <summary>The smaller size readings take where at their own they would leave a character alone on a line, or cut the text.</summary>
+    public const float SmallRubyScale = 0.34f;
+
+    // The reading's line, in ems of its size (tighter than a text line: it holds no descending strokes
+    // of Chinese), and the least room between two readings side by side.
+    private const float RubyLineEm = 1.15f;
+    private const float RubyGapEm = 0.5f;
+
     private readonly TextLayout layout = new();
-    private readonly Func<int, float> advance;
+    private readonly Func<int, int, float> advance;
     private ITextMeasurer? measurer;
     private float advanceSize;
+    private Readings.Ruby? ruby;
+    private ITextMeasurer? rubyMeasured;
+    private float[] rubyWidths = [];
+    private float rubyScale = RubyScale;
 
     private string? text;
     private float fontSize = -1f, minFontSize, lineSpacing, boxWidth, boxHeight;
@@ -33,7 +48,63 @@ public sealed class TextFit
 
     public TextFit()
     {
-        advance = cp => measurer!.Advance(cp) * advanceSize;
+        advance = (i, cp) => Cell(i, cp, advanceSize);
+    }
+
+    /// <summary>The readings drawn above the characters, or null.</summary>
+    public Readings.Ruby? Ruby => ruby;
+
+    /// <summary>The size readings are drawn at.</summary>
+    public float RubySize => Size * rubyScale;
+
+    /// <summary>The height of the band above each line that holds its readings (0 without readings).</summary>
+    public float RubyBand => ruby != null ? RubySize * RubyLineEm : 0f;
+
+    /// <summary>
+    /// The width the character at <paramref name="index"/> takes at the drawn size: its own, or its
+    /// reading's and a little room when that is wider; the character sits in the middle.
+    /// </summary>
+    public float CellWidth(int index, int codePoint) => Cell(index, codePoint, Size);
+
+    /// <summary>The width of the reading above the character at <paramref name="index"/> at the drawn size (0 for none).</summary>
+    public float RubyWidth(int index) => (uint)index < (uint)rubyWidths.Length ? rubyWidths[index] * RubySize : 0f;
+
+    private float Cell(int index, int codePoint, float size)
+    {
+        float own = measurer!.Advance(codePoint) * size;
+        if ((uint)index >= (uint)rubyWidths.Length || rubyWidths[index] <= 0f)
+        {
+            return own;
+        }
+        return Math.Max(own, (rubyWidths[index] + RubyGapEm) * size * rubyScale);
+    }
+
+    // Each reading's width in ems of its size, measured once per text and face.
+    private void MeasureRuby()
+    {
+        if (ruby == null)
+        {
+            rubyWidths = [];
+            return;
+        }
+        string t = text!;
+        if (rubyWidths.Length != t.Length)
+        {
+            rubyWidths = new float[t.Length];
+        }
+        for (int i = 0; i < t.Length; i++)
+        {
+            float w = 0f;
+            if (ruby.At(i) is { } r)
+            {
+                for (int k = 0; k < r.Length; k++)
+                {
+                    w += measurer!.Advance(r[k]);
+                }
+            }
+            rubyWidths[i] = w;
+        }
+        rubyMeasured = measurer;
     }
 
     /// <summary>The size the text is drawn at.</summary>
@@ -73,13 +144,25 @@ public sealed class TextFit
     public static float BoldExtra(float fontSize) => fontSize * 0.04f;
 
     /// <summary>Lays the text out for a box (or keeps the last layout when nothing changed); true when it laid out anew.</summary>
-    public bool Update(ITextMeasurer m, string t, float size, float floor, bool wrapLines, bool isBold, float spacing, float width, float height)
+    /// <remarks>
+    /// With <paramref name="readings"/> (for this very text) each line carries a band above it with the
+    /// readings of its characters, and a character takes its reading's width when that is wider: the
+    /// text wraps, balances, shrinks and is cut by the same rule, lines and readings together.
+    /// </remarks>
+    public bool Update(ITextMeasurer m, string t, float size, float floor, bool wrapLines, bool isBold, float spacing, float width, float height,
+        Readings.Ruby? readings = null)
     {
+        if (readings != null && !ReferenceEquals(readings.Text, t) && !string.Equals(readings.Text, t, StringComparison.Ordinal))
+        {
+            readings = null;
+        }
         if (ReferenceEquals(measurer, m) && ReferenceEquals(text, t) && fontSize == size && minFontSize == floor && wrap == wrapLines
-            && bold == isBold && lineSpacing == spacing && boxWidth == width && boxHeight == height)
+            && bold == isBold && lineSpacing == spacing && boxWidth == width && boxHeight == height && ReferenceEquals(ruby, readings))
         {
             return false;
         }
+        bool measureRuby = !ReferenceEquals(ruby, readings) || !ReferenceEquals(rubyMeasured, m) || !ReferenceEquals(text, t);
+        ruby = readings;
         measurer = m;
         text = t;
         fontSize = size;
@@ -89,11 +172,50 @@ public sealed class TextFit
         lineSpacing = spacing;
         boxWidth = width;
         boxHeight = height;
+        if (measureRuby)
+        {
+            MeasureRuby();
+        }
         Fit();
         return true;
     }
 
     private void Fit()
+    {
+        rubyScale = RubyScale;
+        FitOnce();
+        if (ruby != null && (Cut || HasLoneLine()))
+        {
+            rubyScale = SmallRubyScale;
+            FitOnce();
+        }
+    }
+
+    // A wrapped line holding one character of a longer text (a reader takes it for a word of its own).
+    private bool HasLoneLine()
+    {
+        var lines = layout.Lines;
+        if (lines.Count < 2)
+        {
+            return false;
+        }
+        string t = text!;
+        for (int n = 0; n < lines.Count; n++)
+        {
+            int count = 0;
+            for (int i = lines[n].Start; i < lines[n].Start + lines[n].Length; i++)
+            {
+                count += char.IsWhiteSpace(t[i]) || char.IsPunctuation(t[i]) || char.IsLowSurrogate(t[i]) ? 0 : 1;
+            }
+            if (count == 1)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void FitOnce()
     {
         string t = text!;
         Cut = false;
@@ -148,14 +270,17 @@ public sealed class TextFit
 
     private float UsableWidth(float size) => boxWidth - (bold ? BoldExtra(size) : 0f);
 
-    private int LinesThatFit(float size) => (int)MathF.Floor((boxHeight + 0.01f) / (size * measurer!.HeightPerEm * lineSpacing));
+    private int LinesThatFit(float size) => (int)MathF.Floor((boxHeight + 0.01f) / LineHeightAt(size));
+
+    private float LineHeightAt(float size) =>
+        size * measurer!.HeightPerEm * lineSpacing + (ruby != null ? size * rubyScale * RubyLineEm : 0f);
 
     private void Lay(float size, float wrapWidth, int maxLines, float giveUpWidth = float.PositiveInfinity)
     {
         Size = size;
         advanceSize = size;
-        LineHeight = size * measurer!.HeightPerEm * lineSpacing;
-        layout.Layout(text!, wrapWidth, advance, maxLines, giveUpWidth);
+        LineHeight = LineHeightAt(size);
+        layout.Layout(text!, wrapWidth, advance, maxLines, giveUpWidth, ruby?.Joined);
     }
 
     private bool FitsAt(float size, bool wrapLines)
@@ -214,7 +339,7 @@ public sealed class TextFit
         while (end > last.Start && (w > room || t[end - 1] == ' '))
         {
             bool pair = end - 1 > last.Start && char.IsLowSurrogate(t[end - 1]) && char.IsHighSurrogate(t[end - 2]);
-            w -= advance(pair ? char.ConvertToUtf32(t[end - 2], t[end - 1]) : t[end - 1]);
+            w -= advance(pair ? end - 2 : end - 1, pair ? char.ConvertToUtf32(t[end - 2], t[end - 1]) : t[end - 1]);
             end -= pair ? 2 : 1;
         }
         layout.ReplaceLast(new TextLine(last.Start, end - last.Start, Math.Max(0f, w)));

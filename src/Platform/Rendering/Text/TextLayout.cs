@@ -28,7 +28,40 @@ public sealed class TextLayout
     /// <see cref="Overflow"/> set once it has <paramref name="maxLines"/> lines and text is left, or
     /// when a line grows past <paramref name="giveUpWidth"/>.
     /// </summary>
-    public void Layout(string text, float maxWidth, Func<int, float> advance, int maxLines = int.MaxValue, float giveUpWidth = float.PositiveInfinity)
+    public void Layout(string text, float maxWidth, Func<int, float> advance, int maxLines = int.MaxValue, float giveUpWidth = float.PositiveInfinity) =>
+        Layout(text, maxWidth, new Advance(advance), maxLines, giveUpWidth, null);
+
+    /// <summary>
+    /// As <see cref="Layout(string, float, Func{int, float}, int, float)"/>, with each character's width
+    /// given by its index and code point (a character whose reading above it is wider takes that width).
+    /// </summary>
+    /// <remarks>A line never breaks before an index where <paramref name="joined"/> is true (inside a word), unless the word is wider than the line.</remarks>
+    public void Layout(string text, float maxWidth, Func<int, int, float> advance, int maxLines = int.MaxValue, float giveUpWidth = float.PositiveInfinity,
+        bool[]? joined = null) =>
+        Layout(text, maxWidth, new Advance(advance), maxLines, giveUpWidth, joined);
+
+    /// <summary>A character's width: by code point alone, or by its index and code point.</summary>
+    internal readonly struct Advance
+    {
+        private readonly Func<int, float>? byCodePoint;
+        private readonly Func<int, int, float>? byIndex;
+
+        public Advance(Func<int, float> byCodePoint)
+        {
+            this.byCodePoint = byCodePoint;
+            byIndex = null;
+        }
+
+        public Advance(Func<int, int, float> byIndex)
+        {
+            byCodePoint = null;
+            this.byIndex = byIndex;
+        }
+
+        public float Of(int index, int codePoint) => byIndex != null ? byIndex(index, codePoint) : byCodePoint!(codePoint);
+    }
+
+    private void Layout(string text, float maxWidth, Advance advance, int maxLines, float giveUpWidth, bool[]? joined)
     {
         lines.Clear();
         Width = 0f;
@@ -59,12 +92,12 @@ public sealed class TextLayout
                 continue;
             }
             int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i) : ch;
-            if (i > lineStart && CanBreakBefore(text, i))
+            if (i > lineStart && CanBreakBefore(text, i) && (joined == null || i >= joined.Length || !joined[i]))
             {
                 breakAt = i;
             }
 
-            float w = advance(cp);
+            float w = advance.Of(i, cp);
             // A second pass cuts at this character when the words carried over still leave no room.
             while (wrap && ch != ' ' && i > lineStart && lineWidth + w > maxWidth)
             {
@@ -103,7 +136,7 @@ public sealed class TextLayout
         }
     }
 
-    private void AddLine(string text, int start, int end, Func<int, float> advance)
+    private void AddLine(string text, int start, int end, Advance advance)
     {
         while (end > start && text[end - 1] == ' ')
         {
@@ -123,14 +156,14 @@ public sealed class TextLayout
         return i;
     }
 
-    internal static float Measure(string text, int start, int end, Func<int, float> advance)
+    internal static float Measure(string text, int start, int end, Advance advance)
     {
         float w = 0f;
         int i = start;
         while (i < end)
         {
             int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i) : text[i];
-            w += advance(cp);
+            w += advance.Of(i, cp);
             i += cp > 0xFFFF ? 2 : 1;
         }
         return w;
