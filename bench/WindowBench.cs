@@ -158,7 +158,24 @@ internal static partial class WindowBench
             var steadiest = SteadiestRegex().Match(run.Log);
             f.WindowSteadiest[scene] = steadiest.Success ? double.Parse(steadiest.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
         }
+        // A board, a quiz question, tiles and pairs again with each reading aid on (its setting in the store).
+        foreach (string scene in ReadingScenes.Where(s => sceneList == "all" || sceneList.Split(',').Contains(s)))
+        {
+            foreach (var (aid, value) in ReadingAids)
+            {
+                string store = "tarn-store 1\n" + BitConverter.SingleToInt32Bits(value).ToString("X8", CultureInfo.InvariantCulture) + "\tReadings\n";
+                var run = PlayWithStore(repo, display, data, store, "--scene", scene, "--frames", "600");
+                var m = AllocatedRegex().Match(run.Log);
+                var steadiest = SteadiestRegex().Match(run.Log);
+                f.WindowBytes[scene + " with " + aid] = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+                f.WindowSteadiest[scene + " with " + aid] = steadiest.Success ? double.Parse(steadiest.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+            }
+        }
     }
+
+    private static readonly string[] ReadingScenes = { "Tarn_WordPuzzle", "Tarn_GameTriviaA1", "Tarn_GameA1", "Tarn_Game1" };
+
+    private static readonly (string Aid, float Value)[] ReadingAids = { ("zhuyin", 1f), ("jyutping", 2f), ("pinyin", 3f) };
 
     private static void MeasureHeadless(string repo, Figures f)
     {
@@ -260,11 +277,20 @@ internal static partial class WindowBench
         return output.Split('\n').Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Where(p => p.Length > 0 && p[0].StartsWith("Tarn_", StringComparison.Ordinal)).Select(p => p[0]).ToList();
     }
 
-    private static (string Log, double WallMs) Play(string repo, string display, string data, params string[] args)
+    private static (string Log, double WallMs) Play(string repo, string display, string data, params string[] args) =>
+        PlayWithStore(repo, display, data, null, args);
+
+    /// <summary>As <see cref="Play"/>, the data folder starting with this store (settings) when given.</summary>
+    private static (string Log, double WallMs) PlayWithStore(string repo, string display, string data, string? store, params string[] args)
     {
         if (Directory.Exists(data))
         {
             Directory.Delete(data, recursive: true);
+        }
+        if (store != null)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "store.txt"), store);
         }
         var start = new ProcessStartInfo(Path.Combine(repo, "play")) { WorkingDirectory = repo, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in args.Concat(new[] { "--mute", "--data-dir", data }))
