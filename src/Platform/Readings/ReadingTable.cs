@@ -82,10 +82,7 @@ public sealed class ReadingTable
             }
             if (joined != null)
             {
-                for (int k = i; k < i + Math.Max(taken, width); k++)
-                {
-                    joined[k] = k > i;
-                }
+                Join(text, i, Math.Max(taken, width), joined);
             }
             if (taken == 0)
             {
@@ -95,6 +92,45 @@ public sealed class ReadingTable
             i += taken;
         }
     }
+
+    // Lines keep a word whole; a long word (four characters or more, 遊戲手把) may break between the
+    // shorter words of the table it is made of (遊戲 and 手把), so it can wrap where a box is narrow.
+    private void Join(string text, int start, int length, bool[] joined)
+    {
+        int chars = 0;
+        for (int k = start; k < start + length; k++)
+        {
+            chars += char.IsLowSurrogate(text[k]) ? 0 : 1;
+        }
+        if (chars < LongWord)
+        {
+            for (int k = start; k < start + length; k++)
+            {
+                joined[k] = k > start;
+            }
+            return;
+        }
+        int at = start, end = start + length;
+        while (at < end)
+        {
+            int part = char.IsSurrogatePair(text, at) ? 2 : 1;
+            for (int l = Math.Min(length - 1, end - at); l > part; l--)
+            {
+                if (!char.IsHighSurrogate(text[at + l - 1]) && lookup.ContainsKey(text.AsSpan(at, l)))
+                {
+                    part = l;
+                    break;
+                }
+            }
+            for (int k = at; k < at + part; k++)
+            {
+                joined[k] = k > at;
+            }
+            at += part;
+        }
+    }
+
+    private const int LongWord = 4;
 
     // Puts a word's syllables on its characters; 0 when their counts differ.
     private static int Spread(string text, int start, int length, string value, string?[] syllables, Func<string, string> intern)

@@ -19,7 +19,8 @@ public sealed class RubyFitTests : IDisposable
     }
 
     // Jyutping of four or five letters: wider than its character at the readings' size.
-    private const string Table = "我\tngo5\n你\tnei5\n去\theoi3\n銀\tngan4\n行\thang4\n銀行\tngan4 hong4\n";
+    private const string Table = "我\tngo5\n你\tnei5\n去\theoi3\n銀\tngan4\n行\thang4\n銀行\tngan4 hong4\n"
+        + "遊戲手把\tjau4 hei3 sau2 baa2\n遊戲\tjau4 hei3\n手把\tsau2 baa2\n";
 
     private readonly string root = Path.Combine(Path.GetTempPath(), "tarn-ruby-" + Guid.NewGuid().ToString("N"));
     private readonly Tarn.Platform.Logging.Log log = new() { ToConsole = false };
@@ -77,5 +78,17 @@ public sealed class RubyFitTests : IDisposable
         // Words come with the readings: without them the line breaks anywhere between characters.
         fit.Update(new EvenMeasurer(), text, 40f, 40f, true, false, 1f, width, height);
         Assert.Equal("你我銀", text.Substring(fit.Lines[0].Start, fit.Lines[0].Length));
+    }
+
+    [Fact]
+    public void A_long_word_wraps_only_between_the_words_it_is_made_of()
+    {
+        string text = "遊戲手把";
+        var ruby = readings.Annotate(text, ReadingSystem.Jyutping)!;
+        // Room for three characters with readings across, and lines enough: it must wrap.
+        float width = 3.1f * Cell("ngan4") * 40f;
+        var fit = new TextFit();
+        fit.Update(new EvenMeasurer(), text, 40f, 40f, true, false, 1f, width, 1000f, ruby);
+        Assert.Equal(new[] { "遊戲", "手把" }, fit.Lines.Select(l => text.Substring(l.Start, l.Length)).ToArray());
     }
 }

@@ -25,7 +25,7 @@ public sealed class TextFit
     /// <summary>Size of a reading above a character, relative to the character's.</summary>
     public const float RubyScale = 0.45f;
 
-    /// <summary>The smaller size readings take where at their own they would leave a character alone on a line, or cut the text.</summary>
+    /// <summary>The smaller size readings take where at their own the characters would shrink, stand alone on a line or be cut.</summary>
     public const float SmallRubyScale = 0.34f;
 
     // The reading's line, in ems of its size (tighter than a text line: it holds no descending strokes
@@ -184,10 +184,19 @@ public sealed class TextFit
     {
         rubyScale = RubyScale;
         FitOnce();
-        if (ruby != null && (Cut || HasLoneLine()))
+        // Readings give way first: smaller readings where at their own size the characters would have
+        // to shrink, stand alone on a line or be cut; kept when they let the characters draw larger.
+        if (ruby != null && (Cut || Shrunk || HasLoneLine()))
         {
+            bool firstFaulty = Cut || HasLoneLine();
+            float firstSize = Size;
             rubyScale = SmallRubyScale;
             FitOnce();
+            if (!firstFaulty && Size <= firstSize)
+            {
+                rubyScale = RubyScale;
+                FitOnce();
+            }
         }
     }
 
