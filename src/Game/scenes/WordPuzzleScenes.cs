@@ -139,6 +139,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         // The last word found and what it means, in the same line while nothing is traced.
         var lastFound = kit.Text(boardScreen, "LastFound", "", 44f, Palette.TextLight);
         lastFound.MinFontSize = 27f;
+        lastFound.ShowsReadings = true;
         UiKit.Place(lastFound.SceneObject, Top, new Vector2(-50f, -735f), new Vector2(880f, 100f));
         lastFound.SceneObject.SetActive(false);
         var lastSpeaker = kit.SpeakerButton(boardScreen, "LastFoundSpeaker", 90f);
@@ -203,6 +204,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         {
             var row = kit.Text(card.SceneObject, "FoundWord" + i, "", 40f, Palette.Text);
             row.MinFontSize = 27f;
+            row.ShowsReadings = true;
             UiKit.Place(row.SceneObject, Top, new Vector2(-45f, -740f - (i * FoundRowHeight)), new Vector2(640f, FoundRowHeight - 6f), new Vector2(0.5f, 1f));
             row.SceneObject.SetActive(false);
             var rowSpeaker = kit.SpeakerButton(card.SceneObject, "FoundSpeaker" + i, 70f);

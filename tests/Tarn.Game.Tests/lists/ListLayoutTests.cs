@@ -54,11 +54,16 @@ public sealed class ListLayoutTests : IDisposable
         return [.. File.ReadAllLines(path).Where(l => l.Contains('\t', StringComparison.Ordinal)).OrderByDescending(l => l.Split('\t')[1].Length).Take(count)];
     }
 
-    [FactWhenFace]
-    public void A_lists_unscrambling_stage_reads_the_longest_meaning_of_a_dictionary_list_with_its_revealed_letters()
+    [TheoryWhenFace]
+    [InlineData("off")]
+    [InlineData("zhuyin")]
+    [InlineData("jyutping")]
+    [InlineData("pinyin")]
+    public void A_lists_unscrambling_stage_reads_the_longest_meaning_of_a_dictionary_list_with_its_revealed_letters(string readings)
     {
         using var h = f.Start(new FakeSpeech());
         h.Engine.TextMeasurer = LayoutAudit.Face!;
+        Tarn.Game.Shell.PlayerSettings.For(h.Engine).Set(Tarn.Game.Shell.SettingsTable.Readings, (float)Enum.Parse<Tarn.Platform.Readings.ReadingSystem>(readings, ignoreCase: true));
         // The longest meaning is on a word of two characters, the shortest here, so it is played first.
         var entries = LongestDictionaryEntries(4);
         var list = ListFixture.Import(h, f.WriteList("dictionary.txt", "[字典]\n" + string.Join("\n", entries) + "\n"));
@@ -76,11 +81,16 @@ public sealed class ListLayoutTests : IDisposable
         Whole(h, "unscrambling: the meaning and a revealed letter");
     }
 
-    [FactWhenFace]
-    public void A_lists_word_puzzle_reads_the_longest_dictionary_meanings_on_the_board_and_the_completion_card()
+    [TheoryWhenFace]
+    [InlineData("off")]
+    [InlineData("zhuyin")]
+    [InlineData("jyutping")]
+    [InlineData("pinyin")]
+    public void A_lists_word_puzzle_reads_the_longest_dictionary_meanings_on_the_board_and_the_completion_card(string readings)
     {
         using var h = f.Start(new FakeSpeech());
         h.Engine.TextMeasurer = LayoutAudit.Face!;
+        Tarn.Game.Shell.PlayerSettings.For(h.Engine).Set(Tarn.Game.Shell.SettingsTable.Readings, (float)Enum.Parse<Tarn.Platform.Readings.ReadingSystem>(readings, ignoreCase: true));
         var entries = LongestDictionaryEntries(4);
         var list = ListFixture.Import(h, f.WriteList("dictionary.txt", "[字典]\n" + string.Join("\n", entries) + "\n"));
         Assert.True(ListBoardMaker.MakeAll(h.Engine, list));
