@@ -8,6 +8,8 @@ internal static class ListTexts
     public static readonly GameText NotUtf8 = T("not_utf8");
     public static readonly GameText NameNotFirst = T("name_not_first");
     public static readonly GameText TooManyTabs = T("too_many_tabs");
+    public static readonly GameText BadReading = T("bad_reading");
+    public static readonly GameText ReadingCount = T("reading_count");
     public static readonly GameText Repeated = T("repeated");
     public static readonly GameText TooManyWords = T("too_many_words");
     public static readonly GameText NoWords = T("no_words");

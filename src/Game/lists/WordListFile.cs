@@ -6,9 +6,9 @@ namespace Tarn.Game.Lists;
 
 /// <summary>
 /// One entry of a player's list: the word as written (shown in labels), its meaning (none when the line
-/// has no tab) and its line. <see cref="Play"/> is the word the boards and tiles spell: without its spaces.
+/// has no tab), its line and the reading given after the meaning (none when not given). <see cref="Play"/> is the word the boards and tiles spell: without its spaces.
 /// </summary>
-public sealed record WordListEntry(string Word, string? Meaning, int Line)
+public sealed record WordListEntry(string Word, string? Meaning, int Line, string? Reading = null)
 {
     public string Play { get; } = WordListFile.WithoutSpaces(Word);
 
@@ -110,6 +110,18 @@ public static class WordListFile
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    /// <summary>Why a typed reading can not be the word's: not Zhuyin, Jyutping or Pinyin, or not one syllable per character.</summary>
+    private static string? ReadingProblem(string word, string reading)
+    {
+        if (Tarn.Platform.Readings.TypedReading.Parse(reading) is not var (_, syllables))
+        {
+            return GameTexts.Say(ListTexts.BadReading, word, reading);
+        }
+        int characters = Tarn.Platform.Readings.ReadingService.Characters(word);
+        return syllables.Length == characters ? null
+            : GameTexts.Say(ListTexts.ReadingCount, word, Number(characters), reading, Number(syllables.Length));
+    }
+
     /// <summary>
     /// Reads a list from the bytes of the file <paramref name="file"/> (the path shown in messages);
     /// <paramref name="canDraw"/> tells whether the game's font has a code point (every one when none is given).
@@ -181,7 +193,7 @@ public static class WordListFile
             content = true;
 
             string[] fields = line.Split('\t');
-            if (fields.Length > 2)
+            if (fields.Length > 3)
             {
                 warnings.Add(where + GameTexts.Say(ListTexts.TooManyTabs));
                 skipped++;
@@ -189,7 +201,8 @@ public static class WordListFile
             }
             // Runs of spaces inside a phrase count as one, as it is shown.
             string word = string.Join(' ', fields[0].Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
-            string? meaning = fields.Length == 2 && fields[1].Trim().Length > 0 ? fields[1].Trim() : null;
+            string? meaning = fields.Length >= 2 && fields[1].Trim().Length > 0 ? fields[1].Trim() : null;
+            string? reading = fields.Length == 3 && fields[2].Trim().Length > 0 ? fields[2].Trim() : null;
             string? wordProblem = WordProblem(word, canDraw);
             if (wordProblem != null)
             {
@@ -205,8 +218,14 @@ public static class WordListFile
                 skipped++;
                 continue;
             }
+            if (reading != null && ReadingProblem(word, reading) is { } readingProblem)
+            {
+                warnings.Add(where + readingProblem);
+                skipped++;
+                continue;
+            }
             firstLine[play] = lineNumber;
-            entries.Add(new WordListEntry(word, meaning, lineNumber));
+            entries.Add(new WordListEntry(word, meaning, lineNumber, reading));
             if (entries.Count == MaxEntries + 1)
             {
                 read.Errors.Add(where + GameTexts.Say(ListTexts.TooManyWords, MaxEntries.ToString("N0", CultureInfo.InvariantCulture)));

@@ -181,6 +181,14 @@ public sealed class WordLists
 
     private void Add(StoredList stored)
     {
+        // The readings a list gives its words are shown instead of the table's, in every game.
+        foreach (var entry in stored.List.Entries)
+        {
+            if (entry.Reading != null)
+            {
+                engine.Readings.SetOwn(entry.Word, entry.Reading);
+            }
+        }
         int at = 0;
         while (at < lists.Count && string.CompareOrdinal(lists[at].Name, stored.Name) < 0)
         {

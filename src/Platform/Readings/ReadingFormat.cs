@@ -80,6 +80,53 @@ public static class ReadingFormat
         ["ong"] = "weng", ["ü"] = "yu", ["üe"] = "yue", ["üan"] = "yuan", ["ün"] = "yun", ["iong"] = "yong",
     };
 
+    /// <summary>Whether Zhuyin letters (without a tone) make a syllable: an initial and a final, a final, or a buzzing initial alone.</summary>
+    public static bool IsSyllable(string letters)
+    {
+        if (letters.Length == 0)
+        {
+            return false;
+        }
+        int at = Initials.Contains(letters[0], StringComparison.Ordinal) ? 1 : 0;
+        string rest = letters[at..];
+        return rest.Length == 0 ? "ㄓㄔㄕㄖㄗㄘㄙ".Contains(letters[0], StringComparison.Ordinal) : Finals.ContainsKey(rest);
+    }
+
+    /// <summary>A Pinyin vowel with a tone mark as the plain vowel and its tone (1-4); null for any other letter.</summary>
+    public static (char Vowel, int Tone)? UnmarkVowel(char c)
+    {
+        for (int t = 0; t < Marked.Length; t++)
+        {
+            int k = Marked[t].IndexOf(c, StringComparison.Ordinal);
+            if (k >= 0)
+            {
+                return ("aeiouü"[k], t + 1);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The Zhuyin letters of a Pinyin spelling without its tone ("lü" gives ㄌㄩ), or null.</summary>
+    public static string? ZhuyinOfPinyin(string pinyin) => FromPinyin.Value.GetValueOrDefault(pinyin);
+
+    // Every syllable Zhuyin can spell, by its Pinyin.
+    private static readonly Lazy<Dictionary<string, string>> FromPinyin = new(() =>
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (string initial in Initials.Select(c => c.ToString()).Prepend(""))
+        {
+            foreach (string final in Finals.Keys.Prepend(""))
+            {
+                string letters = initial + final;
+                if (IsSyllable(letters))
+                {
+                    map.TryAdd(PinyinLetters(letters + "1"), letters);
+                }
+            }
+        }
+        return map;
+    });
+
     private static string FinalSpelling(string initial, string zhuyin)
     {
         if (zhuyin.Length == 0)

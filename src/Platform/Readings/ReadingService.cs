@@ -21,6 +21,8 @@ public sealed class ReadingService
     private readonly Lazy<ReadingTable?> cantonese;
     private readonly Dictionary<string, string>[] shownSyllables = [new(StringComparer.Ordinal), new(StringComparer.Ordinal), new(StringComparer.Ordinal), new(StringComparer.Ordinal)];
     private readonly Dictionary<string, string> pool = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> ownMandarin = new(StringComparer.Ordinal), ownCantonese = new(StringComparer.Ordinal);
+    private ReadingTable? ownMandarinTable, ownCantoneseTable;
 
     public ReadingService(ResourceStore resources)
     {
@@ -48,6 +50,49 @@ public sealed class ReadingService
         ReadingSystem.Jyutping => cantonese,
         _ => null,
     };
+
+    /// <summary>
+    /// A word's reading as a player typed it in a list (<see cref="TypedReading"/>): shown instead of the
+    /// table's for that word, in Zhuyin and Pinyin when it is Mandarin, in Jyutping when it is Cantonese.
+    /// False, and nothing kept, when the reading is none of those or has not one syllable per character.
+    /// </summary>
+    public bool SetOwn(string word, string typed)
+    {
+        if (TypedReading.Parse(typed) is not var (cantonese, syllables) || syllables.Length != Characters(word))
+        {
+            return false;
+        }
+        (cantonese ? ownCantonese : ownMandarin)[word] = string.Join(' ', syllables);
+        if (cantonese)
+        {
+            ownCantoneseTable = null;
+        }
+        else
+        {
+            ownMandarinTable = null;
+        }
+        return true;
+    }
+
+    /// <summary>How many characters of a text take a reading.</summary>
+    public static int Characters(string text)
+    {
+        int n = 0;
+        for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+        {
+            n += ReadingTable.IsHan(text, i) ? 1 : 0;
+        }
+        return n;
+    }
+
+    private ReadingTable? Own(ReadingSystem system)
+    {
+        if (system == ReadingSystem.Jyutping)
+        {
+            return ownCantonese.Count == 0 ? null : ownCantoneseTable ??= ReadingTable.Of(ownCantonese);
+        }
+        return ownMandarin.Count == 0 ? null : ownMandarinTable ??= ReadingTable.Of(ownMandarin);
+    }
 
     private ReadingTable? Load(string path)
     {
@@ -78,7 +123,7 @@ public sealed class ReadingService
         string read = inContext ? context! : text;
         var syllables = new string?[read.Length];
         var words = new bool[read.Length];
-        table.Read(read, syllables, Intern, words);
+        table.Read(read, syllables, Intern, words, Own(system));
         var shown = new string?[text.Length];
         var joined = new bool[text.Length];
         bool any = false;

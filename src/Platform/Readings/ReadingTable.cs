@@ -22,6 +22,19 @@ public sealed class ReadingTable
 
     public int Count => entries.Count;
 
+    /// <summary>A table of the given texts and their syllables (a player's own words).</summary>
+    public static ReadingTable Of(IEnumerable<KeyValuePair<string, string>> entries)
+    {
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        int longest = 1;
+        foreach (var (k, v) in entries)
+        {
+            d[k] = v;
+            longest = Math.Max(longest, k.Length);
+        }
+        return new ReadingTable(d, longest);
+    }
+
     public static ReadingTable Parse(string text)
     {
         var entries = new Dictionary<string, string>(text.Length / 16, StringComparer.Ordinal);
@@ -54,7 +67,8 @@ public sealed class ReadingTable
     /// that starts at index i (null where there is none, or the table does not know it);
     /// <paramref name="joined"/>[i], when given, is true where index i continues a word of the table.
     /// </summary>
-    public void Read(string text, string?[] syllables, Func<string, string> intern, bool[]? joined = null)
+    /// <remarks>Words of <paramref name="first"/> (a player's own) are looked for before this table's, at each character.</remarks>
+    public void Read(string text, string?[] syllables, Func<string, string> intern, bool[]? joined = null, ReadingTable? first = null)
     {
         int i = 0;
         while (i < text.Length)
@@ -71,14 +85,10 @@ public sealed class ReadingTable
             {
                 run += char.IsSurrogatePair(text, run) ? 2 : 1;
             }
-            int taken = 0;
-            for (int length = Math.Min(longest, run - i); length > 0 && taken == 0; length--)
+            int taken = first?.Take(text, i, run, syllables, intern) ?? 0;
+            if (taken == 0)
             {
-                if (char.IsHighSurrogate(text[i + length - 1]) || lookup.TryGetValue(text.AsSpan(i, length), out var value) is false)
-                {
-                    continue;
-                }
-                taken = Spread(text, i, length, value, syllables, intern);
+                taken = Take(text, i, run, syllables, intern);
             }
             if (joined != null)
             {
@@ -91,6 +101,20 @@ public sealed class ReadingTable
             }
             i += taken;
         }
+    }
+
+    // The longest word of this table starting at i (before run), its syllables spread; 0 for none.
+    private int Take(string text, int i, int run, string?[] syllables, Func<string, string> intern)
+    {
+        for (int length = Math.Min(longest, run - i); length > 0; length--)
+        {
+            if (!char.IsHighSurrogate(text[i + length - 1]) && lookup.TryGetValue(text.AsSpan(i, length), out var value)
+                && Spread(text, i, length, value, syllables, intern) is int taken and > 0)
+            {
+                return taken;
+            }
+        }
+        return 0;
     }
 
     // Lines keep a word whole; a long word (four characters or more, 遊戲手把) may break between the

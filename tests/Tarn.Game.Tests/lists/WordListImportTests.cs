@@ -99,7 +99,11 @@ public sealed class WordListImportTests : IDisposable
         { "apple\nbanana\n# apple\napple\t蘋果\n", "4: 「apple」重複了（第 1 行和第 4 行）", "apple;banana" },
         // A phrase's spaces are left out on the boards, so these two spell the same word.
         { "ice cream\nicecream\n", "2: 「icecream」重複了（第 1 行和第 2 行）", "ice cream" },
-        { "ok\nword\tmeaning\tmore\n", "2: 一行最多只能有一個定位字元（Tab）：詞、定位字元、意思", "ok" },
+        { "ok\nword\tmeaning\tmore\tstill\n", "2: 一行最多只能有兩個定位字元（Tab）：詞、意思、讀音", "ok" },
+        // A reading after the meaning: Zhuyin, Jyutping or Pinyin, one syllable a character.
+        { "ok\n銀行\t存錢的地方\tbank\n", "2: 「銀行」的讀音「bank」看不懂：每個字寫一個音節，用注音、粵拼（聲調數字）或拼音（聲調符號），音節之間空一格", "ok" },
+        { "ok\n銀行\t存錢的地方\tㄧㄣˊ\n", "2: 「銀行」有 2 個字，讀音「ㄧㄣˊ」卻有 1 個音節", "ok" },
+        { "ok\n銀行\t\tㄧㄣˊ ㄏˊ\n", "2: 「銀行」的讀音「ㄧㄣˊ ㄏˊ」看不懂：每個字寫一個音節，用注音、粵拼（聲調數字）或拼音（聲調符號），音節之間空一格", "ok" },
         { "ok\nbell\u0007\n", "2: 「bell\u0007」含有一個字盤格子放不下的字元", "ok" },
         // Entries sharing a meaning stay for the boards and are told: the games with meanings use the first.
         { "大蟲\t老虎\n老虎\t老虎\n獅子\t獅子\n", "2: 「大蟲」和「老虎」的意思相同，問答和配對只用其中一個", "大蟲;老虎;獅子" },
@@ -279,5 +283,25 @@ public sealed class WordListImportTests : IDisposable
         Assert.Equal(["x.txt"], lists.Lists.Select(l => l.Name));
         Assert.Equal(expected, lists.Problems);
         Assert.All(expected, problem => Assert.True(h.Log.Contains(Tarn.Platform.Logging.LogLevel.Warning, problem), problem));
+    }
+
+    /// <summary>A reading the list gives its word is shown in the games instead of the table's, in the system it is written in.</summary>
+    [Fact]
+    public void A_lists_own_reading_is_shown_for_its_word()
+    {
+        string path = Write("own.txt", "[自己的讀音]\n銀行\t存錢的地方\tyìn xíng\n行街\t逛街\thong4 gaai1\n");
+        using var h = new Harness(dataDirectory: Path.Combine(folder, "data"));
+        var lists = WordLists.For(h.Engine);
+        var list = lists.Import(path);
+        Assert.Empty(lists.Problems);
+        Assert.Equal("yìn xíng", list!.Entries[0].Reading);
+        var readings = h.Engine.Readings;
+        // Pinyin given: Zhuyin and Pinyin follow it; Cantonese keeps the table's.
+        Assert.Equal("ㄧㄣˋ ㄒㄧㄥˊ", readings.Line("銀行", Tarn.Platform.Readings.ReadingSystem.Zhuyin));
+        Assert.Equal("yìn xíng", readings.Line("銀行", Tarn.Platform.Readings.ReadingSystem.Pinyin));
+        Assert.Equal("ngan4 hong4", readings.Line("銀行", Tarn.Platform.Readings.ReadingSystem.Jyutping));
+        // Jyutping given: Cantonese follows it, in a longer text too.
+        Assert.Equal("hong4 gaai1 hou2", readings.Line("行街好", Tarn.Platform.Readings.ReadingSystem.Jyutping));
+        Assert.Equal("ㄒㄧㄥˊ ㄐㄧㄝ", readings.Line("行街", Tarn.Platform.Readings.ReadingSystem.Zhuyin));
     }
 }
