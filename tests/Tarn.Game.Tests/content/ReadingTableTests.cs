@@ -27,7 +27,7 @@ public class ReadingTableTests
         目的 ㄇㄨˋ ㄉㄧˋ|得到 ㄉㄜˊ ㄉㄠˋ|地方 ㄉㄧˋ ㄈㄤ|看見 ㄎㄢˋ ㄐㄧㄢˋ|看守 ㄎㄢ ㄕㄡˇ|重量 ㄓㄨㄥˋ ㄌㄧㄤˋ
         長短 ㄔㄤˊ ㄉㄨㄢˇ|校長 ㄒㄧㄠˋ ㄓㄤˇ|樂器 ㄩㄝˋ ㄑㄧˋ|行人 ㄒㄧㄥˊ ㄖㄣˊ|排行 ㄆㄞˊ ㄏㄤˊ|好玩 ㄏㄠˇ ㄨㄢˊ
         學校 ㄒㄩㄝˊ ㄒㄧㄠˋ|老師 ㄌㄠˇ ㄕ|喜歡 ㄒㄧˇ ˙ㄏㄨㄢ|眼睛 ㄧㄢˇ ˙ㄐㄧㄥ|月亮 ㄩㄝˋ ˙ㄌㄧㄤ|學生 ㄒㄩㄝˊ ㄕㄥ
-        長頸鹿 ㄔㄤˊ ㄐㄧㄥˇ ㄌㄨˋ|為什麼 ㄨㄟˋ ㄕㄜˊ ˙ㄇㄜ|因為 ㄧㄣ ㄨㄟˋ|作為 ㄗㄨㄛˋ ㄨㄟˊ|我的書 ㄨㄛˇ ˙ㄉㄜ ㄕㄨ
+        長頸鹿 ㄔㄤˊ ㄐㄧㄥˇ ㄌㄨˋ|為什麼 ㄨㄟˋ ㄕㄜˊ ˙ㄇㄜ|先生 ㄒㄧㄢ ㄕㄥ|著急 ㄓㄠˊ ㄐㄧˊ|銀行行長 ㄧㄣˊ ㄏㄤˊ ㄏㄤˊ ㄓㄤˇ|答應 ㄉㄚ ˙ㄧㄥ|因為 ㄧㄣ ㄨㄟˋ|作為 ㄗㄨㄛˋ ㄨㄟˊ|我的書 ㄨㄛˇ ˙ㄉㄜ ㄕㄨ
         """;
 
     private const string Pinyin = """
@@ -40,7 +40,7 @@ public class ReadingTableTests
         出差 chū chāi|差別 chā bié|參差 cēn cī|背包 bēi bāo|背後 bèi hòu|角色 jué sè|牛角 niú jiǎo|的確 dí què
         目的 mù dì|得到 dé dào|看見 kàn jiàn|看守 kān shǒu|長短 cháng duǎn|校長 xiào zhǎng|樂器 yuè qì
         排行 pái háng|學校 xué xiào|老師 lǎo shī|喜歡 xǐ huan|綠色 lǜ sè|女兒 nǚ ér|下雪 xià xuě|魚 yú|用 yòng
-        窮人 qióng rén|月亮 yuè liang|學習 xué xí|去年 qù nián
+        窮人 qióng rén|月亮 yuè liang|頭髮 tóu fǎ|差不多 chā bù duō|學習 xué xí|去年 qù nián
         """;
 
     private const string Jyutping = """
@@ -56,7 +56,7 @@ public class ReadingTableTests
         好玩 hou2 waan2|愛好 oi3 hou3|好人 hou2 jan4|喜歡 hei2 fun1|眼睛 ngaan5 zing1|東西 dung1 sai1
         因為 jan1 wai6|作為 zok3 wai4|行業 hong4 jip6|不行 bat1 hang4|發現 faat3 jin6
         頭髮 tau4 faat3|學生 hok6 saang1|生日 saang1 jat6|生活 sang1 wut6|太陽 taai3 joeng4|聰明 cung1 ming4
-        明白 ming4 baak6|便宜 pin4 ji4|月亮 jyut6 loeng6|衣服 ji1 fuk6|事情 si6 cing4|豆腐 dau6 fu6|一樣 jat1 joeng6
+        明白 ming4 baak6|便宜 pin4 ji4|銀行行長 ngan4 hong4 hong4 zoeng2|睡著 seoi6 zoek6|月亮 jyut6 loeng6|衣服 ji1 fuk6|事情 si6 cing4|豆腐 dau6 fu6|一樣 jat1 joeng6
         """;
 
     public static TheoryData<string, string> Systems() => new()
