@@ -186,7 +186,9 @@ public sealed class WordLists
         {
             if (entry.Reading != null)
             {
+                // As shown in labels, and as the boards and tiles spell it (a phrase's spaces left out).
                 engine.Readings.SetOwn(entry.Word, entry.Reading);
+                engine.Readings.SetOwn(entry.Play, entry.Reading);
             }
         }
         int at = 0;
