@@ -112,8 +112,12 @@ public sealed class WindowInputTests : IDisposable
         StartDisplay();
         var game = Launch("settings", "--scene", "Tarn_Settings");
         string window = FindWindow();
-        // The full-screen row's switch: fourth row of the settings screen, at its right.
-        var fullScreen = OnPicture(880f / 1080f, (330f + (3 * 178f)) / 1920f);
+        // The full-screen row's switch, at the right of its row: rows keep a pitch of 178 while they fit
+        // between 330 and 1870 from the top, and share that height when there are more.
+        var rows = Tarn.Game.Shell.SettingsTable.Rows;
+        float pitch = MathF.Min(178f, (1870f - 330f) / rows.Count);
+        int row = rows.ToList().IndexOf(Tarn.Game.Shell.SettingsTable.FullScreen);
+        var fullScreen = OnPicture(880f / 1080f, (330f + (row * pitch)) / 1920f);
         Xdotool("mousemove", "--window", window, Num(fullScreen.X), Num(fullScreen.Y), "click", "1");
         WaitFor(game, () => game.Output.Contains("Full screen: 1280 x 1024", StringComparison.Ordinal), TimeSpan.FromSeconds(5));
         Assert.Equal("Switch", Presses(game)[^1]);
