@@ -44,6 +44,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
         var handlingBack = canvas.AddComponent<HandlingBack>();
 
         var screens = canvas.AddComponent<MenuScreens>();
+        canvas.AddComponent<MenuBackKey>().menu = screens;
         var main = kit.Rect(canvas, "Main");
         UiKit.Fill(main);
         screens.main = main;

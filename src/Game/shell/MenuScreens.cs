@@ -1,4 +1,3 @@
-using Tarn.Platform.Input;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
 
@@ -63,15 +62,18 @@ public sealed class MenuScreens : Component
             }
             returnTo = null;
         }
-        // On a stage-select screen the back key (Escape, pad B or Back) returns to the main screen;
-        // it is taken, so its release does not also quit (only the main screen quits).
-        var input = Engine.Input;
-        if (Current.Length > 0 && (input.BackKeyDown || input.GetPadButtonDown(PadButton.B)))
+    }
+
+    /// <summary>
+    /// The open screen's back button, which the back keys (Escape, pad B or Back) press through the
+    /// screen flow (<see cref="MenuBackKey"/>); none on the main screen, where they ask to quit.
+    /// </summary>
+    public Button? CurrentBack
+    {
+        get
         {
-            Back();
-            input.Consume(Key.Escape);
-            input.Consume(PadButton.Back);
-            input.Consume(PadButton.B);
+            int index = IndexOf(Current);
+            return index < 0 ? null : screens[index].Find("Back")?.GetComponent<Button>();
         }
     }
 
@@ -125,4 +127,12 @@ public sealed class MenuScreens : Component
         }
         return -1;
     }
+}
+
+/// <summary>The start menu's back keys: the open stage-select screen's back button.</summary>
+public sealed class MenuBackKey : BackKey
+{
+    public MenuScreens? menu;
+
+    public override Button? Target() => menu?.CurrentBack;
 }
