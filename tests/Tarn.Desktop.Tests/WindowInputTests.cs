@@ -74,7 +74,7 @@ public sealed class WindowInputTests : IDisposable
         Thread.Sleep(300);
         Assert.Equal(Enumerable.Repeat(new[] { "OpenSeries1", "Back" }, 5).SelectMany(x => x), Presses(game));
 
-        // Enter opens the selected series, Escape comes back to it: ten taps, five presses.
+        // Enter opens the selected series, Escape presses its back button: ten taps, ten presses.
         for (int i = 0; i < 5; i++)
         {
             Xdotool("key", "--window", window, "Return");
@@ -82,11 +82,10 @@ public sealed class WindowInputTests : IDisposable
             Xdotool("key", "--window", window, "Escape");
             Thread.Sleep(400);
         }
-        // A busy machine may answer late: wait for the fifteenth press, then long enough to see a sixteenth.
-        WaitFor(game, () => Presses(game).Count >= 15, TimeSpan.FromSeconds(10));
+        // A busy machine may answer late: wait for the twentieth press, then long enough to see another.
+        WaitFor(game, () => Presses(game).Count >= 20, TimeSpan.FromSeconds(10));
         Thread.Sleep(300);
-        Assert.Equal(15, Presses(game).Count);
-        Assert.All(Presses(game).Skip(10), p => Assert.Equal("OpenSeries1", p));
+        Assert.Equal(Enumerable.Repeat(new[] { "OpenSeries1", "Back" }, 10).SelectMany(x => x), Presses(game));
 
         // F11: the whole display (no window manager here), and a press lands on the picture's button.
         Xdotool("key", "--window", window, "F11");
@@ -94,10 +93,10 @@ public sealed class WindowInputTests : IDisposable
         Thread.Sleep(500);
         var full = AdvertLayout.Frame(1280, 1024, AdSize.AnchoredAdaptive(Width).Height);
         Xdotool("mousemove", "--window", window, Num((int)(full.X + 0.5f * full.Width)), Num((int)(full.Y + 0.29f * full.Height)), "click", "1");
-        WaitFor(game, () => Presses(game).Count >= 16, TimeSpan.FromSeconds(10));
+        WaitFor(game, () => Presses(game).Count >= 21, TimeSpan.FromSeconds(10));
         Thread.Sleep(300);
         Assert.Equal("OpenSeries1", Presses(game)[^1]);
-        Assert.Equal(16, Presses(game).Count);
+        Assert.Equal(21, Presses(game).Count);
 
         // Leaving it gives the window back its size and place.
         Xdotool("key", "--window", window, "F11");
