@@ -47,6 +47,8 @@ internal static class ListTexts
     public static readonly GameText Words = T("words");
     public static readonly GameText Uses = T("uses");
     public static readonly GameText Remove = T("remove");
+    public static readonly GameText ClassTag = T("class_tag");
+    public static readonly GameText ClassName = T("class_name");
     public static readonly GameText NeedMeanings = T("need_meanings");
     public static readonly GameText WordsTooShort = T("words_too_short");
     public static readonly GameText WordsTooLong = T("words_too_long");

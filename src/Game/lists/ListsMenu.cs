@@ -436,8 +436,8 @@ public sealed partial class ListsMenu : Component
         var kit = new UiKit(Engine);
         for (int i = page * RowsPerPage; i < Math.Min(lists.Lists.Count, (page + 1) * RowsPerPage); i++)
         {
-            var list = lists.Lists[i].List;
-            Rows[list.Name] = BuildRow(kit, list);
+            var stored = lists.Lists[i];
+            Rows[stored.Name] = BuildRow(kit, stored.List, stored.Class);
         }
         emptyText?.SceneObject.SetActive(lists.Lists.Count == 0);
         UpdatePager();
@@ -474,7 +474,7 @@ public sealed partial class ListsMenu : Component
         }
     }
 
-    private SceneObject BuildRow(UiKit kit, WordList list)
+    private SceneObject BuildRow(UiKit kit, WordList list, bool classList)
     {
         var panel = kit.Panel(rows!, RowName, Palette.BackgroundLight);
         panel.RaycastTarget = false;
@@ -490,11 +490,22 @@ public sealed partial class ListsMenu : Component
         info.Wrap = false;
         info.MinFontSize = 24f;
         UiKit.Place(info.SceneObject, new Vector2(1f, 1f), new Vector2(-184f, -60f), new Vector2(160f, 70f), new Vector2(1f, 0.5f));
-        var remove = kit.Button(row, "Remove", kit.Engine.Say(ListTexts.Remove), Palette.Bad, new Vector2(140f, 84f), 40f);
-        UiKit.Place(remove.SceneObject, new Vector2(1f, 1f), new Vector2(-100f, -60f), new Vector2(140f, 84f));
         string listName = list.Name;
-        remove.OnClick.AddListener(() => AskRemove(listName));
-        feedback?.Attach(remove);
+        if (classList)
+        {
+            // The class's list: marked, and no remove button.
+            var tag = kit.Text(row, "Class", kit.Engine.Say(ListTexts.ClassTag), 40f, Palette.Gold);
+            tag.Bold = true;
+            tag.Wrap = false;
+            UiKit.Place(tag.SceneObject, new Vector2(1f, 1f), new Vector2(-100f, -60f), new Vector2(140f, 84f));
+        }
+        else
+        {
+            var remove = kit.Button(row, "Remove", kit.Engine.Say(ListTexts.Remove), Palette.Bad, new Vector2(140f, 84f), 40f);
+            UiKit.Place(remove.SceneObject, new Vector2(1f, 1f), new Vector2(-100f, -60f), new Vector2(140f, 84f));
+            remove.OnClick.AddListener(() => AskRemove(listName));
+            feedback?.Attach(remove);
+        }
 
         var games = kit.Rect(row, "Games");
         UiKit.Place(games, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(960f, 170f));

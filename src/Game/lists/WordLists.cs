@@ -5,16 +5,21 @@ using Tarn.Platform.Storage;
 
 namespace Tarn.Game.Lists;
 
-/// <summary>One imported list and the file of the data folder's lists/ that holds it.</summary>
-public sealed record StoredList(WordList List, string FileName)
+/// <summary>
+/// One list and the file that holds it: a file of the data folder's lists/, or for a class pack's list
+/// (<see cref="Class"/>) the full path of its file in the lists folder beside the program.
+/// </summary>
+public sealed record StoredList(WordList List, string FileName, bool Class = false)
 {
     public string Name => List.Name;
 }
 
 /// <summary>
-/// The players' own word lists of one engine: every list file in the data folder's lists/ folder
-/// (read at start), imports that check a file and copy it there in one step, and removal. A list's
-/// generated boards live in lists/NAME/boards/.
+/// The word lists of one engine: the class pack (every list file in the lists folder beside the
+/// program, read at start, never removed nor replaced from the game) and the players' own lists
+/// (every list file in the data folder's lists/ folder, read at start), imports that check a file and
+/// copy it there in one step, and removal. Every list's generated boards live in the data folder's
+/// lists/NAME/boards/, and its progress in the data folder's progress.
 /// </summary>
 public sealed class WordLists
 {
@@ -29,10 +34,31 @@ public sealed class WordLists
     {
         this.engine = engine;
         Folder = engine.Data.Folder(FolderName)!;
+        ClassFolder = ClassFolderOf(engine.Resources.Root);
     }
 
     /// <summary>The data folder's lists/.</summary>
     public DataFolder Folder { get; }
+
+    /// <summary>The class pack's folder: lists/ beside the program (it need not exist).</summary>
+    public string ClassFolder { get; }
+
+    /// <summary>
+    /// Where the class pack is for the program whose content folder is <paramref name="contentRoot"/>:
+    /// beside the program the player starts. The Linux archive keeps the program in tarn/lib/ (its
+    /// start script is tarn/tarn), macOS in Tarn.app/Contents/MacOS/ (a pack goes in Contents/Resources/).
+    /// </summary>
+    public static string ClassFolderOf(string contentRoot)
+    {
+        string program = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot)))!;
+        string above = Path.GetDirectoryName(program) ?? program;
+        return Path.GetFileName(program) switch
+        {
+            "lib" => Path.Combine(above, FolderName),
+            "MacOS" => Path.Combine(above, "Resources", FolderName),
+            _ => Path.Combine(program, FolderName),
+        };
+    }
 
     /// <summary>The lists, by name in ordinal order.</summary>
     public IReadOnlyList<StoredList> Lists => lists;
@@ -84,6 +110,11 @@ public sealed class WordLists
         WordList list = read.List!;
         string fileName = list.Name + WordListFile.Extension;
         StoredList? old = Find(list.Name);
+        if (old is { Class: true })
+        {
+            Problems.Add(WordListFile.At(path, 0) + engine.Say(ListTexts.ClassName, list.Name));
+            return Refused(path);
+        }
         if (!Folder.WriteText(fileName, list.Text))
         {
             Problems.Add(WordListFile.At(path, 0) + engine.Say(ListTexts.NotWritten, FolderName + "/" + fileName));
@@ -115,7 +146,7 @@ public sealed class WordLists
     public bool Remove(string name)
     {
         StoredList? stored = Find(name);
-        if (stored == null)
+        if (stored == null || stored.Class)
         {
             return false;
         }
@@ -129,6 +160,7 @@ public sealed class WordLists
 
     private void Load()
     {
+        LoadClassPack();
         var entries = Folder.Entries(WordListFile.Extension);
         foreach (var (fileName, kind) in entries)
         {
@@ -158,7 +190,7 @@ public sealed class WordLists
             StoredList? same = Find(parsed.List!.Name);
             if (same != null)
             {
-                Problems.Add(WordListFile.At(shown, 0) + engine.Say(ListTexts.SameName, same.Name, FolderName + "/" + same.FileName));
+                Problems.Add(WordListFile.At(shown, 0) + engine.Say(ListTexts.SameName, same.Name, same.Class ? same.FileName : FolderName + "/" + same.FileName));
                 continue;
             }
             Add(new StoredList(parsed.List, fileName));
@@ -174,6 +206,48 @@ public sealed class WordLists
             }
         }
         Report();
+    }
+
+    // Read only: the folder belongs to whoever set up the computer. Not a list file there is no one's problem.
+    private void LoadClassPack()
+    {
+        if (!Directory.Exists(ClassFolder))
+        {
+            return;
+        }
+        string[] files;
+        try
+        {
+            files = [.. Directory.EnumerateFiles(ClassFolder, "*" + WordListFile.Extension).Order(StringComparer.Ordinal)];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Warning("[Lists] the class pack " + ClassFolder + " can not be read: " + e.Message);
+            return;
+        }
+        foreach (string path in files)
+        {
+            FileBytes got = FileSystem.Real.ReadAll(path, WordListFile.MaxBytes);
+            if (got.Bytes == null)
+            {
+                Problems.Add(WordListFile.At(path, 0) + ReadProblem(got));
+                continue;
+            }
+            WordListRead parsed = WordListFile.Parse(path, got.Bytes, CanDraw);
+            if (!parsed.Ok)
+            {
+                Problems.AddRange(parsed.Errors);
+                continue;
+            }
+            if (Find(parsed.List!.Name) is { } same)
+            {
+                Problems.Add(WordListFile.At(path, 0) + engine.Say(ListTexts.SameName, same.Name, same.FileName));
+                continue;
+            }
+            Add(new StoredList(parsed.List, path, Class: true));
+            ListBoards.Reconcile(engine, parsed.List);
+            engine.Log.Info("[Lists] class list " + parsed.List.Name + " from " + path);
+        }
     }
 
     // The window's font decides; a code point it lacks takes no room.

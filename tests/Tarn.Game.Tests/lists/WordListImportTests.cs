@@ -175,6 +175,50 @@ public sealed class WordListImportTests : IDisposable
         Assert.Equal(list.Entries.Count(e => e.Meaning != null) - ListGames.Uses(list, ListGames.Quiz), lists.Problems.Count(p => p.Contains("意思相同", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    // Where each archive has its program's content folder, and where the class pack goes.
+    [InlineData("tarn/content", "tarn/lists")]
+    [InlineData("tarn/lib/content", "tarn/lists")]
+    [InlineData("Tarn.app/Contents/MacOS/content", "Tarn.app/Contents/Resources/lists")]
+    public void The_class_pack_is_beside_the_program_of_each_archive(string content, string pack)
+    {
+        Assert.Equal(Path.Combine(folder, pack), WordLists.ClassFolderOf(Path.Combine(folder, content)));
+    }
+
+    [Fact]
+    public void A_class_pack_is_read_at_start_marked_and_can_be_neither_removed_nor_replaced()
+    {
+        string program = Path.Combine(folder, "tarn", "lib");
+        Directory.CreateDirectory(program);
+        Directory.CreateSymbolicLink(Path.Combine(program, "content"), Tarn.Platform.Resources.ResourceStore.FindContentRoot());
+        string pack = Path.Combine(folder, "tarn", "lists");
+        Directory.CreateDirectory(pack);
+        File.WriteAllText(Path.Combine(pack, "p3.txt"), "[三年級]\n老虎\t大貓\n獅子\n");
+        File.WriteAllText(Path.Combine(pack, "bad.txt"), "[a_b]\nword\n");
+        File.WriteAllText(Path.Combine(pack, "notes.md"), "not a list\n");
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, WordLists.FolderName));
+        File.WriteAllText(Path.Combine(data, WordLists.FolderName, "mine.txt"), "[三年級]\n大象\n");
+        File.WriteAllText(Path.Combine(data, WordLists.FolderName, "own.txt"), "蘋果\n");
+
+        using var h = new Harness(dataDirectory: data, contentRoot: Path.Combine(program, "content"));
+        var lists = WordLists.For(h.Engine);
+        Assert.Equal(["own:False", "三年級:True"], lists.Lists.Select(l => l.Name + ":" + l.Class));
+        Assert.Equal([
+            Path.Combine(pack, "bad.txt") + ":1: 詞表的名稱「a_b」不能含有「_」",
+            "lists/mine.txt:0: 已經有一個叫「三年級」的詞表（" + Path.Combine(pack, "p3.txt") + "）",
+        ], lists.Problems);
+
+        Assert.False(lists.Remove("三年級"));
+        Assert.NotNull(lists.Find("三年級"));
+        Assert.True(File.Exists(Path.Combine(pack, "p3.txt")));
+        Assert.Null(lists.Import(Write("again.txt", "[三年級]\n大象\n")));
+        Assert.Equal([Path.Combine(folder, "again.txt") + ":0: 「三年級」是班級的詞表，不能在遊戲裡取代"], lists.Problems);
+        Assert.Equal("老虎=大貓;獅子=-", Shown(lists.Find("三年級")!.List));
+        // Its boards are kept in the data folder, as any list's.
+        Assert.StartsWith(Path.Combine(data, WordLists.FolderName, "三年級"), ListBoards.Folder(h.Engine, "三年級")!.Path, StringComparison.Ordinal);
+    }
+
     private sealed class Lacking(int codePoint) : Tarn.Platform.Rendering.ITextMeasurer
     {
         private readonly Tarn.Platform.Rendering.ApproximateTextMeasurer inner = new();
