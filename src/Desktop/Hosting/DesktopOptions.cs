@@ -23,6 +23,8 @@ internal sealed record DesktopOptions
           --font PATH           use this Chinese font file (.ttf, .otf or .ttc)
           --quiz-url URL        read the downloadable quiz list from URL (http or https)
           --import FILE         import a word list, then start on the lists screen
+          --print LIST FILE     write the list's worksheet (word search, matching, answers) as a PDF;
+                                A4, or Letter with --letter
                                 (with --headless: import, make its boards, and exit; 2 on any problem)
           --headless --frames N run N frames of 1/60 s without a window, then exit
           --frames N            run N frames in the window, then exit
@@ -46,6 +48,9 @@ internal sealed record DesktopOptions
     public string? FontPath { get; init; }
     public string? QuizUrl { get; init; }
     public string? Import { get; init; }
+    public string? Print { get; init; }
+    public string? PrintFile { get; init; }
+    public bool Letter { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
@@ -96,6 +101,19 @@ internal sealed record DesktopOptions
                     continue;
                 case "--voices":
                     o = o with { Voices = true };
+                    continue;
+                case "--print":
+                    string? list = Value();
+                    string? file = Value();
+                    if (string.IsNullOrEmpty(list) || string.IsNullOrEmpty(file))
+                    {
+                        error = "--print needs a list's name and a file";
+                        return null;
+                    }
+                    o = o with { Print = list, PrintFile = file };
+                    continue;
+                case "--letter":
+                    o = o with { Letter = true };
                     continue;
                 case "--say" or "--lang" or "--wav":
                     break;

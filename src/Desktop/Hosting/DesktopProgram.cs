@@ -48,6 +48,10 @@ internal static class DesktopProgram
         {
             return Speech.SpeechCommands.Run(options);
         }
+        if (options.Print != null)
+        {
+            return Print.PrintCommand.Run(options);
+        }
         if (options.Headless)
         {
             return HeadlessRunner.Run(options);

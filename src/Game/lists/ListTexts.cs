@@ -48,6 +48,11 @@ internal static class ListTexts
     public static readonly GameText Uses = T("uses");
     public static readonly GameText Remove = T("remove");
     public static readonly GameText ClassTag = T("class_tag");
+    public static readonly GameText PrintTitle = T("print.title");
+    public static readonly GameText PrintName = T("print.name");
+    public static readonly GameText PrintFind = T("print.find");
+    public static readonly GameText PrintMatch = T("print.match");
+    public static readonly GameText PrintAnswers = T("print.answers");
     public static readonly GameText ClassName = T("class_name");
     public static readonly GameText NeedMeanings = T("need_meanings");
     public static readonly GameText WordsTooShort = T("words_too_short");
