@@ -26,6 +26,16 @@ internal static class ListTexts
     public static readonly GameText DotName = T("dot_name");
     public static readonly GameText NameLetter = T("name_letter");
     public static readonly GameText ControlLetter = T("control_letter");
+    public static readonly GameText NameEnd = T("name_end");
+    public static readonly GameText Invisible = T("invisible");
+    public static readonly GameText LoneMark = T("char.lone_mark");
+    public static readonly GameText ZeroWidthSpace = T("char.zero_width_space");
+    public static readonly GameText ZeroWidthJoiner = T("char.zero_width_joiner");
+    public static readonly GameText ByteOrderMark = T("char.byte_order_mark");
+    public static readonly GameText DirectionMark = T("char.direction_mark");
+    public static readonly GameText VariationSelector = T("char.variation_selector");
+    public static readonly GameText NonCharacter = T("char.noncharacter");
+    public static readonly GameText FormatCharacter = T("char.format");
     public static readonly GameText ReservedName = T("reserved_name");
     public static readonly GameText NameSuffix = T("name_suffix");
     public static readonly GameText NotWritten = T("not_written");

@@ -306,17 +306,54 @@ public static class WordListFile
             {
                 return GameTexts.Say(ListTexts.NoTile, word);
             }
+            if (InvisibleName(r) is { } invisible)
+            {
+                return GameTexts.Say(ListTexts.Invisible, word, r.Value.ToString("X4", CultureInfo.InvariantCulture), invisible);
+            }
             if (canDraw != null && !Rune.IsWhiteSpace(r) && Spacing(r) && !canDraw(r.Value))
             {
                 return GameTexts.Say(ListTexts.NoGlyph, r.ToString(), r.Value.ToString("X4", CultureInfo.InvariantCulture));
             }
         }
         string[] letters = Letters(WithoutSpaces(word));
+        // A mark with no letter before it (at the start, or after a space) is a tile of its own that shows nothing.
+        foreach (string letter in Letters(word))
+        {
+            Rune first = Rune.GetRuneAt(letter, 0);
+            if (!Spacing(first) && !Rune.IsWhiteSpace(first))
+            {
+                return GameTexts.Say(ListTexts.Invisible, word, first.Value.ToString("X4", CultureInfo.InvariantCulture), GameTexts.Say(ListTexts.LoneMark));
+            }
+        }
         if (letters.Length > MaxWordLetters)
         {
             return GameTexts.Say(ListTexts.TooLong, string.Concat(letters.Take(12)), Number(letters.Length), Number(MaxWordLetters));
         }
         return null;
+    }
+
+    /// <summary>
+    /// What an invisible character is called when a word holds one: the format characters (zero-width
+    /// spaces and joiners, direction marks and overrides, a byte-order mark inside a line), the
+    /// variation selectors (U+FE0F asks for an emoji picture the tiles do not draw) and the
+    /// noncharacters; null for any other.
+    /// </summary>
+    internal static string? InvisibleName(Rune r)
+    {
+        int v = r.Value;
+        GameText? named = v switch
+        {
+            0x200B => ListTexts.ZeroWidthSpace,
+            0x200C or 0x200D => ListTexts.ZeroWidthJoiner,
+            0xFEFF => ListTexts.ByteOrderMark,
+            (>= 0x200E and <= 0x200F) or (>= 0x202A and <= 0x202E) or (>= 0x2066 and <= 0x2069) or 0x061C => ListTexts.DirectionMark,
+            (>= 0xFE00 and <= 0xFE0F) or (>= 0xE0100 and <= 0xE01EF) => ListTexts.VariationSelector,
+            >= 0xFDD0 and <= 0xFDEF => ListTexts.NonCharacter,
+            _ when (v & 0xFFFE) == 0xFFFE => ListTexts.NonCharacter,
+            _ when Rune.GetUnicodeCategory(r) == UnicodeCategory.Format => ListTexts.FormatCharacter,
+            _ => null,
+        };
+        return named == null ? null : GameTexts.Say(named);
     }
 
     // Marks, joiners and variation selectors take no room of their own: a font draws them with the letter before.
@@ -338,12 +375,26 @@ public static class WordListFile
         {
             return GameTexts.Say(ListTexts.DotName, name);
         }
-        foreach (char c in name)
+        foreach (Rune r in name.EnumerateRunes())
         {
-            if (NotInNames.Contains(c, StringComparison.Ordinal) || char.IsControl(c) || char.IsSurrogate(c))
+            if ((r.IsBmp && NotInNames.Contains((char)r.Value, StringComparison.Ordinal)) || Rune.IsControl(r) || !r.IsBmp || r.Value == 0xFFFD || InvisibleName(r) != null)
             {
-                return GameTexts.Say(ListTexts.NameLetter, name, char.IsControl(c) || char.IsSurrogate(c) ? GameTexts.Say(ListTexts.ControlLetter) : c.ToString());
+                return GameTexts.Say(ListTexts.NameLetter, name, LetterShown(r));
             }
+        }
+        // ".." would read as the folder above, and Windows drops a trailing dot or space from a file name.
+        if (name.Contains("..", StringComparison.Ordinal))
+        {
+            return GameTexts.Say(ListTexts.NameLetter, name, "..");
+        }
+        if (name.EndsWith('.') || name.EndsWith(' '))
+        {
+            return GameTexts.Say(ListTexts.NameEnd, name, name[^1..]);
+        }
+        // List "a.txt" keeps its boards in the folder "a.txt", the very name of list "a"'s file.
+        if (name.EndsWith(Extension, StringComparison.OrdinalIgnoreCase))
+        {
+            return GameTexts.Say(ListTexts.NameEnd, name, name[^Extension.Length..]);
         }
         if (ReservedLength(name) > 0)
         {
@@ -382,15 +433,36 @@ public static class WordListFile
         var sb = new StringBuilder(stem.Length);
         foreach (char c in stem)
         {
-            sb.Append(NotInNames.Contains(c, StringComparison.Ordinal) || char.IsControl(c) || char.IsSurrogate(c) ? ' ' : c);
+            bool unusable = NotInNames.Contains(c, StringComparison.Ordinal) || char.IsControl(c) || char.IsSurrogate(c) || InvisibleName(new Rune(c)) != null;
+            sb.Append(unusable ? ' ' : c);
         }
         string name = string.Join(' ', sb.ToString().Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        // The name rules for dots hold here too: "a.txt.txt" is list "a", "week..txt" is "week".
+        while (name.Contains("..", StringComparison.Ordinal))
+        {
+            name = name.Replace("..", ".", StringComparison.Ordinal);
+        }
+        while (name.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) || name.EndsWith('.') || name.EndsWith(' '))
+        {
+            name = name.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) ? name[..^Extension.Length] : name[..^1];
+        }
         int reserved = ReservedLength(name);
         if (reserved > 0)
         {
             name = name[..reserved] + " " + GameTexts.Say(ListTexts.NameSuffix) + name[reserved..].TrimStart(' ');
         }
         return name.Length > MaxNameLength ? name[..MaxNameLength].TrimEnd() : name;
+    }
+
+    // A character of a name as the message names it: itself when it shows, else its code point and what it is.
+    private static string LetterShown(Rune r)
+    {
+        string code = "U+" + r.Value.ToString("X4", CultureInfo.InvariantCulture);
+        if (Rune.IsControl(r))
+        {
+            return code + "（" + GameTexts.Say(ListTexts.ControlLetter) + "）";
+        }
+        return InvisibleName(r) is { } invisible ? code + "（" + invisible + "）" : r.ToString();
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -36,6 +36,9 @@ public sealed class WordListImportTests : IDisposable
         { "Com9 .txt", "word\n", "Com9 詞表", "word=-" },
         { "other.txt", "[COM10]\nword\n", "COM10", "word=-" },
         { "conin.txt", "[Console.aux]\nword\n", "Console.aux", "word=-" },
+        // A name taken from a file name keeps to the name rules for dots.
+        { "a.txt.txt", "word\n", "a", "word=-" },
+        { "week..3..txt", "word\n", "week.3", "word=-" },
     };
 
     [Theory]
@@ -74,6 +77,12 @@ public sealed class WordListImportTests : IDisposable
         { "# name\n[nul.notes]\nword\n", "2: 詞表的名稱「nul.notes」是 Windows 保留的裝置名稱，不能當作檔案名稱" },
         { "[conOUT$]\nword\n", "1: 詞表的名稱「conOUT$」是 Windows 保留的裝置名稱，不能當作檔案名稱" },
         { "[lpt0 .x]\nword\n", "1: 詞表的名稱「lpt0 .x」是 Windows 保留的裝置名稱，不能當作檔案名稱" },
+        // Names that would read as another folder, lose their end on Windows, or be another list's file.
+        { "[a..b]\nword\n", "1: 詞表的名稱「a..b」不能含有「..」" },
+        { "[week 3.]\nword\n", "1: 詞表的名稱「week 3.」不能以「.」結尾" },
+        { "[a.TXT]\nword\n", "1: 詞表的名稱「a.TXT」不能以「.TXT」結尾" },
+        { "[貓😀]\nword\n", "1: 詞表的名稱「貓😀」不能含有「😀」" },
+        { "[a\u200Bb]\nword\n", "1: 詞表的名稱「a\u200Bb」不能含有「U+200B（零寬空格）」" },
         { "[AuX]\n[Prn]\nword\n", "1: 詞表的名稱「AuX」是 Windows 保留的裝置名稱，不能當作檔案名稱|2: 詞表的名稱「[Prn]」要寫在第一行" },
     };
 
@@ -105,6 +114,12 @@ public sealed class WordListImportTests : IDisposable
         { "ok\n銀行\t存錢的地方\tㄧㄣˊ\n", "2: 「銀行」有 2 個字，讀音「ㄧㄣˊ」卻有 1 個音節", "ok" },
         { "ok\n銀行\t\tㄧㄣˊ ㄏˊ\n", "2: 「銀行」的讀音「ㄧㄣˊ ㄏˊ」看不懂：每個字寫一個音節，用注音、粵拼（聲調數字）或拼音（聲調符號），音節之間空一格", "ok" },
         { "ok\nbell\u0007\n", "2: 「bell\u0007」含有一個字盤格子放不下的字元", "ok" },
+        // Characters that show nothing on a tile are named, each with what it is.
+        { "ok\nzero\u200Bwidth\nab\u202Ecd\n愛心\u2764\uFE0F\n\u0301a\nx\uFFFEy\n", "2: 「zero\u200Bwidth」含有看不見的字元「U+200B（零寬空格）」，字盤放不下這個字元"
+            + "|3: 「ab\u202Ecd」含有看不見的字元「U+202E（文字方向控制字元）」，字盤放不下這個字元|4: 「愛心\u2764\uFE0F」含有看不見的字元「U+FE0F（異體字選擇符）」，字盤放不下這個字元"
+            + "|5: 「\u0301a」含有看不見的字元「U+0301（前面沒有字的組合符號）」，字盤放不下這個字元|6: 「x\uFFFEy」含有看不見的字元「U+FFFE（非字元）」，字盤放不下這個字元", "ok" },
+        // Two byte-order marks: the file's is dropped, the second is a character of the first line.
+        { "\uFEFF\uFEFF[測試]\nok\n", "1: 「\uFEFF[測試]」含有看不見的字元「U+FEFF（位元組順序記號）」，字盤放不下這個字元", "ok" },
         // Entries sharing a meaning stay for the boards and are told: the games with meanings use the first.
         { "大蟲\t老虎\n老虎\t老虎\n獅子\t獅子\n", "2: 「大蟲」和「老虎」的意思相同，問答和配對只用其中一個", "大蟲;老虎;獅子" },
     };
@@ -310,9 +325,10 @@ public sealed class WordListImportTests : IDisposable
         string data = Path.Combine(folder, "data");
         string listsFolder = Path.Combine(data, WordLists.FolderName);
         Directory.CreateDirectory(Path.Combine(listsFolder, "folder.txt"));
-        // A list named like a list file: its boards folder is its own, not a problem.
-        File.WriteAllText(Path.Combine(listsFolder, "named.txt"), "[x.txt]\n老虎\n");
-        Directory.CreateDirectory(Path.Combine(listsFolder, "x.txt", "boards"));
+        // A list's boards folder is its own, not a problem (a list may not be named "x.txt": its boards
+        // folder would be list x's file).
+        File.WriteAllText(Path.Combine(listsFolder, "named.txt"), "[x]\n老虎\n");
+        Directory.CreateDirectory(Path.Combine(listsFolder, "x", "boards"));
         var expected = new List<string> { "lists/folder.txt:0: 不是普通檔案（是一個資料夾）" };
         if (OperatingSystem.IsLinux())
         {
@@ -324,7 +340,7 @@ public sealed class WordListImportTests : IDisposable
         }
         using var h = new Harness(dataDirectory: data);
         var lists = WordLists.For(h.Engine);
-        Assert.Equal(["x.txt"], lists.Lists.Select(l => l.Name));
+        Assert.Equal(["x"], lists.Lists.Select(l => l.Name));
         Assert.Equal(expected, lists.Problems);
         Assert.All(expected, problem => Assert.True(h.Log.Contains(Tarn.Platform.Logging.LogLevel.Warning, problem), problem));
     }
