@@ -49,6 +49,9 @@ public enum FileTrouble
     IsDevice,
     NotRegular,
 
+    /// <summary>A symbolic link to a file that does not exist.</summary>
+    BrokenLink,
+
     /// <summary>Larger than can be read (<see cref="Notice.Megabytes"/> of at most <see cref="Notice.LimitMegabytes"/>).</summary>
     TooBig,
 

@@ -19,6 +19,26 @@ public static class AtomicFile
     internal static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
     /// <summary>
+    /// The file a symbolic link leads to, for a link to a regular file: replacing the link itself
+    /// would leave the file it names old. Any other path as it is.
+    /// </summary>
+    internal static string ThroughLinks(string full)
+    {
+        try
+        {
+            if (new FileInfo(full).LinkTarget != null && File.ResolveLinkTarget(full, returnFinalTarget: true) is FileInfo { Exists: true } target)
+            {
+                return target.FullName;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A loop of links, or one that can not be followed: written over as any file.
+        }
+        return full;
+    }
+
+    /// <summary>
     /// Replaces the file at <paramref name="path"/> with <paramref name="text"/>, creating its folder
     /// when needed. Throws the I/O error when the write fails; the old file is then untouched.
     /// </summary>
@@ -26,7 +46,7 @@ public static class AtomicFile
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(text);
-        string full = Path.GetFullPath(path);
+        string full = ThroughLinks(Path.GetFullPath(path));
         string folder = Path.GetDirectoryName(full) ?? throw new IOException("No folder for " + full);
         Directory.CreateDirectory(folder);
         string temp = full + TempSuffix;

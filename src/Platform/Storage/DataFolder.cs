@@ -277,6 +277,11 @@ public sealed class DataFolder
             return new FileRead(ReadStatus.Missing, null, FileProblem.Missing, "not a plain file name");
         }
         FileBytes got = Files.ReadAll(path, MaxReadBytes);
+        if (got.Problem == FileProblem.Missing && IsLink(path))
+        {
+            // A link to a file that is gone: told, and the link left for the player to mend.
+            got = FileBytes.Fail(FileProblem.NotRegular, "it is a link to a file that does not exist", FileKind.Missing);
+        }
         if (got.Problem == FileProblem.Missing)
         {
             return new FileRead(ReadStatus.Missing, null, FileProblem.Missing, got.Detail);
@@ -489,10 +494,23 @@ public sealed class DataFolder
         held[name] = why;
     }
 
+    private static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     private static Notice ReadNotice(string name, FileBytes got) => got.Problem switch
     {
         FileProblem.NotRegular => new Notice(NoticeCause.Unreadable, name, got.Kind switch
         {
+            FileKind.Missing => FileTrouble.BrokenLink,
             FileKind.Directory => FileTrouble.IsFolder,
             FileKind.Fifo => FileTrouble.IsPipe,
             FileKind.Device => FileTrouble.IsDevice,

@@ -27,6 +27,34 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_save_file_that_is_a_link_is_written_through_it_and_a_link_to_nothing_is_told_and_left()
+    {
+        // The player keeps the progress elsewhere (a synced folder) and links it in.
+        string elsewhere = Path.Combine(temp.Root, "synced", "save.dat");
+        Directory.CreateDirectory(Path.GetDirectoryName(elsewhere)!);
+        File.WriteAllText(elsewhere, "old");
+        Directory.CreateDirectory(temp.Data.Path);
+        File.CreateSymbolicLink(temp.FileInData("save.dat"), elsewhere);
+
+        Assert.Equal("old", temp.Data.ReadText("save.dat"));
+        Assert.True(temp.Data.WriteText("save.dat", "new"));
+        Assert.Equal("new", File.ReadAllText(elsewhere));
+        Assert.NotNull(new FileInfo(temp.FileInData("save.dat")).LinkTarget);
+        Assert.Empty(temp.Notices.Posted);
+
+        File.Delete(elsewhere);
+        using var again = new TempFolder();
+        Directory.CreateDirectory(again.Data.Path);
+        File.CreateSymbolicLink(again.FileInData("save.dat"), elsewhere);
+        var read = again.Data.Read("save.dat");
+        Assert.Equal(ReadStatus.Unreadable, read.Status);
+        Assert.Equal([new Notice(NoticeCause.Unreadable, "save.dat", FileTrouble.BrokenLink)], again.Notices.Posted);
+        Assert.False(again.Data.WriteText("save.dat", "new"));
+        Assert.NotNull(new FileInfo(again.FileInData("save.dat")).LinkTarget);
+        Assert.False(File.Exists(elsewhere));
+    }
+
+    [Fact]
     public void A_crash_between_write_and_rename_leaves_the_old_file_and_the_next_write_succeeds()
     {
         Assert.True(temp.Data.WriteText("save.dat", "{\"currentHints\":5}"));
