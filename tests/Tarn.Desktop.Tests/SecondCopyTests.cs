@@ -57,6 +57,32 @@ public class SecondCopyTests
         }
     }
 
+    [Fact]
+    public void Logs_of_second_copies_that_have_ended_are_removed_and_a_running_copy_s_log_stays()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tarn-logs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // Above the largest process id Linux hands out: a copy that has surely ended.
+            string ended = Path.Combine(folder, "tarn-4194305.log");
+            string running = Path.Combine(folder, "tarn-1.log"); // the system's first process runs as long as the machine
+            string other = Path.Combine(folder, "tarn-notes.log");
+            foreach (string f in new[] { ended, running, other })
+            {
+                File.WriteAllText(f, "[info] x\n");
+            }
+            Tarn.Desktop.Hosting.GameSession.RemoveEndedCopiesLogs(folder);
+            Assert.False(File.Exists(ended));
+            Assert.True(File.Exists(running));
+            Assert.True(File.Exists(other));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     // Every name in the folder, with the content of each file but the first copy's log and lock.
     private static string[] Snapshot(string folder) => Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories)
         .Select(p => Path.GetRelativePath(folder, p) + (File.Exists(p) && Path.GetExtension(p) is not (".log" or ".lock") ? ":" + Convert.ToHexString(File.ReadAllBytes(p)) : ""))

@@ -66,6 +66,7 @@ internal sealed class GameSession
         }
         // A second copy writes nothing into the folder, its log included: that goes to the temporary folder.
         string logFolder = second ? Path.GetTempPath() : dataDirectory;
+        RemoveEndedCopiesLogs(Path.GetTempPath());
         try
         {
             string logPath = second
@@ -139,6 +140,42 @@ internal sealed class GameSession
 
     /// <summary>The list --import brought in.</summary>
     public WordList? Imported { get; private init; }
+
+    /// <summary>
+    /// Second copies' logs ("tarn-PID.log" in the temporary folder) of copies that have ended: each
+    /// run of a second copy leaves one, and they would pile up there. A running copy's log stays.
+    /// </summary>
+    internal static void RemoveEndedCopiesLogs(string folder)
+    {
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(folder, "tarn-*.log"))
+            {
+                string id = Path.GetFileNameWithoutExtension(file)["tarn-".Length..];
+                if (int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && pid != Environment.ProcessId && !Running(pid))
+                {
+                    File.Delete(file);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another user's file, or the folder changing under us: left for next time.
+        }
+    }
+
+    private static bool Running(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
 
     // The problems go to the console as "FILE:LINE: message", one a line, for the person at the terminal.
     private static WordList? Import(Engine engine, string path)
