@@ -29,6 +29,7 @@ internal static class ListTexts
     public static readonly GameText NameEnd = T("name_end");
     public static readonly GameText Invisible = T("invisible");
     public static readonly GameText LoneMark = T("char.lone_mark");
+    public static readonly GameText CharNamed = T("char.named");
     public static readonly GameText ZeroWidthSpace = T("char.zero_width_space");
     public static readonly GameText ZeroWidthJoiner = T("char.zero_width_joiner");
     public static readonly GameText ByteOrderMark = T("char.byte_order_mark");

@@ -457,12 +457,12 @@ public static class WordListFile
     // A character of a name as the message names it: itself when it shows, else its code point and what it is.
     private static string LetterShown(Rune r)
     {
-        string code = "U+" + r.Value.ToString("X4", CultureInfo.InvariantCulture);
+        string code = r.Value.ToString("X4", CultureInfo.InvariantCulture);
         if (Rune.IsControl(r))
         {
-            return code + "（" + GameTexts.Say(ListTexts.ControlLetter) + "）";
+            return GameTexts.Say(ListTexts.CharNamed, code, GameTexts.Say(ListTexts.ControlLetter));
         }
-        return InvisibleName(r) is { } invisible ? code + "（" + invisible + "）" : r.ToString();
+        return InvisibleName(r) is { } invisible ? GameTexts.Say(ListTexts.CharNamed, code, invisible) : r.ToString();
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
