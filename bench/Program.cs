@@ -11,16 +11,45 @@ namespace Tarn.Bench;
 /// <summary>
 /// Headless frame cost and allocations per scene: each scene is loaded, warmed up, then run for a
 /// fixed number of frames (including building the draw list the window would draw).
-/// Usage: dotnet run -c Release --project bench [-- --scene NAME] [--frames N]
-/// Other measurements: puzzle-save, questions, window, generator, kill-trial [--kills N] (saves killed
-/// with SIGKILL at random moments), startup [--runs N] (a clean folder against a 70 MB garbage save),
-/// lists [--runs N] [--kind english|chinese|long] (a player's 60-entry list imported and its boards made),
-/// speech [--lang yue|cmn|en] (press to first sound, cold and cached, and bytes per frame while a clip plays).
+/// The other measurements and their options: <see cref="Usage"/> (printed by --help).
 /// </summary>
 public static class Program
 {
+    internal const string Usage = """
+        Usage: dotnet run -c Release --project bench -- [MEASUREMENT] [OPTIONS]
+
+        With no measurement: headless frame cost and allocations of each scene and scenario.
+          --scene NAME        only this scene
+          --frames N          frames measured per scene (2000)
+
+        Measurements:
+          window [--before DIR] [--runs 7] [--scenes all|NAME,NAME] [--played-only]
+                              the game in its window on a virtual display: first frame, CPU, frame
+                              intervals, bytes per frame; --before measures a second checkout beside it
+          startup [--runs N]  start-up on a clean folder and against a 70 MB garbage save
+          puzzle-save [--runs N]
+                              saving the word puzzle's progress
+          questions [--runs N]
+                              reading the quiz's question lists
+          readings [--runs N] the reading tables
+          lists [--runs 7] [--kind english|chinese|long]
+                              a player's 60-entry list imported and its boards made
+          generator [--lists 200] [--sizes 9,16,25,36,49]
+                              the board generator
+          kill-trial [--kills N] [--dir DIR]
+                              saves killed with SIGKILL at random moments
+          speech [--lang yue|cmn|en]
+                              press to first sound, cold and cached, and bytes per frame while a clip plays
+          --help              this text
+        """;
+
     public static int Main(string[] args)
     {
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "puzzle-save")
         {
             return WordPuzzleSaveBench.Run(args[1..]);

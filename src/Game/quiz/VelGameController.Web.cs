@@ -5,8 +5,15 @@ namespace Velder;
 /// <summary>The download of the question list.</summary>
 public sealed partial class VelGameController
 {
-    /// <summary>Most bytes of a downloaded list; the reader refuses longer text as well.</summary>
-    public const long MaxDownloadBytes = VelQuestionFile.MaxCharacters;
+    /// <summary>
+    /// Most bytes of a downloaded list: the limit is in characters (checked once the text is decoded),
+    /// and one character (a UTF-16 unit) takes at most 4 bytes in any encoding the reader decodes.
+    /// </summary>
+    public const long MaxDownloadBytes = 4L * VelQuestionFile.MaxCharacters + 4;
+
+    /// <summary>A list longer than <see cref="VelQuestionFile.MaxCharacters"/> ends as the too-large error.</summary>
+    private static string? DownloadError(WebRequest download) =>
+        download.Error ?? (download.Text.Length > VelQuestionFile.MaxCharacters ? WebFetch.TooLargeError : null);
 
     /// <summary>A download bounded by <see cref="xmlLoadTimeout"/>, so a stalled server ends as a "Failed" error instead of a hang.</summary>
     private WebRequest BeginDownload(string url)

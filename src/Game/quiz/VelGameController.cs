@@ -8,6 +8,7 @@ using Tarn.Platform.Audio;
 using Tarn.Platform.Layout;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
+using Tarn.Platform.Web;
 using Velder.Types;
 
 namespace Velder;
@@ -210,14 +211,15 @@ public sealed partial class VelGameController : Component
                 SetText(questionObject?.Find(QuizPaths.QuestionText), GameTexts.Get(Engine.Resources, GameTexts.QuizDownloading));
                 yield return download;
                 SetText(questionObject?.Find(QuizPaths.QuestionText), "");
-                if (download.Error != null)
+                string? error = DownloadError(download);
+                if (error != null)
                 {
-                    ShowDownloadError(download.Error);
+                    ShowDownloadError(error);
                 }
-                if (!TryLoadXml(download.Text))
+                if (error != null || !TryLoadXml(download.Text))
                 {
                     // A body that is no question file would otherwise leave an empty screen with no word why.
-                    if (download.Error == null)
+                    if (error == null)
                     {
                         ShowDownloadError("Failed: the downloaded text is not a question file");
                     }
@@ -327,7 +329,11 @@ public sealed partial class VelGameController : Component
     {
         Log.Error(error);
         string shown;
-        if (error.Contains("404", StringComparison.Ordinal))
+        if (error == WebFetch.TooLargeError)
+        {
+            shown = GameTexts.Get(Engine.Resources, GameTexts.QuizListTooLarge);
+        }
+        else if (error.Contains("404", StringComparison.Ordinal))
         {
             shown = GameTexts.Get(Engine.Resources, GameTexts.QuizNotFound404);
         }

@@ -38,6 +38,7 @@ public static class GameTexts
     public static readonly GameText QuizNotFound = new("quiz.download.not_found", "Question list can't be found");
     public static readonly GameText QuizTimedOut = new("quiz.download.timed_out", "The connection timed out");
     public static readonly GameText QuizEncoding = new("quiz.download.encoding", "The list is written in {0}, which can't be read");
+    public static readonly GameText QuizListTooLarge = new("quiz.download.too_large", "Question list is too large");
     public static readonly GameText QuizDownloadFailed = new("quiz.download.other", "{0}");
 
     public static readonly GameText StageUnlockRule = new("stage.unlock");

@@ -17,6 +17,9 @@ public sealed class WebFetch
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
     public const long DefaultMaxBytes = 8L * 1024 * 1024;
 
+    /// <summary>The error of a fetch whose body is over its size limit.</summary>
+    public const string TooLargeError = "Failed: the body is over the size limit";
+
     // CancellationTokenSource takes at most about 24 days; nothing here should wait that long anyway.
     private static readonly TimeSpan LongestTimeout = TimeSpan.FromHours(1);
 
@@ -108,10 +111,9 @@ public sealed class WebFetch
         {
             return ("", StatusLine(response), status);
         }
-        const string tooBig = "Failed: the body is over the size limit";
         if (response.Content.Headers.ContentLength > maxBytes)
         {
-            return ("", tooBig, status);
+            return ("", TooLargeError, status);
         }
         var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         await using (stream.ConfigureAwait(false))
@@ -123,7 +125,7 @@ public sealed class WebFetch
             {
                 if (body.Length + read > maxBytes)
                 {
-                    return ("", tooBig, status);
+                    return ("", TooLargeError, status);
                 }
                 body.Write(buffer, 0, read);
             }

@@ -62,6 +62,22 @@ public sealed class QuizDownloadTests : IDisposable
 
     private static string ErrorText(Harness h) => QuizPlay.Text(QuizPlay.Controller(h).xmlLoadErrorCanvas!.Find("Text")) ?? "";
 
+    private const string OneRecord = "<record><Question>網路上的問題</Question><Bonus>10</Bonus><Time>20</Time><Answers><Answer c=\"true\">對</Answer><Answer c=\"false\">錯</Answer></Answers></record>";
+
+    [Fact]
+    public void The_size_limit_counts_characters_so_a_list_of_more_bytes_than_that_still_plays()
+    {
+        // Three bytes a character in UTF-8: over the limit in bytes, well under it in characters.
+        int pad = VelQuestionFile.MaxCharacters / 2;
+        body = "<list><!--" + new string('題', pad) + "-->" + OneRecord + "</list>";
+        Assert.True(Encoding.UTF8.GetByteCount(body) > VelQuestionFile.MaxCharacters);
+        using var h = Open(Url);
+        var c = QuizPlay.Controller(h);
+        StepUntil(h, () => c.askingQuestion, "the question of the long list");
+        Assert.Equal("網路上的問題", h.TextOf("Canvas/QuestionPanel/Text"));
+        Assert.False(c.xmlLoadErrorCanvas!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_served_list_is_played_and_kept_for_the_next_game_without_downloading_again()
     {
@@ -103,6 +119,8 @@ public sealed class QuizDownloadTests : IDisposable
     [InlineData("slow", "無法取得題目清單：\n連線逾時")]
     [InlineData("malformed", "無法取得題目清單：\n找不到題目清單")]
     [InlineData("unknown encoding", "無法取得題目清單：\n題目清單用的編碼「x-klingon」無法讀取")]
+    [InlineData("one character too many", "無法取得題目清單：\n題目清單太大")]
+    [InlineData("over the byte limit", "無法取得題目清單：\n題目清單太大")]
     [InlineData("empty", "這一關沒有可以問的題目")] // not an instant victory, and no download fault
     public void A_failed_download_shows_the_error_screen_and_asks_nothing(string failure, string shown)
     {
@@ -125,6 +143,14 @@ public sealed class QuizDownloadTests : IDisposable
             case "unknown encoding":
                 body = "<?xml version=\"1.0\" encoding=\"x-klingon\"?><list></list>";
                 contentType = "application/xml";
+                break;
+            case "one character too many":
+                body = "<list>" + OneRecord + "<!--";
+                body += new string('題', VelQuestionFile.MaxCharacters + 1 - body.Length - "--></list>".Length) + "--></list>";
+                Assert.Equal(VelQuestionFile.MaxCharacters + 1, body.Length);
+                break;
+            case "over the byte limit":
+                body = "<list>" + OneRecord + new string(' ', (int)VelGameController.MaxDownloadBytes) + "</list>";
                 break;
             default:
                 body = "<list><record><Question>broken";
