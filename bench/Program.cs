@@ -40,6 +40,11 @@ public static class Program
                               saves killed with SIGKILL at random moments
           speech [--lang yue|cmn|en]
                               press to first sound, cold and cached, and bytes per frame while a clip plays
+          timed [--before DIR] [--runs 5] [--seconds 8] [--sizes 540x960,1920x1080]
+                              CPU of the timed stages in the window beside an empty window clearing
+                              every frame, with the ratio
+          redraws [--seconds 10]
+                              frames a second the window draws while a timed stage plays untouched
           --help              this text
         """;
 
@@ -85,6 +90,18 @@ public static class Program
         if (args.Length > 0 && args[0] == "speech")
         {
             return SpeechBench.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "timed")
+        {
+            return WindowBench.RunTimed(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "empty-window")
+        {
+            return WindowBench.EmptyWindow(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "redraws")
+        {
+            return RedrawBench.Run(args[1..]);
         }
         if (args.Length > 0 && args[0] == "generator")
         {

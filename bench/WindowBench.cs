@@ -560,10 +560,10 @@ internal static partial class WindowBench
 
         public string Name { get; }
 
-        public static VirtualDisplay Start()
+        public static VirtualDisplay Start(string screen = "1280x1024")
         {
             var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp" })
             {
                 start.ArgumentList.Add(a);
             }

@@ -67,23 +67,28 @@ public sealed class DrawListBuilder
         {
             WalkUi(canvases[i].SceneObject);
         }
-        Changed = Compare() || changed;
+        Changed = Compare(changed);
         return commands;
     }
 
-    // Records what this list shows; true when that differs from the list before.
-    private bool Compare()
+    // True when this list shows something other than what was last drawn. A fill that crept less than
+    // a pixel keeps the state it was drawn in, so a slow bar counts as changed once its edge moves.
+    private bool Compare(bool drawnAnyway)
     {
-        bool differs = shown.Count != commands.Count;
+        bool differs = drawnAnyway || shown.Count != commands.Count;
+        for (int i = 0; i < commands.Count && !differs; i++)
+        {
+            differs = !shown[i].LooksSame(DrawnState.Of(commands[i]));
+        }
+        if (!differs)
+        {
+            return false;
+        }
         for (int i = 0; i < commands.Count; i++)
         {
             var state = DrawnState.Of(commands[i]);
             if (i < shown.Count)
             {
-                if (!differs && !shown[i].Same(state))
-                {
-                    differs = true;
-                }
                 shown[i] = state;
             }
             else
@@ -95,7 +100,7 @@ public sealed class DrawListBuilder
         {
             shown.RemoveRange(commands.Count, shown.Count - commands.Count);
         }
-        return differs;
+        return true;
     }
 
     private void StableSort(List<DrawCommand> list)

@@ -66,8 +66,76 @@ internal readonly struct DrawnState
 
     public static DrawnState Of(in DrawCommand c) => new(c);
 
-    public bool Same(in DrawnState o) =>
-        kind == o.kind && ReferenceEquals(element, o.element) && transform == o.transform && rect == o.rect && color == o.color
-        && ReferenceEquals(picture, o.picture) && numbers == o.numbers && flags == o.flags && outline == o.outline
+    /// <summary>
+    /// Whether the two look the same but for a fill or a place that moved less than a pixel on the
+    /// screen: a timer bar or ring creeping on, or a slow pulse, need not be drawn again until it
+    /// visibly moves.
+    /// </summary>
+    public bool LooksSame(in DrawnState o)
+    {
+        bool fillSame = numbers.X == o.numbers.X, placeSame = transform == o.transform;
+        if (!SameButFillAndPlace(o) || (!fillSame && !placeSame))
+        {
+            return false;
+        }
+        if (fillSame && placeSame)
+        {
+            return true;
+        }
+        // A pixel, give or take the rounding of a fill or scale stepped on frame after frame.
+        const float pixel = 0.999f;
+        return fillSame ? MostMoved(o.transform) < pixel : FillMoved(o.numbers.X) < pixel;
+    }
+
+    // How far on the screen a corner of the rectangle moves from this transform to the other.
+    private float MostMoved(Matrix3x2 other)
+    {
+        float most = 0f;
+        for (int k = 0; k < 4; k++)
+        {
+            var corner = new Vector2((k & 1) == 0 ? rect.X : rect.XMax, (k & 2) == 0 ? rect.Y : rect.YMax);
+            most = MathF.Max(most, Vector2.Distance(Vector2.Transform(corner, transform), Vector2.Transform(corner, other)));
+        }
+        return most;
+    }
+
+    // How far on the screen a filled image's moving edge goes from this fill to the other.
+    private float FillMoved(float other)
+    {
+        float fill = numbers.X;
+        // Empty and full draw differently from any part, and only a filled image has a fill.
+        if (kind != DrawKind.Image || (flags & 0xF) != (int)ImageType.Filled || fill <= 0f || other <= 0f || fill >= 1f || other >= 1f)
+        {
+            return float.PositiveInfinity;
+        }
+        float w = rect.Width * MathF.Sqrt((transform.M11 * transform.M11) + (transform.M12 * transform.M12));
+        float h = rect.Height * MathF.Sqrt((transform.M21 * transform.M21) + (transform.M22 * transform.M22));
+        return (FillMethod)((flags >> 4) & 0xF) switch
+        {
+            FillMethod.Horizontal => MathF.Abs(fill - other) * w,
+            FillMethod.Vertical => MathF.Abs(fill - other) * h,
+            // The wedge's edge moves most at its far end, on the rectangle's edge.
+            _ => Vector2.Distance(WedgeEnd(fill, w, h), WedgeEnd(other, w, h)),
+        };
+    }
+
+    // Where a radial fill's moving edge meets the rectangle, from its centre in screen pixels.
+    private Vector2 WedgeEnd(float fill, float w, float h)
+    {
+        float start = ((flags >> 8) & 3) switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f };
+        float degrees = start + (fill * 360f * ((flags & (1 << 16)) != 0 ? -1f : 1f));
+        float r = degrees * MathF.PI / 180f;
+        var d = new Vector2(MathF.Cos(r), MathF.Sin(r));
+        d /= MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        return new Vector2(d.X * w * 0.5f, d.Y * h * 0.5f);
+    }
+
+    public bool Same(in DrawnState o) => numbers.X == o.numbers.X && transform == o.transform && SameButFillAndPlace(o);
+
+    // Everything but the transform and the first number (an image's fill amount, a text's font size).
+    private bool SameButFillAndPlace(in DrawnState o) =>
+        kind == o.kind && ReferenceEquals(element, o.element) && rect == o.rect && color == o.color
+        && ReferenceEquals(picture, o.picture) && numbers.Y == o.numbers.Y && numbers.Z == o.numbers.Z && numbers.W == o.numbers.W
+        && flags == o.flags && outline == o.outline
         && (ReferenceEquals(text, o.text) || string.Equals(text, o.text, StringComparison.Ordinal));
 }
