@@ -44,6 +44,9 @@ public sealed class EngineOptions
     /// <summary>Starts the system browser; tests replace it.</summary>
     public Func<System.Diagnostics.ProcessStartInfo, bool>? BrowserLauncher { get; init; }
 
+    /// <summary>Puts text on the system clipboard; none: nothing is copied.</summary>
+    public Func<string, bool>? ClipboardWriter { get; init; }
+
     /// <summary>Advert load time, fill and --no-ads.</summary>
     public AdSettings? AdSettings { get; init; }
 
@@ -83,6 +86,7 @@ public sealed class Engine
         Store = new KeyValueStore(Data);
         Web = new WebFetch(Log);
         Browser = new Browser(Log, options.BrowserLauncher);
+        Clipboard = new Clipboard(options.ClipboardWriter);
         Ads = new AdSdk(Log, options.AdSettings ?? new AdSettings(), () => Scenes?.ActiveSceneName);
         TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer();
         settings = options.Settings != null ? new Dictionary<string, string>(options.Settings) : new Dictionary<string, string>();
@@ -132,6 +136,9 @@ public sealed class Engine
 
     /// <summary>Opens http and https addresses in the system browser.</summary>
     public Browser Browser { get; }
+
+    /// <summary>The system clipboard the host provides.</summary>
+    public Clipboard Clipboard { get; }
 
     /// <summary>Our own advert service (house adverts); the host draws what it shows.</summary>
     public AdSdk Ads { get; }

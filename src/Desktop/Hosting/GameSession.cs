@@ -105,6 +105,7 @@ internal sealed class GameSession
             TextMeasurer = measurer,
             AudioBackend = audio,
             Speech = speech,
+            ClipboardWriter = SdlWindow.SetClipboard,
             Settings = settings,
             AdSettings = new AdSettings { Disabled = options.NoAds },
         });

@@ -60,6 +60,20 @@ internal static unsafe class SdlWindow
         return true;
     }
 
+    /// <summary>Puts UTF-8 text on the system clipboard; false when SDL has no clipboard here.</summary>
+    public static bool SetClipboard(string text)
+    {
+        if (Export("SDL_SetClipboardText") is not { } set)
+        {
+            return false;
+        }
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text + "\0");
+        fixed (byte* p = bytes)
+        {
+            return ((delegate* unmanaged<byte*, int>)set)(p) == 0;
+        }
+    }
+
     /// <summary>An export of the SDL library the window library loaded, or null.</summary>
     public static IntPtr? Export(string name)
     {

@@ -46,7 +46,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
     /// alone has a row and opens at once. The catalogue always holds every category, shipped and the
     /// lists', so the one progress file keeps the progress of all of them.
     /// </summary>
-    public static void Build(Engine engine, string? listName = null)
+    public static GameManager Build(Engine engine, string? listName = null, CategoryInfo? opened = null)
     {
         var catalogue = WordPuzzleCatalogue.Load(engine.Resources, engine.Log);
         var kit = new UiKit(engine);
@@ -226,7 +226,12 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         manager.screenUIManager = screensManager;
         manager.letterTileTemplate = letterTemplate;
         manager.startingHints = StartingHints;
-        manager.categoryInfos = ListScenes.PuzzleCatalogue(engine, catalogue.Categories, listName);
+        // An opened category (the day's board) has the only row; it comes after the rest.
+        manager.categoryInfos = ListScenes.PuzzleCatalogue(engine, catalogue.Categories, listName ?? opened?.name);
+        if (opened != null)
+        {
+            manager.categoryInfos = [.. manager.categoryInfos, opened];
+        }
         manager.boardFilesDirectory = BoardDirectory;
         manager.previousOrder = catalogue.PreviousOrder;
 
@@ -269,13 +274,14 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
             feedback.AttachPop(b);
         }
         canvasObject.GetComponent<EventSystem>()!.FirstSelected = menu.SceneObject;
-        if (listName != null)
+        if (listName != null || opened != null)
         {
             var start = controller.AddComponent<Lists.ListPuzzleStart>();
             start.screens = screensManager;
-            start.category = Lists.ListGames.Category(listName);
+            start.category = opened?.name ?? Lists.ListGames.Category(listName!);
         }
         controller.SetActive(true);
+        return manager;
     }
 
     private static WordPuzzleNotice Notice(UiKit kit, SceneObject screen, float y, bool withRestart)
