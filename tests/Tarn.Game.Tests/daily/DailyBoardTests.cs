@@ -1,0 +1,104 @@
+using Tarn.Game.Daily;
+using Tarn.Game.Scenes;
+using Tarn.Game.Tests.WordPuzzle;
+using Tarn.Platform.Testing;
+using Tarn.Platform.Timing;
+
+namespace Tarn.Game.Tests.Daily;
+
+public sealed class DailyBoardTests
+{
+    private static readonly DateOnly Day = new(2027, 1, 4);
+
+    private static string Letters(WordBoard board) =>
+        string.Concat(board.wordTiles.Select(t => t.hasLetter ? t.letter : '.'));
+
+    [Fact]
+    public void Same_date_same_board_and_each_day_of_a_month_has_its_own()
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        var shipped = WordPuzzleCatalogue.Load(h.Engine.Resources, h.Engine.Log).Categories;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int d = 0; d < 31; d++)
+        {
+            var date = Day.AddDays(d);
+            var (first, source) = DailyBoard.Make(shipped, date);
+            // Fresh catalogue objects, as another machine would load them.
+            var (again, _) = DailyBoard.Make(WordPuzzleCatalogue.Load(h.Engine.Resources, h.Engine.Log).Categories, date);
+            Assert.NotNull(first);
+            Assert.Equal(string.Join(",", first!.words), string.Join(",", again!.words));
+            Assert.Equal(Letters(first), Letters(again));
+            Assert.Equal(DailyBoard.WordCount, first.words.Length);
+            Assert.All(first.words, w => Assert.Contains(source.levelInfos, l => l.words.Contains(w)));
+            Assert.True(seen.Add(Letters(first)), "the board of " + date + " repeats an earlier day's");
+        }
+        Assert.NotEqual(DailyBoard.Source(shipped, Day).name, DailyBoard.Source(shipped, Day.AddDays(1)).name);
+    }
+
+    [Fact]
+    public void Today_follows_the_engine_clock()
+    {
+        var noon = new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds();
+        var clock = new ManualClock(noon);
+        Assert.Equal(Day, DailyBoard.Today(clock));
+        clock.Advance(24 * 3600);
+        Assert.Equal(Day.AddDays(1), DailyBoard.Today(clock));
+    }
+
+    [Fact]
+    public void Streak_grows_on_consecutive_days_and_ends_after_a_missed_one()
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        var data = h.Engine.Data;
+        // (day offset done, streak after it); a missed day shows 0 before the next is done.
+        var p = new DailyProgress();
+        Assert.Equal(0, p.StreakOn(Day));
+        foreach (var (offset, streak) in new[] { (0, 1), (1, 2), (1, 2), (2, 3), (4, 1), (5, 2) })
+        {
+            var date = Day.AddDays(offset);
+            Assert.True(p.RecordDone(data, date, 4, 4, 0));
+            Assert.Equal(streak, p.StreakOn(date));
+            Assert.Equal(streak, p.StreakOn(date.AddDays(1)));
+            Assert.Equal(0, p.StreakOn(date.AddDays(2)));
+            // What was written reads back the same.
+            Assert.Equal(streak, DailyProgress.Read(data).StreakOn(date));
+        }
+    }
+
+    [Fact]
+    public void Share_text_shows_the_result_without_the_words()
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        var p = new DailyProgress();
+        p.RecordDone(h.Engine.Data, Day.AddDays(-2), 4, 4, 1);
+        p.RecordDone(h.Engine.Data, Day.AddDays(-1), 4, 4, 1);
+        p.RecordDone(h.Engine.Data, Day, 4, 4, 0);
+        Assert.Equal("每日字盤 2027-01-04 ✓ 4/4 提示 0 🔥3", p.Share(h.Engine.Resources, Day));
+    }
+
+    [Fact]
+    public void Playing_the_day_by_presses_records_it_and_copies_the_result()
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        var today = DailyBoard.Today(h.Engine.Clock);
+        h.Load(DailyScenes.Name);
+        h.StepUntil(() => PuzzlePlay.Manager(h).activeBoardState != null && !PuzzlePlay.Manager(h).screenUIManager!.transitioning, 240, what: "the day's board");
+        var gm = PuzzlePlay.Manager(h);
+        var board = gm.activeLevel!.boardSource!(gm.activeBoardState!.wordBoardId)!;
+        Assert.Equal(DailyBoard.Category(today), gm.activeLevel.category);
+        foreach (var path in BoardSolver.Solve(board).Paths!)
+        {
+            PuzzlePlay.Trace(h, path);
+        }
+        h.StepUntil(() => h.Find("Canvas/DailyResult") != null, 300, what: "the result card");
+        string expected = "每日字盤 " + DailyBoard.DateText(today) + " ✓ 4/4 提示 0 🔥1";
+        Assert.Equal(expected, h.TextOf("Canvas/DailyResult/Card/ShareText"));
+        Assert.True(DailyProgress.Read(h.Engine.Data).DoneOn(today));
+        h.CloseAdvert(required: false);
+        h.Click("Canvas/DailyResult/Card/CopyButton");
+        h.Step(2);
+        Assert.Equal(expected, h.Engine.Clipboard.Last);
+        Assert.DoesNotContain(board.words, w => expected.Contains(w, StringComparison.Ordinal));
+        Assert.Empty(h.Errors);
+    }
+}
