@@ -107,6 +107,16 @@ public sealed class StartMenuScenes : ISceneDefinitions
         best.Bold = true;
         UiKit.Span(best.SceneObject, new Vector2(0.55f, 0f), Vector2.One, 0f, 0f, 40f, 0f);
 
+        // The day's board, a small entry below the series.
+        var daily = kit.Button(main, "OpenDaily", engine.Say(DailyScenes.Title), Palette.Gold, new Vector2(820f, 96f), 48f);
+        UiKit.Place(daily.SceneObject, Top, new Vector2(0f, -1705f), new Vector2(820f, 96f));
+        var dailyLoader = daily.SceneObject.AddComponent<SceneLoader>();
+        dailyLoader.levelName = DailyScenes.Name;
+        dailyLoader.soundLoad = ShellSounds.Load;
+        daily.OnClick.AddAction(screens, nameof(MenuScreens.Remember), daily.SceneObject.Name);
+        daily.OnClick.AddAction(dailyLoader, nameof(SceneLoader.LoadLevel));
+        feedback.Attach(daily, withClick: false);
+
         // The sound switch, shared by every game through the stored "SoundVolume".
         var switchButton = kit.IconButton(main, "SoundSwitch", "shape:sound_on", Palette.Teal, 130f);
         UiKit.Place(switchButton.SceneObject, Vector2.One, new Vector2(-100f, -100f), new Vector2(130f, 130f));

@@ -36,6 +36,17 @@ public sealed class DailyBoardTests
     }
 
     [Fact]
+    public void The_start_menu_opens_the_day()
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        h.Load(StartMenuScenes.Name);
+        h.Step(5);
+        h.Click("Canvas/Main/OpenDaily");
+        h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == DailyScenes.Name, 180, what: "the daily board");
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
     public void Today_follows_the_engine_clock()
     {
         var noon = new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds();
