@@ -6,7 +6,7 @@ namespace Tarn.Game.Daily;
 
 /// <summary>
 /// The daily boards' record in the data folder's daily.txt (one atomic write per change): the last day
-/// done, the streak of days in a row up to it and that day's result. One record for the machine.
+/// done, the streak of days in a row up to it and that day's result. One record per player, in the player's files.
 /// </summary>
 public sealed class DailyProgress
 {

@@ -103,9 +103,12 @@ public sealed class DailyResult : Component
 
     public DailyProgress Progress => progress;
 
+    // Each player keeps their own streak, in their own files.
+    private Tarn.Platform.Storage.DataFolder Data => Players.PlayerRoster.For(Engine).Data;
+
     protected override void Start()
     {
-        progress = DailyProgress.Read(Engine.Data);
+        progress = DailyProgress.Read(Data);
         if (manager != null)
         {
             manager.LevelCompleted += Completed;
@@ -149,7 +152,7 @@ public sealed class DailyResult : Component
         {
             return;
         }
-        progress.RecordDone(Engine.Data, date, words, words, hints);
+        progress.RecordDone(Data, date, words, words, hints);
         Show();
     }
 

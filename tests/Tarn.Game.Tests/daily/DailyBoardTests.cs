@@ -104,12 +104,20 @@ public sealed class DailyBoardTests
         h.StepUntil(() => h.Find("Canvas/DailyResult") != null, 300, what: "the result card");
         string expected = "每日字盤 " + DailyBoard.DateText(today) + " ✓ 4/4 提示 0 🔥1";
         Assert.Equal(expected, h.TextOf("Canvas/DailyResult/Card/ShareText"));
-        Assert.True(DailyProgress.Read(h.Engine.Data).DoneOn(today));
+        var roster = Tarn.Game.Players.PlayerRoster.For(h.Engine);
+        Assert.True(DailyProgress.Read(roster.Data).DoneOn(today));
         h.CloseAdvert(required: false);
         h.Click("Canvas/DailyResult/Card/CopyButton");
         h.Step(2);
         Assert.Equal(expected, h.Engine.Clipboard.Last);
         Assert.DoesNotContain(board.words, w => expected.Contains(w, StringComparison.Ordinal));
+
+        // Another player has the day still to play, and a streak of their own.
+        Assert.True(roster.Choose(roster.Add()!.Id));
+        h.Load(DailyScenes.Name);
+        h.StepUntil(() => PuzzlePlay.Manager(h).activeBoardState != null, 240, what: "the second player's board");
+        Assert.Null(h.Find("Canvas/DailyResult"));
+        Assert.False(DailyProgress.Read(roster.Data).DoneOn(today));
         Assert.Empty(h.Errors);
     }
 }
