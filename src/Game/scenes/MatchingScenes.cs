@@ -193,7 +193,7 @@ public sealed class MatchingScenes : ISceneDefinitions
         text.SceneObject.Rect.OffsetMax = new Vector2(-MarkSide, -8f);
         foreach (var (markName, mark) in new[] { (MatchingPaths.MarkRight, "✓"), (MatchingPaths.MarkWrong, "×") })
         {
-            var m = kit.Text(tile, markName, mark, 40f, new Color(1f, 1f, 1f, 0f));
+            var m = kit.Text(tile, markName, mark, MarkSide, new Color(1f, 1f, 1f, 0f));
             m.Bold = true;
             UiKit.Place(m.SceneObject, Vector2.One, new Vector2(-MarkSide * 0.5f - 4f, -MarkSide * 0.5f - 4f), new Vector2(MarkSide, MarkSide));
         }
@@ -214,6 +214,7 @@ public sealed class MatchingScenes : ISceneDefinitions
     }
 
     private const float MarkSide = 44f;
+    private const float MatchedScale = 0.9f;
 
     /// <summary>Selected tiles lift and glow; a matched pair fades and shrinks away; a wrong one shakes red.</summary>
     public static IEnumerable<AnimatorState> TileStates()
@@ -232,19 +233,19 @@ public sealed class MatchingScenes : ISceneDefinitions
             .Add(AnimatedProperty.ColorG, Curve.Linear((0f, white.G), (0.15f, glow.G)))
             .Add(AnimatedProperty.ColorB, Curve.Linear((0f, white.B), (0.15f, glow.B))));
         yield return new AnimatorState("PairIdle", Settle("PairIdle", white));
+        // A matched pair stays readable: green, with light words and the mark at full strength; only
+        // its picture dims and the tile settles a little smaller than the open ones.
         yield return new AnimatorState("PairCorrect", new AnimationClip("PairCorrect")
-            .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 1.06f), (0.12f, 1.2f), (0.5f, 0.8f)))
-            .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1.06f), (0.12f, 1.2f), (0.5f, 0.8f)))
+            .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 1.06f), (0.12f, 1.2f), (0.5f, MatchedScale)))
+            .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1.06f), (0.12f, 1.2f), (0.5f, MatchedScale)))
             .Add(AnimatedProperty.ColorR, Curve.Linear((0f, good.R), (0.5f, good.R)))
             .Add(AnimatedProperty.ColorG, Curve.Linear((0f, good.G), (0.5f, good.G)))
             .Add(AnimatedProperty.ColorB, Curve.Linear((0f, good.B), (0.5f, good.B)))
-            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)))
-            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)), MatchingPaths.TileImage)
-            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)), MatchingPaths.TileText)
+            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.5f)), MatchingPaths.TileImage)
             .Add(AnimatedProperty.ColorR, Curve.Linear((0f, light.R), (0.5f, light.R)), MatchingPaths.TileText)
             .Add(AnimatedProperty.ColorG, Curve.Linear((0f, light.G), (0.5f, light.G)), MatchingPaths.TileText)
             .Add(AnimatedProperty.ColorB, Curve.Linear((0f, light.B), (0.5f, light.B)), MatchingPaths.TileText)
-            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.2f, 1f), (0.5f, 0.3f)), MatchingPaths.MarkRight));
+            .Add(AnimatedProperty.ColorA, Curve.Linear((0f, 1f), (0.5f, 1f)), MatchingPaths.MarkRight));
         yield return new AnimatorState("PairWrong", new AnimationClip("PairWrong")
             .Add(AnimatedProperty.RotationZ, Curve.Linear((0f, 0f), (0.06f, -9f), (0.12f, 9f), (0.18f, -7f), (0.24f, 7f), (0.3f, -3f), (0.36f, 0f)))
             .Add(AnimatedProperty.ScaleX, Curve.Linear((0f, 1f), (0.36f, 1f)))

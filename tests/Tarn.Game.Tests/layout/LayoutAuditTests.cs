@@ -457,6 +457,12 @@ public class LayoutAuditTests
                 h.Step(9); // while the pair shakes red
                 audit.Check(h.Engine, scene + " wrong pair");
                 h.Step(60);
+                // A matched pair stays on the board, marked, until the level is cleared.
+                first = Matching.MatchDriver.Open(d.FirstGroup)[0];
+                d.Click(first);
+                d.Click(d.PartnerOf(first, belongs));
+                h.Step(60);
+                audit.Check(h.Engine, scene + " matched pair");
             }
             d.ClearLevel(belongs);
             d.WaitForNextLevel(level + 1);
