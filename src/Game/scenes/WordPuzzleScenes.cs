@@ -25,12 +25,14 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
     private static readonly GameText PuzzleTitle = new("word_puzzle.title");
     private static readonly GameText PuzzleDone = new("word_puzzle.done");
     private static readonly GameText PlusOneHint = new("word_puzzle.plus_one_hint");
+    private static readonly GameText CardContinue = new("word_puzzle.continue");
 
     private const float BoardSide = 960f;
 
     // The completion card's rows of found words: a board holds at most this many words with meanings shown.
     private const int FoundRows = 8;
     private const float FoundRowHeight = 76f;
+    private const float CardHeight = 900f;
     private const float LetterTileSide = 150f;
 
     // Header texts: between the back button (ends at 155 of the 1040-wide bar) and the restart button (starts at 640).
@@ -180,7 +182,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         UiKit.Fill(overlay);
         kit.Shade(overlay, "Shade");
         var card = kit.Panel(overlay, "Card", Palette.Panel);
-        UiKit.Place(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(820f, 760f));
+        UiKit.Place(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(820f, CardHeight));
         var done = kit.Text(card.SceneObject, "Title", kit.Engine.Say(PuzzleDone), 100f, Palette.AccentDark);
         done.Bold = true;
         UiKit.Place(done.SceneObject, Top, new Vector2(0f, -110f), new Vector2(700f, 130f));
@@ -196,7 +198,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         // Below them, the level's found words with their meanings, a row each; the card grows to hold them.
         var foundPanel = boardScreen.AddComponent<FoundWordsPanel>();
         foundPanel.card = card.SceneObject.Rect;
-        foundPanel.cardHeight = 760f;
+        foundPanel.cardHeight = CardHeight;
         foundPanel.rowHeight = FoundRowHeight;
         foundPanel.rowsTop = -740f;
         foundPanel.cardY = 60f;
@@ -212,6 +214,12 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
             foundPanel.rowSpeakers.Add(rowSpeaker);
             foundPanel.rows.Add(row);
         }
+        // The card waits for this: there is no telling how long a pupil reads and listens.
+        var goOn = kit.Button(card.SceneObject, "ContinueButton", kit.Engine.Say(CardContinue), Palette.Teal, new Vector2(420f, 120f), 56f);
+        UiKit.Place(goOn.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 120f));
+        goOn.OnClick.AddAction(screensManager, nameof(ScreenUIManager.CloseCompletionCard));
+        screensManager.overlayContinue = goOn;
+        screensManager.boardFocus = boardArea;
         overlay.SetActive(false);
         boardScreen.SetActive(false);
 

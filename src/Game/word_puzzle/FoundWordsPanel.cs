@@ -192,7 +192,7 @@ public sealed class FoundWordsPanel : Component
     private const float ScreenHalf = 940f;
 
     /// <summary>The most height the rows take together.</summary>
-    public const float RowsRoom = 1040f;
+    public const float RowsRoom = 900f;
 
     /// <summary>Where the first row starts (from the card's top) and where the card stands without rows.</summary>
     public float rowsTop;

@@ -3,7 +3,8 @@ using Tarn.Platform.Ui;
 
 /// <summary>
 /// The back key in the word puzzle (Escape, pad B or Back): on the board it slides back to the
-/// category list, on the list it returns to the start menu; nothing while the screens slide. A
+/// category list, on the list it returns to the start menu; on a level's completion card it goes on
+/// as the card's button does; nothing while the screens slide. A
 /// screen above (settings) takes it first. It never quits the app from a game.
 /// </summary>
 public sealed class WordPuzzleBackKey : BackKey
@@ -17,6 +18,10 @@ public sealed class WordPuzzleBackKey : BackKey
         if (screens == null || screens.transitioning)
         {
             return null;
+        }
+        if (screens.CardShown && screens.overlayContinue != null)
+        {
+            return screens.overlayContinue;
         }
         var board = screens.GetScreen(ScreenUIManager.BoardScreenId)?.screenRect;
         return board != null && board.ActiveSelf ? boardBack : listBack;

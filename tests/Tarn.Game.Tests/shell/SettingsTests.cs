@@ -115,7 +115,8 @@ public class SettingsTests
                 }
                 h.StepSeconds(0.35f);
             }
-            h.StepSeconds(2.2f);
+            PuzzlePlay.GoOn(h);
+            h.StepSeconds(1.2f);
         }
         var ui = gm.screenUIManager!;
         string screens = string.Join(";", new[] { ScreenUIManager.CategoryListScreenId, ScreenUIManager.BoardScreenId }

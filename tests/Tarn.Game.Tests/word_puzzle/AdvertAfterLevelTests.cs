@@ -5,7 +5,7 @@ using static Tarn.Game.Tests.WordPuzzle.PuzzlePlay;
 
 namespace Tarn.Game.Tests.WordPuzzle;
 
-/// <summary>The advert after an even level never cuts a trace off, on the finished board or the next.</summary>
+/// <summary>The advert after an even level comes once the player goes on from the card, and never cuts a trace off.</summary>
 public class AdvertAfterLevelTests
 {
     // Level 2 saved with its first word marked found but one of its tiles still on the board (a file
@@ -23,7 +23,7 @@ public class AdvertAfterLevelTests
     }
 
     [Fact]
-    public void The_advert_waits_for_a_trace_under_way_and_covers_the_board_after_its_release()
+    public void The_advert_waits_for_the_player_to_go_on_from_the_card_through_a_trace_held_across_it()
     {
         using var fx = new PuzzleFixture();
         fx.WriteSave(HalfFoundLevelTwo);
@@ -36,13 +36,17 @@ public class AdvertAfterLevelTests
         h.Press(b);
         Assert.True(gm.letterBoard!.TraceUnderWay);
         h.StepUntil(() => gm.levels["A"][1].completed, 60, what: "level 2 completed");
-        // Past the advert's moment: it waits while b is held.
-        h.StepSeconds(1.2f);
+        // The card waits for the player: no advert while it is read, with b held or not.
+        h.StepSeconds(3f);
         Assert.True(gm.letterBoard.TraceUnderWay);
         Assert.Null(h.Engine.Ads.ShownInterstitial);
         Assert.False(Manager(h).screenUIManager!.interstitial!.IsShowPending);
         h.Release();
-        h.StepUntil(() => h.Engine.Ads.ShownInterstitial != null, 120, what: "the advert after the release");
+        h.StepSeconds(1f);
+        Assert.Null(h.Engine.Ads.ShownInterstitial);
+        // Gone on from it by keys, the advert covers the next board.
+        h.Tap(Key.Enter);
+        h.StepUntil(() => h.Engine.Ads.ShownInterstitial != null, 120, what: "the advert after going on");
     }
 
     [Fact]
@@ -58,6 +62,8 @@ public class AdvertAfterLevelTests
         Trace(h, [2, 3]);
         // b held on the finished board keeps the advert waiting while the next board comes up.
         h.Press(b);
+        h.StepSeconds(1.2f);
+        h.Tap(Key.Enter);
         h.StepUntil(() => gm.activeBoardState?.wordBoardId == "A_2", 200, what: "the next board");
         Assert.Null(h.Engine.Ads.ShownInterstitial);
         h.Release();

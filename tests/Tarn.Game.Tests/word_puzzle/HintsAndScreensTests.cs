@@ -183,18 +183,18 @@ public class HintsAndScreensTests
         h.StepSeconds(2.5f);
         Assert.Null(h.Engine.Ads.ShownInterstitial);
         Assert.Same(first, ui.interstitial);
+        GoOn(h);
 
-        // Level 2 (even): its moment 1 s after the overlay started, covering it once it was seen 1.5 s.
+        // Level 2 (even): none while its card is read; going on from it, the card having been seen, the advert covers.
         foreach (var path in PuzzleFixture.Paths["A_1"])
         {
             Trace(h, path);
         }
-        h.StepUntil(() => Manager(h).screenUIManager!.transitionLevelScreen!.Rect!.AnchoredPosition.X < 1000f, 60);
-        h.StepSeconds(1.1f);
-        Assert.True(first.IsShowPending);
-        h.StepSeconds(0.3f);
+        h.StepSeconds(3f);
+        Assert.False(first.IsShowPending);
         Assert.Null(h.Engine.Ads.ShownInterstitial);
-        h.StepSeconds(0.2f);
+        GoOn(h);
+        h.StepSeconds(0.1f);
         Assert.Same(first, h.Engine.Ads.ShownInterstitial);
         h.CloseAdvert();
         h.StepSeconds(2f);

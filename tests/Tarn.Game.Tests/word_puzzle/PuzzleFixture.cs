@@ -126,4 +126,13 @@ internal static class PuzzlePlay
     }
 
     public static void Click(Harness h, string path) => h.Click(h.FindOrFail(path));
+
+    /// <summary>Waits for a level's completion card to come in and presses its button on.</summary>
+    public static void GoOn(Harness h)
+    {
+        var ui = Manager(h).screenUIManager!;
+        var card = ui.transitionLevelScreen!.Rect!;
+        h.StepUntil(() => ui.CardShown && Math.Abs(card.AnchoredPosition.X) < 0.5f, 180, what: "the completion card");
+        h.Click(ui.overlayContinue!.SceneObject);
+    }
 }

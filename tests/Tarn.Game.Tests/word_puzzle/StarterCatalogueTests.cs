@@ -43,7 +43,8 @@ public class StarterCatalogueTests
                 {
                     Trace(h, path);
                 }
-                h.StepSeconds(2.4f);
+                GoOn(h);
+                h.StepSeconds(1f);
                 // Even levels show an interstitial, never promoting the word puzzle itself; the player closes it.
                 Assert.NotEqual(WordPuzzleScenes.Name, h.Engine.Ads.ShownPromotion?.SceneName);
                 h.CloseAdvert(required: false);

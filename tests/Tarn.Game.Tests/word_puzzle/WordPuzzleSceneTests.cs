@@ -68,10 +68,11 @@ public class WordPuzzleSceneTests
         Assert.Equal("甲類關卡進度: 1/3", Row(h, "A").infoText!.Text);
         Assert.Equal(4, gm.currentHints); // one hint earned per completed level
 
-        // The next level starts 1.5 s after completion (0.5 s slide-in, 1 s pause), under the overlay.
-        h.StepSeconds(1.2f);
+        // The next level starts, under the overlay, once the player goes on from it.
+        h.StepSeconds(3f);
         Assert.Equal(0, gm.activeLevel!.index);
-        h.StepSeconds(0.4f);
+        GoOn(h);
+        h.Step();
         Assert.Equal(1, gm.activeLevel!.index);
         Assert.Equal("2: 歌名\n(某人)", ui.topBarLevelText!.Text);
         h.StepSeconds(0.6f);
@@ -119,7 +120,8 @@ public class WordPuzzleSceneTests
             Trace(h, path);
             h.StepSeconds(0.35f);
         }
-        h.StepSeconds(2.2f);
+        GoOn(h);
+        h.StepSeconds(1f);
     }
 
     private static void AssertListShown(ScreenUIManager ui)

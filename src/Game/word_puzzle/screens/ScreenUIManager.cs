@@ -16,8 +16,6 @@ public sealed class ScreenUIManager : Component
     public const string BoardScreenId = "board";
     public const string CategoryListScreenId = "category_list";
     public const float OverlaySlideMilliseconds = 500f;
-    public const float OverlayPauseSeconds = 1f;
-    public const float InterstitialDelaySeconds = 1f;
 
     /// <summary>One screen: its panel (moved through its anchored position) and its world objects.</summary>
     public sealed class Screen
@@ -41,6 +39,12 @@ public sealed class ScreenUIManager : Component
     public Label? completedLevelText;
     public Image? completedIconImage;
     public Label? plueOneHintText;
+
+    /// <summary>The completion card's button on to the next level; the card waits for it.</summary>
+    public Button? overlayContinue;
+
+    /// <summary>Where the keys go back to on the board once the card has gone.</summary>
+    public SceneObject? boardFocus;
     public int screenTransitionSpeed = 400;
     public List<Screen> screens = new();
 
@@ -58,6 +62,12 @@ public sealed class ScreenUIManager : Component
     private Tween.OnTweenFinished? tweenOutFinished;
     private Tween.OnTweenFinished? overlayInFinished;
     private string overlayCategory = "";
+    private bool cardShown;
+    private bool advertAfterCard;
+    private double cardShownAt;
+
+    /// <summary>The completion card is up (or coming in) and waits for the player to go on.</summary>
+    public bool CardShown => cardShown;
 
     protected override void Awake()
     {
@@ -276,37 +286,60 @@ public sealed class ScreenUIManager : Component
             overlay.Rect.AnchoredPosition = new Vector2(w, overlay.Rect.AnchoredPosition.Y);
             overlay.SetActive(true);
             overlayCategory = category;
+            cardShown = true;
+            cardShownAt = Engine.Time.UnscaledTime;
             overlayInFinished ??= OnOverlayIn;
             var tw = Tween.PositionX(overlay, Tween.TweenStyle.EaseOut, w, 0f, OverlaySlideMilliseconds, false, Tween.LoopType.None);
             tw.useUiRect = true;
             tw.SetFinishCallback(overlayInFinished, Array.Empty<object>());
         }
 
+        advertAfterCard = false;
         if (interstitial == null || !interstitial.IsLoaded())
         {
             RequestInterstitial();
         }
         else if (levelNumber % 2 == 0)
         {
-            // The next board is set up behind the overlay before the advert covers it: it takes no
-            // trace until the advert has been shown or skipped, so none is cut off by it.
+            advertAfterCard = true;
+        }
+    }
+
+    // The card stays up while the words and meanings are read (and heard): the keys go to its button.
+    private void OnOverlayIn(SceneObject obj, object[] bundleObjects)
+    {
+        if (cardShown && overlayContinue != null)
+        {
+            Engine.Ui.SetSelected(overlayContinue.SceneObject);
+        }
+    }
+
+    /// <summary>The card's button: the next level comes up behind the card as it slides away, then the advert if one is due.</summary>
+    public void CloseCompletionCard()
+    {
+        if (!cardShown)
+        {
+            return;
+        }
+        cardShown = false;
+        if (advertAfterCard)
+        {
+            advertAfterCard = false;
+            // The next board takes no trace until the advert has been shown or skipped, so none is cut off by it.
             if (letterBoard != null)
             {
                 letterBoard.takesTraces = false;
             }
-            StartRoutine(ExecuteAfterTime(InterstitialDelaySeconds));
+            StartRoutine(ExecuteAfterTime((float)(Engine.Time.UnscaledTime - cardShownAt)));
         }
-    }
-
-    private void OnOverlayIn(SceneObject obj, object[] bundleObjects) => StartRoutine(CloseNextLevelScreen(overlayCategory));
-
-    public IEnumerator CloseNextLevelScreen(string categoryName)
-    {
-        yield return new Tarn.Platform.Scenes.WaitSeconds(OverlayPauseSeconds);
         var manager = GameManager.Instance;
-        if (manager == null || !manager.StartLevel(categoryName))
+        if (manager == null || !manager.StartLevel(overlayCategory))
         {
             Transition(BoardScreenId, CategoryListScreenId, true);
+        }
+        else if (boardFocus != null)
+        {
+            Engine.Ui.SetSelected(boardFocus);
         }
         var overlay = transitionLevelScreen;
         if (overlay?.Rect != null)
@@ -324,10 +357,8 @@ public sealed class ScreenUIManager : Component
         interstitial.LoadAd(new AdRequestBuilder().Build());
     }
 
-    public IEnumerator ExecuteAfterTime(float time)
+    public IEnumerator ExecuteAfterTime(float seen)
     {
-        yield return new Tarn.Platform.Scenes.WaitSeconds(time);
-        float seen = time;
         // An advert never cuts a trace off: it waits for the trace to end.
         while (letterBoard != null && letterBoard.TraceUnderWay)
         {
@@ -335,7 +366,7 @@ public sealed class ScreenUIManager : Component
             yield return null;
         }
         var shown = interstitial;
-        // The completion overlay has been up for that time; the advert still leaves it seen long enough.
+        // The completion card has been up for that time; the advert still leaves the next board seen long enough.
         shown?.Show(seen);
         while (shown != null && shown.IsShowPending)
         {
