@@ -104,4 +104,39 @@ public class FocusPauseTests
         Assert.Equal(1f, h.Engine.Time.TimeScale);
         Assert.Null(h.Find("PauseCanvas"));
     }
+
+    /// <summary>
+    /// A window away (never focused, or left) before the stage began, then played by keys that still
+    /// reach it: the stage runs, or shows its pause screen; it never stands still with nothing saying why.
+    /// </summary>
+    [Theory]
+    [InlineData(QuizScenes.TriviaB1)]
+    [InlineData(QuizScenes.TriviaA1)]
+    [InlineData("Tarn_GameA1")]
+    public void Keys_reaching_a_window_away_before_the_start_play_the_stage(string scene)
+    {
+        using var h = Open(scene);
+        h.Step(30);
+        h.Engine.SetFocus(false);
+        h.Step(30);
+        var buttons = new List<Tarn.Platform.Ui.Button>();
+        h.Engine.FindComponents(buttons);
+        var start = buttons.FirstOrDefault(b => b.SceneObject.Name == "ButtonStart" && b.IsInteractable());
+        if (start != null)
+        {
+            h.Engine.Ui.SetSelected(start.SceneObject);
+            h.Tap(Key.Enter);
+        }
+        var quiz = h.Component<VelGameController>();
+        var letters = h.Component<OstGameController>();
+        bool Running() => quiz != null ? quiz.askingQuestion && quiz.timerRunning : letters!.timeRunning;
+        h.StepUntil(() => Running() || h.Find("PauseCanvas") != null, 600, what: "a running clock or the pause screen");
+        if (h.Find("PauseCanvas") == null)
+        {
+            float before = quiz?.timeLeft ?? letters!.timeLeft;
+            h.StepSeconds(1f);
+            Assert.True((quiz?.timeLeft ?? letters!.timeLeft) < before - 0.5f, "the clock stands still with no pause screen");
+        }
+        Assert.Empty(h.Errors);
+    }
 }
