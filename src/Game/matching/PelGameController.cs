@@ -119,14 +119,15 @@ public sealed class PelGameController : TimedStage
                     FillWordTile(tile, pairsTextText[index], firstSide);
                 }
                 tile.SetActive(true);
-                if (eventSystem != null && !isGameOver)
-                {
-                    eventSystem.SetSelected(tile);
-                }
                 pairsArray[slot++] = tile;
             }
         }
         ShuffleWithinGroups();
+        // The keys start where a reader does: the first tile of the first group, as shuffled.
+        if (eventSystem != null && !isGameOver && firstGroup?.Children.FirstOrDefault(c => c.ActiveSelf) is { } start)
+        {
+            eventSystem.SetSelected(start);
+        }
     }
 
     private SceneObject MakeTile(SceneObject? group)

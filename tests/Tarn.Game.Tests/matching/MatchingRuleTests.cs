@@ -242,6 +242,25 @@ public class MatchingRuleTests
         Assert.Equal(100f, h.Engine.Store.GetFloat("FixtureHighScore"));
     }
 
+    /// <summary>The keys start where a reader starts: Enter on a new level presses the first tile of the first group.</summary>
+    [Fact]
+    public void Enter_on_a_new_level_presses_the_first_tile_of_the_first_group()
+    {
+        using var h = new Tarn.Platform.Testing.Harness(Tarn.Game.Scenes.SceneCatalog.RegisterAll, ads: new Tarn.Platform.Ads.AdSettings { Disabled = true });
+        h.Load("Tarn_Game1");
+        h.Step(30);
+        var d = new MatchDriver(h);
+        for (int level = 1; level <= 2; level++)
+        {
+            h.Tap(Tarn.Platform.Input.Key.Enter);
+            Assert.Same(MatchDriver.Open(d.FirstGroup)[0], d.Game.firstObject);
+            h.Tap(Tarn.Platform.Input.Key.Enter);
+            d.ClearLevel();
+            d.WaitForNextLevel(level + 1);
+            h.Step(30);
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
