@@ -214,7 +214,7 @@ public sealed class MatchingScenes : ISceneDefinitions
     }
 
     private const float MarkSide = 44f;
-    private const float MatchedScale = 0.9f;
+    private const float MatchedScale = 1f;
 
     /// <summary>Selected tiles lift and glow; a matched pair fades and shrinks away; a wrong one shakes red.</summary>
     public static IEnumerable<AnimatorState> TileStates()
@@ -234,7 +234,7 @@ public sealed class MatchingScenes : ISceneDefinitions
             .Add(AnimatedProperty.ColorB, Curve.Linear((0f, white.B), (0.15f, glow.B))));
         yield return new AnimatorState("PairIdle", Settle("PairIdle", white));
         // A matched pair stays readable: green, with light words and the mark at full strength; only
-        // its picture dims and the tile settles a little smaller than the open ones.
+        // its picture dims. It keeps its size, so a long word shrunk to fit stays as large as on an open tile.
         yield return new AnimatorState("PairCorrect", new AnimationClip("PairCorrect")
             .Add(AnimatedProperty.ScaleX, Curve.Eased((0f, 1.06f), (0.12f, 1.2f), (0.5f, MatchedScale)))
             .Add(AnimatedProperty.ScaleY, Curve.Eased((0f, 1.06f), (0.12f, 1.2f), (0.5f, MatchedScale)))
