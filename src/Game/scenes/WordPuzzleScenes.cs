@@ -182,7 +182,7 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         UiKit.Fill(overlay);
         kit.Shade(overlay, "Shade");
         var card = kit.Panel(overlay, "Card", Palette.Panel);
-        UiKit.Place(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(820f, CardHeight));
+        UiKit.Place(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(980f, CardHeight));
         var done = kit.Text(card.SceneObject, "Title", kit.Engine.Say(PuzzleDone), 100f, Palette.AccentDark);
         done.Bold = true;
         UiKit.Place(done.SceneObject, Top, new Vector2(0f, -110f), new Vector2(700f, 130f));
@@ -195,7 +195,8 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         UiKit.Place(doneLevel.SceneObject, Top, new Vector2(0f, -550f), new Vector2(700f, 90f));
         var plusOne = kit.Text(card.SceneObject, "PlusOneHintText", kit.Engine.Say(PlusOneHint), 52f, Palette.Good);
         UiKit.Place(plusOne.SceneObject, Top, new Vector2(0f, -660f), new Vector2(700f, 80f));
-        // Below them, the level's found words with their meanings, a row each; the card grows to hold them.
+        // Below them, the level's found words with their meanings, a row each; the card grows to hold them
+        // (and is wide, so long meanings still fit above its 繼續 button).
         var foundPanel = boardScreen.AddComponent<FoundWordsPanel>();
         foundPanel.card = card.SceneObject.Rect;
         foundPanel.cardHeight = CardHeight;
@@ -207,10 +208,10 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
             var row = kit.Text(card.SceneObject, "FoundWord" + i, "", 40f, Palette.Text);
             row.MinFontSize = 27f;
             row.ShowsReadings = true;
-            UiKit.Place(row.SceneObject, Top, new Vector2(-45f, -740f - (i * FoundRowHeight)), new Vector2(640f, FoundRowHeight - 6f), new Vector2(0.5f, 1f));
+            UiKit.Place(row.SceneObject, Top, new Vector2(-45f, -740f - (i * FoundRowHeight)), new Vector2(800f, FoundRowHeight - 6f), new Vector2(0.5f, 1f));
             row.SceneObject.SetActive(false);
             var rowSpeaker = kit.SpeakerButton(card.SceneObject, "FoundSpeaker" + i, 70f);
-            UiKit.Place(rowSpeaker.SceneObject, Top, new Vector2(330f, -740f - (i * FoundRowHeight)), new Vector2(70f, 70f));
+            UiKit.Place(rowSpeaker.SceneObject, Top, new Vector2(410f, -740f - (i * FoundRowHeight)), new Vector2(70f, 70f));
             foundPanel.rowSpeakers.Add(rowSpeaker);
             foundPanel.rows.Add(row);
         }
