@@ -233,6 +233,7 @@ public sealed class PelGameController : TimedStage
                 animator?.Play("PairIdle");
                 break;
             case MatchingRound.Press.Matched:
+                RecordPair(partner!, selectedObject);
                 PlayOnBoth(animator, partner!, "PairCorrect");
                 UpdateScore();
                 Retire(partner!);
@@ -248,11 +249,22 @@ public sealed class PelGameController : TimedStage
                 }
                 break;
             default:
+                missedTiles.Add(partner!);
+                missedTiles.Add(selectedObject);
                 PlayOnBoth(animator, partner!, "PairWrong");
                 PlaySound(soundWrong);
                 break;
         }
         firstObject = null;
+    }
+
+    // Tiles that were in a wrong pair: their pair is not made at the first try.
+    private readonly HashSet<SceneObject> missedTiles = new();
+
+    private void RecordPair(SceneObject a, SceneObject b)
+    {
+        var word = a.Parent?.Name == MatchingPaths.FirstGroup ? a : b;
+        Tarn.Game.Players.WordResults.For(Engine).Record(Tarn.Game.Players.ResultGames.Matching, Engine.Scenes.ActiveSceneName, SpokenText(word) ?? "", !missedTiles.Contains(a) && !missedTiles.Contains(b));
     }
 
     // Both tiles play the state only when the pressed one has an animator.

@@ -19,9 +19,8 @@ public sealed record Player(int Id, string Name, int Look);
 /// given twice, so a removed player's leftovers can never become someone else's.
 /// <para>
 /// players.txt (UTF-8, written atomically, only once something changed): the line <c>tarn-players 1</c>,
-/// <c>current</c> TAB id, <c>next</c> TAB id, then one line per player: id TAB look TAB name. A damaged
-/// line is dropped on its own and the file kept aside; a file without a player is read as the first
-/// player alone.
+/// <c>current</c> TAB id, <c>next</c> TAB id, then one line per player: id TAB look TAB name (damaged
+/// files: see <see cref="PlayerTable"/>); a file without a player is read as the first player alone.
 /// </para>
 /// </summary>
 public sealed class PlayerRoster
@@ -137,7 +136,7 @@ public sealed class PlayerRoster
     /// <summary>Gives the player a new name (tabs and line breaks become spaces; an empty name is refused).</summary>
     public bool Rename(int id, string name)
     {
-        string clean = Clean(name);
+        string clean = PlayerTable.Clean(name);
         int at = players.FindIndex(p => p.Id == id);
         if (at < 0 || clean.Length == 0)
         {
@@ -189,7 +188,7 @@ public sealed class PlayerRoster
     }
 
     /// <summary>The files a player keeps in their folder, dropped when the player is removed.</summary>
-    public static readonly List<string> PlayerFiles = new() { GameManager.SaveFileName };
+    public static readonly List<string> PlayerFiles = new() { GameManager.SaveFileName, WordResults.FileName, ReviewList.FileName };
 
     private void Forget(int id)
     {
@@ -218,20 +217,6 @@ public sealed class PlayerRoster
 
     private static string FolderName(int id) => "player" + id.ToString(CultureInfo.InvariantCulture);
 
-    private static string Clean(string? name)
-    {
-        if (name == null)
-        {
-            return "";
-        }
-        var sb = new StringBuilder(name.Length);
-        foreach (char c in name)
-        {
-            sb.Append(c < ' ' || c == '\u007f' ? ' ' : c);
-        }
-        return sb.ToString().Trim();
-    }
-
     private void SaveAndTell()
     {
         engine.Data.WriteText(FileName, Format());
@@ -255,12 +240,7 @@ public sealed class PlayerRoster
 
     private void Load()
     {
-        FileRead read = engine.Data.Read(FileName);
-        string? problem = null;
-        if (read.Status is not (ReadStatus.Missing or ReadStatus.Unreadable))
-        {
-            problem = read.Text == null ? "not text" : Parse(read.Text);
-        }
+        PlayerTable.Read(engine, engine.Data, FileName, Header, ReadLine, Format);
         if (players.Count == 0)
         {
             // No file (a folder from before there were players, or a first run): the first player alone.
@@ -271,58 +251,30 @@ public sealed class PlayerRoster
             currentId = players[0].Id;
         }
         nextId = Math.Max(nextId, players.Max(p => p.Id) + 1);
-        if (problem != null)
-        {
-            engine.Log.Warning("[Players] " + FileName + ": " + problem + "; " + players.Count.ToString(CultureInfo.InvariantCulture) + " players kept");
-            if (engine.Data.KeepAside(FileName, problem) != null)
-            {
-                engine.Data.WriteText(FileName, Format());
-            }
-        }
     }
 
-    // Reads the lines it can; null when the file was whole, else what was wrong.
-    private string? Parse(string text)
+    private bool ReadLine(string[] f)
     {
-        var lines = text.TrimStart('\uFEFF').Split('\n');
-        if (lines[0].TrimEnd('\r') != Header)
+        if (f.Length == 2 && PlayerTable.Whole(f[1], out int value) && value >= FirstId)
         {
-            return "no players header";
+            if (f[0] == "current")
+            {
+                currentId = value;
+                return true;
+            }
+            if (f[0] == "next")
+            {
+                nextId = value;
+                return true;
+            }
+            return false;
         }
-        var problems = new List<string>();
-        for (int i = 1; i < lines.Length; i++)
+        if (f.Length == 3 && PlayerTable.Whole(f[0], out int id) && id >= FirstId && PlayerTable.Whole(f[1], out int look) && look >= 0
+            && PlayerTable.Clean(f[2]).Length > 0 && players.Count < Max && players.All(p => p.Id != id))
         {
-            string line = lines[i].TrimEnd('\r');
-            if (line.Length == 0)
-            {
-                continue;
-            }
-            var f = line.Split('\t');
-            bool ok = false;
-            if (f.Length == 2 && int.TryParse(f[1], NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value >= FirstId)
-            {
-                ok = f[0] == "current" || f[0] == "next";
-                if (f[0] == "current")
-                {
-                    currentId = value;
-                }
-                else if (f[0] == "next")
-                {
-                    nextId = value;
-                }
-            }
-            else if (f.Length == 3 && int.TryParse(f[0], NumberStyles.None, CultureInfo.InvariantCulture, out int id) && id >= FirstId
-                && int.TryParse(f[1], NumberStyles.None, CultureInfo.InvariantCulture, out int look)
-                && Clean(f[2]).Length > 0 && players.Count < Max && players.All(p => p.Id != id))
-            {
-                players.Add(new Player(id, Clean(f[2]), look % Looks));
-                ok = true;
-            }
-            if (!ok)
-            {
-                problems.Add("line " + (i + 1).ToString(CultureInfo.InvariantCulture) + " is damaged");
-            }
+            players.Add(new Player(id, PlayerTable.Clean(f[2]), look % Looks));
+            return true;
         }
-        return problems.Count == 0 ? null : string.Join(", ", problems);
+        return false;
     }
 }

@@ -94,6 +94,7 @@ public sealed partial class VelGameController
         }
         if (round.RunOut(out var mark))
         {
+            RecordFirstTry(round.Current, mark);
             var icon = timerIcon.GetComponent<ClipPlayer>();
             if (icon?.Clip != null)
             {

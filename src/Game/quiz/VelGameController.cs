@@ -556,15 +556,27 @@ public sealed partial class VelGameController : Component
 
     // ---- choosing ----
 
+    /// <summary>A question's first answer (or its time running out before one) is its first try; the word is its right answer.</summary>
+    internal void RecordFirstTry(Question? question, TabMark mark)
+    {
+        string? word = question?.answers?.FirstOrDefault(a => a.isCorrect)?.answer;
+        if (word != null && mark is TabMark.Right or TabMark.Wrong)
+        {
+            Tarn.Game.Players.WordResults.For(Engine).Record(Tarn.Game.Players.ResultGames.Quiz, Engine.Scenes.ActiveSceneName, word, mark == TabMark.Right);
+        }
+    }
+
     /// <summary>Judges answer <paramref name="answerIndex"/> of the question on screen.</summary>
     public void ChooseAnswer(int answerIndex)
     {
         // An open question left behind a victory screen takes no more answers.
+        var asked = round.Current;
         var outcome = round.Choose(answerIndex, answerObjects.Length);
         if (!outcome.Judged)
         {
             return;
         }
+        RecordFirstTry(asked, outcome.Mark);
         var button = answerObjects[answerIndex];
         if (outcome.Right)
         {

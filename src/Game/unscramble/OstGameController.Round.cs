@@ -339,6 +339,7 @@ public sealed partial class OstGameController
                 PlayClip(child, "LetterCorrect");
             }
         }
+        Tarn.Game.Players.WordResults.For(Engine).Record(Tarn.Game.Players.ResultGames.Unscramble, Engine.Scenes.ActiveSceneName, completeWord, !round.HintUsed);
         round.Solved();
         UpdateScore();
         solvedSpeaker?.Show(completeWord);

@@ -164,6 +164,7 @@ public sealed partial class OstGameController : TimedStage
     /// <summary>Time is up: the answer shows.</summary>
     protected override void TimeUp()
     {
+        Tarn.Game.Players.WordResults.For(Engine).Record(Tarn.Game.Players.ResultGames.Unscramble, Engine.Scenes.ActiveSceneName, completeWord, false);
         if (textHintObject != null)
         {
             textHintObject.Text = completeWord;

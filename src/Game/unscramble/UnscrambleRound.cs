@@ -139,6 +139,7 @@ internal sealed class UnscrambleRound : TimedRound
         Current = null;
         currentWord = "";
         Revealed = 0;
+        HintUsed = false;
         pieces.Clear();
         acceptedReadings.Clear();
         for (index = 0; index < wordsWithHints.Length; index++)
@@ -192,6 +193,9 @@ internal sealed class UnscrambleRound : TimedRound
         return true;
     }
 
+    /// <summary>Whether 提示 was pressed for the word on screen.</summary>
+    public bool HintUsed { get; private set; }
+
     /// <summary>The word as listed, or any of its alternatives.</summary>
     public bool IsAccepted(string reading) =>
         reading == currentWord || acceptedReadings.Contains(reading, StringComparer.Ordinal);
@@ -206,6 +210,7 @@ internal sealed class UnscrambleRound : TimedRound
     /// <summary>The hint button: it costs time, and with <see cref="revealPieces"/> shows one piece more.</summary>
     public void UseHint()
     {
+        HintUsed = true;
         timeLeft -= HintCost;
         if (revealPieces && CanReveal)
         {

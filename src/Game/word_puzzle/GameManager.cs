@@ -105,6 +105,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         if (letterBoard != null)
         {
             letterBoard.OnWordFound += OnWordFound;
+            letterBoard.OnWrongTrace += OnWrongTrace;
         }
         screenUIManager?.UpdateHintText(currentHints);
     }
@@ -114,6 +115,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         if (letterBoard != null)
         {
             letterBoard.OnWordFound -= OnWordFound;
+            letterBoard.OnWrongTrace -= OnWrongTrace;
         }
         base.OnDestroy();
     }
@@ -250,6 +252,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
             return;
         }
         screenUIManager?.UpdateGameUI(activeLevel.category, activeLevel.index + 1, null);
+        missedWords.Clear();
         letterBoard?.Setup(activeBoardState);
         wordGrid?.Setup(activeBoardState);
         // Every word found but the level not marked (the program ended during the last word's
@@ -291,6 +294,25 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         return BoardSolver.Solve(board, DeadEndSearchSteps).Outcome != BoardSolver.Outcome.Unsolvable;
     }
 
+    // Words of the board on screen that a wrong trace began on (its first letter theirs): not found at the first try.
+    private readonly HashSet<string> missedWords = new(StringComparer.Ordinal);
+
+    private void OnWrongTrace(IReadOnlyList<LetterTile> tiles)
+    {
+        var state = activeBoardState;
+        if (state == null || tiles.Count == 0)
+        {
+            return;
+        }
+        for (int i = 0; i < state.words.Length; i++)
+        {
+            if (!state.foundWords[i] && state.words[i].Length > 0 && state.words[i][0] == tiles[0].Letter)
+            {
+                missedWords.Add(state.words[i]);
+            }
+        }
+    }
+
     /// <summary>The letter board found one of the board's words.</summary>
     public void OnWordFound(string word, List<LetterTile> letterTiles, bool foundAllWords)
     {
@@ -299,6 +321,8 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         {
             return;
         }
+        bool hinted = state.hintLettersShown.Exists(p => (uint)p[0] < (uint)state.words.Length && state.words[p[0]] == word);
+        Tarn.Game.Players.WordResults.For(Engine).Record(Tarn.Game.Players.ResultGames.WordPuzzle, activeLevel?.category ?? "", word, !hinted && !missedWords.Contains(word));
         foreach (var tile in letterTiles)
         {
             if ((uint)tile.TileIndex < (uint)state.tileStates.Length)
