@@ -43,11 +43,19 @@ public sealed class ListScenes : ISceneDefinitions
             engine.Create("BackToMenu").AddComponent<MenuReturn>();
             return;
         }
+        if (game == ListGames.WordPuzzle)
+        {
+            WordPuzzleScenes.Build(engine, name);
+            return;
+        }
+        BuildGame(engine, list, scene, game);
+    }
+
+    /// <summary>The unscrambling, matching or quiz stage of a list, as scene <paramref name="scene"/> (a list of the data folder's, or the review's).</summary>
+    public static void BuildGame(Engine engine, WordList list, string scene, string game)
+    {
         switch (game)
         {
-            case ListGames.WordPuzzle:
-                WordPuzzleScenes.Build(engine, name);
-                break;
             case ListGames.Unscramble:
                 var words = ListGames.UnscramblePick(list, engine.Random).Select(e => new UnscrambleWord(e.Play, e.Meaning, null)).ToList();
                 UnscrambleScenes.Build(engine, new UnscrambleStage(scene, "", list.Name, Plain: false, ShowHintAtStart: true, words, EveryWord: true, RevealPieces: true));

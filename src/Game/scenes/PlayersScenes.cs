@@ -25,24 +25,9 @@ public sealed class PlayersScenes : ISceneDefinitions
     {
         string Say(GameText t) => engine.Say(t);
         var kit = new UiKit(engine);
-        kit.Camera();
-        kit.SoundPlayer("Sound");
-        StartMenuScenes.BuildMusic(kit);
-        kit.Adverts();
-        var canvas = kit.Canvas();
-        var root = kit.Rect(canvas, "Players");
-        UiKit.Fill(root);
-        root.SetActive(false);
-        var background = kit.Panel(root, "Background", Palette.Background, UiKit.White);
-        UiKit.Fill(background.SceneObject);
+        var (canvas, root, back) = OwnScreen(kit, "Players", PlayerTexts.Title);
         var screen = root.AddComponent<PlayersScreen>();
-
-        var back = kit.IconButton(root, "Back", "shape:back", Palette.BackgroundLight, 130f);
-        UiKit.Place(back.SceneObject, new Vector2(0f, 1f), new Vector2(100f, -100f), new Vector2(130f, 130f));
         screen.backButton = back;
-        var title = kit.Text(root, "Title", Say(PlayerTexts.Title), 96f, Palette.Gold);
-        title.Bold = true;
-        UiKit.Place(title.SceneObject, Top, new Vector2(0f, -100f), new Vector2(600f, 140f));
 
         for (int i = 0; i < PlayerRoster.Max; i++)
         {
@@ -77,6 +62,30 @@ public sealed class PlayersScenes : ISceneDefinitions
         kit.FocusFrame(canvas);
         root.SetActive(true);
         canvas.GetComponent<EventSystem>()!.FirstSelected = screen.rows[0].Choose.SceneObject;
+    }
+
+    /// <summary>
+    /// A screen opened from the start menu as a scene of its own: the menu's tune and adverts, an
+    /// opaque root (built inactive, so it wakes with its fields set) with its back button and title.
+    /// </summary>
+    internal static (SceneObject Canvas, SceneObject Root, Button Back) OwnScreen(UiKit kit, string name, GameText title)
+    {
+        kit.Camera();
+        kit.SoundPlayer("Sound");
+        StartMenuScenes.BuildMusic(kit);
+        kit.Adverts();
+        var canvas = kit.Canvas();
+        var root = kit.Rect(canvas, name);
+        UiKit.Fill(root);
+        root.SetActive(false);
+        var background = kit.Panel(root, "Background", Palette.Background, UiKit.White);
+        UiKit.Fill(background.SceneObject);
+        var back = kit.IconButton(root, "Back", "shape:back", Palette.BackgroundLight, 130f);
+        UiKit.Place(back.SceneObject, new Vector2(0f, 1f), new Vector2(100f, -100f), new Vector2(130f, 130f));
+        var label = kit.Text(root, "Title", kit.Engine.Say(title), 96f, Palette.Gold);
+        label.Bold = true;
+        UiKit.Place(label.SceneObject, Top, new Vector2(0f, -100f), new Vector2(600f, 140f));
+        return (canvas, root, back);
     }
 
     private static void BuildConfirm(UiKit kit, PlayersScreen screen)

@@ -126,12 +126,7 @@ public sealed class StartMenuScenes : ISceneDefinitions
         // The settings screen, a scene of its own.
         var settings = kit.Button(main, "OpenSettings", engine.Say(SettingsTable.Title), Palette.BackgroundLight, new Vector2(200f, 120f), 52f, Palette.TextLight);
         UiKit.Place(settings.SceneObject, new Vector2(0f, 1f), new Vector2(135f, -100f), new Vector2(200f, 120f));
-        var settingsLoader = settings.SceneObject.AddComponent<SceneLoader>();
-        settingsLoader.levelName = SettingsScenes.Name;
-        settingsLoader.loadDelay = 0.2f;
-        settings.OnClick.AddAction(screens, nameof(MenuScreens.Remember), settings.SceneObject.Name);
-        settings.OnClick.AddAction(settingsLoader, nameof(SceneLoader.LoadLevel));
-        feedback.Attach(settings);
+        OpensScene(settings, SettingsScenes.Name, screens, feedback);
 
         BuildPlayerButton(kit, main, screens, feedback);
 
@@ -155,8 +150,19 @@ public sealed class StartMenuScenes : ISceneDefinitions
         badge.picture = kit.Picture(button.SceneObject, "Picture", UiKit.Circle);
         badge.picture.RaycastTarget = false;
         UiKit.Place(badge.picture.SceneObject, new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(90f, 90f));
+        OpensScene(button, PlayersScenes.Name, screens, feedback);
+
+        // The review under the best score, telling how many words are due today.
+        var review = kit.Button(main, "OpenReview", "", Palette.Accent, new Vector2(820f, 100f), 48f);
+        UiKit.Place(review.SceneObject, Top, new Vector2(0f, -1705f), new Vector2(820f, 100f));
+        review.SceneObject.AddComponent<Players.ReviewBadge>().label = review.SceneObject.Find("Text")!.GetComponent<Label>();
+        OpensScene(review, ReviewScenes.Name, screens, feedback);
+    }
+
+    private static void OpensScene(Button button, string scene, MenuScreens screens, MenuFeedback feedback)
+    {
         var loader = button.SceneObject.AddComponent<SceneLoader>();
-        loader.levelName = PlayersScenes.Name;
+        loader.levelName = scene;
         loader.loadDelay = 0.2f;
         button.OnClick.AddAction(screens, nameof(MenuScreens.Remember), button.SceneObject.Name);
         button.OnClick.AddAction(loader, nameof(SceneLoader.LoadLevel));

@@ -249,6 +249,25 @@ public class LayoutAuditTests
         Report(audit);
     }
 
+    /// <summary>The review with more words than it lists, the longest a list allows, due in many days.</summary>
+    [TheoryWhenFace]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_review_reads_full(bool settingsOn)
+    {
+        var audit = new LayoutAudit(LayoutAudit.Face!);
+        using var h = Open(settingsOn: settingsOn);
+        var results = Tarn.Game.Players.WordResults.For(h.Engine);
+        for (int i = 0; i < 12; i++)
+        {
+            results.Record(Tarn.Game.Players.ResultGames.Quiz, "test", new string((char)('甲' + i), 12), right: false);
+        }
+        h.Load(ReviewScenes.Name);
+        h.Step(60);
+        audit.Check(h.Engine, Named("review", settingsOn));
+        Report(audit);
+    }
+
     /// <summary>The word puzzle: its list, each category's board with every level title the table has, and the completion overlay.</summary>
     [TheoryWhenFace]
     [InlineData(false, "off")]

@@ -1,0 +1,140 @@
+using Tarn.Game.Lists;
+using Tarn.Game.Shell;
+using Tarn.Platform;
+using Tarn.Platform.Scenes;
+using Tarn.Platform.Ui;
+
+namespace Tarn.Game.Players;
+
+/// <summary>The review's texts ("review.NAME" in the text table).</summary>
+internal static class ReviewTexts
+{
+    public static readonly GameText Title = T("title");
+    public static readonly GameText Due = T("due");
+    public static readonly GameText NoneDue = T("none_due");
+    public static readonly GameText Empty = T("empty");
+    public static readonly GameText Box = T("box");
+    public static readonly GameText Today = T("today");
+    public static readonly GameText InDays = T("in_days");
+    public static readonly GameText More = T("more");
+    public static readonly GameText Play = T("play");
+
+    private static GameText T(string name) => new("review." + name);
+}
+
+/// <summary>What the review plays: the words due today (all of the list when none is due), as a list of their own.</summary>
+public static class ReviewGames
+{
+    public const string ScenePrefix = "Tarn_Review_";
+
+    /// <summary>The games the review plays in (the word puzzle needs boards made ahead, which a list of the day has not).</summary>
+    public static readonly string[] Games = [ListGames.Unscramble, ListGames.Matching, ListGames.Quiz];
+
+    public static string SceneName(string game) => ScenePrefix + game;
+
+    /// <summary>The words to play now, with the meaning a player's list gives each, when one does.</summary>
+    public static WordList List(Engine engine)
+    {
+        var review = ReviewList.For(engine);
+        var words = review.Due();
+        if (words.Count == 0)
+        {
+            words = review.All().Select(w => w.Word).ToList();
+        }
+        var meanings = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var stored in WordLists.For(engine).Lists)
+        {
+            foreach (var e in stored.List.Entries)
+            {
+                if (e.Meaning != null)
+                {
+                    meanings.TryAdd(e.Word, e.Meaning);
+                }
+            }
+        }
+        var entries = words.Select((w, i) => new WordListEntry(w, meanings.GetValueOrDefault(w), i + 1)).ToList();
+        return new WordList(engine.Say(ReviewTexts.Title), entries, "");
+    }
+
+    /// <summary>"今天要溫習 N 個詞" while some are due, else empty.</summary>
+    public static string DueLine(Engine engine)
+    {
+        int due = ReviewList.For(engine).Due().Count;
+        return due > 0 ? engine.Say(ReviewTexts.Due, due) : "";
+    }
+}
+
+/// <summary>
+/// "Tarn_Review": how many words are due, each word of the list with its box and when it is due,
+/// and a button per game that plays the review's words.
+/// </summary>
+public sealed class ReviewScreen : Component
+{
+    public Label? summary;
+    public readonly List<Label> rows = new();
+    public Label? more;
+    public readonly List<(Button Button, string Game)> plays = new();
+    public Button? backButton;
+
+    protected override void Awake()
+    {
+        backButton?.OnClick.AddListener(() => Engine.Scenes.Load(Scenes.StartMenuScenes.Name));
+        foreach (var (button, game) in plays)
+        {
+            string scene = ReviewGames.SceneName(game);
+            button.OnClick.AddListener(() => Engine.Scenes.Load(scene));
+        }
+    }
+
+    protected override void Start()
+    {
+        var review = ReviewList.For(Engine);
+        var all = review.All();
+        int today = ReviewList.Today(Engine);
+        int due = all.Count(w => w.Due <= today);
+        if (summary != null)
+        {
+            summary.Text = all.Count == 0 ? Engine.Say(ReviewTexts.Empty) : due > 0 ? Engine.Say(ReviewTexts.Due, due) : Engine.Say(ReviewTexts.NoneDue);
+        }
+        for (int i = 0; i < rows.Count; i++)
+        {
+            rows[i].SceneObject.SetActive(i < all.Count);
+            if (i < all.Count)
+            {
+                var w = all[i];
+                string when = w.Due <= today ? Engine.Say(ReviewTexts.Today) : Engine.Say(ReviewTexts.InDays, w.Due - today);
+                rows[i].Text = w.Word + "　" + Engine.Say(ReviewTexts.Box, w.Box) + "・" + when;
+            }
+        }
+        if (more != null)
+        {
+            more.Text = all.Count > rows.Count ? Engine.Say(ReviewTexts.More, all.Count - rows.Count) : "";
+        }
+        var list = ReviewGames.List(Engine);
+        Selectable? first = null;
+        foreach (var (button, game) in plays)
+        {
+            button.Interactable = ListGames.Playable(list, game);
+            if (button.Interactable && first == null)
+            {
+                first = button;
+            }
+        }
+        Engine.Ui.SetSelected((first ?? backButton)?.SceneObject);
+    }
+}
+
+/// <summary>The start menu's review button: "今天要溫習 N 個詞" while words are due, else 溫習.</summary>
+public sealed class ReviewBadge : Component
+{
+    public Label? label;
+
+    protected override void Start()
+    {
+        if (label != null)
+        {
+            string due = ReviewGames.DueLine(Engine);
+            label.Text = due.Length > 0 ? due : Engine.Say(ReviewTexts.Title);
+        }
+    }
+}
