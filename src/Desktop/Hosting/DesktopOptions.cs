@@ -26,6 +26,7 @@ internal sealed record DesktopOptions
           --print LIST FILE     write the list's worksheet (word search, matching, answers) as a PDF;
                                 A4, or Letter with --letter
                                 (with --headless: import, make its boards, and exit; 2 on any problem)
+          --export-results FILE  write the current player's first try at each word as CSV, and exit
           --headless --frames N run N frames of 1/60 s without a window, then exit
           --frames N            run N frames in the window, then exit
           --screenshot FILE     with --frames: save the last frame as a PNG
@@ -51,6 +52,9 @@ internal sealed record DesktopOptions
     public string? Print { get; init; }
     public string? PrintFile { get; init; }
     public bool Letter { get; init; }
+
+    /// <summary>--export-results FILE: the current player's first tries, as CSV.</summary>
+    public string? ExportResults { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
@@ -117,7 +121,7 @@ internal sealed record DesktopOptions
                     continue;
                 case "--say" or "--lang" or "--wav":
                     break;
-                case "--scene" or "--data-dir" or "--seed" or "--font" or "--quiz-url" or "--frames" or "--screenshot" or "--import" or "--readings" or "--as":
+                case "--scene" or "--data-dir" or "--seed" or "--font" or "--quiz-url" or "--frames" or "--screenshot" or "--import" or "--export-results" or "--readings" or "--as":
                     break;
                 default:
                     error = "unknown option: " + arg;
@@ -143,6 +147,9 @@ internal sealed record DesktopOptions
                     break;
                 case "--import":
                     o = o with { Import = value };
+                    break;
+                case "--export-results":
+                    o = o with { ExportResults = value };
                     break;
                 case "--screenshot":
                     o = o with { Screenshot = value };

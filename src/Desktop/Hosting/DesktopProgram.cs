@@ -52,7 +52,7 @@ internal static class DesktopProgram
         {
             return Print.PrintCommand.Run(options);
         }
-        if (options.Headless)
+        if (options.Headless || options.ExportResults != null)
         {
             return HeadlessRunner.Run(options);
         }

@@ -23,6 +23,20 @@ internal static class HeadlessRunner
         return null;
     }
 
+    private static int ExportResults(Tarn.Platform.Engine engine, string path)
+    {
+        try
+        {
+            File.WriteAllText(path, Tarn.Game.Players.ResultsExport.Csv(engine), Tarn.Game.Players.ResultsExport.Encoding);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Tarn: could not write " + path + ": " + e.Message);
+            return 1;
+        }
+    }
+
     public static int Run(DesktopOptions options)
     {
         var clock = new ManualClock(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
@@ -37,6 +51,10 @@ internal static class HeadlessRunner
                 return 2;
             }
             var engine = session.Engine;
+            if (options.ExportResults != null)
+            {
+                return ExportResults(engine, options.ExportResults);
+            }
             if (options.Import != null)
             {
                 if (session.ImportFailed)

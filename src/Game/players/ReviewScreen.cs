@@ -13,7 +13,7 @@ internal static class ReviewTexts
     public static readonly GameText Due = T("due");
     public static readonly GameText NoneDue = T("none_due");
     public static readonly GameText Empty = T("empty");
-    public static readonly GameText Box = T("box");
+    public static readonly GameText Row = T("row");
     public static readonly GameText Today = T("today");
     public static readonly GameText InDays = T("in_days");
     public static readonly GameText More = T("more");
@@ -103,7 +103,7 @@ public sealed class ReviewScreen : Component
             {
                 var w = all[i];
                 string when = w.Due <= today ? Engine.Say(ReviewTexts.Today) : Engine.Say(ReviewTexts.InDays, w.Due - today);
-                rows[i].Text = w.Word + "　" + Engine.Say(ReviewTexts.Box, w.Box) + "・" + when;
+                rows[i].Text = Engine.Say(ReviewTexts.Row, w.Word, w.Box, when);
             }
         }
         if (more != null)

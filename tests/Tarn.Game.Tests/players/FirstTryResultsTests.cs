@@ -131,3 +131,21 @@ public class FirstTryResultsTests
         Assert.True(File.Exists(path + ".bad"));
     }
 }
+
+public class ResultsExportTests
+{
+    [Fact]
+    public void The_csv_has_a_header_a_line_per_result_and_per_count_and_is_written_with_a_byte_order_mark()
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        var results = WordResults.For(h.Engine);
+        results.Record(ResultGames.Matching, "Tarn_GameA1", "\"貓\",狗", right: false);
+        results.Record(ResultGames.Quiz, "s", "=1+1", right: true);
+        var lines = ResultsExport.Csv(h.Engine).Split("\r\n");
+        Assert.Equal("時間,遊戲,在哪裏玩,詞,第一次就答對,第一次答錯", lines[0]);
+        Assert.EndsWith(",配對,Tarn_GameA1,\"\"\"貓\"\",狗\",0,1", lines[1], StringComparison.Ordinal);
+        Assert.EndsWith(",問答,s,'=1+1,1,0", lines[2], StringComparison.Ordinal);
+        Assert.Equal("", lines[3]);
+        Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, ResultsExport.Encoding.GetPreamble());
+    }
+}
