@@ -188,7 +188,7 @@ public sealed class PlayerRoster
     }
 
     /// <summary>The files a player keeps in their folder, dropped when the player is removed.</summary>
-    public static readonly List<string> PlayerFiles = new() { GameManager.SaveFileName, WordResults.FileName, ReviewList.FileName };
+    public static readonly List<string> PlayerFiles = new() { GameManager.SaveFileName, WordResults.FileName, ReviewList.FileName, PlayHistory.FileName };
 
     private void Forget(int id)
     {

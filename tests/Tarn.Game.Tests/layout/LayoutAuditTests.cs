@@ -268,6 +268,30 @@ public class LayoutAuditTests
         Report(audit);
     }
 
+    /// <summary>The progress screen with every bar, the longest names, and a full chart.</summary>
+    [TheoryWhenFace]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_progress_screen_reads_full(bool settingsOn)
+    {
+        var audit = new LayoutAudit(LayoutAudit.Face!);
+        using var h = Open(settingsOn: settingsOn);
+        var results = Tarn.Game.Players.WordResults.For(h.Engine);
+        for (int i = 0; i < 8; i++)
+        {
+            results.Record(Tarn.Game.Players.ResultGames.Quiz, "Tarn_List_" + new string((char)('甲' + i), 24) + "_Quiz", "w", right: false);
+        }
+        var history = Tarn.Game.Players.PlayHistory.For(h.Engine);
+        for (int i = 0; i < Tarn.Game.Players.PlayHistory.KeptPerStage; i++)
+        {
+            history.Record("Tarn_GameTextTextA1", 99999f - i);
+        }
+        h.Load(ProgressScenes.Name);
+        h.Step(60);
+        audit.Check(h.Engine, Named("progress", settingsOn));
+        Report(audit);
+    }
+
     /// <summary>The word puzzle: its list, each category's board with every level title the table has, and the completion overlay.</summary>
     [TheoryWhenFace]
     [InlineData(false, "off")]
