@@ -122,6 +122,8 @@ public sealed class PlayersScreen : Component
         asked = roster.All[row].Id;
         confirmText!.Text = Engine.Say(PlayerTexts.ConfirmRemove, roster.All[row].Name);
         confirm.SetActive(true);
+        // The keys are the question's while it is up: 取消 first.
+        Engine.Ui.SetSelected(confirmCancel?.SceneObject);
     }
 
     private void RemoveAsked()
@@ -140,6 +142,7 @@ public sealed class PlayersScreen : Component
         asked = roster.All[row].Id;
         renameTitle!.Text = Engine.Say(PlayerTexts.RenameTitle, roster.All[row].Name);
         rename.SetActive(true);
+        Engine.Ui.SetSelected((nameButtons.Find(b => b.Interactable) ?? renameCancel)?.SceneObject);
     }
 
     private void RenameAsked(int name)

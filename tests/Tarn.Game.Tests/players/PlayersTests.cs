@@ -98,6 +98,13 @@ public class PlayersTests
 
         h.Click("Players/Player2/Rename");
         h.Step(2);
+        // The keys stay in the question: names taken by a player are passed over, and the arrows never leave it.
+        Assert.Equal("Name3", h.Selected?.Name);
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Right, Key.Right })
+        {
+            h.Tap(key);
+            Assert.True(h.Selected?.Parent?.Name == "Card", "left the rename question for " + h.Selected?.Name);
+        }
         h.Click("RenameCanvas/Card/Name5");
         h.Step(2);
         Assert.Equal("小明", roster.All[1].Name);
@@ -113,6 +120,7 @@ public class PlayersTests
         h.Step(2);
         Assert.True(h.FindOrFail("ConfirmCanvas").ActiveInHierarchy);
         Assert.Contains("小明", h.TextOf("ConfirmCanvas/Card/Title"));
+        Assert.Equal("Cancel", h.Selected?.Name);
         h.Tap(Key.Escape);
         h.Step(2);
         Assert.False(h.Find("ConfirmCanvas")?.ActiveInHierarchy ?? false);
