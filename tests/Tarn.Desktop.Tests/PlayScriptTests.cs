@@ -77,7 +77,7 @@ public sealed partial class PlayScriptTests : IDisposable
         foreach (Match m in UsageOption().Matches(DesktopOptions.Usage))
         {
             // Those that run without a window are left out.
-            if (m.Groups[1].Value is "--headless" or "--help" or "--readings" or "--voices" or "--say" or "--print")
+            if (m.Groups[1].Value is "--headless" or "--help" or "--readings" or "--voices" or "--say" or "--print" or "--export-results")
             {
                 continue;
             }

@@ -66,7 +66,7 @@ public class ReviewTests
         h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == ReviewScenes.Name, 120, what: "the review");
         h.Step(5);
         Assert.Equal("今天要溫習 2 個詞", h.TextOf("Review/Summary"));
-        Assert.StartsWith("蘋果　第 1 盒・今天", h.TextOf("Review/Words/Word1"), StringComparison.Ordinal);
+        Assert.StartsWith("蘋果　第 1 盒‧今天", h.TextOf("Review/Words/Word1"), StringComparison.Ordinal);
         // Without meanings only the unscrambling game can play them.
         Assert.False(h.FindOrFail("Review/PlayMatching").GetComponent<Button>()!.Interactable);
         h.Click("Review/PlayUnscramble");
