@@ -154,12 +154,12 @@ public sealed class StartMenuScenes : ISceneDefinitions
 
         // The review under the best score, telling how many words are due today.
         var review = kit.Button(main, "OpenReview", "", Palette.Accent, new Vector2(520f, 100f), 48f);
-        UiKit.Place(review.SceneObject, Top, new Vector2(-150f, -1705f), new Vector2(520f, 100f));
+        UiKit.Place(review.SceneObject, Top, new Vector2(-150f, -1815f), new Vector2(520f, 100f));
         review.SceneObject.AddComponent<Players.ReviewBadge>().label = review.SceneObject.Find("Text")!.GetComponent<Label>();
         OpensScene(review, ReviewScenes.Name, screens, feedback);
         // The player's progress beside it.
         var progress = kit.Button(main, "OpenProgress", kit.Engine.Say(Players.ProgressTexts.Title), Palette.Purple, new Vector2(280f, 100f), 48f);
-        UiKit.Place(progress.SceneObject, Top, new Vector2(270f, -1705f), new Vector2(280f, 100f));
+        UiKit.Place(progress.SceneObject, Top, new Vector2(270f, -1815f), new Vector2(280f, 100f));
         OpensScene(progress, ProgressScenes.Name, screens, feedback);
     }
 
