@@ -13,7 +13,7 @@ public readonly record struct Play(long When, string Scene, float Score);
 /// <see cref="PlayerTable"/>): <c>tarn-plays 1</c>, then <c>n</c> TAB scene TAB times played and
 /// <c>p</c> TAB seconds TAB scene TAB score.
 /// </summary>
-public sealed class PlayHistory
+public sealed class PlayHistory : PlayerTable
 {
     public const string FileName = "plays.tsv";
     public const int KeptPerStage = 30;
@@ -22,14 +22,12 @@ public sealed class PlayHistory
 
     private static readonly ConditionalWeakTable<Engine, PlayHistory> All = new();
 
-    private readonly Engine engine;
     private readonly List<Play> plays = new();
     private readonly Dictionary<string, int> times = new(StringComparer.Ordinal);
-    private int loadedFor = -1;
 
     private PlayHistory(Engine engine)
+        : base(engine, FileName, Header)
     {
-        this.engine = engine;
     }
 
     public static PlayHistory For(Engine engine)
@@ -66,20 +64,20 @@ public sealed class PlayHistory
             return;
         }
         Load();
-        plays.Add(new Play(WordResults.Now(engine), PlayerTable.Clean(scene), score));
+        plays.Add(new Play(WordResults.Now(Engine), PlayerTable.Clean(scene), score));
         times[scene] = times.GetValueOrDefault(scene) + 1;
         int kept = plays.Count(p => p.Scene == scene);
         if (kept > KeptPerStage)
         {
             plays.RemoveAt(plays.FindIndex(p => p.Scene == scene));
         }
-        PlayerRoster.For(engine).Data.WriteText(FileName, Format());
+        Save();
     }
 
-    internal string Format()
+    internal override string Format()
     {
         var sb = new StringBuilder();
-        sb.Append(Header).Append('\n');
+        sb.Append(HeaderLine);
         foreach (var pair in times.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             sb.Append("n\t").Append(pair.Key).Append('\t').Append(PlayerTable.Number(pair.Value)).Append('\n');
@@ -92,20 +90,13 @@ public sealed class PlayHistory
         return sb.ToString();
     }
 
-    private void Load()
+    private protected override void Clear()
     {
-        var roster = PlayerRoster.For(engine);
-        if (roster.Current.Id == loadedFor)
-        {
-            return;
-        }
-        loadedFor = roster.Current.Id;
         plays.Clear();
         times.Clear();
-        PlayerTable.Read(engine, roster.Data, FileName, Header, ReadLine, Format);
     }
 
-    private bool ReadLine(string[] f)
+    private protected override bool ReadLine(string[] f)
     {
         if (f.Length == 3 && f[0] == "n" && f[1].Length > 0 && PlayerTable.Whole(f[2], out int n) && n >= 0)
         {

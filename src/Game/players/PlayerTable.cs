@@ -9,15 +9,59 @@ namespace Tarn.Game.Players;
 /// The players' small tables (players.txt, results.tsv, review.tsv): a header line, then one record a
 /// line with tab-separated fields. Reading keeps every intact line; a file with a damaged line or
 /// without its header is kept aside (.bad ...) and what was read is written in its place.
+/// <para>
+/// A table of the player playing now derives from it: <see cref="Load"/> reads the current player's
+/// file again whenever another player plays than at the last read, and <see cref="Save"/> writes it.
+/// </para>
 /// </summary>
-internal static class PlayerTable
+public abstract class PlayerTable
 {
+    private readonly string fileName;
+    private readonly string header;
+    private int loadedFor = -1;
+
+    private protected PlayerTable(Engine engine, string fileName, string header)
+    {
+        Engine = engine;
+        this.fileName = fileName;
+        this.header = header;
+    }
+
+    private protected Engine Engine { get; }
+
+    /// <summary>The table's text: its header line, then its lines.</summary>
+    internal abstract string Format();
+
+    /// <summary>Forgets what was read (before reading another player's file).</summary>
+    private protected abstract void Clear();
+
+    /// <summary>Takes one line's fields; false when they are damaged.</summary>
+    private protected abstract bool ReadLine(string[] fields);
+
+    /// <summary>The header line with a line break, to begin <see cref="Format"/> with.</summary>
+    private protected string HeaderLine => header + "\n";
+
+    // Reads the current player's file when the player changed since the last read.
+    private protected void Load()
+    {
+        var roster = PlayerRoster.For(Engine);
+        if (roster.Current.Id == loadedFor)
+        {
+            return;
+        }
+        loadedFor = roster.Current.Id;
+        Clear();
+        Read(Engine, roster.Data, fileName, header, ReadLine, Format);
+    }
+
+    private protected void Save() => PlayerRoster.For(Engine).Data.WriteText(fileName, Format());
+
     /// <summary>
     /// Reads <paramref name="fileName"/> of <paramref name="data"/>: each line after the header goes to
     /// <paramref name="line"/> as its fields (false when it is damaged). Nothing happens for a missing
     /// file or one the folder leaves alone this run.
     /// </summary>
-    public static void Read(Engine engine, DataFolder data, string fileName, string header, Func<string[], bool> line, Func<string> rewrite)
+    internal static void Read(Engine engine, DataFolder data, string fileName, string header, Func<string[], bool> line, Func<string> rewrite)
     {
         FileRead read = data.Read(fileName);
         if (read.Status is ReadStatus.Missing or ReadStatus.Unreadable)
@@ -56,7 +100,7 @@ internal static class PlayerTable
     }
 
     /// <summary>A text as a field: tabs, line breaks and other control characters become spaces, ends trimmed.</summary>
-    public static string Clean(string? s)
+    internal static string Clean(string? s)
     {
         if (s == null)
         {
@@ -70,9 +114,9 @@ internal static class PlayerTable
         return sb.ToString().Trim();
     }
 
-    public static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
+    internal static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
 
-    public static bool Whole(string s, out int n) => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n);
+    internal static bool Whole(string s, out int n) => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n);
 
-    public static bool Whole(string s, out long n) => long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n);
+    internal static bool Whole(string s, out long n) => long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n);
 }

@@ -16,7 +16,7 @@ public sealed record ReviewWord(string Word, int Box, int Due, int LastRight);
 /// <see cref="PlayerTable"/>): <c>tarn-review 1</c>, then word TAB box TAB due
 /// day TAB last right day (days since 1970-01-01, -1 for none).
 /// </summary>
-public sealed class ReviewList
+public sealed class ReviewList : PlayerTable
 {
     public const string FileName = "review.tsv";
     public const int Boxes = 3;
@@ -26,13 +26,11 @@ public sealed class ReviewList
     private static readonly int[] Intervals = { 1, 2, 4 };
     private static readonly ConditionalWeakTable<Engine, ReviewList> Lists = new();
 
-    private readonly Engine engine;
     private readonly Dictionary<string, ReviewWord> words = new(StringComparer.Ordinal);
-    private int loadedFor = -1;
 
     private ReviewList(Engine engine)
+        : base(engine, FileName, Header)
     {
-        this.engine = engine;
     }
 
     /// <summary>The engine's review list, for whoever plays now (every recorded first try comes to it).</summary>
@@ -62,7 +60,7 @@ public sealed class ReviewList
     /// <summary>The words due today (or overdue).</summary>
     public List<string> Due()
     {
-        int today = Today(engine);
+        int today = Today(Engine);
         return All().Where(w => w.Due <= today).Select(w => w.Word).ToList();
     }
 
@@ -76,7 +74,7 @@ public sealed class ReviewList
     public void Take(string word, bool right)
     {
         Load();
-        int today = Today(engine);
+        int today = Today(Engine);
         if (!right)
         {
             words[word] = new ReviewWord(word, 1, today + IntervalOf(1), words.TryGetValue(word, out var was) ? was.LastRight : -1);
@@ -96,13 +94,13 @@ public sealed class ReviewList
         {
             return;
         }
-        PlayerRoster.For(engine).Data.WriteText(FileName, Format());
+        Save();
     }
 
-    internal string Format()
+    internal override string Format()
     {
         var sb = new StringBuilder();
-        sb.Append(Header).Append('\n');
+        sb.Append(HeaderLine);
         foreach (var w in words.Values.OrderBy(w => w.Word, StringComparer.Ordinal))
         {
             sb.Append(w.Word).Append('\t').Append(PlayerTable.Number(w.Box)).Append('\t')
@@ -111,19 +109,12 @@ public sealed class ReviewList
         return sb.ToString();
     }
 
-    private void Load()
+    private protected override void Clear()
     {
-        var roster = PlayerRoster.For(engine);
-        if (roster.Current.Id == loadedFor)
-        {
-            return;
-        }
-        loadedFor = roster.Current.Id;
         words.Clear();
-        PlayerTable.Read(engine, roster.Data, FileName, Header, ReadLine, Format);
     }
 
-    private bool ReadLine(string[] f)
+    private protected override bool ReadLine(string[] f)
     {
         if (f.Length == 4 && f[0].Length > 0 && PlayerTable.Whole(f[1], out int box) && box is >= 1 and <= Boxes
             && PlayerTable.Whole(f[2], out int due) && PlayerTable.Whole(f[3], out int last))

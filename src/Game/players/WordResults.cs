@@ -31,7 +31,7 @@ public sealed record FoldedCount(string Game, string Word, int Right, int Wrong,
 /// breaks in a word or source are written as spaces.
 /// </para>
 /// </summary>
-public sealed class WordResults
+public sealed class WordResults : PlayerTable
 {
     public const string FileName = "results.tsv";
     public const int MaxRows = 2000;
@@ -43,14 +43,12 @@ public sealed class WordResults
 
     private static readonly ConditionalWeakTable<Engine, WordResults> All = new();
 
-    private readonly Engine engine;
     private readonly List<WordResult> rows = new();
     private readonly Dictionary<(string Game, string Word), FoldedCount> counts = new();
-    private int loadedFor = -1;
 
     private WordResults(Engine engine)
+        : base(engine, FileName, Header)
     {
-        this.engine = engine;
     }
 
     public static WordResults For(Engine engine)
@@ -91,15 +89,15 @@ public sealed class WordResults
             return;
         }
         Load();
-        var result = new WordResult(Now(engine), game, PlayerTable.Clean(source), w, right);
+        var result = new WordResult(Now(Engine), game, PlayerTable.Clean(source), w, right);
         rows.Add(result);
         if (rows.Count > MaxRows)
         {
             Fold(Math.Min(rows.Count, FoldRows + (rows.Count - MaxRows)));
         }
-        PlayerRoster.For(engine).Data.WriteText(FileName, Format());
-        engine.Log.Info("[Results] " + game + " " + w + (right ? " right" : " wrong") + " at the first try");
-        ReviewList.For(engine).Take(w, right);
+        Save();
+        Engine.Log.Info("[Results] " + game + " " + w + (right ? " right" : " wrong") + " at the first try");
+        ReviewList.For(Engine).Take(w, right);
     }
 
     private void Fold(int n)
@@ -115,10 +113,10 @@ public sealed class WordResults
         rows.RemoveRange(0, n);
     }
 
-    internal string Format()
+    internal override string Format()
     {
         var sb = new StringBuilder(Header.Length + 1 + (rows.Count * 40));
-        sb.Append(Header).Append('\n');
+        sb.Append(HeaderLine);
         foreach (var c in counts.Values.OrderBy(c => c.Game, StringComparer.Ordinal).ThenBy(c => c.Word, StringComparer.Ordinal))
         {
             sb.Append("c\t").Append(c.Game).Append('\t').Append(c.Word).Append('\t')
@@ -133,21 +131,13 @@ public sealed class WordResults
         return sb.ToString();
     }
 
-    // Reads the current player's file when the player changed since the last read.
-    private void Load()
+    private protected override void Clear()
     {
-        var roster = PlayerRoster.For(engine);
-        if (roster.Current.Id == loadedFor)
-        {
-            return;
-        }
-        loadedFor = roster.Current.Id;
         rows.Clear();
         counts.Clear();
-        PlayerTable.Read(engine, roster.Data, FileName, Header, ReadLine, Format);
     }
 
-    private bool ReadLine(string[] f)
+    private protected override bool ReadLine(string[] f)
     {
         if (f.Length != 6)
         {

@@ -58,10 +58,7 @@ public sealed class PlayersScenes : ISceneDefinitions
 
         BuildConfirm(kit, screen);
         BuildRename(kit, screen);
-        FlowScreen.On(root, back);
-        kit.FocusFrame(canvas);
-        root.SetActive(true);
-        canvas.GetComponent<EventSystem>()!.FirstSelected = screen.rows[0].Choose.SceneObject;
+        Open(kit, canvas, root, back, [], screen.rows[0].Choose);
     }
 
     /// <summary>
@@ -86,6 +83,27 @@ public sealed class PlayersScenes : ISceneDefinitions
         label.Bold = true;
         UiKit.Place(label.SceneObject, Top, new Vector2(0f, -100f), new Vector2(600f, 140f));
         return (canvas, root, back);
+    }
+
+    /// <summary>
+    /// Wakes a screen of <see cref="OwnScreen"/> with its keys set: left and right walk the
+    /// <paramref name="row"/> of buttons at its foot, up from it is the back button and down stays;
+    /// <paramref name="first"/> is selected first and is below the back button.
+    /// </summary>
+    internal static void Open(UiKit kit, SceneObject canvas, SceneObject root, Button back, IReadOnlyList<Selectable> row, Selectable first)
+    {
+        for (int i = 0; i < row.Count; i++)
+        {
+            row[i].SelectOnLeft = row[Math.Max(0, i - 1)];
+            row[i].SelectOnRight = row[Math.Min(row.Count - 1, i + 1)];
+            row[i].SelectOnUp = back;
+            row[i].SelectOnDown = row[i];
+        }
+        back.SelectOnDown = first;
+        FlowScreen.On(root, back);
+        kit.FocusFrame(canvas);
+        root.SetActive(true);
+        canvas.GetComponent<EventSystem>()!.FirstSelected = first.SceneObject;
     }
 
     private static void BuildConfirm(UiKit kit, PlayersScreen screen)

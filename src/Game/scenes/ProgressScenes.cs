@@ -83,18 +83,6 @@ public sealed class ProgressScenes : ISceneDefinitions
         UiKit.Place(screen.export.SceneObject, Top, new Vector2(300f, -1560f), new Vector2(300f, 110f));
         screen.exported = kit.Text(root, "Exported", "", 28f, Palette.PanelDim);
         UiKit.Place(screen.exported.SceneObject, Top, new Vector2(0f, -1665f), new Vector2(960f, 56f));
-        var order = new Selectable[] { screen.previous, screen.next, screen.export };
-        for (int i = 0; i < order.Length; i++)
-        {
-            order[i].SelectOnLeft = order[Math.Max(0, i - 1)];
-            order[i].SelectOnRight = order[Math.Min(order.Length - 1, i + 1)];
-            order[i].SelectOnUp = back;
-            order[i].SelectOnDown = order[i];
-        }
-        back.SelectOnDown = screen.export;
-        FlowScreen.On(root, back);
-        kit.FocusFrame(canvas);
-        root.SetActive(true);
-        canvas.GetComponent<EventSystem>()!.FirstSelected = screen.export.SceneObject;
+        PlayersScenes.Open(kit, canvas, root, back, [screen.previous, screen.next, screen.export], screen.export);
     }
 }

@@ -73,16 +73,6 @@ public sealed class ReviewScenes : ISceneDefinitions
             screen.plays.Add((button, game));
             order.Add(button);
         }
-        for (int i = 0; i < order.Count; i++)
-        {
-            order[i].SelectOnLeft = order[Math.Max(0, i - 1)];
-            order[i].SelectOnRight = order[Math.Min(order.Count - 1, i + 1)];
-            order[i].SelectOnUp = back;
-            order[i].SelectOnDown = order[i];
-        }
-        back.SelectOnDown = order[0];
-        FlowScreen.On(root, back);
-        kit.FocusFrame(canvas);
-        root.SetActive(true);
+        PlayersScenes.Open(kit, canvas, root, back, order, order[0]);
     }
 }
