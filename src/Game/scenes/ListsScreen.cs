@@ -93,23 +93,13 @@ internal static class ListsScreen
         menu.problemsText = problemsText;
         menu.problemsClose = close;
 
-        var confirm = Card(kit, panel, "Confirm", kit.Engine.Say(ListTexts.ConfirmTitle), Palette.Bad, out var confirmCard, 760f);
-        var confirmText = kit.Text(confirmCard, "Text", "", 46f, Palette.Text);
-        confirmText.MinFontSize = 28f;
-        UiKit.Span(confirmText.SceneObject, Vector2.Zero, Vector2.One, 50f, 230f, 50f, 170f);
-        var remove = kit.Button(confirmCard, "Remove", kit.Engine.Say(ListTexts.Remove), Palette.Bad, new Vector2(320f, 120f), 52f);
-        UiKit.Place(remove.SceneObject, new Vector2(0.5f, 0f), new Vector2(-190f, 110f), new Vector2(320f, 120f));
-        remove.OnClick.AddAction(menu, nameof(ListsMenu.ConfirmRemove));
-        var cancel = kit.Button(confirmCard, "Cancel", kit.Engine.Say(ListTexts.Cancel), Palette.Blue, new Vector2(320f, 120f), 52f);
-        UiKit.Place(cancel.SceneObject, new Vector2(0.5f, 0f), new Vector2(190f, 110f), new Vector2(320f, 120f));
-        cancel.OnClick.AddAction(menu, nameof(ListsMenu.CancelRemove));
-        feedback.Attach(remove);
-        feedback.Attach(cancel);
-        FlowScreen.On(confirm, cancel);
-        menu.confirmPanel = confirm;
-        menu.confirmText = confirmText;
-        menu.confirmRemove = remove;
-        menu.confirmCancel = cancel;
+        var confirm = kit.Question(panel, "Confirm", "", kit.Engine.Say(ListTexts.Cancel), "Remove", kit.Engine.Say(ListTexts.Remove), new Vector2(960f, 760f), 46f, kit.Engine.Say(ListTexts.ConfirmTitle), feedback);
+        confirm.Confirm.OnClick.AddAction(menu, nameof(ListsMenu.ConfirmRemove));
+        confirm.Cancel.OnClick.AddAction(menu, nameof(ListsMenu.CancelRemove));
+        menu.confirmPanel = confirm.Root;
+        menu.confirmText = confirm.Text;
+        menu.confirmRemove = confirm.Confirm;
+        menu.confirmCancel = confirm.Cancel;
 
         var making = Card(kit, panel, "Making", kit.Engine.Say(ListTexts.MakingTitle), Palette.Pink, out var makingCard, 760f);
         var makingText = kit.Text(makingCard, "Text", "", 50f, Palette.Text);

@@ -109,27 +109,11 @@ public sealed class PlayersScenes : ISceneDefinitions
     private static void BuildConfirm(UiKit kit, PlayersScreen screen)
     {
         var engine = kit.Engine;
-        var dialog = kit.Canvas("ConfirmCanvas", 50, withEventSystem: false);
-        kit.Shade(dialog, "Shade");
-        var card = kit.Panel(dialog, "Card", Palette.Panel);
-        UiKit.Place(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(900f, 560f));
-        var question = kit.Text(card.SceneObject, "Title", "", 64f, Palette.Text);
-        question.Bold = true;
-        UiKit.Place(question.SceneObject, Top, new Vector2(0f, -160f), new Vector2(800f, 240f));
-        var cancel = kit.Button(card.SceneObject, "Cancel", engine.Say(PlayerTexts.Cancel), Palette.Blue, new Vector2(320f, 130f), 56f);
-        UiKit.Place(cancel.SceneObject, new Vector2(0.5f, 0f), new Vector2(-190f, 120f), new Vector2(320f, 130f));
-        var remove = kit.Button(card.SceneObject, "Remove", engine.Say(PlayerTexts.Remove), Palette.Bad, new Vector2(320f, 130f), 56f);
-        UiKit.Place(remove.SceneObject, new Vector2(0.5f, 0f), new Vector2(190f, 120f), new Vector2(320f, 130f));
-        cancel.SelectOnLeft = cancel.SelectOnRight = remove;
-        remove.SelectOnLeft = remove.SelectOnRight = cancel;
-        cancel.SelectOnUp = cancel.SelectOnDown = cancel;
-        remove.SelectOnUp = remove.SelectOnDown = remove;
-        dialog.SetActive(false);
-        FlowScreen.On(dialog, cancel);
-        screen.confirm = dialog;
-        screen.confirmText = question;
-        screen.confirmCancel = cancel;
-        screen.confirmRemove = remove;
+        var question = kit.Question(null, "ConfirmCanvas", "", engine.Say(PlayerTexts.Cancel), "Remove", engine.Say(PlayerTexts.Remove), new Vector2(900f, 560f), 64f);
+        screen.confirm = question.Root;
+        screen.confirmText = question.Text;
+        screen.confirmCancel = question.Cancel;
+        screen.confirmRemove = question.Confirm;
     }
 
     private static void BuildRename(UiKit kit, PlayersScreen screen)

@@ -177,30 +177,11 @@ public sealed class StartMenuScenes : ISceneDefinitions
     private static SceneObject QuitConfirm(UiKit kit, HandlingBack handlingBack, MenuFeedback feedback)
     {
         var engine = kit.Engine;
-        var screen = kit.Canvas("QuitCanvas", 50, withEventSystem: false);
-        kit.Shade(screen, "Shade");
-        var card = kit.Panel(screen, "Card", Palette.Panel);
-        UiKit.Place(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(860f, 520f));
-        var question = kit.Text(card.SceneObject, "Title", engine.Say(GameTexts.QuitQuestion), 76f, Palette.Text);
-        question.Bold = true;
-        UiKit.Place(question.SceneObject, Top, new Vector2(0f, -130f), new Vector2(760f, 130f));
-        var cancel = kit.Button(card.SceneObject, "Cancel", engine.Say(GameTexts.QuitCancel), Palette.Blue, new Vector2(320f, 130f), 56f);
-        UiKit.Place(cancel.SceneObject, new Vector2(0.5f, 0f), new Vector2(-190f, 120f), new Vector2(320f, 130f));
-        cancel.OnClick.AddAction(handlingBack, nameof(HandlingBack.Cancel));
-        var leave = kit.Button(card.SceneObject, "Leave", engine.Say(GameTexts.QuitLeave), Palette.Bad, new Vector2(320f, 130f), 56f);
-        UiKit.Place(leave.SceneObject, new Vector2(0.5f, 0f), new Vector2(190f, 120f), new Vector2(320f, 130f));
-        leave.OnClick.AddAction(handlingBack, nameof(HandlingBack.Quit));
-        // The keys stay on the two buttons.
-        cancel.SelectOnLeft = cancel.SelectOnRight = leave;
-        leave.SelectOnLeft = leave.SelectOnRight = cancel;
-        cancel.SelectOnUp = cancel.SelectOnDown = cancel;
-        leave.SelectOnUp = leave.SelectOnDown = leave;
-        feedback.Attach(cancel);
-        feedback.Attach(leave);
-        screen.SetActive(false);
-        handlingBack.cancel = cancel.SceneObject;
-        FlowScreen.On(screen, cancel);
-        return screen;
+        var quit = kit.Question(null, "QuitCanvas", engine.Say(GameTexts.QuitQuestion), engine.Say(GameTexts.QuitCancel), "Leave", engine.Say(GameTexts.QuitLeave), new Vector2(860f, 520f), 76f, feedback: feedback);
+        quit.Cancel.OnClick.AddAction(handlingBack, nameof(HandlingBack.Cancel));
+        quit.Confirm.OnClick.AddAction(handlingBack, nameof(HandlingBack.Quit));
+        handlingBack.cancel = quit.Cancel.SceneObject;
+        return quit.Root;
     }
 
     private readonly record struct BuiltScreen(SceneObject Panel, SceneObject? First);

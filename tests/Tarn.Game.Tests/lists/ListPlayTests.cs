@@ -317,6 +317,9 @@ public sealed class ListPlayTests : IDisposable
         // The confirm opens on 取消, so a second Enter keeps the list.
         Assert.Same(h.FindOrFail("Canvas/" + Screen + "/Confirm/Card/Cancel"), h.Selected);
         KeysStayIn(h, "Confirm");
+        // Left and right go between the two buttons; the ten keys above moved across five times.
+        Assert.Same(h.FindOrFail("Canvas/" + Screen + "/Confirm/Card/Remove"), h.Selected);
+        h.Tap(Key.Right);
         Assert.Same(h.FindOrFail("Canvas/" + Screen + "/Confirm/Card/Cancel"), h.Selected);
         h.Tap(Key.Enter);
         Assert.Null(h.Find("Canvas/" + Screen + "/Confirm"));
