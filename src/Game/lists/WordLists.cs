@@ -19,7 +19,7 @@ public sealed record StoredList(WordList List, string FileName, bool Class = fal
 /// program, read at start, never removed nor replaced from the game) and the players' own lists
 /// (every list file in the data folder's lists/ folder, read at start), imports that check a file and
 /// copy it there in one step, and removal. Every list's generated boards live in the data folder's
-/// lists/NAME/boards/, and its progress in the data folder's progress.
+/// lists/NAME/boards/, and each player's progress of it in that player's progress file.
 /// </summary>
 public sealed class WordLists
 {

@@ -234,6 +234,41 @@ public sealed class WordListImportTests : IDisposable
         Assert.StartsWith(Path.Combine(data, WordLists.FolderName, "三年級"), ListBoards.Folder(h.Engine, "三年級")!.Path, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_class_lists_progress_is_each_players_own_and_the_first_player_keeps_what_was_there()
+    {
+        string program = Path.Combine(folder, "tarn", "lib");
+        Directory.CreateDirectory(program);
+        Directory.CreateSymbolicLink(Path.Combine(program, "content"), Tarn.Platform.Resources.ResourceStore.FindContentRoot());
+        string pack = Path.Combine(folder, "tarn", "lists");
+        Directory.CreateDirectory(pack);
+        File.WriteAllText(Path.Combine(pack, "p3.txt"), "[三年級]\n" + string.Join("\n", ["老虎", "獅子", "大象", "斑馬", "企鵝", "猴子", "熊貓", "松鼠", "袋鼠", "河馬", "犀牛", "駱駝"]) + "\n");
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        string category = ListGames.Category("三年級");
+        // A progress file from before there were players: the first player's, as it is.
+        string old = "{\"currentHints\":3,\"activeLevelCategory\":\"\",\"activeLevelIndex\":-1,\"savedBoardStates\":[],\"completedLevels\":[\"" + category + ";0\",\"" + category + ";1\"]}";
+        File.WriteAllText(Path.Combine(data, GameManager.SaveFileName), old);
+
+        using var h = new Harness(dataDirectory: data, contentRoot: Path.Combine(program, "content"));
+        var list = WordLists.For(h.Engine).Find("三年級")!;
+        Assert.True(list.Class);
+        int levels = ListGames.PuzzleLevels(list.List).Count;
+        Assert.True(levels >= 3, "the fixture needs several levels");
+        var roster = Tarn.Game.Players.PlayerRoster.For(h.Engine);
+        Assert.Equal(2, ListProgress.CompletedLevels(h.Engine, "三年級", levels));
+
+        var second = roster.Add()!;
+        roster.Choose(second.Id);
+        Assert.Equal(0, ListProgress.CompletedLevels(h.Engine, "三年級", levels));
+        roster.Data.WriteText(GameManager.SaveFileName, old.Replace(category + ";1", category + ";2", StringComparison.Ordinal).Replace("\"" + category + ";0\",", "", StringComparison.Ordinal));
+        Assert.Equal(1, ListProgress.CompletedLevels(h.Engine, "三年級", levels));
+
+        roster.Choose(roster.All[0].Id);
+        Assert.Equal(2, ListProgress.CompletedLevels(h.Engine, "三年級", levels));
+        Assert.Equal(old, File.ReadAllText(Path.Combine(data, GameManager.SaveFileName)));
+    }
+
     private sealed class Lacking(int codePoint) : Tarn.Platform.Rendering.ITextMeasurer
     {
         private readonly Tarn.Platform.Rendering.ApproximateTextMeasurer inner = new();
