@@ -7,6 +7,7 @@ internal static class ListTexts
 {
     public static readonly GameText NotUtf8 = T("not_utf8");
     public static readonly GameText NameNotFirst = T("name_not_first");
+    public static readonly GameText BadTime = T("bad_time");
     public static readonly GameText TooManyTabs = T("too_many_tabs");
     public static readonly GameText BadReading = T("bad_reading");
     public static readonly GameText ReadingCount = T("reading_count");

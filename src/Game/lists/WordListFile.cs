@@ -19,14 +19,18 @@ public sealed record WordListEntry(string Word, string? Meaning, int Line, strin
 /// <summary>A checked list: its name and its entries in file order.</summary>
 public sealed class WordList
 {
-    public WordList(string name, IReadOnlyList<WordListEntry> entries, string text)
+    public WordList(string name, IReadOnlyList<WordListEntry> entries, string text, Timing? time = null)
     {
         Name = name;
         Entries = entries;
         Text = text;
+        Time = time;
     }
 
     public string Name { get; }
+
+    /// <summary>The time its timed games give, when its header line sets one.</summary>
+    public Timing? Time { get; }
 
     public IReadOnlyList<WordListEntry> Entries { get; }
 
@@ -84,7 +88,7 @@ public sealed class WordListRead
 /// <summary>
 /// Reads a player's word list: UTF-8 text, one entry a line — a word, or a word, a tab and its meaning;
 /// "#" starts a comment line; an optional first line "[name]" names the list (else the file's name
-/// does). Every problem is reported with its line. A problem of one line skips that line and is a
+/// does) and may set its time after the name ("[name] 寬鬆": 標準, 寬鬆 or 不限時). Every problem is reported with its line. A problem of one line skips that line and is a
 /// warning; a problem of the whole file (its name, too many words, none at all, not a regular file,
 /// too big) refuses the list and is an error; whole-file problems are reported on line 0 or the name's line.
 /// </summary>
@@ -107,6 +111,9 @@ public static class WordListFile
 
     // Besides the above, what a file name can not hold on the systems the game runs on.
     private const string NotInNames = ",_\"\\;/:*?<>|";
+
+    /// <summary>The words a header line sets a list's time with, in the order of <see cref="Timing"/>.</summary>
+    public static readonly string[] TimingWords = ["標準", "寬鬆", "不限時"];
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -135,6 +142,7 @@ public static class WordListFile
         var firstLine = new Dictionary<string, int>(StringComparer.Ordinal);
         var text = new StringBuilder(bytes.Length);
         string? name = null;
+        Timing? time = null;
         bool content = false;
         int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
         int lineNumber = 0;
@@ -172,7 +180,7 @@ public static class WordListFile
             {
                 continue;
             }
-            if (trimmed[0] == '[' && trimmed[^1] == ']' && !trimmed.Contains('\t', StringComparison.Ordinal))
+            if (Header(trimmed) is var (headerName, timeWord))
             {
                 if (content)
                 {
@@ -180,11 +188,24 @@ public static class WordListFile
                 }
                 else
                 {
-                    name = trimmed[1..^1].Trim();
+                    name = headerName;
                     string? problem = NameProblem(name);
                     if (problem != null)
                     {
                         read.Errors.Add(where + problem);
+                    }
+                    if (timeWord != null)
+                    {
+                        int index = Array.IndexOf(TimingWords, timeWord);
+                        if (index >= 0)
+                        {
+                            time = (Timing)index;
+                        }
+                        else
+                        {
+                            // The list still comes in, with the time every stage has.
+                            warnings.Add(where + GameTexts.Say(ListTexts.BadTime, timeWord, TimingWords[0], TimingWords[1], TimingWords[2]));
+                        }
                     }
                 }
                 content = true;
@@ -247,13 +268,36 @@ public static class WordListFile
         {
             return read;
         }
-        var list = new WordList(name, entries, text.ToString());
+        var list = new WordList(name, entries, text.ToString(), time);
         list.SharedMeanings(out var shared);
         foreach (var (firstEntry, later) in shared)
         {
             warnings.Add(At(file, later.Line) + GameTexts.Say(ListTexts.SameMeaning, firstEntry.Word, later.Word));
         }
         return new WordListRead { List = list, Warnings = warnings, Skipped = skipped };
+    }
+
+    /// <summary>
+    /// A header line's name and the word after it: "[name]" or "[name] word" (one word, no tab); none
+    /// for any other line.
+    /// </summary>
+    private static (string Name, string? Time)? Header(string trimmed)
+    {
+        if (trimmed[0] != '[' || trimmed.Contains('\t', StringComparison.Ordinal))
+        {
+            return null;
+        }
+        if (trimmed[^1] == ']')
+        {
+            return (trimmed[1..^1].Trim(), null);
+        }
+        int close = trimmed.LastIndexOf(']');
+        if (close < 0)
+        {
+            return null;
+        }
+        string after = trimmed[(close + 1)..].Trim();
+        return after.Any(char.IsWhiteSpace) ? null : (trimmed[1..close].Trim(), after);
     }
 
     /// <summary>The word the boards spell: the phrase without its spaces.</summary>

@@ -72,6 +72,9 @@ internal sealed class QuizRound
     /// <summary>The player's timing setting (relaxed timing doubles every question's time).</summary>
     public float timeFactor = 1f;
     public bool timerRunning;
+
+    /// <summary>Questions without a time limit: the clock never counts down and never runs out.</summary>
+    public bool untimed;
     public bool timedOut;
     public float bonus;
     public bool isGameOver;
@@ -336,7 +339,7 @@ internal sealed class QuizRound
     /// <summary>The question's clock for one frame.</summary>
     public void Tick(float deltaTime)
     {
-        if (timeLeft > 0f && timerRunning)
+        if (timeLeft > 0f && timerRunning && !untimed)
         {
             timeLeft -= deltaTime;
         }
@@ -349,7 +352,7 @@ internal sealed class QuizRound
     public bool RunOut(out TabMark mark)
     {
         mark = TabMark.None;
-        if (timeLeft > 0f || !timerRunning)
+        if (timeLeft > 0f || !timerRunning || untimed)
         {
             return false;
         }

@@ -136,7 +136,9 @@ public sealed partial class VelGameController : Component
 
     protected override void Start()
     {
-        round.timeFactor = Tarn.Game.Shell.PlayerSettings.For(Engine).TimeFactor;
+        var timing = Tarn.Game.Shell.StageTimes.For(Engine).OfActive;
+        round.timeFactor = Tarn.Game.Shell.StageTimes.Factor(timing);
+        round.untimed = timing == Tarn.Game.Shell.Timing.Untimed;
         CreateInterstitial();
         Engine.Input.MultiTouchEnabled = false;
         eventSystem = Engine.Ui.EventSystem;
@@ -149,6 +151,12 @@ public sealed partial class VelGameController : Component
         highScore = BestScores.Stored(Engine, Engine.Scenes.ActiveSceneName);
 
         timerIcon = Engine.Find(QuizPaths.TimerIcon);
+        if (round.untimed)
+        {
+            // No limit, nothing to show: the questions run as ones authored without a timer.
+            timerIcon?.SetActive(false);
+            timerIcon = null;
+        }
         if (timerIcon != null)
         {
             timerBar = timerIcon.Find(QuizPaths.TimerBar)?.GetComponent<Image>();

@@ -54,6 +54,8 @@ public sealed class ListScenes : ISceneDefinitions
     /// <summary>The unscrambling, matching or quiz stage of a list, as scene <paramref name="scene"/> (a list of the data folder's, or the review's).</summary>
     public static void BuildGame(Engine engine, WordList list, string scene, string game)
     {
+        // Read by the stage when it starts, so a list changed since its last play has its new time.
+        Tarn.Game.Shell.StageTimes.For(engine).SetOwn(scene, list.Time);
         switch (game)
         {
             case ListGames.Unscramble:

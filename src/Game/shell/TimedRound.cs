@@ -25,13 +25,16 @@ internal abstract class TimedRound
     public int currentLevel = 1;
     public bool isGameOver;
 
+    /// <summary>A stage without a time limit: the clock never counts down and time never runs out.</summary>
+    public bool untimed;
+
     /// <summary>How fast the shown score closes its gap: this share of it per second, at most all of it.</summary>
     public float CountUpRate { get; }
 
     /// <summary>Whether the countdown runs at all just now.</summary>
     protected virtual bool ClockRuns => true;
 
-    public bool TimeIsUp => timeLeft <= 0f;
+    public bool TimeIsUp => !untimed && timeLeft <= 0f;
 
     /// <summary>The timer bar's share: the time left of the full time, 0 to 1.</summary>
     public float TimeShare => time > 0f ? Math.Clamp(timeLeft / time, 0f, 1f) : 0f;
@@ -51,7 +54,7 @@ internal abstract class TimedRound
 
     public void Tick(float deltaTime)
     {
-        if (timeLeft > 0f && ClockRuns)
+        if (timeLeft > 0f && ClockRuns && !untimed)
         {
             timeLeft -= deltaTime;
         }

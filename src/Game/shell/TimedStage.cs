@@ -99,7 +99,15 @@ public abstract class TimedStage : Component
         timerLabel = timerIcon?.Find(StagePaths.TimerText)?.GetComponent<Label>();
         cursor = Engine.Find(StagePaths.Cursor);
         cursor?.SetActive(false);
-        Clock.StartClock(PlayerSettings.For(Engine).TimeFactor);
+        var timing = StageTimes.For(Engine).OfActive;
+        Clock.untimed = timing == Timing.Untimed;
+        Clock.StartClock(StageTimes.Factor(timing));
+        if (Clock.untimed)
+        {
+            // No limit, nothing to show: the stage runs as one authored without a timer.
+            timerIcon?.SetActive(false);
+            timerIcon = null;
+        }
 
         soundSource = Engine.FindWithTag(soundSourceTag);
         soundPlayer = soundSource?.GetComponent<AudioSource>();

@@ -98,6 +98,64 @@ public sealed class ListPlayTests : IDisposable
         Assert.Empty(h.Errors);
     }
 
+    [Theory]
+    [InlineData(ListGames.Unscramble)]
+    [InlineData(ListGames.Matching)]
+    [InlineData(ListGames.Quiz)]
+    public void A_list_set_to_no_time_limit_shows_no_timer_and_never_times_out(string game)
+    {
+        using var h = MenuWithList(ListFixture.Bilingual.Replace("[生字]", "[生字] 不限時", StringComparison.Ordinal), out var list);
+        Assert.Equal(Tarn.Game.Shell.Timing.Untimed, list.Time);
+        Open(h, list, game);
+        Func<bool> over;
+        switch (game)
+        {
+            case ListGames.Unscramble:
+                var player = new StagePlayer(h);
+                player.PressStart();
+                player.WaitPlayable();
+                // Even 提示 and its cost can not run the clock out.
+                h.Click("Canvas/" + UnscramblePaths.HintButton);
+                over = () => player.Controller.isGameOver;
+                break;
+            case ListGames.Matching:
+                var match = h.Component<Pelmar.PelGameController>()!;
+                over = () => match.isGameOver;
+                break;
+            default:
+                var quiz = QuizPlay.Controller(h);
+                QuizPlay.WaitForQuestion(h);
+                var asked = quiz.CurrentQuestion;
+                over = () => quiz.isGameOver || !quiz.askingQuestion || !ReferenceEquals(asked, quiz.CurrentQuestion);
+                break;
+        }
+        Assert.Null(h.Find("TimerIcon"));
+        h.StepSeconds(600f, dt: 0.25f);
+        Assert.False(over(), "the stage timed out");
+        Assert.Null(h.Find("TimerIcon"));
+        Assert.Empty(h.Errors);
+    }
+
+    [Theory]
+    // header time, machine default, player's relaxed timing -> matching seconds, the 時間寬鬆 mark
+    [InlineData("", Tarn.Game.Shell.Timing.Standard, false, 180f, false)]
+    [InlineData(" 寬鬆", Tarn.Game.Shell.Timing.Standard, false, 360f, true)]
+    [InlineData("", Tarn.Game.Shell.Timing.Relaxed, false, 360f, true)]
+    // The list's own time holds over the machine's default; a player's relaxed timing still stretches it.
+    [InlineData(" 標準", Tarn.Game.Shell.Timing.Untimed, false, 180f, false)]
+    [InlineData(" 標準", Tarn.Game.Shell.Timing.Standard, true, 360f, true)]
+    public void A_lists_time_comes_from_its_header_then_the_default_and_relaxed_timing_only_adds(string header, Tarn.Game.Shell.Timing machine, bool relaxed, float seconds, bool marked)
+    {
+        using var h = MenuWithList(ListFixture.Bilingual.Replace("[生字]", "[生字]" + header, StringComparison.Ordinal), out var list);
+        Tarn.Game.Shell.StageTimes.For(h.Engine).Default = machine;
+        Tarn.Game.Shell.PlayerSettings.For(h.Engine).RelaxedTiming = relaxed;
+        Open(h, list, ListGames.Matching);
+        var match = h.Component<Pelmar.PelGameController>()!;
+        Assert.Equal(seconds, match.time);
+        Assert.NotNull(h.Find("TimerIcon"));
+        Assert.Equal(marked, h.Find("TimerIcon/RelaxedTimingMark") != null);
+    }
+
     [Fact]
     public void The_unscrambling_stage_shows_meanings_as_hints_and_is_played_to_victory()
     {

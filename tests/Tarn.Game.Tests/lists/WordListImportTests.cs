@@ -191,6 +191,24 @@ public sealed class WordListImportTests : IDisposable
     }
 
     [Theory]
+    // header line -> name, time (- for none), warning
+    [InlineData("[動物]", "動物", "-", "")]
+    [InlineData("[動物] 不限時", "動物", "Untimed", "")]
+    [InlineData("[ Week 3 ]  寬鬆", "Week 3", "Relaxed", "")]
+    [InlineData("[動物]標準", "動物", "Standard", "")]
+    [InlineData("[動物] 很快", "動物", "-", "1: 「很快」不是詞表的時間（可以寫標準、寬鬆或不限時），這個詞表用平常的時間")]
+    [InlineData("[a]b]", "a]b", "-", "")]
+    public void The_header_line_may_set_the_lists_time_after_its_name(string header, string name, string time, string warning)
+    {
+        var read = WordListFile.Parse("t.txt", Encoding.UTF8.GetBytes(header + "\n老虎\n獅子\n"));
+        Assert.True(read.Ok, string.Join("\n", read.Errors));
+        Assert.Equal(name, read.List!.Name);
+        Assert.Equal(time, read.List.Time?.ToString() ?? "-");
+        Assert.Equal(warning.Length == 0 ? [] : ["t.txt:" + warning], read.Warnings);
+        Assert.Equal(["老虎", "獅子"], read.List.Entries.Select(e => e.Word));
+    }
+
+    [Theory]
     // Where each archive has its program's content folder, and where the class pack goes.
     [InlineData("tarn/content", "tarn/lists")]
     [InlineData("tarn/lib/content", "tarn/lists")]
