@@ -112,9 +112,6 @@ public static class WordListFile
     // Besides the above, what a file name can not hold on the systems the game runs on.
     private const string NotInNames = ",_\"\\;/:*?<>|";
 
-    /// <summary>The words a header line sets a list's time with, in the order of <see cref="Timing"/>.</summary>
-    public static readonly string[] TimingWords = ["標準", "寬鬆", "不限時"];
-
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Why a typed reading can not be the word's: not Zhuyin, Jyutping or Pinyin, or not one syllable per character.</summary>
@@ -196,7 +193,8 @@ public static class WordListFile
                     }
                     if (timeWord != null)
                     {
-                        int index = Array.IndexOf(TimingWords, timeWord);
+                        string[] words = [.. StageTimes.Names.Select(GameTexts.Say)];
+                        int index = Array.IndexOf(words, timeWord);
                         if (index >= 0)
                         {
                             time = (Timing)index;
@@ -204,7 +202,7 @@ public static class WordListFile
                         else
                         {
                             // The list still comes in, with the time every stage has.
-                            warnings.Add(where + GameTexts.Say(ListTexts.BadTime, timeWord, TimingWords[0], TimingWords[1], TimingWords[2]));
+                            warnings.Add(where + GameTexts.Say(ListTexts.BadTime, timeWord, words[0], words[1], words[2]));
                         }
                     }
                 }

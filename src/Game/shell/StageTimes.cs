@@ -21,6 +21,9 @@ public sealed class StageTimes
     /// <summary>The store key of the machine's default, one for every player.</summary>
     public const string DefaultKey = "DefaultTiming";
 
+    /// <summary>What each timing is called (in a list's header line too), in the order of <see cref="Timing"/>.</summary>
+    public static readonly IReadOnlyList<GameText> Names = [new("timing.standard"), new("timing.relaxed"), new("timing.untimed")];
+
     private static readonly ConditionalWeakTable<Engine, StageTimes> Instances = new();
 
     private readonly Engine engine;
