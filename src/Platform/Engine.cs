@@ -47,6 +47,9 @@ public sealed class EngineOptions
     /// <summary>Puts text on the system clipboard; none: nothing is copied.</summary>
     public Func<string, bool>? ClipboardWriter { get; init; }
 
+    /// <summary>Reads the system clipboard's text (null: none); without one a paste reads what this run copied.</summary>
+    public Func<string?>? ClipboardReader { get; init; }
+
     /// <summary>Advert load time, fill and --no-ads.</summary>
     public AdSettings? AdSettings { get; init; }
 
@@ -86,7 +89,7 @@ public sealed class Engine
         Store = new KeyValueStore(Data);
         Web = new WebFetch(Log);
         Browser = new Browser(Log, options.BrowserLauncher);
-        Clipboard = new Clipboard(options.ClipboardWriter);
+        Clipboard = new Clipboard(options.ClipboardWriter, options.ClipboardReader);
         Ads = new AdSdk(Log, options.AdSettings ?? new AdSettings(), () => Scenes?.ActiveSceneName);
         TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer();
         settings = options.Settings != null ? new Dictionary<string, string>(options.Settings) : new Dictionary<string, string>();

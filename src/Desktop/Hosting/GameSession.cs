@@ -106,6 +106,7 @@ internal sealed class GameSession
             AudioBackend = audio,
             Speech = speech,
             ClipboardWriter = SdlWindow.SetClipboard,
+            ClipboardReader = SdlWindow.ClipboardText,
             Settings = settings,
             AdSettings = new AdSettings { Disabled = options.NoAds },
         });

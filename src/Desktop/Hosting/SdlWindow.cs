@@ -74,6 +74,33 @@ internal static unsafe class SdlWindow
         }
     }
 
+    /// <summary>The system clipboard's text, or null when it holds none or SDL has no clipboard here.</summary>
+    public static string? ClipboardText()
+    {
+        if (Export("SDL_HasClipboardText") is not { } has || Export("SDL_GetClipboardText") is not { } get || Export("SDL_free") is not { } free)
+        {
+            return null;
+        }
+        if (((delegate* unmanaged<int>)has)() == 0)
+        {
+            return null;
+        }
+        byte* text = ((delegate* unmanaged<byte*>)get)();
+        if (text == null)
+        {
+            return null;
+        }
+        try
+        {
+            return Marshal.PtrToStringUTF8((IntPtr)text);
+        }
+        finally
+        {
+            // SDL hands over its own copy.
+            ((delegate* unmanaged<byte*, void>)free)(text);
+        }
+    }
+
     /// <summary>An export of the SDL library the window library loaded, or null.</summary>
     public static IntPtr? Export(string name)
     {

@@ -80,6 +80,10 @@ internal static class ListTexts
     public static readonly GameText ConfirmTitle = T("confirm_title");
     public static readonly GameText Cancel = T("cancel");
     public static readonly GameText MakingTitle = T("making_title");
+    public static readonly GameText Import = T("import");
+    public static readonly GameText Paste = T("paste");
+    public static readonly GameText PastedName = T("pasted_name");
+    public static readonly GameText NothingPasted = T("nothing_pasted");
 
     /// <summary>The four games' buttons on a list's row, in the order of <see cref="ListGames"/>.</summary>
     public static readonly GameText[] Games = [T("game.word_puzzle"), T("game.unscramble"), T("game.matching"), T("game.quiz")];

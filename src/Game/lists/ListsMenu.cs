@@ -22,6 +22,7 @@ public sealed partial class ListsMenu : Component
     // Built with the screen.
     public SceneObject? rows;
     public SceneObject? pager;
+    public SceneObject? actions;
     public Label? pageText;
     public Button? previousPage;
     public Button? nextPage;
@@ -123,6 +124,7 @@ public sealed partial class ListsMenu : Component
         maker?.Cancel();
         makingPanel?.SetActive(false);
         confirmPanel?.SetActive(false);
+        actions?.SetActive(true);
         KeysReachBack(true);
     }
 
@@ -233,8 +235,23 @@ public sealed partial class ListsMenu : Component
         CloseModal(problemsPanel);
     }
 
+    /// <summary>Imports the list on the clipboard (a spreadsheet's two columns, or a list file's text).</summary>
+    public void Paste()
+    {
+        string? text = Engine.Clipboard.Read();
+        Bring([() => lists!.Paste(text)]);
+    }
+
     // Every dropped file in turn; the problems of all of them are shown together.
     private void ImportDropped()
+    {
+        var paths = lists!.Dropped.ToList();
+        lists.Dropped.Clear();
+        Bring(paths.Select(p => (Func<WordList?>)(() => lists.Import(p))));
+    }
+
+    // Runs the imports in turn, turns to the page of the last list that came in, and shows every problem together.
+    private void Bring(IEnumerable<Func<WordList?>> imports)
     {
         maker?.Cancel();
         makingPanel?.SetActive(false);
@@ -242,10 +259,10 @@ public sealed partial class ListsMenu : Component
         problemsPanel?.SetActive(false);
         KeysReachBack(true);
         var problems = new List<string>();
-        foreach (string path in lists!.Dropped)
+        foreach (var import in imports)
         {
-            var list = lists.Import(path);
-            problems.AddRange(lists.Problems);
+            var list = import();
+            problems.AddRange(lists!.Problems);
             if (list != null)
             {
                 // The new list's page.
@@ -253,14 +270,14 @@ public sealed partial class ListsMenu : Component
                 page = index < 0 ? page : index / RowsPerPage;
             }
         }
-        lists.Dropped.Clear();
-        lists.Problems.Clear();
+        lists!.Problems.Clear();
         lists.Problems.AddRange(problems);
         foreach (string problem in problems)
         {
             Log.Warning("[Lists] " + problem);
         }
         rows?.SetActive(true);
+        actions?.SetActive(true);
         dirty = true;
         ShowProblems();
     }
@@ -367,6 +384,7 @@ public sealed partial class ListsMenu : Component
         }
         rows?.SetActive(false);
         pager?.SetActive(false);
+        actions?.SetActive(false);
         // The arrow keys stay in the panel: the back button behind it is the one thing still shown.
         KeysReachBack(false);
         panel.SetActive(true);
@@ -385,6 +403,7 @@ public sealed partial class ListsMenu : Component
     {
         panel?.SetActive(false);
         rows?.SetActive(true);
+        actions?.SetActive(true);
         KeysReachBack(true);
         UpdatePager();
         var select = returnSelection != null && returnSelection.ActiveInHierarchy ? returnSelection : FirstRowButton();

@@ -101,7 +101,29 @@ public sealed class WordLists
             Problems.Add(WordListFile.At(path, 0) + ReadProblem(got));
             return Refused(path);
         }
-        WordListRead read = WordListFile.Parse(path, got.Bytes, CanDraw);
+        return Take(path, got.Bytes);
+    }
+
+    /// <summary>
+    /// Imports a list pasted as text (a spreadsheet's two columns, or a list file's text) as an import of
+    /// a file would be; without a "[name]" line it is named 貼上的詞表 N, a name no list has yet.
+    /// </summary>
+    public WordList? Paste(string? text)
+    {
+        Problems.Clear();
+        string name = PastedList.FreeName(engine.Say(ListTexts.PastedName), n => Find(n) != null);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Problems.Add(WordListFile.At(name, 0) + engine.Say(ListTexts.NothingPasted));
+            return Refused(name);
+        }
+        return Take(name, System.Text.Encoding.UTF8.GetBytes(PastedList.ToListText(text)));
+    }
+
+    // Checks the bytes and, without a whole-file problem, keeps them as lists/NAME.txt (see Import).
+    private WordList? Take(string path, byte[] bytes)
+    {
+        WordListRead read = WordListFile.Parse(path, bytes, CanDraw);
         if (!read.Ok)
         {
             Problems.AddRange(read.Errors);

@@ -51,42 +51,32 @@ internal static class ListsScreen
 
         var pager = kit.Rect(panel, "Pages");
         UiKit.Place(pager, Top, new Vector2(0f, -1640f), new Vector2(1000f, 120f));
-        var previous = kit.Button(pager, "PreviousPage", kit.Engine.Say(ListTexts.PreviousPage), Palette.Blue, new Vector2(280f, 110f), 48f);
-        UiKit.Place(previous.SceneObject, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(280f, 110f));
-        previous.OnClick.AddAction(menu, nameof(ListsMenu.PreviousPage));
+        var previous = ActionButton(kit, pager, "PreviousPage", ListTexts.PreviousPage, Palette.Blue, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(280f, 110f), menu, nameof(ListsMenu.PreviousPage), feedback, 48f);
         var pageText = kit.Text(pager, "Page", "1 / 1", 46f, Palette.TextLight);
         UiKit.Place(pageText.SceneObject, Middle, Vector2.Zero, new Vector2(300f, 100f));
-        var next = kit.Button(pager, "NextPage", kit.Engine.Say(ListTexts.NextPage), Palette.Blue, new Vector2(280f, 110f), 48f);
-        UiKit.Place(next.SceneObject, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(280f, 110f));
-        next.OnClick.AddAction(menu, nameof(ListsMenu.NextPage));
-        feedback.Attach(previous);
-        feedback.Attach(next);
+        var next = ActionButton(kit, pager, "NextPage", ListTexts.NextPage, Palette.Blue, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(280f, 110f), menu, nameof(ListsMenu.NextPage), feedback, 48f);
         pager.SetActive(false);
         menu.pager = pager;
         menu.pageText = pageText;
         menu.previousPage = previous;
         menu.nextPage = next;
 
+        // Lists come in from a file (the chooser) or from the clipboard (a spreadsheet's two columns).
+        var bottom = new Vector2(0.5f, 0f);
+        var actions = kit.Rect(panel, "Actions");
+        UiKit.Place(actions, bottom, new Vector2(0f, 110f), new Vector2(1000f, 130f));
+        ActionButton(kit, actions, "Paste", ListTexts.Paste, Palette.Good, Middle, new Vector2(250f, 0f), new Vector2(400f, 130f), menu, nameof(ListsMenu.Paste), feedback);
+        menu.actions = actions;
+
         // Problems of an import, one "FILE:LINE: message" a line.
         var problems = Card(kit, panel, "Problems", kit.Engine.Say(ListTexts.ProblemsTitle), Palette.Bad, out var problemsCard, 1500f);
         var problemsText = kit.Text(problemsCard, "Text", "", 34f, Palette.Text, TextAnchor.UpperLeft);
         problemsText.MinFontSize = 26f;
         UiKit.Span(problemsText.SceneObject, Vector2.Zero, Vector2.One, 50f, 200f, 50f, 170f);
-        var close = kit.Button(problemsCard, "Close", kit.Engine.Say(ListTexts.Close), Palette.Blue, new Vector2(360f, 120f), 52f);
-        UiKit.Place(close.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(360f, 120f));
-        close.OnClick.AddAction(menu, nameof(ListsMenu.CloseProblems));
-        feedback.Attach(close);
+        var close = ActionButton(kit, problemsCard, "Close", ListTexts.Close, Palette.Blue, bottom, new Vector2(0f, 100f), new Vector2(360f, 120f), menu, nameof(ListsMenu.CloseProblems), feedback);
         // A long list of problems is read a part at a time.
-        var up = kit.Button(problemsCard, "Up", kit.Engine.Say(ListTexts.PreviousPage), Palette.Blue, new Vector2(220f, 120f), 44f);
-        UiKit.Place(up.SceneObject, new Vector2(0.5f, 0f), new Vector2(-320f, 100f), new Vector2(220f, 120f));
-        up.OnClick.AddAction(menu, nameof(ListsMenu.ProblemsUp));
-        var down = kit.Button(problemsCard, "Down", kit.Engine.Say(ListTexts.NextPage), Palette.Blue, new Vector2(220f, 120f), 44f);
-        UiKit.Place(down.SceneObject, new Vector2(0.5f, 0f), new Vector2(320f, 100f), new Vector2(220f, 120f));
-        down.OnClick.AddAction(menu, nameof(ListsMenu.ProblemsDown));
-        feedback.Attach(up);
-        feedback.Attach(down);
-        menu.problemsUp = up;
-        menu.problemsDown = down;
+        menu.problemsUp = ActionButton(kit, problemsCard, "Up", ListTexts.PreviousPage, Palette.Blue, bottom, new Vector2(-320f, 100f), new Vector2(220f, 120f), menu, nameof(ListsMenu.ProblemsUp), feedback, 44f);
+        menu.problemsDown = ActionButton(kit, problemsCard, "Down", ListTexts.NextPage, Palette.Blue, bottom, new Vector2(320f, 100f), new Vector2(220f, 120f), menu, nameof(ListsMenu.ProblemsDown), feedback, 44f);
         // Dialogs of the screen flow: the back keys close them, not the whole screen.
         FlowScreen.On(problems, close);
         menu.problemsPanel = problems;
@@ -113,10 +103,7 @@ internal static class ListsScreen
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
         bar.RaycastTarget = false;
-        var stop = kit.Button(makingCard, "Cancel", kit.Engine.Say(ListTexts.Cancel), Palette.Blue, new Vector2(320f, 120f), 52f);
-        UiKit.Place(stop.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(320f, 120f));
-        stop.OnClick.AddAction(menu, nameof(ListsMenu.CancelMaking));
-        feedback.Attach(stop);
+        var stop = ActionButton(kit, makingCard, "Cancel", ListTexts.Cancel, Palette.Blue, bottom, new Vector2(0f, 110f), new Vector2(320f, 120f), menu, nameof(ListsMenu.CancelMaking), feedback);
         menu.makingPanel = making;
         menu.makingText = makingText;
         menu.makingBar = bar;
@@ -131,6 +118,16 @@ internal static class ListsScreen
         loader.soundSource = sound.SceneObject;
         menu.loader = loader;
         return (panel, back.SceneObject);
+    }
+
+    // A button of the screen or one of its cards that calls the menu's operation.
+    private static Button ActionButton(UiKit kit, SceneObject parent, string name, GameText text, Color color, Vector2 anchor, Vector2 position, Vector2 size, ListsMenu menu, string action, MenuFeedback feedback, float fontSize = 52f)
+    {
+        var button = kit.Button(parent, name, kit.Engine.Say(text), color, size, fontSize);
+        UiKit.Place(button.SceneObject, anchor, position, size);
+        button.OnClick.AddAction(menu, action);
+        feedback.Attach(button);
+        return button;
     }
 
     // A shaded card over the screen with a title; inactive until opened.
