@@ -50,6 +50,9 @@ public sealed class EngineOptions
     /// <summary>Reads the system clipboard's text (null: none); without one a paste reads what this run copied.</summary>
     public Func<string?>? ClipboardReader { get; init; }
 
+    /// <summary>The places and folders a file chooser shows; tests give a tree of their own.</summary>
+    public FolderBrowser? Folders { get; init; }
+
     /// <summary>Advert load time, fill and --no-ads.</summary>
     public AdSettings? AdSettings { get; init; }
 
@@ -90,6 +93,7 @@ public sealed class Engine
         Web = new WebFetch(Log);
         Browser = new Browser(Log, options.BrowserLauncher);
         Clipboard = new Clipboard(options.ClipboardWriter, options.ClipboardReader);
+        Folders = options.Folders ?? new FolderBrowser();
         Ads = new AdSdk(Log, options.AdSettings ?? new AdSettings(), () => Scenes?.ActiveSceneName);
         TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer();
         settings = options.Settings != null ? new Dictionary<string, string>(options.Settings) : new Dictionary<string, string>();
@@ -142,6 +146,9 @@ public sealed class Engine
 
     /// <summary>The system clipboard the host provides.</summary>
     public Clipboard Clipboard { get; }
+
+    /// <summary>The player's places and folders, for choosing a file.</summary>
+    public FolderBrowser Folders { get; }
 
     /// <summary>Our own advert service (house adverts); the host draws what it shows.</summary>
     public AdSdk Ads { get; }

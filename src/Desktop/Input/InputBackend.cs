@@ -101,6 +101,9 @@ internal sealed class InputBackend
                         FullScreenAsked |= key == Key.F11 && e.Down;
                     }
                     break;
+                case RawEventKind.Wheel:
+                    input.AddScroll(e.Code);
+                    break;
                 case RawEventKind.Focus:
                     FocusChange = e.Down;
                     if (!e.Down)
@@ -127,6 +130,7 @@ internal sealed class InputBackend
 
     // Without the event stream: the device state once a frame (a press shorter than a frame is lost).
     private bool f11WasDown;
+    private int wheelBefore;
 
     private void Poll(bool windowActive, (int X, int Y, int Width, int Height) area, int screenWidth, int screenHeight)
     {
@@ -140,6 +144,9 @@ internal sealed class InputBackend
         input.SetMouseButton(0, mouse.LeftButton == ButtonState.Pressed);
         input.SetMouseButton(1, mouse.RightButton == ButtonState.Pressed);
         input.SetMouseButton(2, mouse.MiddleButton == ButtonState.Pressed);
+        // The wheel's total moves 120 a notch.
+        input.AddScroll((mouse.ScrollWheelValue - wheelBefore) / 120f);
+        wheelBefore = mouse.ScrollWheelValue;
 
         var keyboard = Keyboard.GetState();
         foreach (var (from, to) in KeyMap)

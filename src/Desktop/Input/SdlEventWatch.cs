@@ -16,7 +16,7 @@ internal static unsafe partial class SdlEventWatch
 
     // Event types and fields of the SDL 2 event union (stable across SDL 2 releases).
     private const uint WindowEvent = 0x200, KeyDown = 0x300, KeyUp = 0x301;
-    private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402, MouseWheel = 0x403;
     private const byte FocusGained = 12, FocusLost = 13;
 
     private static readonly object Gate = new();
@@ -114,6 +114,11 @@ internal static unsafe partial class SdlEventWatch
             case MouseButtonDown or MouseButtonUp:
                 Add(new RawEvent(RawEventKind.Button, e[16], type == MouseButtonDown, *(int*)(e + 20), *(int*)(e + 24)));
                 break;
+            case MouseWheel:
+                // y: notches away from the player; direction 1 says the system flipped them.
+                int notches = *(int*)(e + 20);
+                Add(new RawEvent(RawEventKind.Wheel, *(uint*)(e + 24) == 1 ? -notches : notches, false, 0, 0));
+                break;
             case KeyDown or KeyUp:
                 // Repeats of a held key are not presses.
                 if (e[13] == 0)
@@ -155,10 +160,11 @@ internal enum RawEventKind : byte
     Button,
     Key,
     Focus,
+    Wheel,
 }
 
 /// <summary>
 /// One window event: a pointer move or button (SDL button number, window pixels), a key (SDL key
-/// code), or focus gained (Down true) or lost.
+/// code), focus gained (Down true) or lost, or the wheel turned (Code notches, away from the player positive).
 /// </summary>
 internal readonly record struct RawEvent(RawEventKind Kind, int Code, bool Down, int X, int Y);

@@ -84,6 +84,22 @@ internal static class ListTexts
     public static readonly GameText Paste = T("paste");
     public static readonly GameText PastedName = T("pasted_name");
     public static readonly GameText NothingPasted = T("nothing_pasted");
+    public static readonly GameText ChooserTitle = T("chooser.title");
+    public static readonly GameText ChooserPlaces = T("chooser.places");
+    public static readonly GameText ChooserUp = T("chooser.up");
+    public static readonly GameText ChooserFolder = T("chooser.folder");
+    public static readonly GameText ChooserEmpty = T("chooser.empty");
+    public static readonly GameText ChooserCut = T("chooser.cut");
+    public static readonly GameText ChooserCount = T("chooser.count");
+    public static readonly GameText ChooserNoPermission = T("chooser.no_permission");
+    public static readonly GameText ChooserMissing = T("chooser.missing");
+    public static readonly GameText ChooserFailed = T("chooser.failed");
+    public static readonly GameText ChooserNoPlaces = T("chooser.no_places");
+    public static readonly GameText PlaceHome = T("chooser.place.home");
+    public static readonly GameText PlaceDesktop = T("chooser.place.desktop");
+    public static readonly GameText PlaceDocuments = T("chooser.place.documents");
+    public static readonly GameText PlaceDownloads = T("chooser.place.downloads");
+    public static readonly GameText PlaceVolume = T("chooser.place.volume");
 
     /// <summary>The four games' buttons on a list's row, in the order of <see cref="ListGames"/>.</summary>
     public static readonly GameText[] Games = [T("game.word_puzzle"), T("game.unscramble"), T("game.matching"), T("game.quiz")];

@@ -37,6 +37,8 @@ public sealed partial class ListsMenu : Component
     public Button? confirmRemove;
     public Button? confirmCancel;
     public SceneObject? makingPanel;
+    public SceneObject? chooserPanel;
+    public FileChooser? chooser;
     public Label? makingText;
     public Image? makingBar;
     public Button? makingCancel;
@@ -101,6 +103,10 @@ public sealed partial class ListsMenu : Component
         {
             maker.Finished += OnBoardsMade;
         }
+        if (chooser != null)
+        {
+            chooser.Chosen += ImportChosen;
+        }
     }
 
     protected override void OnDestroy()
@@ -124,6 +130,7 @@ public sealed partial class ListsMenu : Component
         maker?.Cancel();
         makingPanel?.SetActive(false);
         confirmPanel?.SetActive(false);
+        chooserPanel?.SetActive(false);
         actions?.SetActive(true);
         KeysReachBack(true);
     }
@@ -235,6 +242,28 @@ public sealed partial class ListsMenu : Component
         CloseModal(problemsPanel);
     }
 
+    /// <summary>Opens the file chooser; a file chosen there is imported as a dropped one is.</summary>
+    public void OpenChooser()
+    {
+        if (chooser == null)
+        {
+            return;
+        }
+        returnSelection = Engine.Ui.Selected;
+        Modal(chooserPanel, null);
+        chooser.Open();
+    }
+
+    public void ChooserUp() => chooser?.Up();
+
+    public void CloseChooser() => CloseModal(chooserPanel);
+
+    private void ImportChosen(string path)
+    {
+        CloseModal(chooserPanel);
+        Bring([() => lists!.Import(path)]);
+    }
+
     /// <summary>Imports the list on the clipboard (a spreadsheet's two columns, or a list file's text).</summary>
     public void Paste()
     {
@@ -257,6 +286,7 @@ public sealed partial class ListsMenu : Component
         makingPanel?.SetActive(false);
         confirmPanel?.SetActive(false);
         problemsPanel?.SetActive(false);
+        chooserPanel?.SetActive(false);
         KeysReachBack(true);
         var problems = new List<string>();
         foreach (var import in imports)
@@ -477,7 +507,7 @@ public sealed partial class ListsMenu : Component
             return;
         }
         int pages = Math.Max(1, (lists.Lists.Count + RowsPerPage - 1) / RowsPerPage);
-        bool modal = (problemsPanel?.ActiveSelf ?? false) || (confirmPanel?.ActiveSelf ?? false) || (makingPanel?.ActiveSelf ?? false);
+        bool modal = (problemsPanel?.ActiveSelf ?? false) || (confirmPanel?.ActiveSelf ?? false) || (makingPanel?.ActiveSelf ?? false) || (chooserPanel?.ActiveSelf ?? false);
         pager?.SetActive(pages > 1 && !modal);
         if (pageText != null)
         {

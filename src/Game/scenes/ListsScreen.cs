@@ -65,6 +65,7 @@ internal static class ListsScreen
         var bottom = new Vector2(0.5f, 0f);
         var actions = kit.Rect(panel, "Actions");
         UiKit.Place(actions, bottom, new Vector2(0f, 110f), new Vector2(1000f, 130f));
+        ActionButton(kit, actions, "Import", ListTexts.Import, Palette.Good, Middle, new Vector2(-250f, 0f), new Vector2(400f, 130f), menu, nameof(ListsMenu.OpenChooser), feedback);
         ActionButton(kit, actions, "Paste", ListTexts.Paste, Palette.Good, Middle, new Vector2(250f, 0f), new Vector2(400f, 130f), menu, nameof(ListsMenu.Paste), feedback);
         menu.actions = actions;
 
@@ -90,6 +91,8 @@ internal static class ListsScreen
         menu.confirmText = confirm.Text;
         menu.confirmRemove = confirm.Confirm;
         menu.confirmCancel = confirm.Cancel;
+
+        BuildChooser(kit, panel, menu, feedback);
 
         var making = Card(kit, panel, "Making", kit.Engine.Say(ListTexts.MakingTitle), Palette.Pink, out var makingCard, 760f);
         var makingText = kit.Text(makingCard, "Text", "", 50f, Palette.Text);
@@ -118,6 +121,52 @@ internal static class ListsScreen
         loader.soundSource = sound.SceneObject;
         menu.loader = loader;
         return (panel, back.SceneObject);
+    }
+
+    // The file chooser: where it is, its rows, a note (an empty or unreadable folder), how far it is scrolled.
+    private static void BuildChooser(UiKit kit, SceneObject panel, ListsMenu menu, MenuFeedback feedback)
+    {
+        var overlay = Card(kit, panel, "Chooser", kit.Engine.Say(ListTexts.ChooserTitle), Palette.Good, out var card, 1560f);
+        var path = kit.Text(card, "Path", "", 38f, Palette.Text);
+        // A long path shrinks, then takes two lines, and only then is cut.
+        path.Wrap = false;
+        path.MinFontSize = 28f;
+        UiKit.Place(path.SceneObject, Top, new Vector2(0f, -200f), new Vector2(860f, 100f));
+        var list = kit.Rect(card, "Rows");
+        UiKit.Place(list, Top, new Vector2(0f, -260f), new Vector2(860f, 1000f), new Vector2(0.5f, 1f));
+        kit.Column(list, 10f);
+        var rows = new List<Button>();
+        var texts = new List<Label>();
+        for (int i = 0; i < FileChooser.RowsShown; i++)
+        {
+            var row = kit.Button(list, "Row" + i, "", Palette.Blue, new Vector2(860f, 132f), 44f);
+            var text = row.SceneObject.Find("Text")!.GetComponent<Label>()!;
+            text.Alignment = TextAnchor.MiddleLeft;
+            // A long file name shrinks, then takes two lines.
+            text.MinFontSize = 28f;
+            UiKit.Span(text.SceneObject, Vector2.Zero, Vector2.One, 24f, 8f, 24f, 8f);
+            feedback.Attach(row);
+            rows.Add(row);
+            texts.Add(text);
+        }
+        var note = kit.Text(card, "Note", "", 44f, Palette.Text);
+        UiKit.Place(note.SceneObject, Top, new Vector2(0f, -420f), new Vector2(860f, 260f));
+        var count = kit.Text(card, "Count", "", 34f, Palette.Text);
+        UiKit.Place(count.SceneObject, Top, new Vector2(0f, -1290f), new Vector2(860f, 60f));
+        var bottom = new Vector2(0.5f, 0f);
+        var up = ActionButton(kit, card, "Up", ListTexts.ChooserUp, Palette.Blue, bottom, new Vector2(-220f, 100f), new Vector2(360f, 120f), menu, nameof(ListsMenu.ChooserUp), feedback);
+        var cancel = ActionButton(kit, card, "Cancel", ListTexts.Cancel, Palette.Blue, bottom, new Vector2(220f, 100f), new Vector2(360f, 120f), menu, nameof(ListsMenu.CloseChooser), feedback);
+        // The back keys close the chooser; Backspace goes up.
+        FlowScreen.On(overlay, cancel);
+        var chooser = overlay.AddComponent<FileChooser>();
+        chooser.pathText = path;
+        chooser.noteText = note;
+        chooser.countText = count;
+        chooser.upButton = up;
+        chooser.rows.AddRange(rows);
+        chooser.rowTexts.AddRange(texts);
+        menu.chooserPanel = overlay;
+        menu.chooser = chooser;
     }
 
     // A button of the screen or one of its cards that calls the menu's operation.

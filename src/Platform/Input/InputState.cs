@@ -33,6 +33,7 @@ public sealed class InputState
     private Vector2 mousePosition;
     private Vector2 previousMouse;
     private Vector2 stick;
+    private float scrollPending;
     private Vector2 previousStick;
     private bool touchActive;
     private Touch touch;
@@ -211,10 +212,14 @@ public sealed class InputState
 
     public void SetStick(Vector2 value) => stick = value;
 
+    /// <summary>The wheel turned this many notches (away from the player positive).</summary>
+    public void AddScroll(float notches) => scrollPending += notches;
+
     /// <summary>Releases everything and drops what was reported but not yet applied (focus lost).</summary>
     public void ReleaseAll()
     {
         queued = 0;
+        scrollPending = 0f;
         Array.Clear(keys);
         Array.Clear(pad);
         Array.Clear(mouse);
@@ -269,6 +274,7 @@ public sealed class InputState
         Mask(keys, keysMasked);
         Mask(pad, padMasked);
         HoldPointer();
+        Scroll = 0f;
         Array.Clear(keysNow);
         Array.Clear(keysBefore);
         Array.Clear(padNow);
@@ -317,6 +323,8 @@ public sealed class InputState
     {
         pathCount = 0;
         ApplyQueued();
+        Scroll = scrollPending;
+        scrollPending = 0f;
         Array.Copy(keysNow, keysBefore, keys.Length);
         Take(keys, keysMasked, keysNow);
         Array.Copy(padNow, padBefore, pad.Length);
@@ -353,10 +361,13 @@ public sealed class InputState
         horizontal = Smooth(horizontal, RawHorizontal(), dt);
         vertical = Smooth(vertical, RawVertical(), dt);
 
-        Arrived = delta != Vector2.Zero || stick != previousStick
+        Arrived = delta != Vector2.Zero || stick != previousStick || Scroll != 0f
             || !keysNow.AsSpan().SequenceEqual(keysBefore) || !padNow.AsSpan().SequenceEqual(padBefore) || !mouseNow.AsSpan().SequenceEqual(mouseBefore);
         previousStick = stick;
     }
+
+    /// <summary>Wheel notches this frame, away from the player positive (up a list).</summary>
+    public float Scroll { get; private set; }
 
     /// <summary>Whether anything was pressed, let go or moved since the last frame.</summary>
     public bool Arrived { get; private set; }

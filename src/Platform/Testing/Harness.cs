@@ -17,7 +17,7 @@ public sealed class Harness : IDisposable
 
     private readonly bool ownsDataDir;
 
-    public Harness(Action<Engine>? register = null, int width = 540, int height = 960, int seed = 1, string? dataDirectory = null, IReadOnlyDictionary<string, string>? settings = null, string? contentRoot = null, Ads.AdSettings? ads = null, Storage.FileSystem? files = null, Speech.ISpeechSynthesizer? speech = null, Audio.IAudioBackend? audio = null)
+    public Harness(Action<Engine>? register = null, int width = 540, int height = 960, int seed = 1, string? dataDirectory = null, IReadOnlyDictionary<string, string>? settings = null, string? contentRoot = null, Ads.AdSettings? ads = null, Storage.FileSystem? files = null, Speech.ISpeechSynthesizer? speech = null, Audio.IAudioBackend? audio = null, Storage.FolderBrowser? folders = null)
     {
         Clock = new ManualClock();
         Log = new Log { Capture = true, ToConsole = false };
@@ -38,6 +38,7 @@ public sealed class Harness : IDisposable
             Files = files,
             Speech = speech,
             AudioBackend = audio,
+            Folders = folders,
             BrowserLauncher = psi =>
             {
                 OpenedAddresses.Add(psi.ArgumentList.Count > 0 ? psi.ArgumentList[^1] : psi.FileName);

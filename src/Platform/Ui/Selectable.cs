@@ -139,7 +139,13 @@ public abstract class Selectable : Component
     internal virtual void Submit() { }
 
     /// <summary>A move while selected; true when the control used it (a slider does).</summary>
-    internal virtual bool Move(Vector2 direction) => false;
+    internal virtual bool Move(Vector2 direction) => TakesMove?.Invoke(direction) ?? false;
+
+    /// <summary>
+    /// Takes an arrow move before the selection moves on; true when it used it (a list's end row
+    /// scrolls the list instead of leaving it).
+    /// </summary>
+    public Func<Vector2, bool>? TakesMove;
 
     internal Vector3 ScreenCenter => SceneObject.Rect?.WorldCenter ?? SceneObject.Position;
 }

@@ -23,13 +23,22 @@ public sealed class ListLayoutTests : IDisposable
         "很大的圓形瓜，果肉多汁",
     ];
 
+    // A file name as long as teachers write them.
+    private const string LongFileName = "三年級甲班第二學期第十二週中文科默書詞語及意思練習（修訂版）.txt";
+
     private readonly ListFixture f = new();
+    private string deep = "";
 
     public void Dispose() => f.Dispose();
 
     private Harness Open(out WordList list)
     {
-        var h = f.Start(new FakeSpeech());
+        // A folder deep below home with a long file name in it, for the file chooser.
+        string home = Path.Combine(f.Root, "home");
+        deep = Path.Combine(home, "Documents", "二〇二六至二〇二七學年度", "三年級甲班中文科", "第二學期默書及詞語練習", "默書範文及詞語表（老師用）");
+        Directory.CreateDirectory(deep);
+        File.WriteAllText(Path.Combine(deep, LongFileName), "詞\n");
+        var h = f.Start(new FakeSpeech(), folders: new TestFolders(home));
         h.Engine.TextMeasurer = LayoutAudit.Face!;
         string[] words = ["apple", "banana", "cherry", "grape", "lemon", "watermelon"];
         list = ListFixture.Import(h, f.WriteList("long.txt", "[" + LongName + "]\n" + string.Join("\n", words.Select((w, i) => w + "\t" + Meanings[i])) + "\n"));
@@ -147,6 +156,24 @@ public sealed class ListLayoutTests : IDisposable
         h.Step(10);
         Assert.True(h.FindOrFail("Canvas/" + Screen + "/Problems").ActiveInHierarchy);
         Check(h, "import problems");
+        h.Click("Canvas/" + Screen + "/Problems/Card/Close");
+
+        // The file chooser deep in a folder, on a long file name.
+        h.Click("Canvas/" + Screen + "/Actions/Import");
+        var chooser = h.FindOrFail("Canvas/" + Screen + "/Chooser").GetComponent<FileChooser>()!;
+        h.Step(5);
+        Check(h, "file chooser: the places");
+        h.Click("Canvas/" + Screen + "/Chooser/Card/Rows/Row" + chooser.Items.ToList().IndexOf("文件"));
+        foreach (string name in Path.GetRelativePath(Path.Combine(f.Root, "home", "Documents"), deep).Split(Path.DirectorySeparatorChar))
+        {
+            int at = chooser.Items.ToList().FindIndex(i => i.StartsWith(name, StringComparison.Ordinal));
+            h.Click("Canvas/" + Screen + "/Chooser/Card/Rows/Row" + at);
+        }
+        Assert.Equal([LongFileName], chooser.Items);
+        Assert.StartsWith("文件/…/", h.TextOf("Canvas/" + Screen + "/Chooser/Card/Path"), StringComparison.Ordinal);
+        h.Step(5);
+        Check(h, "file chooser: a long path and file name");
+        h.Click("Canvas/" + Screen + "/Chooser/Card/Cancel");
 
         Assert.True(ListBoardMaker.MakeAll(h.Engine, list));
         foreach (string game in ListGames.Games)

@@ -1,0 +1,27 @@
+using Tarn.Platform.Storage;
+
+namespace Tarn.Platform.Testing;
+
+/// <summary>
+/// A folder browser over a tree the test made: its own home, its own environment (no user-dirs
+/// unless the tree has one), chosen volumes, and chosen folders whose listing throws what a missing
+/// right or a vanished disk would throw (tests run as any user, root included).
+/// </summary>
+public sealed class TestFolders : FolderBrowser
+{
+    public TestFolders(string home, IReadOnlyDictionary<string, string>? environment = null)
+        : base(home, name => environment != null && environment.TryGetValue(name, out var v) ? v : null)
+    {
+    }
+
+    /// <summary>Listing one of these folders (full paths) throws the exception.</summary>
+    public Dictionary<string, Exception> Fail { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The mounted volumes, as (path, name).</summary>
+    public List<(string Path, string Name)> VolumeFolders { get; } = new();
+
+    protected override IEnumerable<string> Names(string folder) =>
+        Fail.TryGetValue(Path.TrimEndingDirectorySeparator(folder), out var e) ? throw e : base.Names(folder);
+
+    protected override IEnumerable<(string Path, string Name)> Volumes() => VolumeFolders;
+}
