@@ -1,3 +1,4 @@
+using Tarn.Game.Shell;
 using Tarn.Platform.Resources;
 
 /// <summary>The catalogue and level titles of the word puzzle, read from content/word_puzzle/.</summary>
@@ -29,7 +30,7 @@ public sealed class WordPuzzleCatalogue
         var levels = new List<List<LevelInfo>>();
         var entries = new Dictionary<string, List<List<LevelInfo>>>(StringComparer.Ordinal);
         var sections = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var (fields, line) in Rows(resources.LoadText(CategoriesPath)))
+        foreach (var (line, fields) in ContentRows.Of(resources.LoadText(CategoriesPath)))
         {
             if (fields.Length is not (3 or 4) || fields[0].Length == 0)
             {
@@ -81,7 +82,7 @@ public sealed class WordPuzzleCatalogue
         }
         var titles = LevelTitleTable.Parse(resources.LoadText(TitlesPath), w => log.Warning("[WordPuzzle] " + w));
         var meanings = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
-        foreach (var (f, line) in Rows(resources.LoadText(MeaningsPath)))
+        foreach (var (line, f) in ContentRows.Of(resources.LoadText(MeaningsPath)))
         {
             if (f.Length != 3 || f[1].Length == 0 || f[2].Length == 0)
             {
@@ -109,10 +110,10 @@ public sealed class WordPuzzleCatalogue
     private static Dictionary<string, string?[]> ReadPreviousOrder(ResourceStore resources, Tarn.Platform.Logging.Log log)
     {
         var rows = new Dictionary<string, SortedDictionary<int, string>>(StringComparer.Ordinal);
-        foreach (var (fields, line) in Rows(resources.Exists(PreviousOrderPath) ? resources.LoadText(PreviousOrderPath) : null))
+        foreach (var (line, fields) in ContentRows.Of(resources.Exists(PreviousOrderPath) ? resources.LoadText(PreviousOrderPath) : null))
         {
             if (fields.Length != 3 || fields[0].Length == 0 || !int.TryParse(fields[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number)
-                || number < 1 || fields[2].Trim().Length == 0)
+                || number < 1 || fields[2].Length == 0)
             {
                 log.Warning("[WordPuzzle] " + PreviousOrderPath + " line " + line + " is not \"category<TAB>level number<TAB>words\"");
                 continue;
@@ -138,23 +139,4 @@ public sealed class WordPuzzleCatalogue
 
     /// <summary>A level's words as one text, the key that finds the level.</summary>
     public static string LevelKey(string[] words) => string.Join(' ', words);
-
-    private static IEnumerable<(string[] Fields, int Line)> Rows(string? text)
-    {
-        if (text == null)
-        {
-            yield break;
-        }
-        int n = 0;
-        foreach (string raw in text.Split('\n'))
-        {
-            n++;
-            string line = raw.TrimEnd('\r');
-            if (line.Length == 0 || line.StartsWith('#'))
-            {
-                continue;
-            }
-            yield return (line.Split('\t'), n);
-        }
-    }
 }
