@@ -19,6 +19,9 @@ public sealed class WindowInputTests : IDisposable
     private VirtualDisplay? screen;
     private string display = "";
 
+    // The programs play on with the focus elsewhere, unless a test is about that.
+    private bool pausesAway;
+
     public WindowInputTests() => Directory.CreateDirectory(folder);
 
     public void Dispose()
@@ -102,6 +105,33 @@ public sealed class WindowInputTests : IDisposable
         Xdotool("key", "--window", window, "F11");
         WaitFor(game, () => game.Output.Contains("Full screen off: 540 x 960", StringComparison.Ordinal), TimeSpan.FromSeconds(5));
         Assert.Contains("Geometry: 540x960", Xdotool("getwindowgeometry", window), StringComparison.Ordinal);
+        Assert.DoesNotContain("[error]", game.Output, StringComparison.Ordinal);
+    }
+
+    [FactWithXdotool]
+    public void A_window_away_comes_back_with_a_key_sent_to_it_and_goes_away_again_with_its_focus()
+    {
+        StartDisplay();
+        pausesAway = true;
+        var game = Launch("focus");
+        string window = FindWindow();
+        int Said(string what) => game.Output.Split('\n').Count(l => l.Contains(what, StringComparison.Ordinal));
+        WaitFor(game, () => Said("[Window] focus in") == 1, TimeSpan.FromSeconds(5));
+
+        // The display's root window takes the focus: the game is away and says so once.
+        string root = Xdotool("search", "--maxdepth", "0", "--name", "").Trim();
+        Xdotool("windowfocus", root);
+        WaitFor(game, () => Said("[Window] focus out") == 1, TimeSpan.FromSeconds(5));
+        // A key sent to the window while it has no focus: the player is there, and the key acts.
+        Xdotool("key", "--window", window, "Return");
+        WaitFor(game, () => Said("[Window] focus in") == 2 && Presses(game).Count == 1, TimeSpan.FromSeconds(5));
+        Assert.Equal("OpenSeries1", Presses(game)[0]);
+        // The focus itself coming back then tells nothing new; losing it again does.
+        Xdotool("windowfocus", window);
+        Thread.Sleep(500);
+        Xdotool("windowfocus", root);
+        WaitFor(game, () => Said("[Window] focus out") == 2, TimeSpan.FromSeconds(5));
+        Assert.Equal(2, Said("[Window] focus in"));
         Assert.DoesNotContain("[error]", game.Output, StringComparison.Ordinal);
     }
 
@@ -328,7 +358,8 @@ public sealed class WindowInputTests : IDisposable
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.Environment["DISPLAY"] = display;
-        foreach (string a in new[] { ProgramRunner.ProgramPath, "--data-dir", Path.Combine(folder, name), "--mute", "--no-pause-on-focus-loss", "--log-presses" }.Concat(extra))
+        var own = new[] { ProgramRunner.ProgramPath, "--data-dir", Path.Combine(folder, name), "--mute", "--log-presses" };
+        foreach (string a in (pausesAway ? own : own.Append("--no-pause-on-focus-loss")).Concat(extra))
         {
             psi.ArgumentList.Add(a);
         }

@@ -44,6 +44,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private readonly FramePacer? pacer;
     private readonly GameSession session;
     private readonly List<string> dropped = new();
+    private readonly WindowFocus focus = new();
     private Renderer? renderer;
     private TextFont? textFont;
     private PictureTextures? pictures;
@@ -209,9 +210,10 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         area = fitted;
         engine.Screen.Resize(area.Width, area.Height);
         input!.Feed(IsActive || frameClock != null, area, engine.Screen.Width, engine.Screen.Height);
-        if (input.FocusChange is bool focused && !options.NoPauseOnFocusLoss)
+        if (focus.Next(input.FocusChange, input.Pressed, IsActive) is bool focused && !options.NoPauseOnFocusLoss)
         {
             // Away from the window the timed games pause and the sound stops.
+            log.Info(focused ? "[Window] focus in" : "[Window] focus out");
             engine.SetFocus(focused);
             SoundEffect.MasterVolume = focused ? 1f : 0f;
         }

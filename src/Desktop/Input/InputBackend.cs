@@ -54,6 +54,9 @@ internal sealed class InputBackend
     /// <summary>The window's focus changed since the last feed: true gained, false lost; null no change.</summary>
     public bool? FocusChange { get; private set; }
 
+    /// <summary>A key or mouse button went down on the window since the last feed.</summary>
+    public bool Pressed { get; private set; }
+
     /// <summary>
     /// Hands the engine what happened since the last frame, in order; <paramref name="area"/> is the
     /// game's area in window pixels.
@@ -62,6 +65,7 @@ internal sealed class InputBackend
     {
         FullScreenAsked = false;
         FocusChange = null;
+        Pressed = false;
         if (FromEvents)
         {
             FeedEvents(area, screenWidth, screenHeight);
@@ -87,6 +91,7 @@ internal sealed class InputBackend
                 case RawEventKind.Button:
                     // SDL numbers left 1, middle 2, right 3; the engine left 0, right 1, middle 2.
                     int button = e.Code switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+                    Pressed |= e.Down;
                     if (button >= 0)
                     {
                         input.SetMousePosition(ToScreen(e.X, e.Y, area, screenWidth, screenHeight));
@@ -94,6 +99,7 @@ internal sealed class InputBackend
                     }
                     break;
                 case RawEventKind.Key:
+                    Pressed |= e.Down;
                     var key = MapKey(e.Code);
                     if (key != Key.None)
                     {

@@ -19,19 +19,6 @@ public sealed class FocusPause : Component
         ScreenFlow.For(Engine).Release(this);
     }
 
-    protected override void Update()
-    {
-        // Keys or presses that reach a window said to be away (one never focused, or sent input while
-        // it is not) come from a player who is there: the stage runs on rather than standing still
-        // with nothing on screen saying why, until the window's focus is really lost again.
-        var input = Engine.Input;
-        if (!Engine.HasFocus && ScreenFlow.For(Engine).IsHeld(this)
-            && (input.AnyKeyDown || input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1)))
-        {
-            Engine.SetFocus(true);
-        }
-    }
-
     private void OnFocusChanged(bool focused)
     {
         var flow = ScreenFlow.For(Engine);

@@ -106,19 +106,21 @@ public class FocusPauseTests
     }
 
     /// <summary>
-    /// A window away (never focused, or left) before the stage began, then played by keys that still
-    /// reach it: the stage runs, or shows its pause screen; it never stands still with nothing saying why.
+    /// A window away before the stage began, then back as the stage is started by keys (the host
+    /// counts a key reaching the window as the focus back): the stage runs, or shows its pause
+    /// screen; it never stands still with nothing saying why.
     /// </summary>
     [Theory]
     [InlineData(QuizScenes.TriviaB1)]
     [InlineData(QuizScenes.TriviaA1)]
     [InlineData("Tarn_GameA1")]
-    public void Keys_reaching_a_window_away_before_the_start_play_the_stage(string scene)
+    public void A_window_away_before_the_start_and_back_with_a_key_plays_the_stage(string scene)
     {
         using var h = Open(scene);
         h.Step(30);
         h.Engine.SetFocus(false);
         h.Step(30);
+        h.Engine.SetFocus(true);
         var buttons = new List<Tarn.Platform.Ui.Button>();
         h.Engine.FindComponents(buttons);
         var start = buttons.FirstOrDefault(b => b.SceneObject.Name == "ButtonStart" && b.IsInteractable());

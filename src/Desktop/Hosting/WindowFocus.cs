@@ -1,0 +1,39 @@
+namespace Tarn.Desktop.Hosting;
+
+/// <summary>
+/// What the window tells the engine about its focus: the focus it has at the first frame, then each
+/// change. A key or mouse press that reaches a window said to be away counts as the focus coming
+/// back, since the player is there: without a window manager, or with keys sent to it, a window gets
+/// input without ever being focused.
+/// </summary>
+internal sealed class WindowFocus
+{
+    private bool? reported;
+
+    /// <summary>Whether the engine was last told the window has focus (null before the first frame).</summary>
+    public bool? Reported => reported;
+
+    /// <summary>
+    /// The focus to report this frame, or null when the engine already has it. <paramref name="change"/>
+    /// is the window's own change since the last frame, <paramref name="pressed"/> whether a key or
+    /// button went down on it, <paramref name="active"/> whether it has focus now.
+    /// </summary>
+    public bool? Next(bool? change, bool pressed, bool active)
+    {
+        bool? now = change;
+        if (now == null && reported == null)
+        {
+            now = active;
+        }
+        else if (now == null && reported == false && pressed)
+        {
+            now = true;
+        }
+        if (now == null || now == reported)
+        {
+            return null;
+        }
+        reported = now;
+        return now;
+    }
+}
