@@ -60,7 +60,7 @@ internal sealed class Renderer : IDisposable
                 case DrawKind.Label when c.Label != null:
                     var l = c.Label;
                     text.Draw(l, l.Text, c.Rect, c.Transform, c.ScaleY, l.FontSize, l.Alignment, l.Wrap, l.LineSpacing,
-                        l.MinFontSize, l.Bold, Premultiply(c.Color), Premultiply(l.OutlineColor * new TarnColor(1f, 1f, 1f, c.Color.A)), textScale, l.CurrentReadings);
+                        l.MinFontSize, l.Bold, Premultiply(c.Color), Premultiply(l.OutlineColor * new TarnColor(1f, 1f, 1f, c.Color.A)), textScale, l.CurrentReadings, l.TwoLinesBeforeShrinking, l.RubyFloor);
                     break;
                 case DrawKind.Sprite when c.Sprite?.Picture != null:
                     DrawSimple(pictures.Get(c.Sprite.Picture), c.Rect, c.Transform, Premultiply(c.Color), preserveAspect: false, c.Sprite.Picture);

@@ -35,7 +35,7 @@ internal sealed class TextPainter
     /// </summary>
     public void Draw(object owner, string text, RectF box, NumMatrix transform, float pixelsPerUnit, float fontSize, TextAnchor alignment,
         bool wrap, float lineSpacing, float minFontSize, bool bold, XnaColor color, XnaColor outline, float textScale = 1f,
-        Tarn.Platform.Readings.Ruby? readings = null)
+        Tarn.Platform.Readings.Ruby? readings = null, bool twoLines = false, float rubyFloor = TextFit.RubyFloor)
     {
         if (text.Length == 0 || fontSize <= 0f || pixelsPerUnit <= 0f)
         {
@@ -43,7 +43,7 @@ internal sealed class TextPainter
         }
         var fit = cache.GetValue(owner, static _ => new TextFit());
         var (asked, floor) = TextFit.Grown(fontSize, minFontSize, textScale, box.Width, box.Height);
-        fit.Update(measurer, text, asked, floor, wrap, bold, lineSpacing, box.Width, box.Height, readings);
+        fit.Update(measurer, text, asked, floor, wrap, bold, lineSpacing, box.Width, box.Height, readings, twoLines, rubyFloor);
 
         float size = fit.Size;
         var atlas = font.AtEmPixels(size * pixelsPerUnit, out float atlasEm);

@@ -182,15 +182,19 @@ public sealed class MatchingScenes : ISceneDefinitions
         var text = tile.Find(MatchingPaths.TileText)!.GetComponent<Label>()!;
         text.Bold = true;
         text.ShowsReadings = true;
+        text.TwoLinesBeforeShrinking = true;
         text.MinFontSize = 24f;
         var picture = kit.Picture(tile, MatchingPaths.TileImage, UiKit.White);
         picture.Picture = null;
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         UiKit.Fill(picture.SceneObject, 16f);
-        // Right and wrong are marked by shape too; the word keeps clear of the corner mark.
-        text.SceneObject.Rect!.OffsetMin = new Vector2(MarkSide, 8f);
-        text.SceneObject.Rect.OffsetMax = new Vector2(-MarkSide, -8f);
+        // Right and wrong are marked by shape too; the word keeps clear of the corner mark. A square
+        // tile keeps the marks and the speaker in a strip along its top, so its word has the whole
+        // width for two lines with their readings; a wide tile keeps them at its ends.
+        bool square = cell.X < cell.Y * 1.5f;
+        text.SceneObject.Rect!.OffsetMin = new Vector2(square ? 4f : MarkSide, 8f);
+        text.SceneObject.Rect.OffsetMax = new Vector2(square ? -4f : -MarkSide, square ? -MarkSide - 4f : -8f);
         foreach (var (markName, mark) in new[] { (MatchingPaths.MarkRight, "✓"), (MatchingPaths.MarkWrong, "×") })
         {
             var m = kit.Text(tile, markName, mark, MarkSide, new Color(1f, 1f, 1f, 0f));
@@ -199,9 +203,9 @@ public sealed class MatchingScenes : ISceneDefinitions
         }
         var key = kit.Text(tile, MatchingPaths.TileKey, "", 10f);
         key.SceneObject.SetActive(false);
-        // A matched tile's speaker, in the corner across from the marks.
+        // A matched tile's speaker, in the corner across from the marks (beside them on a square tile).
         var speaker = kit.SpeakerButton(tile, MatchingPaths.TileSpeaker, MarkSide);
-        UiKit.Place(speaker.SceneObject, Vector2.Zero, new Vector2(MarkSide * 0.5f + 4f, MarkSide * 0.5f + 4f), new Vector2(MarkSide, MarkSide));
+        UiKit.Place(speaker.SceneObject, square ? Vector2.UnitY : Vector2.Zero, new Vector2(MarkSide * 0.5f + 4f, (square ? -1f : 1f) * (MarkSide * 0.5f + 4f)), new Vector2(MarkSide, MarkSide));
         button.SelectedColor = new Color(1f, 0.93f, 0.75f, 1f);
 
         var states = tile.AddComponent<StatePlayer>();

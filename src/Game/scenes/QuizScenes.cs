@@ -301,7 +301,10 @@ internal sealed class QuizScreen
         {
             var b = kit.Button(grid, "Answer" + i, "", Palette.Blue, new Vector2(480f, 225f), 54f);
             b.OnClick.AddAction(Controller, nameof(VelGameController.ChooseAnswer), i);
-            b.SceneObject.GetComponentInChildren<Label>()!.ShowsReadings = true;
+            var answerText = b.SceneObject.GetComponentInChildren<Label>()!;
+            answerText.ShowsReadings = true;
+            // A long answer (a saying, a dictionary's meaning) takes two lines before it shrinks.
+            answerText.TwoLinesBeforeShrinking = true;
             var player = b.SceneObject.AddComponent<ClipPlayer>();
             player.PlayAutomatically = false;
             var answerSpeaker = kit.LabelSpeaker(b.SceneObject, b.SceneObject.Find(QuizPaths.AnswerText)!.GetComponent<Label>()!, QuizPaths.Speaker, 64f, 82f);

@@ -6,6 +6,7 @@ using Tarn.Platform;
 using Tarn.Platform.Animation;
 using Tarn.Platform.Audio;
 using Tarn.Platform.Layout;
+using Tarn.Platform.Rendering.Text;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
 
@@ -258,6 +259,7 @@ public sealed class UnscrambleScenes : ISceneDefinitions
         text.Bold = true;
         text.ShowsReadings = true;
         text.MinFontSize = 16f;
+        text.RubyFloor = TextFit.RubyFloor / GridScale;
         text.Wrap = false;
         UiKit.Fill(text.SceneObject, 4f);
         var button = tile.SceneObject.AddComponent<Button>();

@@ -141,11 +141,13 @@ public sealed class FoundWordsPanel : Component
         }
         // Each row as high as its text needs at the rows' size, all of them within the card's room.
         float total = 0f;
+        // Readings above the characters take a band above each line.
+        float lineHeight = RowLineHeight + (Engine.Presentation.Readings != Tarn.Platform.Readings.ReadingSystem.Off ? Tarn.Platform.Rendering.Text.TextFit.RubyFloor * 1.15f : 0f);
         var heights = new float[Math.Min(found.Count, rows.Count)];
         for (int r = 0; r < heights.Length; r++)
         {
             int lines = (int)Math.Ceiling(Line(found[r].Word, found[r].Meaning).Length / (double)RowCharacters);
-            heights[r] = Math.Max(rowHeight, (lines * RowLineHeight) + 12f);
+            heights[r] = Math.Max(rowHeight, (lines * lineHeight) + 12f);
             total += heights[r];
         }
         float scale = total > RowsRoom ? RowsRoom / total : 1f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarn.Platform.Layout;
+using Tarn.Platform.Rendering.Text;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
 
@@ -160,6 +161,10 @@ public sealed class LetterBoard : Component
                 o.SetActive(true);
                 float scale = currentTileSize / o.Rect!.Width;
                 o.LocalScale = new Vector3(scale, scale, 1f);
+                if (tile.letterText != null)
+                {
+                    tile.letterText.RubyFloor = TextFit.RubyFloor / scale;
+                }
                 letterTiles.Add(tile);
             }
         }

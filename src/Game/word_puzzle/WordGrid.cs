@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tarn.Platform.Layout;
+using Tarn.Platform.Rendering.Text;
 using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
 
@@ -229,6 +230,10 @@ public sealed class WordGrid : Component
         float scale = tileSize / o.Rect!.Width;
         o.SetParent(container, false);
         o.LocalScale = new Vector3(scale, scale, 1f);
+        if (letterTile.letterText != null)
+        {
+            letterTile.letterText.RubyFloor = TextFit.RubyFloor / scale;
+        }
         o.LocalPosition = Vector3.Zero;
     }
 

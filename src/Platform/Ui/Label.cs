@@ -65,6 +65,18 @@ public sealed class Label : Graphic
         set => wrap = value;
     }
 
+    /// <summary>
+    /// A text too wide for its one line takes two where that draws it clearly larger than shrinking
+    /// would (a tile's word, an answer on its button); without <see cref="Wrap"/> only.
+    /// </summary>
+    public bool TwoLinesBeforeShrinking;
+
+    /// <summary>
+    /// The least size of the readings above the characters, in this label's units: a label drawn scaled
+    /// down or up from its canvas's units sets <see cref="Rendering.Text.TextFit.RubyFloor"/> over that scale.
+    /// </summary>
+    public float RubyFloor = Rendering.Text.TextFit.RubyFloor;
+
     public bool Bold;
 
     public float LineSpacing = 1f;

@@ -13,7 +13,8 @@ namespace Tarn.Game.Tests.Layout;
 /// Looks at a frame as the window would draw it, with the window's own face, and lists what a player
 /// could not read or press: text outside its box or upside down, texts and controls over each other
 /// (a panel and what it holds aside), pressable controls outside the picture, text below 4.5 : 1
-/// contrast on what is under it, text under 9 pixels high in a 720-pixel-high window. Only what is
+/// contrast on what is under it, text under 9 pixels high (readings above characters under 7) in a
+/// 720-pixel-high window. Only what is
 /// drawn above the last full-screen shade is looked at.
 /// </summary>
 internal sealed class LayoutAudit
@@ -23,11 +24,14 @@ internal sealed class LayoutAudit
     /// <summary>The least height, in pixels, of shipped text in a window <see cref="ShortWindowHeight"/> high.</summary>
     public const float MinimumTextPixels = 9f;
 
+    /// <summary>The least height, in pixels, of readings above characters in that window (their strokes are simpler).</summary>
+    public const float MinimumRubyPixels = 7f;
+
     /// <summary>A short window (a small laptop's): the picture above the banner's strip gets what is left.</summary>
     public const int ShortWindowHeight = 720;
 
     // How high the picture is in the short window, with the games' banner below it.
-    private static readonly int ShortPictureHeight =
+    internal static readonly int ShortPictureHeight =
         Tarn.Platform.Ads.AdvertLayout.Frame(4 * ShortWindowHeight, ShortWindowHeight, Tarn.Platform.Ads.AdSize.AnchoredAdaptive(540).Height).Height;
 
     // A load that failed (not a missing font: a font that could not be read just then) is not kept for
@@ -129,7 +133,7 @@ internal sealed class LayoutAudit
         }
         var fit = new TextFit();
         var (size, floor) = TextFit.Grown(label.FontSize, label.MinFontSize, engine.Presentation.TextScale, c.Rect.Width, c.Rect.Height);
-        fit.Update(Measurer, label.Text, size, floor, label.Wrap, label.Bold, label.LineSpacing, c.Rect.Width, c.Rect.Height, label.CurrentReadings);
+        fit.Update(Measurer, label.Text, size, floor, label.Wrap, label.Bold, label.LineSpacing, c.Rect.Width, c.Rect.Height, label.CurrentReadings, label.TwoLinesBeforeShrinking, label.RubyFloor);
         var ink = Ink(fit, c.Rect, label.Alignment);
         var inkScreen = Bounds(ink, c.Transform);
         bool boxed = c.Rect.Width > 0f && c.Rect.Height > 0f;
@@ -149,19 +153,25 @@ internal sealed class LayoutAudit
         {
             Fault(state, $"no glyph for U+{missing:X4}", label.SceneObject, inkScreen, null, null);
         }
-        if (LoneCharacterLine(label.Text, fit) is int lone)
+        if (LoneCharacterLine(label.Text, fit, label.TwoLinesBeforeShrinking) is int lone)
         {
-            Fault(state, $"line {lone + 1} holds a lone character", label.SceneObject, inkScreen, "box", boxScreen);
+            Fault(state, $"line {lone + 1} of \"{Short(label.Text)}\" holds a lone character", label.SceneObject, inkScreen, "box", boxScreen);
         }
         if (fit.Cut && !AllowCut)
         {
             Fault(state, "text cut", label.SceneObject, inkScreen, "box", boxScreen);
         }
         // The size as drawn on this screen, then in the short window's picture; texts of no bound may shrink further.
-        float shortPixels = fit.Size * MathF.Sqrt(MathF.Abs(c.Transform.GetDeterminant())) * ShortPictureHeight / engine.Screen.Height;
+        float toShortPixels = MathF.Sqrt(MathF.Abs(c.Transform.GetDeterminant())) * ShortPictureHeight / engine.Screen.Height;
+        float shortPixels = fit.Size * toShortPixels;
         if (!AllowCut && shortPixels < MinimumTextPixels)
         {
             Fault(state, $"text {shortPixels:0.0} px high in a {ShortWindowHeight}-pixel window (at least {MinimumTextPixels:0})", label.SceneObject, inkScreen, null, null);
+        }
+        float rubyPixels = fit.RubySize * toShortPixels;
+        if (!AllowCut && fit.Ruby is { Any: true } && rubyPixels < MinimumRubyPixels)
+        {
+            Fault(state, $"readings {rubyPixels:0.0} px high in a {ShortWindowHeight}-pixel window (at least {MinimumRubyPixels:0})", label.SceneObject, inkScreen, null, null);
         }
         if (fit.Cut)
         {
@@ -271,7 +281,7 @@ internal sealed class LayoutAudit
     /// A wrapped line left with one character of a longer text ("時間 / 到"): a reader takes it for a
     /// separate word. Spaces and closing punctuation do not count as characters.
     /// </summary>
-    private static int? LoneCharacterLine(string text, TextFit fit)
+    private static int? LoneCharacterLine(string text, TextFit fit, bool tile)
     {
         if (fit.Lines.Count < 2)
         {
@@ -279,23 +289,28 @@ internal sealed class LayoutAudit
         }
         for (int n = 0; n < fit.Lines.Count; n++)
         {
-            var line = fit.Lines[n];
-            int count = 0;
-            int end = Math.Min(text.Length, line.Start + line.Length);
-            for (int i = line.Start; i < end; i++)
-            {
-                char ch = text[i];
-                if (!char.IsWhiteSpace(ch) && !char.IsPunctuation(ch) && !char.IsLowSurrogate(ch) && ch != '\u2026')
-                {
-                    count++;
-                }
-            }
-            if (count == 1)
+            // A word of three characters alone on a tile may be set as two over one.
+            if (Characters(text, fit.Lines[n]) == 1 && !(n == 1 && fit.Lines.Count == 2 && Characters(text, fit.Lines[0]) == 2 && tile))
             {
                 return n;
             }
         }
         return null;
+    }
+
+    private static int Characters(string text, TextLine line)
+    {
+        int count = 0;
+        int end = Math.Min(text.Length, line.Start + line.Length);
+        for (int i = line.Start; i < end; i++)
+        {
+            char ch = text[i];
+            if (!char.IsWhiteSpace(ch) && !char.IsPunctuation(ch) && !char.IsLowSurrogate(ch) && ch != '\u2026')
+            {
+                count++;
+            }
+        }
+        return count;
     }
 
     /// <summary>A character the face cannot draw (it would show as nothing), looked for in what can show.</summary>

@@ -3,6 +3,7 @@ using Tarn.Game.Scenes;
 using Tarn.Game.Tests.Layout;
 using Tarn.Game.Tests.Shell;
 using Tarn.Platform.Testing;
+using Tarn.Platform.Ui;
 
 namespace Tarn.Game.Tests.Lists;
 
@@ -125,6 +126,84 @@ public sealed class ListLayoutTests : IDisposable
         h.StepUntil(() => h.Engine.Find("LevelCompleteOverlay/Card/FoundWord0") != null, 300, what: "the completion card");
         h.Step(40);
         Whole(h, "word puzzle: the completion card with " + solved.Paths.Length + " meanings");
+    }
+
+    // Sayings with a schoolbook's explanation (written for this test), as a teacher's 成語 list gives them.
+    private static readonly string[] Sayings =
+    [
+        "畫蛇添足\t做了多餘的事，反而壞事",
+        "守株待兔\t死守舊經驗，不知道變通",
+        "亡羊補牢\t出了問題以後及時補救",
+        "對牛彈琴\t對不懂道理的人講道理",
+        "井底之蛙\t見識狹小、眼光短淺的人",
+    ];
+
+    public static TheoryData<string, string> LongMeaningLists()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (string list in new[] { "成語", "字典", "English phrases" })
+        {
+            foreach (string readings in new[] { "off", "zhuyin", "jyutping", "pinyin" })
+            {
+                data.Add(list, readings);
+            }
+        }
+        return data;
+    }
+
+    [TheoryWhenFace]
+    [MemberData(nameof(LongMeaningLists))]
+    public void A_lists_quiz_answers_and_matching_tiles_take_two_lines_before_they_shrink(string name, string readings)
+    {
+        string english = Path.Combine(AppContext.BaseDirectory, "lists", "dictionary", "english.txt");
+        var entries = name switch
+        {
+            "成語" => Sayings.ToList(),
+            "字典" => LongestDictionaryEntries(6),
+            _ => File.ReadAllLines(english).Where(l => l.Contains('\t', StringComparison.Ordinal)).OrderByDescending(l => l.Length).Take(6).ToList(),
+        };
+        // The dictionary's definitions (up to 201 characters) cannot show whole on a button or a tile.
+        bool dictionary = name == "字典";
+        using var h = f.Start(new FakeSpeech());
+        h.Engine.TextMeasurer = LayoutAudit.Face!;
+        Tarn.Game.Shell.PlayerSettings.For(h.Engine).Set(Tarn.Game.Shell.SettingsTable.Readings, (float)Enum.Parse<Tarn.Platform.Readings.ReadingSystem>(readings, ignoreCase: true));
+        var list = ListFixture.Import(h, f.WriteList("long.txt", "[" + name + "]\n" + string.Join("\n", entries) + "\n"));
+
+        h.Load(ListGames.SceneName(list.Name, ListGames.Quiz));
+        Quiz.QuizPlay.WaitForQuestion(h);
+        h.Step(60);
+        Readable(h, "a list's quiz", dictionary);
+        if (name == "成語")
+        {
+            // A saying's explanation of ten or eleven characters: two lines at 15 px or more, not one line at 12.
+            foreach (var label in Quiz.QuizPlay.Controller(h).answerObjects.Select(a => a.Find(Velder.QuizPaths.AnswerText)!.GetComponent<Label>()!))
+            {
+                var (pixels, lines) = Drawn(label);
+                Assert.True(pixels >= 15f && lines <= 2, $"「{label.Text}」 at {pixels:0.0} px on {lines} lines");
+            }
+        }
+
+        h.Load(ListGames.SceneName(list.Name, ListGames.Matching));
+        h.Step(150);
+        // With readings a wide tile holds no more than about eight characters: two lines of them would draw under 9 px.
+        Readable(h, "a list's matching stage", dictionary || (name == "成語" && readings != "off"));
+    }
+
+    // The size a label is drawn at in a 720-pixel-high window, and its lines.
+    private static (float Pixels, int Lines) Drawn(Label label)
+    {
+        var rect = label.SceneObject.Rect!;
+        var fit = new Tarn.Platform.Rendering.Text.TextFit();
+        fit.Update(LayoutAudit.Face!, label.Text, label.FontSize, label.MinFontSize, label.Wrap, label.Bold, label.LineSpacing, rect.Width, rect.Height,
+            label.CurrentReadings, label.TwoLinesBeforeShrinking, label.RubyFloor);
+        return (fit.Size * LayoutAudit.ShortPictureHeight / 1920f, fit.Lines.Count);
+    }
+
+    private static void Readable(Harness h, string state, bool mayCut)
+    {
+        var audit = new LayoutAudit(LayoutAudit.Face!) { AllowCut = mayCut };
+        audit.Check(h.Engine, state);
+        Assert.True(audit.Faults.Count == 0 && (mayCut || audit.Notes.Count == 0), string.Join("\n", audit.Faults.Concat(audit.Notes)));
     }
 
     // Every text reads whole, none cut.

@@ -22,10 +22,10 @@ public class TextFitTests
         public Vector2 Measure(string text, float fontSize, bool bold, float maxWidth, float lineSpacing) => throw new NotSupportedException();
     }
 
-    private static (TextFit Fit, string[] Lines) Fit(string text, float size, bool wrap, float width, float height, float floor = 0f)
+    private static (TextFit Fit, string[] Lines) Fit(string text, float size, bool wrap, float width, float height, float floor = 0f, bool twoLines = false)
     {
         var fit = new TextFit();
-        fit.Update(new EvenMeasurer(), text, size, floor, wrap, false, 1f, width, height);
+        fit.Update(new EvenMeasurer(), text, size, floor, wrap, false, 1f, width, height, twoLines: twoLines);
         var lines = fit.Lines.Select((l, i) => string.Concat(text.AsSpan(l.Start, l.Length), fit.Cut && i == fit.Lines.Count - 1 ? TextFit.Ellipsis : "")).ToArray();
         return (fit, lines);
     }
@@ -43,6 +43,22 @@ public class TextFitTests
     public void A_text_keeps_its_size_shrinks_wraps_and_is_cut_in_that_order(string text, float size, bool wrap, float width, float height, float floor, float drawn, string expected)
     {
         var (fit, lines) = Fit(text, size, wrap, width, height, floor);
+        Assert.Equal(drawn, fit.Size);
+        Assert.Equal(expected.Split('|'), lines);
+        Assert.True(fit.Width <= width + 0.01f && fit.Height <= height + 0.01f, $"{fit.Width} x {fit.Height} in {width} x {height}");
+    }
+
+    [Theory]
+    // text, box w x h -> size drawn, lines (at 50, floor 20, a tile's or an answer's text)
+    [InlineData("天地玄黃", 160f, 120f, 50f, "天地|玄黃")] // two even lines at its size rather than one at 40
+    [InlineData("洗衣機", 120f, 120f, 50f, "洗衣|機")] // a word of three as two and one
+    [InlineData("蘋果", 80f, 120f, 40f, "蘋果")] // never one and one: it shrinks on its line
+    [InlineData("天地玄黃", 190f, 120f, 47f, "天地玄黃")] // a little smaller on one line beats two
+    [InlineData("天地玄黃宇宙洪荒日月", 200f, 150f, 50f, "天地玄黃|宇宙洪荒|日月")] // a long text takes more lines when even two would shrink it
+    [InlineData("天地玄黃宇宙洪荒日月", 200f, 60f, 30f, "天地玄黃宇|宙洪荒日月")] // two lines as large as fit
+    public void A_text_that_may_take_two_lines_wraps_before_it_shrinks(string text, float width, float height, float drawn, string expected)
+    {
+        var (fit, lines) = Fit(text, 50f, false, width, height, 20f, twoLines: true);
         Assert.Equal(drawn, fit.Size);
         Assert.Equal(expected.Split('|'), lines);
         Assert.True(fit.Width <= width + 0.01f && fit.Height <= height + 0.01f, $"{fit.Width} x {fit.Height} in {width} x {height}");

@@ -28,10 +28,20 @@ public sealed class TextFit
     /// <summary>The smaller size readings take where at their own the characters would shrink, stand alone on a line or be cut.</summary>
     public const float SmallRubyScale = 0.34f;
 
+    /// <summary>
+    /// The least size readings are drawn at, in the same units as <see cref="DefaultFloor"/> (never larger
+    /// than their characters): a reading squeezed smaller is no help to the reader, so the characters
+    /// give way instead.
+    /// </summary>
+    public const float RubyFloor = 20.5f;
+
+    // A text that may take two lines keeps to one while that draws it at least this share of the two lines' size.
+    private const float OneLineShare = 0.9f;
+
     // The reading's line, in ems of its size (tighter than a text line: it holds no descending strokes
     // of Chinese), and the least room between two readings side by side.
     private const float RubyLineEm = 1.15f;
-    private const float RubyGapEm = 0.5f;
+    private const float RubyGapEm = 0.3f;
 
     private readonly TextLayout layout = new();
     private readonly Func<int, int, float> advance;
@@ -41,10 +51,15 @@ public sealed class TextFit
     private ITextMeasurer? rubyMeasured;
     private float[] rubyWidths = [];
     private float rubyScale = RubyScale;
+    private bool[]? joins;
+
+    // Whether the readings are drawn: a text they would cut is drawn whole without them.
+    private bool shown;
+    private float leastRuby = RubyFloor;
 
     private string? text;
     private float fontSize = -1f, minFontSize, lineSpacing, boxWidth, boxHeight;
-    private bool wrap, bold;
+    private bool wrap, bold, twoLinesFirst;
 
     public TextFit()
     {
@@ -52,13 +67,13 @@ public sealed class TextFit
     }
 
     /// <summary>The readings drawn above the characters, or null.</summary>
-    public Readings.Ruby? Ruby => ruby;
+    public Readings.Ruby? Ruby => shown ? ruby : null;
 
     /// <summary>The size readings are drawn at.</summary>
-    public float RubySize => Size * rubyScale;
+    public float RubySize => RubyAt(Size);
 
     /// <summary>The height of the band above each line that holds its readings (0 without readings).</summary>
-    public float RubyBand => ruby != null ? RubySize * RubyLineEm : 0f;
+    public float RubyBand => shown ? RubySize * RubyLineEm : 0f;
 
     /// <summary>
     /// The width the character at <paramref name="index"/> takes at the drawn size: its own, or its
@@ -67,25 +82,33 @@ public sealed class TextFit
     public float CellWidth(int index, int codePoint) => Cell(index, codePoint, Size);
 
     /// <summary>The width of the reading above the character at <paramref name="index"/> at the drawn size (0 for none).</summary>
-    public float RubyWidth(int index) => (uint)index < (uint)rubyWidths.Length ? rubyWidths[index] * RubySize : 0f;
+    public float RubyWidth(int index) => shown && (uint)index < (uint)rubyWidths.Length ? rubyWidths[index] * RubySize : 0f;
 
     private float Cell(int index, int codePoint, float size)
     {
         float own = measurer!.Advance(codePoint) * size;
-        if ((uint)index >= (uint)rubyWidths.Length || rubyWidths[index] <= 0f)
+        if (!shown || (uint)index >= (uint)rubyWidths.Length || rubyWidths[index] <= 0f)
         {
             return own;
         }
-        return Math.Max(own, (rubyWidths[index] + RubyGapEm) * size * rubyScale);
+        return Math.Max(own, (rubyWidths[index] + RubyGapEm) * RubyAt(size));
     }
+
+    private float RubyAt(float size) => Math.Min(size, Math.Max(size * rubyScale, leastRuby));
 
     // Each reading's width in ems of its size, measured once per text and face.
     private void MeasureRuby()
     {
+        joins = ruby?.Joined;
         if (ruby == null)
         {
             rubyWidths = [];
             return;
+        }
+        // A text that is one word of the table (a tile's word) may break anywhere, as without readings.
+        if (twoLinesFirst && joins != null && joins.Length == text!.Length && Array.IndexOf(joins, false, 1) < 0)
+        {
+            joins = null;
         }
         string t = text!;
         if (rubyWidths.Length != t.Length)
@@ -148,20 +171,27 @@ public sealed class TextFit
     /// With <paramref name="readings"/> (for this very text) each line carries a band above it with the
     /// readings of its characters, and a character takes its reading's width when that is wider: the
     /// text wraps, balances, shrinks and is cut by the same rule, lines and readings together.
+    /// With <paramref name="twoLines"/> a text too wide for one line takes two (balanced, a word of three
+    /// as two and one) when that draws it clearly larger than shrinking on its line would; only a text
+    /// that fits neither way goes on to shrink and wrap further. Readings are never drawn under
+    /// <paramref name="rubyFloor"/> (nor larger than their characters).
     /// </remarks>
     public bool Update(ITextMeasurer m, string t, float size, float floor, bool wrapLines, bool isBold, float spacing, float width, float height,
-        Readings.Ruby? readings = null)
+        Readings.Ruby? readings = null, bool twoLines = false, float rubyFloor = RubyFloor)
     {
         if (readings != null && !ReferenceEquals(readings.Text, t) && !string.Equals(readings.Text, t, StringComparison.Ordinal))
         {
             readings = null;
         }
         if (ReferenceEquals(measurer, m) && ReferenceEquals(text, t) && fontSize == size && minFontSize == floor && wrap == wrapLines
-            && bold == isBold && lineSpacing == spacing && boxWidth == width && boxHeight == height && ReferenceEquals(ruby, readings))
+            && bold == isBold && lineSpacing == spacing && boxWidth == width && boxHeight == height && ReferenceEquals(ruby, readings)
+            && twoLinesFirst == twoLines && leastRuby == rubyFloor)
         {
             return false;
         }
-        bool measureRuby = !ReferenceEquals(ruby, readings) || !ReferenceEquals(rubyMeasured, m) || !ReferenceEquals(text, t);
+        bool measureRuby = !ReferenceEquals(ruby, readings) || !ReferenceEquals(rubyMeasured, m) || !ReferenceEquals(text, t) || twoLinesFirst != twoLines;
+        twoLinesFirst = twoLines;
+        leastRuby = rubyFloor;
         ruby = readings;
         measurer = m;
         text = t;
@@ -183,12 +213,13 @@ public sealed class TextFit
     private void Fit()
     {
         rubyScale = RubyScale;
+        shown = ruby != null;
         FitOnce();
         // Readings give way first: smaller readings where at their own size the characters would have
         // to shrink, stand alone on a line or be cut; kept when they let the characters draw larger.
-        if (ruby != null && (Cut || Shrunk || HasLoneLine()))
+        if (ruby != null && (Cut || Shrunk || LoneLineFault()))
         {
-            bool firstFaulty = Cut || HasLoneLine();
+            bool firstFaulty = Cut || LoneLineFault();
             float firstSize = Size;
             rubyScale = SmallRubyScale;
             FitOnce();
@@ -198,30 +229,51 @@ public sealed class TextFit
                 FitOnce();
             }
         }
+        // Readings too small to read help no one: where even at their floor they would cut the text or
+        // leave its box (a long meaning on a card), the text goes without them; a text cut either way keeps them.
+        if (ruby != null && Overfull())
+        {
+            shown = false;
+            FitOnce();
+            if (Overfull())
+            {
+                shown = true;
+                FitOnce();
+            }
+        }
     }
 
-    // A wrapped line holding one character of a longer text (a reader takes it for a word of its own).
-    private bool HasLoneLine()
+    // Cut, or even one line is taller than the box.
+    private bool Overfull() => Cut || (!NoBox() && Height > boxHeight + 0.01f);
+
+    // A wrapped line holding one character of a longer text (a reader takes it for a word of its own);
+    // a word of three on a tile may end on one, as two and one.
+    private bool LoneLineFault()
     {
         var lines = layout.Lines;
         if (lines.Count < 2)
         {
             return false;
         }
-        string t = text!;
         for (int n = 0; n < lines.Count; n++)
         {
-            int count = 0;
-            for (int i = lines[n].Start; i < lines[n].Start + lines[n].Length; i++)
+            if (Characters(lines[n]) == 1)
             {
-                count += char.IsWhiteSpace(t[i]) || char.IsPunctuation(t[i]) || char.IsLowSurrogate(t[i]) ? 0 : 1;
-            }
-            if (count == 1)
-            {
-                return true;
+                return !(twoLinesFirst && lines.Count == 2 && n == 1 && Characters(lines[0]) == 2);
             }
         }
         return false;
+    }
+
+    private int Characters(TextLine line)
+    {
+        string t = text!;
+        int count = 0;
+        for (int i = line.Start; i < line.Start + line.Length; i++)
+        {
+            count += char.IsWhiteSpace(t[i]) || char.IsPunctuation(t[i]) || char.IsLowSurrogate(t[i]) ? 0 : 1;
+        }
+        return count;
     }
 
     private void FitOnce()
@@ -235,7 +287,13 @@ public sealed class TextFit
             return;
         }
         float floor = FloorOf(fontSize, minFontSize);
-        // A one-line text first shrinks on its line; then (any text) the largest size that fits wrapped.
+        // A one-line text first shrinks on its line (or takes two lines where they draw it larger); then
+        // (any text) the largest size that fits wrapped.
+        if (twoLinesFirst && !wrap && FitOneOrTwoLines(floor))
+        {
+            Finish();
+            return;
+        }
         if ((!wrap && FitLargest(floor, false)) || FitLargest(floor, true))
         {
             Balance();
@@ -247,18 +305,28 @@ public sealed class TextFit
     }
 
     /// <summary>Lays out at the largest whole size from the text's own down to the floor that fits; false when none does.</summary>
-    private bool FitLargest(float floor, bool wrapLines)
+    private bool FitLargest(float floor, bool wrapLines) => Largest(floor, wrapLines ? Shape.Wrapped : Shape.OneLine) > 0f;
+
+    private enum Shape
     {
-        if (FitsAt(fontSize, wrapLines))
+        OneLine,
+        Wrapped,
+        TwoLines,
+    }
+
+    /// <summary>The largest whole size from the text's own down to the floor at which it fits in that shape, laid out so; -1 when none does.</summary>
+    private float Largest(float floor, Shape shape)
+    {
+        if (FitsAs(fontSize, shape))
         {
-            return true;
+            return fontSize;
         }
         // Fitting only gets easier as the size falls.
         int lo = (int)MathF.Ceiling(floor), hi = (int)MathF.Ceiling(fontSize) - 1, best = -1;
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            if (FitsAt(mid, wrapLines))
+            if (FitsAs(mid, shape))
             {
                 best = mid;
                 lo = mid + 1;
@@ -270,9 +338,70 @@ public sealed class TextFit
         }
         if (best > 0)
         {
-            return FitsAt(best, wrapLines);
+            return FitsAs(best, shape) ? best : -1f;
         }
-        return floor < fontSize && FitsAt(floor, wrapLines);
+        return floor < fontSize && FitsAs(floor, shape) ? floor : -1f;
+    }
+
+    private bool FitsAs(float size, Shape shape) => shape == Shape.TwoLines ? FitsOnTwoLines(size) : FitsAt(size, shape == Shape.Wrapped);
+
+    /// <summary>
+    /// One line at the largest size it fits, or two lines when they draw the text clearly larger (or,
+    /// for a long text, more lines when even two would shrink it); false when none fits.
+    /// </summary>
+    private bool FitOneOrTwoLines(float floor)
+    {
+        float one = Largest(floor, Shape.OneLine);
+        if (one >= fontSize)
+        {
+            return true;
+        }
+        float two = Largest(floor, Shape.TwoLines);
+        float more = two < fontSize && Largest(floor, Shape.Wrapped) > 0f && layout.Lines.Count > 2 && BalancedWithoutLoneLine() ? Size : -1f;
+        float wrapped = Math.Max(two, more);
+        if (wrapped < 0f && one < 0f)
+        {
+            return false;
+        }
+        if (one >= 0f && one >= wrapped * OneLineShare)
+        {
+            return FitsAt(one, false);
+        }
+        if (more > two)
+        {
+            FitsAt(more, true);
+            return BalancedWithoutLoneLine();
+        }
+        return FitsOnTwoLines(two);
+    }
+
+    private bool BalancedWithoutLoneLine()
+    {
+        Balance();
+        return !LoneLineFault();
+    }
+
+    // Wrapped into at most two lines, balanced, with no lone character but a three's last.
+    private bool FitsOnTwoLines(float size)
+    {
+        int maxLines = Math.Min(2, LinesThatFit(size));
+        if (maxLines < 1)
+        {
+            return false;
+        }
+        float usable = UsableWidth(size);
+        Lay(size, usable, maxLines, usable + 0.01f);
+        if (layout.Overflow || layout.WordCut || layout.Width > usable + 0.01f)
+        {
+            return false;
+        }
+        Balance();
+        if (LoneLineFault())
+        {
+            // Even lines would leave one character first (甜 / 甜圈): filled from the start, it ends the word.
+            Lay(size, usable, maxLines, usable + 0.01f);
+        }
+        return !LoneLineFault();
     }
 
     private bool NoBox() => boxWidth <= 0f || boxHeight <= 0f;
@@ -282,14 +411,14 @@ public sealed class TextFit
     private int LinesThatFit(float size) => (int)MathF.Floor((boxHeight + 0.01f) / LineHeightAt(size));
 
     private float LineHeightAt(float size) =>
-        size * measurer!.HeightPerEm * lineSpacing + (ruby != null ? size * rubyScale * RubyLineEm : 0f);
+        size * measurer!.HeightPerEm * lineSpacing + (shown ? RubyAt(size) * RubyLineEm : 0f);
 
     private void Lay(float size, float wrapWidth, int maxLines, float giveUpWidth = float.PositiveInfinity)
     {
         Size = size;
         advanceSize = size;
         LineHeight = LineHeightAt(size);
-        layout.Layout(text!, wrapWidth, advance, maxLines, giveUpWidth, ruby?.Joined);
+        layout.Layout(text!, wrapWidth, advance, maxLines, giveUpWidth, shown ? joins : null);
     }
 
     private bool FitsAt(float size, bool wrapLines)
