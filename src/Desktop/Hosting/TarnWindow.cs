@@ -67,6 +67,19 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private readonly FrameIntervals intervals = new();
     private readonly FrameAllocations allocations = new();
     private readonly Stopwatch sinceDrawn = new();
+    private readonly Stopwatch sinceWhole = new();
+    private readonly RetainedPicture picture = new();
+
+    /// <summary>
+    /// Set to "whole", every changed frame redraws the whole picture, as the window did before it kept
+    /// one: the tests compare the two, and the bench measures what keeping it saves.
+    /// </summary>
+    internal const string RedrawVariable = "TARN_REDRAW";
+
+    private readonly bool redrawWhole = Environment.GetEnvironmentVariable(RedrawVariable) == "whole";
+    private int framesWhole;
+    private int framesPart;
+    private long partPixels;
     private int shownAdverts;
     private string? shownNotice;
     private bool wasActive;
@@ -228,6 +241,10 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         frameClock?.Advance(step);
         engine.RunFrame(step, buildFrame);
         framesRun++;
+        if (engine.Draw.Changed)
+        {
+            picture.Owe(engine.Draw.ChangedEverywhere || redrawWhole, engine.Draw.ChangedArea);
+        }
         if (input.FullScreenAsked)
         {
             engine.Window.Request(!engine.Window.FullScreen);
@@ -268,13 +285,49 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         }
         var engine = session.Engine;
         var pp = GraphicsDevice.PresentationParameters;
+        int width = engine.Screen.Width, height = engine.Screen.Height;
+        if (!sinceWhole.IsRunning || sinceWhole.Elapsed >= Refresh)
+        {
+            // Whole now and then all the same, as a window left undrawn is.
+            picture.OweEverywhere();
+            sinceWhole.Restart();
+        }
+        var place = new Rectangle(area.X, area.Y, area.Width, area.Height);
+        if (picture.Due(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, place) is { } redraw)
+        {
+            bool whole = redraw.Width == width && redraw.Height == height;
+            GraphicsDevice.SetRenderTarget(picture.Target);
+            if (picture.Fresh)
+            {
+                GraphicsDevice.Clear(Color.Black);
+            }
+            var view = picture.InTarget(place);
+            GraphicsDevice.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+            renderer.Begin(width, height, engine.Draw.Background,
+                whole ? null : picture.InTarget(new Rectangle(place.X + redraw.X, place.Y + redraw.Y, redraw.Width, redraw.Height)), bottomUp: true);
+            renderer.Draw(engine.Draw.Commands, engine.Presentation.TextScale,
+                whole ? null : new Tarn.Platform.Scenes.RectF(redraw.X, height - redraw.Bottom, redraw.Width, redraw.Height));
+            renderer.End();
+            GraphicsDevice.SetRenderTarget(null);
+            if (whole)
+            {
+                sinceWhole.Restart();
+                framesWhole++;
+            }
+            else
+            {
+                framesPart++;
+                partPixels += (long)redraw.Width * redraw.Height;
+            }
+        }
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        GraphicsDevice.Clear(Color.Black);
+        renderer.BeginOver(pp.BackBufferWidth, pp.BackBufferHeight);
+        renderer.Copy(picture.Target!);
+        renderer.End();
         GraphicsDevice.Viewport = new Viewport(area.X, area.Y, area.Width, area.Height);
-        renderer.Begin(engine.Screen.Width, engine.Screen.Height, engine.Draw.Background);
-        renderer.Draw(engine.Draw.Commands, engine.Presentation.TextScale);
-        adverts!.Draw(renderer, engine.Screen.Width, engine.Screen.Height);
-        notices!.Draw(renderer, engine.Screen.Width, engine.Screen.Height);
+        renderer.BeginOver(width, height);
+        adverts!.Draw(renderer, width, height);
+        notices!.Draw(renderer, width, height);
         renderer.End();
         if (frame.StripHeight > 0)
         {
@@ -347,6 +400,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         if (framesDrawn > 1 && seconds > 0)
         {
             log.Info($"Drew {framesDrawn} of {framesRun} frames in {seconds:0.00} s ({(framesRun - 1) / seconds:0.0} frames a second, {(framesDrawn - 1) / seconds:0.0} drawn)");
+            log.Info($"Redrew the whole picture {framesWhole} times, a part of it {framesPart} times ({(framesPart > 0 ? partPixels / (double)framesPart : 0):0} pixels a time)");
         }
         if (frameClock == null && intervals.Count > 0)
         {
@@ -424,6 +478,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             renderer?.Dispose();
+            picture.Dispose();
             pictures?.Dispose();
             fonts?.Dispose();
             audio?.Dispose();

@@ -33,12 +33,19 @@ internal sealed class QuadBatch : IDisposable
     /// <summary>Draw calls issued since <see cref="Begin"/> (for measurements).</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Starts a batch for a target of the given size in pixels.</summary>
-    public void Begin(int width, int height)
+    /// <summary>
+    /// Starts a batch for a target of the given size in pixels. <paramref name="bottomUp"/> is for a
+    /// render target that is to hold the picture the way the window holds it: the device turns what
+    /// it draws into a target upside down, and this turns it back, so every triangle is rasterised
+    /// exactly where (and with the same edge rule as) it would be in the window.
+    /// </summary>
+    public void Begin(int width, int height, bool bottomUp = false)
     {
         effect.World = Matrix.Identity;
         effect.View = Matrix.Identity;
-        effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, 0, height, -1, 1);
+        effect.Projection = bottomUp
+            ? Matrix.CreateOrthographicOffCenter(0, width, height, 0, -1, 1)
+            : Matrix.CreateOrthographicOffCenter(0, width, 0, height, -1, 1);
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = rasterizer;
@@ -93,6 +100,23 @@ internal sealed class QuadBatch : IDisposable
         vertices[vertexCount++] = d;
         Triangle(i, 0, 1, 2);
         Triangle(i, 0, 2, 3);
+    }
+
+    /// <summary>
+    /// A render target drawn bottom up (see <see cref="Begin"/>), of the target's size, copied over all of
+    /// it as it is: no blending, each pixel from its own texel (pixel centres lie on texel centres).
+    /// </summary>
+    public void Copy(Texture2D tex)
+    {
+        Flush();
+        device.BlendState = BlendState.Opaque;
+        device.SamplerStates[0] = SamplerState.PointClamp;
+        float w = tex.Width, h = tex.Height;
+        Quad(tex, new Vector2(0f, h), new Vector2(w, h), new Vector2(w, 0f), new Vector2(0f, 0f),
+            new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 0f), Color.White);
+        Flush();
+        device.BlendState = BlendState.AlphaBlend;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
     }
 
     public void SetScissor(Rectangle? rect)

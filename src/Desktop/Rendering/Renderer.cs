@@ -39,19 +39,37 @@ internal sealed class Renderer : IDisposable
 
     public int DrawCalls => batch.DrawCalls;
 
-    /// <summary>Starts a frame on a game screen of this size, filled with the background.</summary>
-    public void Begin(int width, int height, TarnColor background)
+    /// <summary>
+    /// Starts a frame on a game screen of this size, filled with the background; with a
+    /// <paramref name="clip"/> (the device's scissor) nothing outside it is touched. Into a kept
+    /// picture (<see cref="RetainedPicture"/>) it draws bottom up.
+    /// </summary>
+    public void Begin(int width, int height, TarnColor background, Rectangle? clip = null, bool bottomUp = false)
     {
-        batch.Begin(width, height);
+        batch.Begin(width, height, bottomUp);
+        if (clip != null)
+        {
+            batch.SetScissor(clip);
+        }
         FillRect(new RectF(0, 0, width, height), NumMatrix.Identity, Premultiply(background));
     }
 
-    /// <summary>Draws the list; boxed texts may grow up to <paramref name="textScale"/> times where they fit.</summary>
-    public void Draw(IReadOnlyList<DrawCommand> commands, float textScale = 1f)
+    /// <summary>Starts drawing over what the target holds (a kept picture copied in, overlays).</summary>
+    public void BeginOver(int width, int height) => batch.Begin(width, height);
+
+    /// <summary>
+    /// Draws the list; boxed texts may grow up to <paramref name="textScale"/> times where they fit.
+    /// With <paramref name="within"/> (screen pixels, y up) commands wholly outside it are left out.
+    /// </summary>
+    public void Draw(IReadOnlyList<DrawCommand> commands, float textScale = 1f, RectF? within = null)
     {
         for (int i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
+            if (within is { } w && c.Bounds() is { } b && (b.XMax < w.X || b.X > w.XMax || b.YMax < w.Y || b.Y > w.YMax))
+            {
+                continue;
+            }
             switch (c.Kind)
             {
                 case DrawKind.Image when c.Image != null:
@@ -74,7 +92,14 @@ internal sealed class Renderer : IDisposable
         }
     }
 
-    public void End() => batch.Flush();
+    public void End()
+    {
+        batch.Flush();
+        batch.SetScissor(null);
+    }
+
+    /// <summary>A kept picture of the target's size, drawn bottom up, copied pixel for pixel.</summary>
+    public void Copy(Texture2D picture) => batch.Copy(picture);
 
     /// <summary>A plain rectangle in a colour (bars, shades, the overlay's panels).</summary>
     public void FillRect(RectF rect, NumMatrix transform, Color color) => Quad(white, rect, transform, color, 0f, 0f, 1f, 1f);

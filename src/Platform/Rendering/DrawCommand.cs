@@ -38,4 +38,10 @@ public struct DrawCommand
     public readonly float ScaleX => new Vector2(Transform.M11, Transform.M12).Length();
 
     public readonly float ScaleY => new Vector2(Transform.M21, Transform.M22).Length();
+
+    /// <summary>
+    /// The screen pixels it can touch (origin bottom left, y up), or null when the command alone does
+    /// not say (a world text, a text without a box).
+    /// </summary>
+    public readonly RectF? Bounds() => DrawnState.Of(this).Bounds();
 }

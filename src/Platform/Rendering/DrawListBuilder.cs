@@ -40,13 +40,26 @@ public sealed class DrawListBuilder
     /// <summary>Makes the next list count as changed (the host lost what it showed, say).</summary>
     public void Invalidate() => invalidated = true;
 
+    /// <summary>
+    /// Whether the list last built must be drawn whole: the first list, a changed background or text
+    /// size (<see cref="Invalidate"/>), or commands that appeared, went or changed places in the order.
+    /// </summary>
+    public bool ChangedEverywhere { get; private set; } = true;
+
+    /// <summary>
+    /// When <see cref="Changed"/> and not <see cref="ChangedEverywhere"/>: the screen pixels (origin bottom
+    /// left, y up) where the list draws differently from the one last drawn, each changed command's place
+    /// before and after; empty when only input arrived. Everything outside it is as last drawn.
+    /// </summary>
+    public RectF ChangedArea { get; private set; }
+
     public IReadOnlyList<DrawCommand> Build()
     {
         commands.Clear();
         world.Clear();
         var camera = Camera.Main(engine);
         var background = camera?.BackgroundColor ?? new Color(0.1f, 0.12f, 0.18f, 1f);
-        bool changed = invalidated || engine.Input.Arrived || background != Background;
+        bool everywhere = invalidated || background != Background;
         invalidated = false;
         Background = background;
         if (camera != null)
@@ -67,38 +80,60 @@ public sealed class DrawListBuilder
         {
             WalkUi(canvases[i].SceneObject);
         }
-        Changed = Compare(changed);
+        Changed = Compare(everywhere, engine.Input.Arrived);
         return commands;
     }
 
     // True when this list shows something other than what was last drawn. A fill that crept less than
     // a pixel keeps the state it was drawn in, so a slow bar counts as changed once its edge moves.
-    private bool Compare(bool drawnAnyway)
+    private bool Compare(bool everywhere, bool drawnAnyway)
     {
-        bool differs = drawnAnyway || shown.Count != commands.Count;
+        everywhere |= shown.Count != commands.Count;
+        bool differs = everywhere || drawnAnyway;
         for (int i = 0; i < commands.Count && !differs; i++)
         {
             differs = !shown[i].LooksSame(DrawnState.Of(commands[i]));
         }
+        ChangedArea = default;
         if (!differs)
         {
+            ChangedEverywhere = false;
             return false;
         }
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < commands.Count; i++)
         {
             var state = DrawnState.Of(commands[i]);
-            if (i < shown.Count)
-            {
-                shown[i] = state;
-            }
-            else
+            if (i >= shown.Count)
             {
                 shown.Add(state);
+                continue;
             }
+            if (!everywhere && !shown[i].Same(state))
+            {
+                // Where it was and where it is now; a command in another's place redraws everything.
+                if (!shown[i].SameElement(state) || state.ChangedSince(shown[i]) is not { } part)
+                {
+                    everywhere = true;
+                }
+                else
+                {
+                    x0 = MathF.Min(x0, part.X);
+                    y0 = MathF.Min(y0, part.Y);
+                    x1 = MathF.Max(x1, part.XMax);
+                    y1 = MathF.Max(y1, part.YMax);
+                }
+            }
+            shown[i] = state;
         }
         if (shown.Count > commands.Count)
         {
             shown.RemoveRange(commands.Count, shown.Count - commands.Count);
+        }
+        ChangedEverywhere = everywhere;
+        if (!everywhere && x1 > x0)
+        {
+            ChangedArea = new RectF(x0, y0, x1 - x0, y1 - y0);
         }
         return true;
     }

@@ -130,6 +130,78 @@ internal readonly struct DrawnState
         return new Vector2(d.X * w * 0.5f, d.Y * h * 0.5f);
     }
 
+    /// <summary>
+    /// The screen pixels the command can touch (origin bottom left, y up), or null when that is not known
+    /// from the command alone (a world text, a text without a box). A text is given half its size around
+    /// its box for outlines, bold strokes and glyphs reaching past their line.
+    /// </summary>
+    public RectF? Bounds()
+    {
+        float margin = 1f;
+        switch (kind)
+        {
+            case DrawKind.WorldText:
+                return null;
+            case DrawKind.Label:
+                if (rect.Width <= 0f || rect.Height <= 0f)
+                {
+                    return null;
+                }
+                float perUnit = MathF.Max(new Vector2(transform.M11, transform.M12).Length(), new Vector2(transform.M21, transform.M22).Length());
+                margin += MathF.Max(numbers.X, numbers.Z) * perUnit * 0.5f;
+                break;
+        }
+        return Around(rect, transform, margin);
+    }
+
+    /// <summary>
+    /// The pixels that differ between this state and <paramref name="before"/> of the same element: for a
+    /// bar whose fill alone moved, the strip between its two edges; else where it was and where it is.
+    /// Null when either place is not known.
+    /// </summary>
+    public RectF? ChangedSince(in DrawnState before)
+    {
+        if (transform == before.transform && FillMoved(before.numbers.X) is var moved && float.IsFinite(moved)
+            && (flags & (1 << 17)) == 0 && SameButFillAndPlace(before))
+        {
+            var method = (FillMethod)((flags >> 4) & 0xF);
+            if (method is FillMethod.Horizontal or FillMethod.Vertical)
+            {
+                float a = MathF.Min(numbers.X, before.numbers.X), b = MathF.Max(numbers.X, before.numbers.X);
+                // Fractions along the bar from its left or bottom side (origin 1 fills from the right or top).
+                bool fromFar = ((flags >> 8) & 3) == 1;
+                float lo = fromFar ? 1f - b : a, hi = fromFar ? 1f - a : b;
+                var strip = method == FillMethod.Horizontal
+                    ? new RectF(rect.X + (rect.Width * lo), rect.Y, rect.Width * (hi - lo), rect.Height)
+                    : new RectF(rect.X, rect.Y + (rect.Height * lo), rect.Width, rect.Height * (hi - lo));
+                return Around(strip, transform, 1f);
+            }
+        }
+        if (Bounds() is not { } now || before.Bounds() is not { } then)
+        {
+            return null;
+        }
+        float x0 = MathF.Min(now.X, then.X), y0 = MathF.Min(now.Y, then.Y);
+        return new RectF(x0, y0, MathF.Max(now.XMax, then.XMax) - x0, MathF.Max(now.YMax, then.YMax) - y0);
+    }
+
+    /// <summary>The box around a rectangle's four corners carried through a transform, widened by a margin.</summary>
+    internal static RectF Around(RectF r, Matrix3x2 m, float margin)
+    {
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) - margin;
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) - margin;
+        float x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) + margin;
+        float y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) + margin;
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Whether the other state is of the same element (what it shows may differ).</summary>
+    public bool SameElement(in DrawnState o) => kind == o.kind && ReferenceEquals(element, o.element);
+
     public bool Same(in DrawnState o) => numbers.X == o.numbers.X && transform == o.transform && SameButFillAndPlace(o);
 
     // Everything but the transform and the first number (an image's fill amount, a text's font size).
