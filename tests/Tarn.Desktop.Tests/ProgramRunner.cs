@@ -29,9 +29,14 @@ internal static class ProgramRunner
     /// Runs the program with the arguments. A window run goes to a virtual display of its own (nothing
     /// pops up on a desktop, and no window manager resizes it) when Xvfb is there, else to the display.
     /// </summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool window, TimeSpan timeout, bool noDisplay = false, string? startedAs = null)
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, bool window, TimeSpan timeout, bool noDisplay = false, string? startedAs = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
         if (startedAs != null)
         {
             // As a start script says how the player started the program.

@@ -321,8 +321,9 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
             }
         }
         GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        GraphicsDevice.Clear(Color.Black);
         renderer.BeginOver(pp.BackBufferWidth, pp.BackBufferHeight);
-        renderer.Copy(picture.Target!);
+        renderer.Copy(picture.Target!, place);
         renderer.End();
         GraphicsDevice.Viewport = new Viewport(area.X, area.Y, area.Width, area.Height);
         renderer.BeginOver(width, height);

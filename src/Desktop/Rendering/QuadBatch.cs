@@ -103,17 +103,21 @@ internal sealed class QuadBatch : IDisposable
     }
 
     /// <summary>
-    /// A render target drawn bottom up (see <see cref="Begin"/>), of the target's size, copied over all of
-    /// it as it is: no blending, each pixel from its own texel (pixel centres lie on texel centres).
+    /// The part <paramref name="area"/> (target pixels, top-left origin) of a render target drawn bottom
+    /// up (see <see cref="Begin"/>) and of this target's size, copied to the same place as it is: no
+    /// blending, each pixel from its own texel (pixel centres lie on texel centres).
     /// </summary>
-    public void Copy(Texture2D tex)
+    public void Copy(Texture2D tex, Rectangle area)
     {
         Flush();
         device.BlendState = BlendState.Opaque;
         device.SamplerStates[0] = SamplerState.PointClamp;
         float w = tex.Width, h = tex.Height;
-        Quad(tex, new Vector2(0f, h), new Vector2(w, h), new Vector2(w, 0f), new Vector2(0f, 0f),
-            new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 0f), Color.White);
+        // Batch positions run up from the bottom, as the target's rows do.
+        float x0 = area.X, x1 = area.Right, y0 = h - area.Bottom, y1 = h - area.Y;
+        float u0 = x0 / w, u1 = x1 / w, v0 = y0 / h, v1 = y1 / h;
+        Quad(tex, new Vector2(x0, y1), new Vector2(x1, y1), new Vector2(x1, y0), new Vector2(x0, y0),
+            new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), new Vector2(u0, v0), Color.White);
         Flush();
         device.BlendState = BlendState.AlphaBlend;
         device.SamplerStates[0] = SamplerState.LinearClamp;

@@ -98,8 +98,8 @@ internal sealed class Renderer : IDisposable
         batch.SetScissor(null);
     }
 
-    /// <summary>A kept picture of the target's size, drawn bottom up, copied pixel for pixel.</summary>
-    public void Copy(Texture2D picture) => batch.Copy(picture);
+    /// <summary>A part of a kept picture of the target's size, drawn bottom up, copied pixel for pixel.</summary>
+    public void Copy(Texture2D picture, Rectangle area) => batch.Copy(picture, area);
 
     /// <summary>A plain rectangle in a colour (bars, shades, the overlay's panels).</summary>
     public void FillRect(RectF rect, NumMatrix transform, Color color) => Quad(white, rect, transform, color, 0f, 0f, 1f, 1f);
