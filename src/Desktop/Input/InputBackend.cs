@@ -17,6 +17,10 @@ internal sealed class InputBackend
         (Keys.Enter, Key.Enter), (Keys.Space, Key.Space), (Keys.Escape, Key.Escape), (Keys.Back, Key.Backspace),
         (Keys.Tab, Key.Tab), (Keys.A, Key.A), (Keys.D, Key.D), (Keys.S, Key.S), (Keys.W, Key.W),
         (Keys.H, Key.H), (Keys.M, Key.M), (Keys.P, Key.P), (Keys.R, Key.R), (Keys.F11, Key.F11),
+        (Keys.D0, Key.Digit0), (Keys.D1, Key.Digit1), (Keys.D2, Key.Digit2), (Keys.D3, Key.Digit3), (Keys.D4, Key.Digit4),
+        (Keys.D5, Key.Digit5), (Keys.D6, Key.Digit6), (Keys.D7, Key.Digit7), (Keys.D8, Key.Digit8), (Keys.D9, Key.Digit9),
+        (Keys.NumPad0, Key.Digit0), (Keys.NumPad1, Key.Digit1), (Keys.NumPad2, Key.Digit2), (Keys.NumPad3, Key.Digit3), (Keys.NumPad4, Key.Digit4),
+        (Keys.NumPad5, Key.Digit5), (Keys.NumPad6, Key.Digit6), (Keys.NumPad7, Key.Digit7), (Keys.NumPad8, Key.Digit8), (Keys.NumPad9, Key.Digit9),
     };
 
     private static readonly (Buttons From, PadButton To)[] PadMap =
@@ -35,6 +39,11 @@ internal sealed class InputBackend
         (13, Key.Enter), (Scan | 88, Key.Enter), (32, Key.Space), (27, Key.Escape), (8, Key.Backspace),
         (9, Key.Tab), ('a', Key.A), ('d', Key.D), ('s', Key.S), ('w', Key.W),
         ('h', Key.H), ('m', Key.M), ('p', Key.P), ('r', Key.R), (Scan | 68, Key.F11),
+        ('0', Key.Digit0), ('1', Key.Digit1), ('2', Key.Digit2), ('3', Key.Digit3), ('4', Key.Digit4),
+        ('5', Key.Digit5), ('6', Key.Digit6), ('7', Key.Digit7), ('8', Key.Digit8), ('9', Key.Digit9),
+        // The keypad's digits (its 1 to 9, then 0).
+        (Scan | 98, Key.Digit0), (Scan | 89, Key.Digit1), (Scan | 90, Key.Digit2), (Scan | 91, Key.Digit3), (Scan | 92, Key.Digit4),
+        (Scan | 93, Key.Digit5), (Scan | 94, Key.Digit6), (Scan | 95, Key.Digit7), (Scan | 96, Key.Digit8), (Scan | 97, Key.Digit9),
     };
 
     private readonly InputState input;

@@ -66,6 +66,9 @@ internal static class ListTexts
     public static readonly GameText PrintMatch = T("print.match");
     public static readonly GameText PrintAnswers = T("print.answers");
     public static readonly GameText ClassName = T("class_name");
+    public static readonly GameText Locked = T("locked");
+    public static readonly GameText LockedTag = T("locked_tag");
+    public static readonly GameText NotOffered = T("not_offered");
     public static readonly GameText NeedMeanings = T("need_meanings");
     public static readonly GameText WordsTooShort = T("words_too_short");
     public static readonly GameText WordsTooLong = T("words_too_long");

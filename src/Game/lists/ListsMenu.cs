@@ -486,7 +486,7 @@ public sealed partial class ListsMenu : Component
         for (int i = page * RowsPerPage; i < Math.Min(lists.Lists.Count, (page + 1) * RowsPerPage); i++)
         {
             var stored = lists.Lists[i];
-            Rows[stored.Name] = BuildRow(kit, stored.List, stored.Class);
+            Rows[stored.Name] = BuildRow(kit, stored);
         }
         emptyText?.SceneObject.SetActive(lists.Lists.Count == 0);
         UpdatePager();
@@ -523,8 +523,9 @@ public sealed partial class ListsMenu : Component
         }
     }
 
-    private SceneObject BuildRow(UiKit kit, WordList list, bool classList)
+    private SceneObject BuildRow(UiKit kit, StoredList stored)
     {
+        var list = stored.List;
         var panel = kit.Panel(rows!, RowName, Palette.BackgroundLight);
         panel.RaycastTarget = false;
         panel.SceneObject.Rect!.SizeDelta = new Vector2(1000f, 300f);
@@ -540,10 +541,10 @@ public sealed partial class ListsMenu : Component
         info.MinFontSize = 24f;
         UiKit.Place(info.SceneObject, new Vector2(1f, 1f), new Vector2(-184f, -60f), new Vector2(160f, 70f), new Vector2(1f, 0.5f));
         string listName = list.Name;
-        if (classList)
+        if (!lists!.CanRemove(stored))
         {
-            // The class's list: marked, and no remove button.
-            var tag = kit.Text(row, "Class", kit.Engine.Say(ListTexts.ClassTag), 40f, Palette.Gold);
+            // The class's list, or any list while 老師設定 locks them: marked, and no remove button.
+            var tag = kit.Text(row, stored.Class ? "Class" : "Locked", kit.Engine.Say(stored.Class ? ListTexts.ClassTag : ListTexts.LockedTag), 40f, Palette.Gold);
             tag.Bold = true;
             tag.Wrap = false;
             UiKit.Place(tag.SceneObject, new Vector2(1f, 1f), new Vector2(-100f, -60f), new Vector2(140f, 84f));
@@ -562,12 +563,13 @@ public sealed partial class ListsMenu : Component
         for (int g = 0; g < ListGames.Games.Length; g++)
         {
             string game = ListGames.Games[g];
-            bool playable = ListGames.Playable(list, game);
+            bool offered = lists.Offers(stored, game);
+            bool playable = offered && ListGames.Playable(list, game);
             var button = kit.Button(games, game, kit.Engine.Say(ListTexts.Games[g]), Palette.Series[g], new Vector2(225f, 170f), 52f);
             var text = button.SceneObject.Find("Text")!;
             // The lower part holds two lines: how many entries the game uses, and the progress or best.
             UiKit.Span(text, new Vector2(0f, 0.58f), Vector2.One, 8f, 0f, 8f, 4f);
-            var score = kit.Text(button.SceneObject, "Score", ScoreLine(list, game, playable), 32f, Palette.TextOn(Palette.Series[g]));
+            var score = kit.Text(button.SceneObject, "Score", offered ? ScoreLine(list, game, playable) : kit.Engine.Say(ListTexts.NotOffered), 32f, Palette.TextOn(Palette.Series[g]));
             score.Wrap = false;
             score.MinFontSize = 20f;
             UiKit.Span(score.SceneObject, Vector2.Zero, new Vector2(1f, 0.58f), 8f, 8f, 8f, 0f);

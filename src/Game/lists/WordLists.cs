@@ -85,6 +85,12 @@ public sealed class WordLists
         return lists;
     }
 
+    /// <summary>Whether a list can be removed in the game: not a class list, and lists are not locked.</summary>
+    public bool CanRemove(StoredList stored) => !stored.Class && !TeacherSettings.Locked(engine);
+
+    /// <summary>Whether the list offers the game (a class list offers what 老師設定 leaves on).</summary>
+    public bool Offers(StoredList stored, string game) => !stored.Class || TeacherSettings.Offers(engine, game);
+
     public StoredList? Find(string name) => lists.Find(l => string.Equals(l.Name, name, StringComparison.Ordinal));
 
     /// <summary>
@@ -137,6 +143,11 @@ public sealed class WordLists
             Problems.Add(WordListFile.At(path, 0) + engine.Say(ListTexts.ClassName, list.Name));
             return Refused(path);
         }
+        if (old != null && TeacherSettings.Locked(engine))
+        {
+            Problems.Add(WordListFile.At(path, 0) + engine.Say(ListTexts.Locked, list.Name));
+            return Refused(path);
+        }
         if (!Folder.WriteText(fileName, list.Text))
         {
             Problems.Add(WordListFile.At(path, 0) + engine.Say(ListTexts.NotWritten, FolderName + "/" + fileName));
@@ -168,7 +179,7 @@ public sealed class WordLists
     public bool Remove(string name)
     {
         StoredList? stored = Find(name);
-        if (stored == null || stored.Class)
+        if (stored == null || !CanRemove(stored))
         {
             return false;
         }

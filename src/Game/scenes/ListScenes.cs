@@ -34,9 +34,11 @@ public sealed class ListScenes : ISceneDefinitions
 
     private static void Build(Engine engine, string name, string game)
     {
-        var list = WordLists.For(engine).Find(name)?.List;
+        var lists = WordLists.For(engine);
+        var stored = lists.Find(name);
+        var list = stored?.List;
         string scene = ListGames.SceneName(name, game);
-        if (list == null || !ListGames.Playable(list, game))
+        if (stored == null || list == null || !ListGames.Playable(list, game) || !lists.Offers(stored, game))
         {
             // Removed, or too little in it: back to the menu rather than an empty stage.
             engine.Log.Warning("[Lists] " + scene + " has nothing to play; back to the menu");

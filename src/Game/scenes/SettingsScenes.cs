@@ -36,7 +36,10 @@ public sealed class SettingsScenes : ISceneDefinitions
         StartMenuScenes.BuildMusic(kit);
         kit.Adverts();
         var canvas = kit.Canvas();
-        var screen = Screen(kit, canvas, StartMenuScenes.Name);
+        // 老師設定 opens from here only (not above a game), in the title's corner.
+        var teacher = kit.Button(canvas, "Teacher", engine.Say(TeacherSettings.Title), Palette.Teal, new Vector2(250f, 110f), 44f);
+        teacher.OnClick.AddListener(() => engine.Scenes.Load(TeacherScenes.Name));
+        var screen = Screen(kit, canvas, StartMenuScenes.Name, SettingsTable.Rows, SettingsTable.Title, teacher);
         canvas.GetComponent<EventSystem>()!.FirstSelected = screen.firstSelected;
     }
 
@@ -48,7 +51,7 @@ public sealed class SettingsScenes : ISceneDefinitions
     {
         var canvas = kit.Canvas("SettingsCanvas", sortOrder, withEventSystem: false);
         canvas.SetActive(false);
-        var screen = Screen(kit, canvas, "");
+        var screen = Screen(kit, canvas, "", SettingsTable.Rows, SettingsTable.Title);
         screen.shownWith = canvas;
         return screen;
     }
@@ -62,7 +65,12 @@ public sealed class SettingsScenes : ISceneDefinitions
         return button;
     }
 
-    private static SettingsScreen Screen(UiKit kit, SceneObject canvas, string menuScene)
+    /// <summary>
+    /// A settings screen of <paramref name="rows"/> under <paramref name="title"/>; its back button loads
+    /// <paramref name="menuScene"/> (none: it closes above a game). <paramref name="extra"/>, when given,
+    /// goes in the title's right corner, next after the back button for the keys.
+    /// </summary>
+    internal static SettingsScreen Screen(UiKit kit, SceneObject canvas, string menuScene, IReadOnlyList<Setting> rows, GameText title, Button? extra = null)
     {
         var screenObject = kit.Rect(canvas, "Settings");
         UiKit.Fill(screenObject);
@@ -86,14 +94,20 @@ public sealed class SettingsScenes : ISceneDefinitions
         back.OnClick.AddAction(screen, nameof(SettingsScreen.Back));
         screen.backButton = back;
 
-        var title = kit.Text(screenObject, "Title", GameTexts.Get(kit.Engine.Resources, SettingsTable.Title), 96f, Palette.Gold);
-        title.Bold = true;
-        UiKit.Place(title.SceneObject, Top, new Vector2(0f, -100f), new Vector2(600f, 140f));
+        var heading = kit.Text(screenObject, "Title", GameTexts.Get(kit.Engine.Resources, title), 96f, Palette.Gold);
+        heading.Bold = true;
+        heading.Wrap = false;
+        UiKit.Place(heading.SceneObject, Top, new Vector2(0f, -100f), new Vector2(extra == null ? 600f : 520f, 140f));
 
         // Rows keep their pitch while they fit, and share the screen's height when more are added.
-        var rows = SettingsTable.Rows;
         float pitch = Math.Min(RowPitch, (FirstRowY - LastRowBottom) / rows.Count);
         var order = new List<Selectable> { back };
+        if (extra != null)
+        {
+            extra.SceneObject.SetParent(screenObject, worldPositionStays: false);
+            UiKit.Place(extra.SceneObject, new Vector2(1f, 1f), new Vector2(-165f, -100f), extra.SceneObject.Rect!.SizeDelta);
+            order.Add(extra);
+        }
         for (int i = 0; i < rows.Count; i++)
         {
             var control = Row(kit, screenObject, rows[i], FirstRowY - (i * pitch), pitch * (1f - RowGapShare));
@@ -109,6 +123,11 @@ public sealed class SettingsScenes : ISceneDefinitions
             order[i].SelectOnDown = order[Math.Min(order.Count - 1, i + 1)];
             order[i].SelectOnLeft = order[i];
             order[i].SelectOnRight = order[i];
+        }
+        if (extra != null)
+        {
+            back.SelectOnRight = extra;
+            extra.SelectOnLeft = back;
         }
 
         kit.FocusFrame(canvas);

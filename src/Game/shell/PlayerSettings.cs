@@ -26,7 +26,7 @@ public sealed class PlayerSettings
     private PlayerSettings(Engine engine)
     {
         this.engine = engine;
-        foreach (var row in SettingsTable.Rows)
+        foreach (var row in SettingsTable.Rows.Concat(TeacherSettings.Rows))
         {
             row.Apply?.Invoke(engine, Stored(row));
         }

@@ -34,8 +34,8 @@ internal sealed class ListFixture : IDisposable
     }
 
     /// <summary>Adverts off: an interstitial would take the presses meant for the end screens.</summary>
-    public Harness Start(Tarn.Platform.Speech.ISpeechSynthesizer? speech = null, IReadOnlyDictionary<string, string>? settings = null, Tarn.Platform.Storage.FolderBrowser? folders = null) =>
-        new(SceneCatalog.RegisterAll, dataDirectory: DataDirectory, ads: new AdSettings { Disabled = true }, speech: speech, settings: settings, folders: folders);
+    public Harness Start(Tarn.Platform.Speech.ISpeechSynthesizer? speech = null, IReadOnlyDictionary<string, string>? settings = null, Tarn.Platform.Storage.FolderBrowser? folders = null, AdSettings? ads = null) =>
+        new(SceneCatalog.RegisterAll, dataDirectory: DataDirectory, ads: ads ?? new AdSettings { Disabled = true }, speech: speech, settings: settings, folders: folders);
 
     public static WordList Import(Harness h, string path)
     {
