@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.Versioning;
 using Tarn.Platform.Audio;
 using Tarn.Platform.Speech;
@@ -10,6 +11,10 @@ namespace Tarn.Desktop.Speech;
 /// voices with their language packs. Built, but not run on this project's Linux machines.
 /// </summary>
 [SupportedOSPlatform("windows")]
+// Late-bound COM needs the JIT: Windows builds are published with ReadyToRun, never as a native program.
+[UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Windows builds are not trimmed")]
+[UnconditionalSuppressMessage("Trimming", "IL2077", Justification = "Windows builds are not trimmed")]
+[UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Windows builds are not compiled ahead of time")]
 internal sealed class SapiSynthesizer : ISpeechSynthesizer
 {
     // SpeechAudioFormatType.SAFT22kHz16BitMono.

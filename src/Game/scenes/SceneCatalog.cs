@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tarn.Platform;
 
@@ -10,6 +11,10 @@ public interface ISceneDefinitions
 }
 
 /// <summary>Registers every scene of the game with an engine.</summary>
+// The published program keeps this assembly whole (src/Desktop/Trimming.xml), so every definition is found.
+[UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "the assembly is kept whole")]
+[UnconditionalSuppressMessage("Trimming", "IL2062", Justification = "the assembly is kept whole")]
+[UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "the assembly is kept whole")]
 public static class SceneCatalog
 {
     private static readonly Type[] Sources = typeof(SceneCatalog).Assembly.GetTypes()

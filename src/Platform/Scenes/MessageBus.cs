@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tarn.Platform.Scenes;
@@ -6,6 +7,10 @@ namespace Tarn.Platform.Scenes;
 /// Calls operations by name: messages sent to an object, delayed calls and the persistent press
 /// actions of buttons. Methods are looked up once per type and name.
 /// </summary>
+// Operations live on the engine's and the games' components, whose assemblies the published program
+// keeps whole (src/Desktop/Trimming.xml).
+[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "the components' assemblies are kept whole")]
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the components' assemblies are kept whole")]
 public sealed class MessageBus
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;

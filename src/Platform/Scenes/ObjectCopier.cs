@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tarn.Platform.Scenes;
@@ -8,6 +9,10 @@ namespace Tarn.Platform.Scenes;
 /// component inside the template (directly, in a list or array, or as the target of a press action)
 /// is pointed at its counterpart in the copy. Delegates (run-time listeners) are not copied.
 /// </summary>
+// Components' fields are read by reflection and list fields made anew with List<T>(int); the published
+// program keeps the components' assemblies whole and that constructor (src/Desktop/Trimming.xml).
+[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "the components' assemblies are kept whole")]
+[UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "List<T>(int) is kept")]
 internal static class ObjectCopier
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
