@@ -38,6 +38,33 @@ public class SpeechTests
         }
     }
 
+    // The window's start shuts the gate while its libraries set and read the process's locale; the
+    // engine, which sets it as it starts, waits until it opens.
+    [Fact]
+    public void The_engine_starts_only_once_the_window_lets_it()
+    {
+        var engine = ESpeakSynthesizer.Create();
+        ProcessStateGate.Shut();
+        try
+        {
+            SpeechVoice? found = null;
+            using var answered = new ManualResetEventSlim();
+            new Thread(() =>
+            {
+                found = engine.FindVoice(SpeechLanguage.Cantonese);
+                answered.Set();
+            }) { IsBackground = true }.Start();
+            Assert.False(answered.Wait(TimeSpan.FromMilliseconds(300)), "the engine started while the gate was shut");
+            ProcessStateGate.Open();
+            Assert.True(answered.Wait(TimeSpan.FromSeconds(10)));
+            Assert.True(found!.Found, found.Reason);
+        }
+        finally
+        {
+            ProcessStateGate.Open();
+        }
+    }
+
     [Fact]
     public void Voices_names_the_voice_of_each_language_and_say_without_one_exits_2()
     {

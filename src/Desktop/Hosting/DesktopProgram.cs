@@ -58,10 +58,21 @@ internal static class DesktopProgram
         }
 
         var trace = new StartupTrace();
-        // First: the speech library sets the process's locale as it starts, which no other thread may
-        // see half done (the fonts are looked for on one).
+        // The speech engine starts on its own thread once the window and its device are made (see the gate).
+        ProcessStateGate.Shut();
+        try
+        {
+            return RunWindow(options, trace);
+        }
+        finally
+        {
+            ProcessStateGate.Open();
+        }
+    }
+
+    private static int RunWindow(DesktopOptions options, StartupTrace trace)
+    {
         var speech = Speech.SystemSpeech.Create();
-        trace.Mark("main", "speech engine started");
         var fonts = WindowFonts.StartLoading(options.FontPath, trace);
         if (!HasDisplay())
         {
@@ -89,8 +100,9 @@ internal static class DesktopProgram
         trace.Mark("main", "engine made, scenes registered");
         // The speech engine's thread is let finish its clip before the process ends.
         using var speaking = session.Engine.Speech;
-        using (var window = new TarnWindow(options, session, fonts, trace))
+        try
         {
+            using var window = new TarnWindow(options, session, fonts, trace);
             // The window is made while the fonts are looked for; without one it closes before its
             // graphics device is made.
             if (!WindowFonts.Found(fonts))
@@ -99,6 +111,11 @@ internal static class DesktopProgram
             }
             window.Run();
             return 0;
+        }
+        finally
+        {
+            // Before the speech thread is waited for: it may still wait for the gate.
+            ProcessStateGate.Open();
         }
     }
 }

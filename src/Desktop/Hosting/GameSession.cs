@@ -126,7 +126,9 @@ internal sealed class GameSession
         if (!engine.Scenes.Exists(scene))
         {
             log.Error("No scene named " + scene + ". Scenes: " + string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal)));
-            // The process ends now: not while the speech engine is still starting on its thread.
+            // The process ends now: not while the speech engine is still starting on its thread, which
+            // it may do now that no window will be made.
+            ProcessStateGate.Open();
             engine.Speech.Dispose();
             return null;
         }

@@ -174,6 +174,8 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         renderer = new Renderer(GraphicsDevice, pictures, textFont);
         audio = MonoGameAudio.TryCreate(log);
         trace.Mark("main", "icon, pictures, renderer and sound ready");
+        // The window, its device and the sound are made: the speech engine may start beside the rest.
+        ProcessStateGate.Open();
 
         var first = AdvertLayout.Frame(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, 0f);
         area = (first.X, first.Y, first.Width, first.Height);

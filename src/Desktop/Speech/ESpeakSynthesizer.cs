@@ -26,33 +26,25 @@ internal sealed unsafe class ESpeakSynthesizer : ISpeechSynthesizer
     private static readonly Lock Gate = new();
     private static List<short>? collecting;
 
-    private readonly nint library;
-    private readonly delegate* unmanaged[Cdecl]<int, int, byte*, int, int> initialize;
-    private readonly delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<short*, int, nint, int>, void> setCallback;
-    private readonly delegate* unmanaged[Cdecl]<byte*, int> setVoiceByName;
-    private readonly delegate* unmanaged[Cdecl]<byte*, nuint, uint, int, uint, uint, uint*, nint, int> synth;
-    private readonly delegate* unmanaged[Cdecl]<nint, byte*> info;
-    private readonly delegate* unmanaged[Cdecl]<int, byte*, byte*> setLocale;
+    private nint library;
+    private delegate* unmanaged[Cdecl]<int, int, byte*, int, int> initialize;
+    private delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<short*, int, nint, int>, void> setCallback;
+    private delegate* unmanaged[Cdecl]<byte*, int> setVoiceByName;
+    private delegate* unmanaged[Cdecl]<byte*, nuint, uint, int, uint, uint, uint*, nint, int> synth;
+    private delegate* unmanaged[Cdecl]<int, byte*, byte*> setLocale;
     private int sampleRate;
     private string? initializeProblem;
     private string? currentVoice;
-    private SpeechVoice[] voices = [];
+    private SpeechVoice[]? voices;
+    private string? startProblem;
+    private string name = "eSpeak NG";
 
-    private ESpeakSynthesizer(nint library)
+    private ESpeakSynthesizer()
     {
-        this.library = library;
-        initialize = (delegate* unmanaged[Cdecl]<int, int, byte*, int, int>)NativeLibrary.GetExport(library, "espeak_Initialize");
-        setCallback = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<short*, int, nint, int>, void>)NativeLibrary.GetExport(library, "espeak_SetSynthCallback");
-        setVoiceByName = (delegate* unmanaged[Cdecl]<byte*, int>)NativeLibrary.GetExport(library, "espeak_SetVoiceByName");
-        synth = (delegate* unmanaged[Cdecl]<byte*, nuint, uint, int, uint, uint, uint*, nint, int>)NativeLibrary.GetExport(library, "espeak_Synth");
-        info = (delegate* unmanaged[Cdecl]<nint, byte*>)NativeLibrary.GetExport(library, "espeak_Info");
-        setLocale = NativeLibrary.TryLoad("libc.so.6", out nint libc) && NativeLibrary.TryGetExport(libc, "setlocale", out nint f)
-            ? (delegate* unmanaged[Cdecl]<int, byte*, byte*>)f
-            : null;
-        Name = "eSpeak NG " + (Marshal.PtrToStringUTF8((nint)info(0)) ?? "");
     }
 
-    public string Name { get; }
+    // Read without the lock: the frame's thread names the engine while a clip may be being made.
+    public string Name => Volatile.Read(ref name);
 
     /// <summary>The voices tried for each language, in order.</summary>
     internal static IReadOnlyList<string> Candidates(SpeechLanguage language) => language switch
@@ -64,37 +56,66 @@ internal sealed unsafe class ESpeakSynthesizer : ISpeechSynthesizer
         _ => ["en", "en-us"],
     };
 
-    /// <summary>The engine, or null and why (the library is not installed or is not the one expected).</summary>
-    public static ESpeakSynthesizer? TryLoad(out string? reason)
+    /// <summary>
+    /// The engine, not yet started: the library is loaded, started and asked for its voices on the first
+    /// question (the speech worker's), and only once the window and its device are made (see
+    /// <see cref="Hosting.ProcessStateGate"/>), so none of it is on the way to the first frame. A missing
+    /// library is then each voice's reason.
+    /// </summary>
+    public static ESpeakSynthesizer Create() => new();
+
+    /// <summary>The voice found on the first question (the library is not asked again).</summary>
+    public SpeechVoice FindVoice(SpeechLanguage language)
     {
-        reason = null;
-        if (!NativeLibrary.TryLoad(LibraryName, typeof(ESpeakSynthesizer).Assembly, DllImportSearchPath.SafeDirectories, out nint handle)
-            && !NativeLibrary.TryLoad(LibraryName, out handle))
+        lock (Gate)
         {
-            reason = LibraryName + " not found (install espeak-ng)";
-            return null;
-        }
-        try
-        {
-            var engine = new ESpeakSynthesizer(handle);
-            // Started and asked for its voices now, on the calling thread before any other starts (the
-            // window's fonts are looked for on one): the library changes process-wide state (the
-            // locale) as it starts and loads voices, which another thread must not see half done.
-            lock (Gate)
+            if (voices == null)
             {
-                engine.voices = [.. SpeechLanguages.All.Select(engine.LookUp)];
+                string? problem = Start();
+                voices = [.. SpeechLanguages.All.Select(l => problem == null ? LookUp(l) : SpeechVoice.Missing(l, problem))];
             }
-            return engine;
-        }
-        catch (EntryPointNotFoundException e)
-        {
-            reason = LibraryName + " lacks " + e.Message;
-            return null;
+            return voices[(int)language];
         }
     }
 
-    /// <summary>The voice found at start (the library is not asked again).</summary>
-    public SpeechVoice FindVoice(SpeechLanguage language) => voices[(int)language];
+    // Loads the library and starts it, then looks up the voices; the problem when it cannot.
+    private string? Start()
+    {
+        if (library != 0 || startProblem != null)
+        {
+            return startProblem;
+        }
+        Hosting.ProcessStateGate.WaitOpen();
+        startProblem = Load();
+        return startProblem;
+    }
+
+    private string? Load()
+    {
+        if (!NativeLibrary.TryLoad(LibraryName, typeof(ESpeakSynthesizer).Assembly, DllImportSearchPath.SafeDirectories, out nint handle)
+            && !NativeLibrary.TryLoad(LibraryName, out handle))
+        {
+            return LibraryName + " not found (install espeak-ng)";
+        }
+        try
+        {
+            initialize = (delegate* unmanaged[Cdecl]<int, int, byte*, int, int>)NativeLibrary.GetExport(handle, "espeak_Initialize");
+            setCallback = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<short*, int, nint, int>, void>)NativeLibrary.GetExport(handle, "espeak_SetSynthCallback");
+            setVoiceByName = (delegate* unmanaged[Cdecl]<byte*, int>)NativeLibrary.GetExport(handle, "espeak_SetVoiceByName");
+            synth = (delegate* unmanaged[Cdecl]<byte*, nuint, uint, int, uint, uint, uint*, nint, int>)NativeLibrary.GetExport(handle, "espeak_Synth");
+            var info = (delegate* unmanaged[Cdecl]<nint, byte*>)NativeLibrary.GetExport(handle, "espeak_Info");
+            setLocale = NativeLibrary.TryLoad("libc.so.6", out nint libc) && NativeLibrary.TryGetExport(libc, "setlocale", out nint f)
+                ? (delegate* unmanaged[Cdecl]<int, byte*, byte*>)f
+                : null;
+            Volatile.Write(ref name, "eSpeak NG " + (Marshal.PtrToStringUTF8((nint)info(0)) ?? ""));
+        }
+        catch (EntryPointNotFoundException e)
+        {
+            return LibraryName + " lacks " + e.Message;
+        }
+        library = handle;
+        return null;
+    }
 
     private SpeechVoice LookUp(SpeechLanguage language)
     {
@@ -102,14 +123,14 @@ internal sealed unsafe class ESpeakSynthesizer : ISpeechSynthesizer
         {
             return SpeechVoice.Missing(language, initializeProblem!);
         }
-        foreach (string name in Candidates(language))
+        foreach (string voice in Candidates(language))
         {
-            if (SetVoice(name))
+            if (SetVoice(voice))
             {
-                return new SpeechVoice(language, name);
+                return new SpeechVoice(language, voice);
             }
         }
-        return SpeechVoice.Missing(language, Name + " has no voice " + string.Join(" or ", Candidates(language)) + " (install espeak-ng-data)");
+        return SpeechVoice.Missing(language, name + " has no voice " + string.Join(" or ", Candidates(language)) + " (install espeak-ng-data)");
     }
 
     public AudioClip Synthesize(string text, SpeechVoice voice)
@@ -117,13 +138,17 @@ internal sealed unsafe class ESpeakSynthesizer : ISpeechSynthesizer
         ArgumentNullException.ThrowIfNull(voice);
         lock (Gate)
         {
+            if (Start() is string problem)
+            {
+                throw new SpeechException(problem);
+            }
             if (!Initialize())
             {
                 throw new SpeechException(initializeProblem!);
             }
             if (voice.Name == null || !SetVoice(voice.Name))
             {
-                throw new SpeechException(Name + " has no voice " + voice.Name);
+                throw new SpeechException(name + " has no voice " + voice.Name);
             }
             var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
             Encoding.UTF8.GetBytes(text, bytes);
@@ -143,7 +168,7 @@ internal sealed unsafe class ESpeakSynthesizer : ISpeechSynthesizer
             }
             if (error != 0)
             {
-                throw new SpeechException(Name + " failed on the text (error " + error + ")");
+                throw new SpeechException(name + " failed on the text (error " + error + ")");
             }
             var floats = new float[samples.Count];
             for (int i = 0; i < floats.Length; i++)
@@ -162,7 +187,8 @@ internal sealed unsafe class ESpeakSynthesizer : ISpeechSynthesizer
         }
         // The library sets the process's character locale to UTF-8 for itself; under it the window
         // library can no longer name the window for X (WM_NAME is left unset). It is put back at once,
-        // and this runs before the window is made. The library classifies characters with its own tables.
+        // and neither happens while the window is made (the gate in Start). The library classifies
+        // characters with its own tables.
         byte[]? locale = null;
         if (setLocale != null)
         {
@@ -179,7 +205,7 @@ internal sealed unsafe class ESpeakSynthesizer : ISpeechSynthesizer
         }
         if (rate <= 0)
         {
-            initializeProblem = Name + " could not start (its data folder espeak-ng-data is missing?)";
+            initializeProblem = name + " could not start (its data folder espeak-ng-data is missing?)";
             return false;
         }
         setCallback(&OnSamples);

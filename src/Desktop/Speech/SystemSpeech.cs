@@ -21,7 +21,8 @@ internal static class SystemSpeech
         }
         else
         {
-            engine = ESpeakSynthesizer.TryLoad(out reason);
+            reason = null;
+            engine = ESpeakSynthesizer.Create();
         }
         return engine ?? new Unavailable(reason ?? "no speech engine on this system");
     }
