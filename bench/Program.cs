@@ -40,6 +40,9 @@ public static class Program
                               saves killed with SIGKILL at random moments
           speech [--lang yue|cmn|en]
                               press to first sound, cold and cached, and bytes per frame while a clip plays
+          first-frame [--before DIR] [--runs 7]
+                              time from the process's start to the first frame: the game beside an
+                              empty window of the same library built the same way, with the ratio
           timed [--before DIR] [--runs 5] [--seconds 8] [--sizes 540x960,1920x1080]
                               CPU of the timed stages in the window beside an empty window clearing
                               every frame, with the ratio
@@ -95,9 +98,9 @@ public static class Program
         {
             return WindowBench.RunTimed(args[1..]);
         }
-        if (args.Length > 0 && args[0] == "empty-window")
+        if (args.Length > 0 && args[0] == "first-frame")
         {
-            return WindowBench.EmptyWindow(args[1..]);
+            return WindowBench.RunFirstFrame(args[1..]);
         }
         if (args.Length > 0 && args[0] == "redraws")
         {

@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
-using Tarn.Desktop.Hosting;
 
 namespace Tarn.Bench;
 
@@ -92,23 +89,7 @@ internal static partial class WindowBench
 
     private static double EmptyWindowCpu(string display, string size, double seconds)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { typeof(WindowBench).Assembly.Location, "empty-window", size })
-        {
-            start.ArgumentList.Add(a);
-        }
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) != "dotnet")
-        {
-            start.ArgumentList.RemoveAt(0);
-        }
-        start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start)!;
-        _ = p.StandardError.ReadToEndAsync();
-        // It says when its first frame is drawn.
-        if (p.StandardOutput.ReadLine() != "drawn")
-        {
-            throw new InvalidOperationException("the empty window did not draw");
-        }
+        using var p = StartEmptyWindow(Floor(RepoRoot()), display, size);
         Thread.Sleep(2000);
         double cpu = CpuOver(p, seconds);
         _ = Kill(p.Id, 15);
@@ -129,50 +110,4 @@ internal static partial class WindowBench
     }
 
     private static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
-
-    /// <summary>The floor: a window of the given size that does nothing but clear, paced as the game's window is.</summary>
-    public static int EmptyWindow(string[] args)
-    {
-        var parts = (args.Length > 0 ? args[0] : "540x960").Split('x');
-        using var game = new EmptyGame(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
-        game.Run();
-        return 0;
-    }
-
-    private sealed class EmptyGame : Microsoft.Xna.Framework.Game
-    {
-        private readonly FramePacer pacer = new(60.0);
-        private bool told;
-
-        public EmptyGame(int width, int height)
-        {
-            var graphics = new GraphicsDeviceManager(this)
-            {
-                PreferredBackBufferWidth = width,
-                PreferredBackBufferHeight = height,
-                PreferMultiSampling = false,
-                GraphicsProfile = GraphicsProfile.HiDef,
-                SynchronizeWithVerticalRetrace = true,
-            };
-            IsFixedTimeStep = false;
-            _ = graphics;
-        }
-
-        protected override void Update(GameTime gameTime)
-        {
-            pacer.Wait();
-            base.Update(gameTime);
-        }
-
-        protected override void Draw(GameTime gameTime)
-        {
-            GraphicsDevice.Clear(new Color(26, 31, 46));
-            base.Draw(gameTime);
-            if (!told)
-            {
-                told = true;
-                Console.WriteLine("drawn");
-            }
-        }
-    }
 }
