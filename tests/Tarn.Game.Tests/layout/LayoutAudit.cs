@@ -36,7 +36,7 @@ internal sealed class LayoutAudit
 
     // A load that failed (not a missing font: a font that could not be read just then) is not kept for
     // the rest of the run: the next test loads again instead of failing with the first.
-    private static readonly Lazy<TextMeasurer?> RealFace = new(LoadFace, LazyThreadSafetyMode.PublicationOnly);
+    private static readonly Lazy<OneAtATime?> RealFace = new(LoadFace, LazyThreadSafetyMode.PublicationOnly);
 
     private readonly List<string> faults = new();
     private readonly List<string> notes = new();
@@ -62,16 +62,44 @@ internal sealed class LayoutAudit
     /// <summary>The window's text face, or null when no Chinese face is installed.</summary>
     public static ITextMeasurer? Face => RealFace.Value;
 
-    private static TextMeasurer? LoadFace()
+    private static OneAtATime? LoadFace()
     {
         try
         {
             using var fonts = FontLocator.Locate(null);
-            return new TextMeasurer(new TextFont(fonts.TextFont));
+            return new OneAtATime(new TextMeasurer(new TextFont(fonts.TextFont)));
         }
         catch (FontMissingException)
         {
             return null;
+        }
+    }
+
+    /// <summary>
+    /// The one face shared by test classes that run at the same time: the window's measurer keeps its
+    /// size, line scratch and advance cache in fields, as it is only ever called from the game's own
+    /// thread, so here calls take turns (else one test's size sizes another's text).
+    /// </summary>
+    private sealed class OneAtATime(ITextMeasurer inner) : ITextMeasurer
+    {
+        private readonly Lock turn = new();
+
+        public float HeightPerEm => inner.HeightPerEm;
+
+        public Vector2 Measure(string text, float fontSize, bool bold, float maxWidth, float lineSpacing)
+        {
+            lock (turn)
+            {
+                return inner.Measure(text, fontSize, bold, maxWidth, lineSpacing);
+            }
+        }
+
+        public float Advance(int codePoint)
+        {
+            lock (turn)
+            {
+                return inner.Advance(codePoint);
+            }
         }
     }
 
