@@ -43,7 +43,9 @@ public abstract class LayoutGroup : Component
         LayoutChildren.Clear();
         foreach (var child in SceneObject.ChildList)
         {
-            if (!child.ActiveInHierarchy || child.Rect == null || child.IsDestroyed)
+            // One queued for destruction takes no room: a group rebuilt in a frame lays its new children
+            // out where they will be drawn, not after the old ones still waiting for the frame's end.
+            if (!child.ActiveInHierarchy || child.Rect == null || child.IsDestroyed || child.DestroyQueued)
             {
                 continue;
             }

@@ -258,6 +258,35 @@ public class UnbrokenPlayTests
         Assert.Equal(corners.Length == 3 ? "點蟲蟲" : "飛到荔枝基", traced);
     }
 
+    /// <summary>
+    /// On a slow computer the next frame after 重來 may already bring the press of the next drag: the
+    /// board laid out again must take it where its tiles are drawn.
+    /// </summary>
+    [Fact]
+    public void A_drag_pressed_in_the_frame_after_a_restart_traces_from_the_tile_under_it()
+    {
+        using var h = Shipped();
+        h.Step(2);
+        OpenCategory(h, "廣東童謠");
+        var far = RhymeOnePaths[2].Select(i => TileCentre(h, i)).ToList();
+        var restart = h.ScreenCenterOf(h.FindOrFail("Canvas/BoardScreen/TopBar/RestartButton"));
+        var traced = new List<string>();
+        Manager(h).letterBoard!.OnWordFound += (word, _, _) => traced.Add(word);
+        Trace(h, RhymeOnePaths[0]);
+        foreach (int wait in new[] { 30, 0 })
+        {
+            h.Step(wait);
+            h.Click(restart);
+            h.Press(far[0]);
+            foreach (var p in far.Skip(1))
+            {
+                h.Input.SetMousePosition(p);
+            }
+            h.Release();
+        }
+        Assert.Equal(["點蟲蟲", "飛到荔枝基", "飛到荔枝基"], traced);
+    }
+
     [Fact]
     public void Back_on_the_category_list_the_row_of_the_category_just_played_is_selected()
     {
