@@ -189,6 +189,8 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         if (!SdlEventWatch.TryInstall(out string? problem))
         {
             log.Info("Input is read once a frame (the window's event stream is not available: " + problem + ")");
+            // Typing still comes through the window's own text events.
+            Window.TextInput += (_, e) => input.Typed(e.Character, e.Key == Microsoft.Xna.Framework.Input.Keys.Back);
         }
         adverts = new AdvertOverlay(session.Engine);
         notices = new NoticeOverlay(session.Engine);

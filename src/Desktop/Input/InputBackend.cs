@@ -46,6 +46,13 @@ internal sealed class InputBackend
         (Scan | 93, Key.Digit5), (Scan | 94, Key.Digit6), (Scan | 95, Key.Digit7), (Scan | 96, Key.Digit8), (Scan | 97, Key.Digit9),
     };
 
+    // The keys that edit a text, held ones repeating.
+    private static readonly (int From, TextEdit To)[] SdlEditMap =
+    {
+        (8, TextEdit.Backspace), (127, TextEdit.Delete), (Scan | 80, TextEdit.Left), (Scan | 79, TextEdit.Right),
+        (Scan | 74, TextEdit.Home), (Scan | 77, TextEdit.End),
+    };
+
     private readonly InputState input;
     private RawEvent[] drained = new RawEvent[64];
 
@@ -110,11 +117,18 @@ internal sealed class InputBackend
                 case RawEventKind.Key:
                     Pressed |= e.Down;
                     var key = MapKey(e.Code);
-                    if (key != Key.None)
+                    if (key != Key.None && e.X == 0)
                     {
                         input.SetKey(key, e.Down);
                         FullScreenAsked |= key == Key.F11 && e.Down;
                     }
+                    if (e.Down && MapEdit(e.Code) is TextEdit edit)
+                    {
+                        input.AddTextEdit(edit);
+                    }
+                    break;
+                case RawEventKind.Text:
+                    input.AddText(e.Text ?? "");
                     break;
                 case RawEventKind.Wheel:
                     input.AddScroll(e.Code);
@@ -141,6 +155,31 @@ internal sealed class InputBackend
             }
         }
         return Key.None;
+    }
+
+    /// <summary>A character the window typed (without the event stream): text, or Backspace.</summary>
+    public void Typed(char c, bool backspace)
+    {
+        if (backspace)
+        {
+            input.AddTextEdit(TextEdit.Backspace);
+        }
+        else if (c >= ' ' && c != '\u007f')
+        {
+            input.AddText(c.ToString());
+        }
+    }
+
+    internal static TextEdit? MapEdit(int sdlKeyCode)
+    {
+        foreach (var (from, to) in SdlEditMap)
+        {
+            if (from == sdlKeyCode)
+            {
+                return to;
+            }
+        }
+        return null;
     }
 
     // Without the event stream: the device state once a frame (a press shorter than a frame is lost).

@@ -4,11 +4,21 @@ using System.Text;
 using Tarn.Game.Shell;
 using Tarn.Platform;
 using Tarn.Platform.Storage;
+using Tarn.Platform.Ui;
 
 namespace Tarn.Game.Players;
 
 /// <summary>One person who plays on this machine: a lasting id, a name and a look (colour and picture).</summary>
 public sealed record Player(int Id, string Name, int Look);
+
+/// <summary>Why a typed name cannot be used.</summary>
+public enum NameProblem
+{
+    None,
+    Empty,
+    TooLong,
+    Taken,
+}
 
 /// <summary>
 /// The players of this machine and whose turn it is. Each player's best scores and personal settings
@@ -29,6 +39,9 @@ public sealed class PlayerRoster
     public const int Looks = 8;
     public const string FileName = "players.txt";
     public const int FirstId = 1;
+
+    /// <summary>A name has at most this many user-perceived characters.</summary>
+    public const int MaxNameLength = 8;
 
     private const string Header = "tarn-players 1";
 
@@ -106,25 +119,53 @@ public sealed class PlayerRoster
         return true;
     }
 
-    /// <summary>Adds a player with the first free default name and look; null when the roster is full.</summary>
-    public Player? Add()
+    /// <summary>The first default name (玩家一 ... 玩家八, then numbered) no player has.</summary>
+    public string FreeDefaultName()
     {
-        if (!CanAdd)
-        {
-            return null;
-        }
-        string name = "";
-        for (int n = 1; n <= Max * 2 && name.Length == 0; n++)
+        for (int n = 1; n <= Max * 2; n++)
         {
             string candidate = engine.Say(DefaultName(((n - 1) % Max) + 1));
             if (n > Max)
             {
                 candidate += n.ToString(CultureInfo.InvariantCulture);
             }
-            if (players.All(p => p.Name != candidate))
+            if (Check(candidate) == NameProblem.None)
             {
-                name = candidate;
+                return candidate;
             }
+        }
+        return engine.Say(DefaultName(1)) + nextId.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// What is wrong with a name typed for a player (none when it may be used): it is trimmed, has 1 to
+    /// <see cref="MaxNameLength"/> user-perceived characters, and no other player than
+    /// <paramref name="exceptId"/> has it (letters compared without case).
+    /// </summary>
+    public NameProblem Check(string name, int exceptId = 0)
+    {
+        string clean = PlayerTable.Clean(name);
+        if (clean.Length == 0)
+        {
+            return NameProblem.Empty;
+        }
+        if (TextField.Letters(clean).Count > MaxNameLength)
+        {
+            return NameProblem.TooLong;
+        }
+        return players.Any(p => p.Id != exceptId && string.Equals(p.Name, clean, StringComparison.OrdinalIgnoreCase)) ? NameProblem.Taken : NameProblem.None;
+    }
+
+    /// <summary>
+    /// Adds a player with the name (the first free default name when null) and the first free look;
+    /// null when the roster is full or the name cannot be used (<see cref="Check"/>).
+    /// </summary>
+    public Player? Add(string? name = null)
+    {
+        name = PlayerTable.Clean(name ?? FreeDefaultName());
+        if (!CanAdd || Check(name) != NameProblem.None)
+        {
+            return null;
         }
         int look = Enumerable.Range(0, Looks).FirstOrDefault(l => players.All(p => p.Look != l));
         var player = new Player(nextId++, name, look);
@@ -133,12 +174,12 @@ public sealed class PlayerRoster
         return player;
     }
 
-    /// <summary>Gives the player a new name (tabs and line breaks become spaces; an empty name is refused).</summary>
+    /// <summary>Gives the player a new name, trimmed; false when there is no such player or the name cannot be used (<see cref="Check"/>).</summary>
     public bool Rename(int id, string name)
     {
         string clean = PlayerTable.Clean(name);
         int at = players.FindIndex(p => p.Id == id);
-        if (at < 0 || clean.Length == 0)
+        if (at < 0 || Check(clean, id) != NameProblem.None)
         {
             return false;
         }

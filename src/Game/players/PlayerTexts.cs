@@ -13,6 +13,12 @@ internal static class PlayerTexts
     public static readonly GameText ConfirmRemove = T("confirm_remove");
     public static readonly GameText RenameTitle = T("rename_title");
     public static readonly GameText Names = T("names");
+    public static readonly GameText AddTitle = T("add_title");
+    public static readonly GameText NameHint = T("name_hint");
+    public static readonly GameText NameEmpty = T("name_empty");
+    public static readonly GameText NameLong = T("name_long");
+    public static readonly GameText NameTaken = T("name_taken");
+    public static readonly GameText Ok = T("ok");
 
     private static GameText T(string name) => new("players." + name);
 }

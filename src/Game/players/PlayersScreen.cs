@@ -34,9 +34,9 @@ public sealed class PlayerRowControls
 }
 
 /// <summary>
-/// "Tarn_Players": every player in a row of their own (a press makes them the one playing), 改名
-/// choosing a new name from the names offered, 刪除 asking first, and 新增. Its back button (and the
-/// back keys) return to the start menu; the two questions are screens of the flow above it.
+/// "Tarn_Players": every player in a row of their own (a press makes them the one playing), 新增 and
+/// 改名 asking for a name to type (or one of the names offered), 刪除 asking first. Its back button
+/// (and the back keys) return to the start menu; the two questions are screens of the flow above it.
 /// </summary>
 public sealed class PlayersScreen : Component
 {
@@ -50,13 +50,19 @@ public sealed class PlayersScreen : Component
     public Button? confirmCancel;
     public Button? confirmRemove;
 
-    public SceneObject? rename;
-    public Label? renameTitle;
+    public SceneObject? naming;
+    public Label? namingTitle;
+    public TextField? nameField;
+    public Label? nameMessage;
     public readonly List<Button> nameButtons = new();
-    public Button? renameCancel;
+    public Button? nameOk;
+    public Button? nameCancel;
 
     private PlayerRoster? roster;
     private int asked;
+
+    // The id of the player being renamed; none while a new player is named.
+    private const int Adding = 0;
 
     /// <summary>The names 改名 offers, from the text table ("|" between names).</summary>
     public static List<string> Names(Engine engine) =>
@@ -77,11 +83,17 @@ public sealed class PlayersScreen : Component
         backButton?.OnClick.AddListener(Back);
         confirmCancel?.OnClick.AddListener(() => confirm?.SetActive(false));
         confirmRemove?.OnClick.AddListener(RemoveAsked);
-        renameCancel?.OnClick.AddListener(() => rename?.SetActive(false));
+        nameCancel?.OnClick.AddListener(() => naming?.SetActive(false));
+        nameOk?.OnClick.AddListener(NameTyped);
+        if (nameField != null)
+        {
+            nameField.Submitted += NameTyped;
+            nameField.Changed += () => Say(nameMessage, Engine.Say(PlayerTexts.NameHint), false);
+        }
         for (int i = 0; i < nameButtons.Count; i++)
         {
             int at = i;
-            nameButtons[i].OnClick.AddListener(() => RenameAsked(at));
+            nameButtons[i].OnClick.AddListener(() => Suggest(at));
         }
     }
 
@@ -103,11 +115,12 @@ public sealed class PlayersScreen : Component
         }
     }
 
+    /// <summary>Asks for the new player's name, the first free default name filled in.</summary>
     public void Add()
     {
-        if (roster!.Add() != null)
+        if (roster!.CanAdd)
         {
-            Engine.Ui.SetSelected(rows[roster.All.Count - 1].Choose.SceneObject);
+            AskName(Adding, Engine.Say(PlayerTexts.AddTitle), roster.FreeDefaultName());
         }
     }
 
@@ -135,23 +148,81 @@ public sealed class PlayersScreen : Component
 
     private void AskRename(int row)
     {
-        if (row >= roster!.All.Count || rename == null)
+        if (row < roster!.All.Count)
+        {
+            var p = roster.All[row];
+            AskName(p.Id, Engine.Say(PlayerTexts.RenameTitle, p.Name), p.Name);
+        }
+    }
+
+    private void AskName(int id, string title, string name)
+    {
+        if (naming == null || nameField == null)
         {
             return;
         }
-        asked = roster.All[row].Id;
-        renameTitle!.Text = Engine.Say(PlayerTexts.RenameTitle, roster.All[row].Name);
-        rename.SetActive(true);
-        Engine.Ui.SetSelected((nameButtons.Find(b => b.Interactable) ?? renameCancel)?.SceneObject);
+        asked = id;
+        namingTitle!.Text = title;
+        nameField.Text = name;
+        Say(nameMessage, Engine.Say(PlayerTexts.NameHint), false);
+        naming.SetActive(true);
+        // The keys are the question's while it is up: typing goes to the name.
+        Engine.Ui.SetSelected(nameField.SceneObject);
     }
 
-    private void RenameAsked(int name)
+    private void Suggest(int name)
     {
-        rename?.SetActive(false);
         var names = Names(Engine);
-        if (name < names.Count)
+        if (name < names.Count && nameField != null)
         {
-            roster!.Rename(asked, names[name]);
+            nameField.Text = names[name];
+            Say(nameMessage, Engine.Say(PlayerTexts.NameHint), false);
+            Engine.Ui.SetSelected(nameOk?.SceneObject);
+        }
+    }
+
+    // 確定 (or Enter in the name): the name is used, or what is wrong with it is said and the question stays.
+    private void NameTyped()
+    {
+        if (naming == null || !naming.ActiveInHierarchy || nameField == null)
+        {
+            return;
+        }
+        string name = PlayerTable.Clean(nameField.Text);
+        var problem = roster!.Check(name, asked);
+        if (problem != NameProblem.None)
+        {
+            Say(nameMessage, problem switch
+            {
+                NameProblem.Empty => Engine.Say(PlayerTexts.NameEmpty),
+                NameProblem.TooLong => Engine.Say(PlayerTexts.NameLong),
+                _ => Engine.Say(PlayerTexts.NameTaken, name),
+            }, true);
+            Engine.Ui.SetSelected(nameField.SceneObject);
+            return;
+        }
+        naming.SetActive(false);
+        if (asked == Adding)
+        {
+            if (roster.Add(name) != null)
+            {
+                Engine.Ui.SetSelected(rows[roster.All.Count - 1].Choose.SceneObject);
+            }
+        }
+        else
+        {
+            roster.Rename(asked, name);
+            int row = roster.All.ToList().FindIndex(p => p.Id == asked);
+            Engine.Ui.SetSelected(rows[Math.Max(0, row)].Rename.SceneObject);
+        }
+    }
+
+    private static void Say(Label? line, string text, bool wrong)
+    {
+        if (line != null)
+        {
+            line.Text = text;
+            line.Color = wrong ? Palette.Bad : Palette.Text;
         }
     }
 

@@ -219,6 +219,29 @@ public sealed partial class UiKit
         return (frame, inner);
     }
 
+    /// <summary>
+    /// A one-line text field on a light box: a "Text" label (left, one line by the text rule) and a
+    /// "Caret" bar that blinks where typing goes in.
+    /// </summary>
+    public TextField TextField(SceneObject parent, string name, Vector2 size, float fontSize, int maxLength)
+    {
+        var box = Picture(parent, name, Rounded, Palette.TextLight);
+        box.SceneObject.Rect!.SizeDelta = size;
+        var field = box.SceneObject.AddComponent<TextField>();
+        field.TargetGraphic = box;
+        field.MaxLength = maxLength;
+        var label = Text(box.SceneObject, "Text", "", fontSize, Palette.Text, TextAnchor.MiddleLeft);
+        label.Wrap = false;
+        Fill(label.SceneObject, 36f);
+        var caret = Picture(label.SceneObject, "Caret", White, Palette.Text);
+        caret.RaycastTarget = false;
+        Place(caret.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(6f, fontSize));
+        caret.Enabled = false;
+        field.TextLabel = label;
+        field.Caret = caret;
+        return field;
+    }
+
     /// <summary>A horizontal slider with track, fill and handle.</summary>
     public Slider Slider(SceneObject parent, string name, float min, float max, float value, bool wholeNumbers, Vector2 size)
     {

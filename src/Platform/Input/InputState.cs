@@ -43,6 +43,8 @@ public sealed class InputState
     private Vector2[] path = new Vector2[16];
     private int pathCount;
     private int queued;
+    private readonly List<TextEvent> textQueued = new();
+    private readonly List<TextEvent> textNow = new();
     private readonly bool[] keysChanged = new bool[(int)Key.Count];
     private readonly bool[] padChanged = new bool[(int)PadButton.Count];
 
@@ -109,6 +111,30 @@ public sealed class InputState
             Enqueue(Device.Pad, (int)button, down, default);
         }
     }
+
+    /// <summary>
+    /// Text the window committed: typed characters, or what an input method composed (a whole word at
+    /// once). It reaches the text field with the keys from the next frame on, in the order typed.
+    /// </summary>
+    public void AddText(string committed)
+    {
+        if (!string.IsNullOrEmpty(committed))
+        {
+            textQueued.Add(new TextEvent(TextEdit.Insert, committed));
+        }
+    }
+
+    /// <summary>An editing key went down (again, for a held key's repeats), in order with the typed text.</summary>
+    public void AddTextEdit(TextEdit edit)
+    {
+        if (edit != TextEdit.Insert)
+        {
+            textQueued.Add(new TextEvent(edit));
+        }
+    }
+
+    /// <summary>The text typed and the editing keys pressed since the last frame, oldest first.</summary>
+    public IReadOnlyList<TextEvent> TextEvents => textNow;
 
     private void Enqueue(Device device, int code, bool down, Vector2 position)
     {
@@ -220,6 +246,7 @@ public sealed class InputState
     {
         queued = 0;
         scrollPending = 0f;
+        textQueued.Clear();
         Array.Clear(keys);
         Array.Clear(pad);
         Array.Clear(mouse);
@@ -238,6 +265,7 @@ public sealed class InputState
         Array.Clear(keysNow);
         Array.Clear(padNow);
         Array.Clear(mouseNow);
+        textNow.Clear();
     }
 
     /// <summary>
@@ -275,6 +303,7 @@ public sealed class InputState
         Mask(pad, padMasked);
         HoldPointer();
         Scroll = 0f;
+        textNow.Clear();
         Array.Clear(keysNow);
         Array.Clear(keysBefore);
         Array.Clear(padNow);
@@ -325,6 +354,9 @@ public sealed class InputState
         ApplyQueued();
         Scroll = scrollPending;
         scrollPending = 0f;
+        textNow.Clear();
+        textNow.AddRange(textQueued);
+        textQueued.Clear();
         Array.Copy(keysNow, keysBefore, keys.Length);
         Take(keys, keysMasked, keysNow);
         Array.Copy(padNow, padBefore, pad.Length);
@@ -361,7 +393,7 @@ public sealed class InputState
         horizontal = Smooth(horizontal, RawHorizontal(), dt);
         vertical = Smooth(vertical, RawVertical(), dt);
 
-        Arrived = delta != Vector2.Zero || stick != previousStick || Scroll != 0f
+        Arrived = delta != Vector2.Zero || stick != previousStick || Scroll != 0f || textNow.Count > 0
             || !keysNow.AsSpan().SequenceEqual(keysBefore) || !padNow.AsSpan().SequenceEqual(padBefore) || !mouseNow.AsSpan().SequenceEqual(mouseBefore);
         previousStick = stick;
     }
@@ -410,14 +442,15 @@ public sealed class InputState
         return v;
     }
 
-    private float RawVertical()
+    /// <summary>Up and down now, from the arrows, the pad and its stick, and W / S unless <paramref name="letters"/> is false (while typing).</summary>
+    internal float RawVertical(bool letters = true)
     {
         float v = 0f;
-        if (keysNow[(int)Key.Down] || keysNow[(int)Key.S] || padNow[(int)PadButton.DPadDown])
+        if (keysNow[(int)Key.Down] || (letters && keysNow[(int)Key.S]) || padNow[(int)PadButton.DPadDown])
         {
             v -= 1f;
         }
-        if (keysNow[(int)Key.Up] || keysNow[(int)Key.W] || padNow[(int)PadButton.DPadUp])
+        if (keysNow[(int)Key.Up] || (letters && keysNow[(int)Key.W]) || padNow[(int)PadButton.DPadUp])
         {
             v += 1f;
         }

@@ -245,6 +245,23 @@ public sealed class Harness : IDisposable
         Step();
     }
 
+    /// <summary>The window commits text (typed, or an input method's word) and a frame takes it.</summary>
+    public void Type(string committed)
+    {
+        Input.AddText(committed);
+        Step();
+    }
+
+    /// <summary>Editing keys go down in order (as a held key repeats) and a frame takes them.</summary>
+    public void Edit(params TextEdit[] edits)
+    {
+        foreach (var e in edits)
+        {
+            Input.AddTextEdit(e);
+        }
+        Step();
+    }
+
     public void TapPad(PadButton button)
     {
         Input.SetPadButton(button, true);

@@ -275,7 +275,17 @@ public sealed class UiDispatcher
     private void ProcessNavigation()
     {
         var input = engine.Input;
-        Vector2 move = new(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"));
+        var current = Selected?.GetComponent<Selectable>();
+        // A text field being typed in keeps the letters, Space and Left / Right for its text: only the
+        // arrows up and down (and the pad) leave it, and only Enter or the pad's A submits it.
+        var typing = current is TextField field && field.IsInteractable() && Selected!.ActiveInHierarchy ? field : null;
+        if (typing != null && input.TextEvents.Count > 0)
+        {
+            SetKeysInUse(true);
+            typing.Take(input.TextEvents);
+        }
+        Vector2 move = typing != null ? new(0f, input.RawVertical(letters: false)) : new(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"));
+        bool submit = typing != null ? input.GetKeyDown(Input.Key.Enter) || input.GetPadButtonDown(Input.PadButton.A) : input.GetButtonDown("Submit");
         float now = (float)engine.Time.UnscaledTime;
         bool fire = false;
         if (move != Vector2.Zero)
@@ -292,12 +302,11 @@ public sealed class UiDispatcher
             }
         }
         lastMove = move;
-        if (fire || input.GetButtonDown("Submit"))
+        if (fire || submit)
         {
             SetKeysInUse(true);
         }
 
-        var current = Selected?.GetComponent<Selectable>();
         if (fire)
         {
             if (current == null || !current.IsActiveAndEnabled)
@@ -323,7 +332,7 @@ public sealed class UiDispatcher
             }
         }
 
-        if (input.GetButtonDown("Submit") && current != null && current.IsInteractable() && Selected!.ActiveInHierarchy)
+        if (submit && current != null && current.IsInteractable() && Selected!.ActiveInHierarchy)
         {
             current.Submit();
         }

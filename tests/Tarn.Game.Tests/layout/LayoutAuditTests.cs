@@ -242,7 +242,13 @@ public class LayoutAuditTests
         h.Click("Players/Player8/Rename");
         h.Step(30);
         audit.Check(h.Engine, Named("players rename", settingsOn));
-        h.Click("RenameCanvas/Card/Cancel");
+        h.Click("NameCanvas/Card/Name");
+        h.Edit(Enumerable.Repeat(Tarn.Platform.Input.TextEdit.Backspace, 8).Prepend(Tarn.Platform.Input.TextEdit.End).ToArray());
+        h.Type(roster.All[0].Name);
+        h.Tap(Tarn.Platform.Input.Key.Enter);
+        h.Step(10);
+        audit.Check(h.Engine, Named("players name taken", settingsOn));
+        h.Click("NameCanvas/Card/Cancel");
         h.Click("Players/Player8/Remove");
         h.Step(30);
         audit.Check(h.Engine, Named("players remove", settingsOn));

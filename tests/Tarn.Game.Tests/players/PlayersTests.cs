@@ -88,9 +88,16 @@ public class PlayersTests
         h.Load(PlayersScenes.Name);
         h.Step(5);
         Assert.False(h.FindOrFail("Players/Player1/Remove").GetComponent<Tarn.Platform.Ui.Button>()!.Interactable);
+        // 新增 asks for a name, the first free one filled in; 確定 takes it.
         h.Click("Players/Add");
         h.Step(2);
+        Assert.Single(roster.All);
+        Assert.Equal("Name", h.Selected?.Name);
+        Assert.Equal("玩家二", h.TextOf("NameCanvas/Card/Name/Text"));
+        h.Click("NameCanvas/Card/Ok");
+        h.Step(2);
         Assert.Equal(2, roster.All.Count);
+        Assert.False(h.Find("NameCanvas")?.ActiveInHierarchy ?? false);
         h.Click("Players/Player2/Choose");
         h.Step(2);
         Assert.Equal(roster.All[1].Id, roster.Current.Id);
@@ -98,17 +105,42 @@ public class PlayersTests
 
         h.Click("Players/Player2/Rename");
         h.Step(2);
-        // The keys stay in the question: names taken by a player are passed over, and the arrows never leave it.
-        Assert.Equal("Name3", h.Selected?.Name);
-        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Right, Key.Right })
+        // The keys stay in the question, and names taken by a player are passed over.
+        Assert.Equal("Name", h.Selected?.Name);
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Right, Key.Right, Key.Up, Key.Up })
         {
             h.Tap(key);
             Assert.True(h.Selected?.Parent?.Name == "Card", "left the rename question for " + h.Selected?.Name);
         }
-        h.Click("RenameCanvas/Card/Name5");
-        h.Step(2);
+        Assert.False(h.FindOrFail("NameCanvas/Card/Name1").GetComponent<Tarn.Platform.Ui.Button>()!.Interactable);
+
+        // Typed names: what is wrong is said and the question stays; a good one is taken with Enter.
+        h.Click("NameCanvas/Card/Name");
+        h.Edit(TextEdit.End, TextEdit.Backspace, TextEdit.Backspace, TextEdit.Backspace);
+        h.Tap(Key.Enter);
+        Assert.Equal("請打一個名字", h.TextOf("NameCanvas/Card/Message"));
+        h.Type("  玩家一 ");
+        h.Tap(Key.Enter);
+        Assert.Equal("已經有玩家叫「玩家一」了", h.TextOf("NameCanvas/Card/Message"));
+        Assert.Equal("玩家二", roster.All[1].Name);
+        h.Edit(TextEdit.Home, TextEdit.Delete, TextEdit.Delete, TextEdit.Delete, TextEdit.Delete, TextEdit.Delete);
+        h.Type("小明");
+        Assert.Equal("打一個名字（最多 8 個字），或按下面的名字", h.TextOf("NameCanvas/Card/Message"));
+        h.Tap(Key.Enter);
+        Assert.False(h.Find("NameCanvas")?.ActiveInHierarchy ?? false);
         Assert.Equal("小明", roster.All[1].Name);
         Assert.Equal("小明", h.TextOf("Players/Player2/Choose/Text"));
+
+        // A name offered fills the field; 取消 and the back key leave the name as it was.
+        h.Click("Players/Player2/Rename");
+        h.Step(2);
+        h.Click("NameCanvas/Card/Name7");
+        Assert.Equal("小美", h.TextOf("NameCanvas/Card/Name/Text"));
+        Assert.Equal("Ok", h.Selected?.Name);
+        h.Tap(Key.Escape);
+        h.Step(2);
+        Assert.False(h.Find("NameCanvas")?.ActiveInHierarchy ?? false);
+        Assert.Equal("小明", roster.All[1].Name);
 
         // The second player plays and keeps a score and a file of their own.
         float best = 0f;
@@ -142,6 +174,31 @@ public class PlayersTests
 
         h.Tap(Key.Escape);
         h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == StartMenuScenes.Name, 120, what: "back to the menu");
+    }
+
+    [Theory]
+    [InlineData("小華", 0, NameProblem.None)]
+    [InlineData("  小華\t", 0, NameProblem.None)]
+    [InlineData(" \t ", 0, NameProblem.Empty)]
+    [InlineData("一二三四五六七八", 0, NameProblem.None)]
+    [InlineData("一二三四五六七八九", 0, NameProblem.TooLong)]
+    [InlineData("👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽", 0, NameProblem.None)] // eight letters as the player sees them
+    [InlineData("小明", 0, NameProblem.Taken)]
+    [InlineData("AMY", 0, NameProblem.Taken)]
+    [InlineData("小明", 2, NameProblem.None)] // a player may keep their own name
+    public void A_typed_name_is_trimmed_one_to_eight_letters_and_no_other_players(string name, int renaming, NameProblem problem)
+    {
+        using var h = Open(OldFolder());
+        var roster = PlayerRoster.For(h.Engine);
+        Assert.NotNull(roster.Add("小明"));
+        Assert.NotNull(roster.Add("Amy"));
+        int id = renaming == 0 ? 0 : roster.All[renaming - 1].Id;
+        Assert.Equal(problem, roster.Check(name, id));
+        if (renaming == 0)
+        {
+            Assert.Equal(problem == NameProblem.None, roster.Add(name) != null);
+            Assert.Equal(problem == NameProblem.None ? name.Trim() : "Amy", roster.All[^1].Name);
+        }
     }
 
     [Theory]
