@@ -18,6 +18,9 @@ public sealed partial class GameManager
         public char[] tileLetters = [];
         public int nextHintIndex;
         public List<int[]> hintLettersShown = new();
+
+        /// <summary>The words (by index) a wrong trace began on: not found at the first try, also after a restart.</summary>
+        public List<int> missedWords = new();
     }
 
     public BoardState CreateNewBoardState(WordBoard wordBoard)

@@ -78,7 +78,7 @@ public sealed partial class GameManager
         {
             hints.Add(string.Format(CultureInfo.InvariantCulture, "{0},{1}", pair[0], pair[1]));
         }
-        return new Dictionary<string, object>
+        var json = new Dictionary<string, object>
         {
             ["wordBoardId"] = boardState.wordBoardId,
             ["wordBoardSize"] = boardState.wordBoardSize,
@@ -89,6 +89,12 @@ public sealed partial class GameManager
             ["tileLetters"] = letters,
             ["hintLetters"] = hints,
         };
+        // Written only when there are some, so a board without misses is saved as before.
+        if (boardState.missedWords.Count > 0)
+        {
+            json["missedWords"] = boardState.missedWords.Select(i => (object)i).ToList();
+        }
+        return json;
     }
 
     /// <summary>
@@ -322,6 +328,15 @@ public sealed partial class GameManager
                 continue;
             }
             state.hintLettersShown.Add(new[] { w, l });
+        }
+        var missed = node["missedWords"];
+        for (int i = 0; i < missed.Count; i++)
+        {
+            int w = missed[i].AsInt;
+            if (w >= 0 && w < state.words.Length && !state.missedWords.Contains(w))
+            {
+                state.missedWords.Add(w);
+            }
         }
         if (state.words.Length > 0)
         {

@@ -252,7 +252,6 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
             return;
         }
         screenUIManager?.UpdateGameUI(activeLevel.category, activeLevel.index + 1, null);
-        missedWords.Clear();
         letterBoard?.Setup(activeBoardState);
         wordGrid?.Setup(activeBoardState);
         // Every word found but the level not marked (the program ended during the last word's
@@ -294,9 +293,8 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         return BoardSolver.Solve(board, DeadEndSearchSteps).Outcome != BoardSolver.Outcome.Unsolvable;
     }
 
-    // Words of the board on screen that a wrong trace began on (its first letter theirs): not found at the first try.
-    private readonly HashSet<string> missedWords = new(StringComparer.Ordinal);
-
+    // A wrong trace is a miss of each unfound word whose first letter it began on; the board's
+    // state keeps it, so quitting and coming back does not make the word a first-try find.
     private void OnWrongTrace(IReadOnlyList<LetterTile> tiles)
     {
         var state = activeBoardState;
@@ -304,12 +302,18 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         {
             return;
         }
+        bool added = false;
         for (int i = 0; i < state.words.Length; i++)
         {
-            if (!state.foundWords[i] && state.words[i].Length > 0 && state.words[i][0] == tiles[0].Letter)
+            if (!state.foundWords[i] && state.words[i].Length > 0 && state.words[i][0] == tiles[0].Letter && !state.missedWords.Contains(i))
             {
-                missedWords.Add(state.words[i]);
+                state.missedWords.Add(i);
+                added = true;
             }
+        }
+        if (added)
+        {
+            Save();
         }
     }
 
@@ -322,7 +326,8 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
             return;
         }
         bool hinted = state.hintLettersShown.Exists(p => (uint)p[0] < (uint)state.words.Length && state.words[p[0]] == word);
-        Tarn.Game.Players.WordResults.For(Engine).Record(Tarn.Game.Players.ResultGames.WordPuzzle, activeLevel?.category ?? "", word, !hinted && !missedWords.Contains(word));
+        bool missed = state.missedWords.Exists(i => (uint)i < (uint)state.words.Length && state.words[i] == word);
+        Tarn.Game.Players.WordResults.For(Engine).Record(Tarn.Game.Players.ResultGames.WordPuzzle, activeLevel?.category ?? "", word, !hinted && !missed);
         foreach (var tile in letterTiles)
         {
             if ((uint)tile.TileIndex < (uint)state.tileStates.Length)

@@ -34,6 +34,30 @@ public class FirstTryResultsTests
     }
 
     [Fact]
+    public void Word_puzzle_a_miss_on_a_board_in_progress_survives_quitting_and_coming_back()
+    {
+        using var f = new PuzzleFixture();
+        using (var h = f.Start())
+        {
+            PuzzlePlay.OpenCategory(h, "A");
+            PuzzlePlay.Trace(h, [3, 0]);
+            h.Step(10);
+            Assert.Empty(Recorded(h));
+        }
+        using (var h = f.Start())
+        {
+            PuzzlePlay.OpenCategory(h, "A");
+            PuzzlePlay.Trace(h, [3, 4]);
+            PuzzlePlay.Trace(h, [0, 1, 2]);
+            PuzzlePlay.Trace(h, [6, 7]);
+            h.Step(30);
+            Assert.Equal([("word_puzzle", "de", false), ("word_puzzle", "abc", true), ("word_puzzle", "fg", true)], Recorded(h));
+        }
+        // Done with the board, the misses go with its state.
+        Assert.DoesNotContain("missedWords", File.ReadAllText(f.SavePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Unscrambling_a_word_solved_without_a_hint_is_right_one_with_a_hint_or_out_of_time_is_not()
     {
         var p = StagePlayer.Open(StagePlayer.TestScene, new[] { "ab", "cd", "ef" }, plain: false);
