@@ -203,7 +203,7 @@ public static class ListGames
     private static int Letters(IEnumerable<string> words) => words.Sum(w => w.Length);
 
     // FNV-1a over the UTF-16 units: the same in every run (string.GetHashCode is not).
-    private static uint Hash(string word)
+    internal static uint Hash(string word)
     {
         uint h = 2166136261;
         foreach (char c in word)

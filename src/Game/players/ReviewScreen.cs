@@ -27,10 +27,59 @@ public static class ReviewGames
 {
     public const string ScenePrefix = "Tarn_Review_";
 
-    /// <summary>The games the review plays in (the word puzzle needs boards made ahead, which a list of the day has not).</summary>
-    public static readonly string[] Games = [ListGames.Unscramble, ListGames.Matching, ListGames.Quiz];
+    /// <summary>The games the review plays in: all four, as a list's.</summary>
+    public static readonly string[] Games = ListGames.Games;
+
+    /// <summary>Seeds a level's board tries before the level is left out.</summary>
+    public const int BoardAttempts = 3;
 
     public static string SceneName(string game) => ScenePrefix + game;
+
+    /// <summary>
+    /// The word puzzle of the review's words: the list's levels, each board made now by one search from
+    /// a seed of the day and the words (so it is the same board all day). The category is named by the
+    /// day and the words (e.g. Tarn_Review_20270104_1a2b3c4d), so another day's or another set's
+    /// progress never marks these levels; a level no search completes is left out.
+    /// </summary>
+    public static CategoryInfo PuzzleCategory(Engine engine, WordList list)
+    {
+        var levels = ListGames.PuzzleLevels(list);
+        var day = Daily.DailyBoard.Today(engine.Clock);
+        uint words = ListGames.Hash(string.Join("\n\n", levels.Select(ListGames.LevelKey)));
+        string category = ScenePrefix + day.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture) + "_"
+            + words.ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
+        var boards = new Dictionary<string, WordBoard>(StringComparer.Ordinal);
+        var infos = new List<LevelInfo>();
+        foreach (var level in levels)
+        {
+            string id = Utilities.FormatBoardId(category, infos.Count);
+            for (int attempt = 0; attempt < BoardAttempts; attempt++)
+            {
+                int seed = unchecked((int)ListGames.Hash(ListGames.LevelKey(level) + "\n" + attempt) ^ Daily.DailyBoard.Seed(day));
+                if (Daily.DailyBoard.Generate(id, level, seed) is { } board)
+                {
+                    boards[id] = board;
+                    infos.Add(new LevelInfo { words = board.words });
+                    break;
+                }
+            }
+            if (!boards.ContainsKey(id))
+            {
+                engine.Log.Info("[Review] no board for " + string.Join(" ", level) + "; left out today");
+            }
+        }
+        return new CategoryInfo
+        {
+            name = category,
+            displayName = engine.Say(ReviewTexts.Title),
+            icon = engine.Resources.LoadPicture("shape:heart"),
+            levelInfos = [.. infos],
+            boardSource = id => boards.GetValueOrDefault(id),
+            meaningOf = ListGames.MeaningOf(list),
+            shownAs = ListGames.ShownAs(list),
+            standalone = true,
+        };
+    }
 
     /// <summary>The words to play now, with the meaning a player's list gives each, when one does.</summary>
     public static WordList List(Engine engine)

@@ -35,7 +35,19 @@ public sealed class ReviewScenes : ISceneDefinitions
             engine.Create("BackToMenu").AddComponent<MenuReturn>();
             return;
         }
-        ListScenes.BuildGame(engine, list, scene, game);
+        if (game != ListGames.WordPuzzle)
+        {
+            ListScenes.BuildGame(engine, list, scene, game);
+            return;
+        }
+        var category = ReviewGames.PuzzleCategory(engine, list);
+        if (category.levelInfos.Length == 0)
+        {
+            engine.Log.Warning("[Review] " + scene + " has no board today; back to the menu");
+            engine.Create("BackToMenu").AddComponent<MenuReturn>();
+            return;
+        }
+        WordPuzzleScenes.Build(engine, opened: category);
     }
 
     private static void Build(Engine engine)
@@ -62,14 +74,14 @@ public sealed class ReviewScenes : ISceneDefinitions
 
         var play = kit.Text(root, "PlayCaption", engine.Say(ReviewTexts.Play), 48f, Palette.PanelDim);
         UiKit.Place(play.SceneObject, Top, new Vector2(0f, -1410f), new Vector2(960f, 80f));
-        var colours = new[] { Palette.Teal, Palette.Purple, Palette.Blue };
+        var colours = new[] { Palette.Good, Palette.Teal, Palette.Purple, Palette.Blue };
         var order = new List<Selectable>();
         for (int i = 0; i < ReviewGames.Games.Length; i++)
         {
             string game = ReviewGames.Games[i];
             int at = Array.IndexOf(ListGames.Games, game);
-            var button = kit.Button(root, "Play" + game, engine.Say(ListTexts.Games[at]), colours[i % colours.Length], new Vector2(290f, 150f), 60f);
-            UiKit.Place(button.SceneObject, Top, new Vector2((i - 1) * 320f, -1540f), new Vector2(290f, 150f));
+            var button = kit.Button(root, "Play" + game, engine.Say(ListTexts.Games[at]), colours[i % colours.Length], new Vector2(220f, 150f), 60f);
+            UiKit.Place(button.SceneObject, Top, new Vector2((i - ((ReviewGames.Games.Length - 1) / 2f)) * 245f, -1540f), new Vector2(220f, 150f));
             screen.plays.Add((button, game));
             order.Add(button);
         }

@@ -81,4 +81,49 @@ public class ReviewTests
         h.Step(5);
         Assert.Equal("溫習", h.TextOf("OpenReview/Text"));
     }
+
+    [Fact]
+    public void The_review_plays_in_the_word_puzzle_on_boards_made_that_day_and_its_finds_move_the_words_on()
+    {
+        string[] words = ["蘋果", "香蕉", "西瓜", "葡萄", "草莓"];
+        string[] Tiles(Harness h)
+        {
+            var gm = Tarn.Game.Tests.WordPuzzle.PuzzlePlay.Manager(h);
+            return [.. gm.activeBoardState!.tileLetters.Select(c => c.ToString())];
+        }
+        void OpenBoard(Harness h)
+        {
+            foreach (string w in words)
+            {
+                Try(h, w, false);
+            }
+            h.Clock.Advance(Day);
+            h.Load(ReviewScenes.Name);
+            h.Step(5);
+            h.Click("Review/PlayWordPuzzle");
+            h.StepUntil(() => Tarn.Game.Tests.WordPuzzle.PuzzlePlay.Manager(h) is { activeBoardState: not null, screenUIManager.transitioning: false }, 240, what: "the review's board");
+        }
+        using var other = Open();
+        OpenBoard(other);
+        using var h = Open();
+        OpenBoard(h);
+        Assert.Equal(ReviewGames.SceneName("WordPuzzle"), h.Engine.Scenes.ActiveSceneName);
+        // The same words on the same day give the same board.
+        Assert.Equal(Tiles(other), Tiles(h));
+        var gm = Tarn.Game.Tests.WordPuzzle.PuzzlePlay.Manager(h);
+        var board = gm.activeLevel!.boardSource!(gm.activeBoardState!.wordBoardId)!;
+        Assert.All(board.words, w => Assert.Contains(w, words));
+        foreach (var path in BoardSolver.Solve(board).Paths!)
+        {
+            Tarn.Game.Tests.WordPuzzle.PuzzlePlay.Trace(h, path);
+        }
+        h.Step(30);
+        var found = WordResults.For(h.Engine).Rows.Where(r => r.Game == ResultGames.WordPuzzle).ToList();
+        Assert.Equal(board.words.Order(), found.Select(r => r.Word).Order());
+        Assert.All(found, r => Assert.True(r.Right));
+        Assert.All(found, r => Assert.Equal("溫習", ProgressScreen.SourceName(h.Engine, r.Source)));
+        // Right on their due day: on to box 2.
+        Assert.All(board.words, w => Assert.Equal(2, ReviewList.For(h.Engine).All().Single(x => x.Word == w).Box));
+        Assert.Empty(h.Errors);
+    }
 }
