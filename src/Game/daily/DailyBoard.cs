@@ -34,26 +34,34 @@ public static class DailyBoard
     /// <summary>The shipped category whose words the day draws from: one after another, day by day.</summary>
     public static CategoryInfo Source(CategoryInfo[] shipped, DateOnly date) => shipped[date.DayNumber % shipped.Length];
 
-    /// <summary>The day's board and the category it drew from; none when no attempt gave a complete board.</summary>
+    /// <summary>
+    /// The day's board and the category it drew from: the day's own category, or when its words give no
+    /// board (too few short ones), the categories after it in turn; none when no attempt of any gave a
+    /// complete board.
+    /// </summary>
     public static (WordBoard? Board, CategoryInfo Source) Make(CategoryInfo[] shipped, DateOnly date)
     {
-        var source = Source(shipped, date);
-        var pool = Pool(source);
-        for (int attempt = 0; attempt < Attempts; attempt++)
+        int first = date.DayNumber % shipped.Length;
+        for (int k = 0; k < shipped.Length; k++)
         {
-            int seed = unchecked((Seed(date) * 31) + attempt);
-            var words = Pick(pool, new GameRandom(seed));
-            if (words.Length == 0)
+            var source = shipped[(first + k) % shipped.Length];
+            var pool = Pool(source);
+            for (int attempt = 0; attempt < Attempts; attempt++)
             {
-                break;
-            }
-            var board = Generate(Utilities.FormatBoardId(Category(date), 0), words, seed);
-            if (board != null)
-            {
-                return (board, source);
+                int seed = unchecked((Seed(date) * 31) + attempt);
+                var words = Pick(pool, new GameRandom(seed));
+                if (words.Length == 0)
+                {
+                    break;
+                }
+                var board = Generate(Utilities.FormatBoardId(Category(date), 0), words, seed);
+                if (board != null)
+                {
+                    return (board, source);
+                }
             }
         }
-        return (null, source);
+        return (null, Source(shipped, date));
     }
 
     /// <summary>One search from the seed to its end; the board when the solver completes it.</summary>

@@ -36,6 +36,15 @@ public sealed class DailyBoardTests
     }
 
     [Fact]
+    public void Every_day_of_a_year_has_a_board()
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        var shipped = WordPuzzleCatalogue.Load(h.Engine.Resources, h.Engine.Log).Categories;
+        var missing = Enumerable.Range(0, 366).Select(d => Day.AddDays(d)).Where(date => DailyBoard.Make(shipped, date).Board == null).ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void The_start_menu_opens_the_day()
     {
         using var h = new Harness(SceneCatalog.RegisterAll);
