@@ -139,10 +139,12 @@ public sealed partial class GameManager
 
         savedBoardStates = new List<BoardState>();
         var states = root["savedBoardStates"];
+        var today = Tarn.Game.Daily.DailyBoard.Today(Engine.Clock);
         for (int i = 0; i < states.Count; i++)
         {
             var state = CreateBoardStateFromJson(states[i]);
-            if (state != null && !Outdated(state))
+            // A day's own boards (the daily board, the review's) are not opened again once their days are past.
+            if (state != null && !Outdated(state) && !Tarn.Game.Daily.DatedCategories.Expired(state.wordBoardId, today))
             {
                 savedBoardStates.Add(state);
             }

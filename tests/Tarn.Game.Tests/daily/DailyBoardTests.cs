@@ -129,4 +129,40 @@ public sealed class DailyBoardTests
         Assert.False(DailyProgress.Read(roster.Data).DoneOn(today));
         Assert.Empty(h.Errors);
     }
+
+    [Fact]
+    public void Old_days_boards_leave_the_progress_file_and_the_streak_stays()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tarn-daily-" + Guid.NewGuid().ToString("N"));
+        using var h = new Harness(SceneCatalog.RegisterAll, dataDirectory: dir, ads: new Tarn.Platform.Ads.AdSettings { Disabled = true });
+        const int Days = 40;
+        var first = DailyBoard.Today(h.Engine.Clock);
+        for (int d = 0; d < Days; d++)
+        {
+            h.Load(DailyScenes.Name);
+            h.Step(2);
+            h.StepUntil(() => PuzzlePlay.Manager(h) is { activeBoardState: not null, screenUIManager.transitioning: false }, 240, what: "the board of day " + d);
+            var gm = PuzzlePlay.Manager(h);
+            var paths = BoardSolver.Solve(gm.activeLevel!.boardSource!(gm.activeBoardState!.wordBoardId)!).Paths!;
+            // One word found leaves a started board; the last three days are played to their end.
+            foreach (var path in d < Days - 3 ? paths.Take(1) : paths)
+            {
+                PuzzlePlay.Trace(h, path);
+            }
+            h.Step(30);
+            h.Clock.Advance(24 * 60 * 60);
+        }
+        h.Load(DailyScenes.Name);
+        h.Step(5);
+        var today = DailyBoard.Today(h.Engine.Clock);
+        Assert.Equal(first.AddDays(Days), today);
+        string save = File.ReadAllText(Path.Combine(dir, "save.dat"));
+        var kept = System.Text.RegularExpressions.Regex.Matches(save, "\"daily_(\\d{8})_0\"").Select(m => DateOnly.ParseExact(m.Groups[1].Value, "yyyyMMdd")).ToList();
+        // The started boards of the days kept, and no day's mark of done: the streak is in its own file.
+        Assert.Equal(Enumerable.Range(Days - DatedCategories.KeptDays + 1, DatedCategories.KeptDays - 4).Append(Days).Select(d => first.AddDays(d)), kept.Order());
+        Assert.DoesNotContain(";0\"", save, StringComparison.Ordinal);
+        var progress = DailyProgress.Read(Tarn.Game.Players.PlayerRoster.For(h.Engine).Data);
+        Assert.Equal(3, progress.StreakOn(today));
+        Assert.Empty(h.Errors);
+    }
 }
