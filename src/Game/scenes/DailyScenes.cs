@@ -80,6 +80,14 @@ public sealed class DailyScenes : ISceneDefinitions
         result.date = date;
         result.words = board?.words.Length ?? 0;
         result.available = board != null;
+        result.copy = copy;
+        result.menu = menu;
+        copy.SelectOnLeft = copy;
+        copy.SelectOnRight = menu;
+        menu.SelectOnLeft = copy;
+        menu.SelectOnRight = menu;
+        copy.SelectOnUp = copy.SelectOnDown = copy;
+        menu.SelectOnUp = menu.SelectOnDown = menu;
         copy.OnClick.AddAction(result, nameof(DailyResult.CopyShare));
     }
 
@@ -97,6 +105,8 @@ public sealed class DailyResult : Component
     public DateOnly date;
     public int words;
     public bool available;
+    public Button? copy;
+    public Button? menu;
 
     private DailyProgress progress = new();
     private int hints;
@@ -121,6 +131,12 @@ public sealed class DailyResult : Component
 
     protected override void Update()
     {
+        // While the card is up the keys are its own: the board behind it opens on its own selection.
+        if (panel != null && panel.ActiveInHierarchy && Engine.Ui.Selected is var selected
+            && (selected == null || !selected.ActiveInHierarchy || !IsIn(selected, panel)))
+        {
+            Engine.Ui.SetSelected((progress.DoneOn(date) && copy != null ? copy : menu)?.SceneObject);
+        }
         // The board's state goes when it is completed, so its hint count is taken while it plays.
         if (manager?.activeBoardState is { } state)
         {
@@ -154,6 +170,18 @@ public sealed class DailyResult : Component
         }
         progress.RecordDone(Data, date, words, words, hints);
         Show();
+    }
+
+    private static bool IsIn(SceneObject o, SceneObject panel)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (p == panel)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Show()

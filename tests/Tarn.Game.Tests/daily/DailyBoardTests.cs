@@ -121,6 +121,18 @@ public sealed class DailyBoardTests
         Assert.Equal(expected, h.Engine.Clipboard.Last);
         Assert.DoesNotContain(board.words, w => expected.Contains(w, StringComparison.Ordinal));
 
+        // Opened again the same day, the card is up at once and takes the keys, not the board behind it.
+        h.Load(DailyScenes.Name);
+        h.StepUntil(() => h.Find("Canvas/DailyResult") != null, 240, what: "the card of a day done");
+        h.Step(30);
+        Assert.Equal("CopyButton", h.Selected?.Name);
+        h.Tap(Tarn.Platform.Input.Key.Right);
+        Assert.Equal("MenuButton", h.Selected?.Name);
+        h.Tap(Tarn.Platform.Input.Key.Down);
+        Assert.Equal("MenuButton", h.Selected?.Name);
+        h.Tap(Tarn.Platform.Input.Key.Enter);
+        h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == StartMenuScenes.Name, 240, what: "the menu by the keys");
+
         // Another player has the day still to play, and a streak of their own.
         Assert.True(roster.Choose(roster.Add()!.Id));
         h.Load(DailyScenes.Name);
