@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Tarn.Game.Lists;
 using Tarn.Game.Shell;
@@ -12,9 +13,7 @@ namespace Tarn.Game.Players;
 internal static class ProgressTexts
 {
     public static readonly GameText Title = T("title");
-    public static readonly GameText Accuracy = T("accuracy");
     public static readonly GameText Bar = T("bar");
-    public static readonly GameText NoResults = T("no_results");
     public static readonly GameText Stage = T("stage");
     public static readonly GameText NoPlays = T("no_plays");
     public static readonly GameText Scores = T("scores");
@@ -22,6 +21,12 @@ internal static class ProgressTexts
     public static readonly GameText Next = T("next");
     public static readonly GameText Export = T("export");
     public static readonly GameText Exported = T("exported");
+    public static readonly GameText StageName = T("stage_name");
+    public static readonly GameText Games = T("games");
+    public static readonly GameText Lists = T("lists");
+    public static readonly GameText Row = T("row");
+    public static readonly GameText RowNoBest = T("row_no_best");
+    public static readonly GameText NoTries = T("no_tries");
 
     private static GameText T(string name) => new("progress." + name);
 }
@@ -29,20 +34,77 @@ internal static class ProgressTexts
 /// <summary>One bar of the accuracy chart: its caption, the bar's fill and the number beside it.</summary>
 public sealed record ProgressBar(SceneObject Row, Label Caption, Image Fill, Label Value);
 
+/// <summary>What a row of the progress screen tells of a game or a list: times played, the best score, and the first tries right of all.</summary>
+public sealed record ProgressRow(string Name, int Times, float? Best, int Right, int All);
+
 /// <summary>
-/// "Tarn_Progress", the current player's: first-try accuracy where they played (a bar per list or
-/// stage, the numbers beside each), and a stage's scores over its last plays as a line chart with
-/// the scores also written out; ◀ ▶ step through the stages played. 匯出 writes the results as CSV
-/// into the data folder.
+/// The names the player knows the places of their results by: a stage as its series and number
+/// (中文挑戰 第 3 關), a list by its name, a word-puzzle category as its row shows it, 溫習 and 每日字盤.
+/// </summary>
+internal sealed class SourceNames
+{
+    private static readonly ConditionalWeakTable<Engine, SourceNames> All = new();
+
+    private readonly Engine engine;
+    private readonly Dictionary<string, string> stages = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> categories = new(StringComparer.Ordinal);
+
+    private SourceNames(Engine engine)
+    {
+        this.engine = engine;
+        foreach (var entry in MenuContent.Load(engine.Resources).Entries)
+        {
+            for (int i = 0; i < entry.Stages.Count; i++)
+            {
+                stages.TryAdd(entry.Stages[i].Scene, engine.Say(ProgressTexts.StageName, entry.Title, i + 1));
+            }
+        }
+        foreach (var c in WordPuzzleCatalogue.Load(engine.Resources, engine.Log).Categories)
+        {
+            categories.TryAdd(c.name, c.ShownName);
+        }
+    }
+
+    public static SourceNames For(Engine engine) => All.GetValue(engine, e => new SourceNames(e));
+
+    public string Of(string source)
+    {
+        if (source.StartsWith(ReviewGames.ScenePrefix, StringComparison.Ordinal))
+        {
+            return engine.Say(ReviewTexts.Title);
+        }
+        if (source.StartsWith(Daily.DailyBoard.CategoryPrefix, StringComparison.Ordinal))
+        {
+            return engine.Say(Scenes.DailyScenes.Title);
+        }
+        if (source.StartsWith(ListGames.ScenePrefix, StringComparison.Ordinal))
+        {
+            string rest = source[ListGames.ScenePrefix.Length..];
+            int cut = rest.LastIndexOf('_');
+            return cut > 0 ? rest[..cut] : rest;
+        }
+        if (source.StartsWith(ListGames.CategoryPrefix, StringComparison.Ordinal))
+        {
+            return source[ListGames.CategoryPrefix.Length..];
+        }
+        return stages.GetValueOrDefault(source) ?? categories.GetValueOrDefault(source) ?? source;
+    }
+}
+
+/// <summary>
+/// "Tarn_Progress", the current player's: a row per game and a row per list or stage where they
+/// played (times played and the best score, first-try accuracy as a bar with its numbers), and a
+/// stage's scores over its last plays as a line chart with the scores also written out; ◀ ▶ step
+/// through the stages played. 匯出 writes the results as CSV into the data folder.
 /// </summary>
 public sealed class ProgressScreen : Component
 {
     public const float ChartWidth = 880f;
-    public const float ChartHeight = 240f;
-    public const float BarWidth = 600f;
+    public const float ChartHeight = 160f;
+    public const float BarWidth = 960f;
 
     public Label? player;
-    public Label? summary;
+    public readonly List<ProgressBar> gameBars = new();
     public readonly List<ProgressBar> bars = new();
     public Label? stageTitle;
     public Label? scoresText;
@@ -66,33 +128,55 @@ public sealed class ProgressScreen : Component
         export?.OnClick.AddListener(Export);
     }
 
-    /// <summary>The name a source of results goes by: a list's name, 溫習, or the category or scene itself.</summary>
-    public static string SourceName(Engine engine, string source)
+    /// <summary>The name a source of results goes by, as the player knows it.</summary>
+    public static string SourceName(Engine engine, string source) => SourceNames.For(engine).Of(source);
+
+    /// <summary>A row per game, in the order the lists show the games.</summary>
+    public static List<ProgressRow> PerGame(Engine engine)
     {
-        if (source.StartsWith(ReviewGames.ScenePrefix, StringComparison.Ordinal))
+        var history = PlayHistory.For(engine);
+        var results = WordResults.For(engine);
+        var rows = new List<ProgressRow>();
+        foreach (string game in ResultGames.All)
         {
-            return engine.Say(ReviewTexts.Title);
+            var scenes = history.Played().Where(s => history.GameOf(s) == game).ToList();
+            int right = results.Rows.Count(r => r.Game == game && r.Right) + results.Counts.Where(c => c.Game == game).Sum(c => c.Right);
+            int all = results.Rows.Count(r => r.Game == game) + results.Counts.Where(c => c.Game == game).Sum(c => c.Right + c.Wrong);
+            rows.Add(new ProgressRow(ResultsExport.GameName(engine, game), scenes.Sum(history.TimesPlayed), Best(engine, scenes), right, all));
         }
-        if (source.StartsWith(ListGames.ScenePrefix, StringComparison.Ordinal))
-        {
-            string rest = source[ListGames.ScenePrefix.Length..];
-            int cut = rest.LastIndexOf('_');
-            return cut > 0 ? rest[..cut] : rest;
-        }
-        return source.StartsWith(ListGames.CategoryPrefix, StringComparison.Ordinal) ? source[ListGames.CategoryPrefix.Length..] : source;
+        return rows;
     }
 
-    /// <summary>Right and all first tries per source name, most tried first.</summary>
-    public static List<(string Name, int Right, int All)> Accuracy(Engine engine)
+    /// <summary>A row per list or stage played or tried, the most tried first.</summary>
+    public static List<ProgressRow> PerList(Engine engine)
     {
-        var by = new Dictionary<string, (int Right, int All)>(StringComparer.Ordinal);
+        var history = PlayHistory.For(engine);
+        var by = new Dictionary<string, (List<string> Scenes, int Right, int All)>(StringComparer.Ordinal);
+        (List<string> Scenes, int Right, int All) Of(string name) => by.TryGetValue(name, out var v) ? v : ([], 0, 0);
         foreach (var r in WordResults.For(engine).Rows)
         {
             string name = SourceName(engine, r.Source);
-            var (right, all) = by.GetValueOrDefault(name);
-            by[name] = (right + (r.Right ? 1 : 0), all + 1);
+            var (scenes, right, all) = Of(name);
+            by[name] = (scenes, right + (r.Right ? 1 : 0), all + 1);
         }
-        return by.Select(p => (p.Key, p.Value.Right, p.Value.All)).OrderByDescending(p => p.All).ThenBy(p => p.Key, StringComparer.Ordinal).ToList();
+        foreach (string scene in history.Played())
+        {
+            string name = SourceName(engine, scene);
+            var v = Of(name);
+            v.Scenes.Add(scene);
+            by[name] = v;
+        }
+        return by.Select(p => new ProgressRow(p.Key, p.Value.Scenes.Sum(history.TimesPlayed), Best(engine, p.Value.Scenes), p.Value.Right, p.Value.All))
+            .OrderByDescending(r => r.All + r.Times).ThenBy(r => r.Name, StringComparer.Ordinal).ToList();
+    }
+
+    // The best score of the stages that have scores (the one kept as best, or a higher one of the
+    // last plays); none when no stage has one.
+    private static float? Best(Engine engine, List<string> scenes)
+    {
+        var history = PlayHistory.For(engine);
+        var scored = scenes.Where(s => history.Scores(s).Count > 0).ToList();
+        return scored.Count == 0 ? null : scored.Max(s => Math.Max(BestScores.Stored(engine, s), history.Scores(s).Max()));
     }
 
     protected override void Start()
@@ -103,28 +187,32 @@ public sealed class ProgressScreen : Component
             player.Text = p.Name;
             player.Color = PlayerLooks.Colour(p);
         }
-        var accuracy = Accuracy(Engine);
-        int tried = accuracy.Sum(a => a.All);
-        int right = accuracy.Sum(a => a.Right);
-        if (summary != null)
-        {
-            summary.Text = tried == 0 ? Engine.Say(ProgressTexts.NoResults) : Engine.Say(ProgressTexts.Accuracy, Percent(right, tried), right, tried);
-        }
-        for (int i = 0; i < bars.Count; i++)
-        {
-            var bar = bars[i];
-            bar.Row.SetActive(i < accuracy.Count);
-            if (i < accuracy.Count)
-            {
-                var (name, r, all) = accuracy[i];
-                bar.Caption.Text = name;
-                bar.Value.Text = Engine.Say(ProgressTexts.Bar, Percent(r, all), r, all);
-                bar.Fill.SceneObject.Rect!.SizeDelta = new Vector2(Math.Max(4f, BarWidth * r / all), bar.Fill.SceneObject.Rect.SizeDelta.Y);
-            }
-        }
+        Fill(gameBars, PerGame(Engine));
+        Fill(bars, PerList(Engine));
         stages = PlayHistory.For(Engine).Stages();
         stage = 0;
         ShowStage();
+    }
+
+    private void Fill(List<ProgressBar> shown, List<ProgressRow> rows)
+    {
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var bar = shown[i];
+            bar.Row.SetActive(i < rows.Count);
+            if (i >= rows.Count)
+            {
+                continue;
+            }
+            var row = rows[i];
+            bar.Caption.Text = row.Best is float best
+                ? Engine.Say(ProgressTexts.Row, row.Name, row.Times, BestScores.General(best))
+                : Engine.Say(ProgressTexts.RowNoBest, row.Name, row.Times);
+            bar.Value.Text = row.All == 0 ? Engine.Say(ProgressTexts.NoTries) : Engine.Say(ProgressTexts.Bar, Percent(row.Right, row.All), row.Right, row.All);
+            float width = row.All == 0 ? 0f : Math.Max(4f, BarWidth * row.Right / row.All);
+            bar.Fill.SceneObject.SetActive(width > 0f);
+            bar.Fill.SceneObject.Rect!.SizeDelta = new Vector2(width, bar.Fill.SceneObject.Rect.SizeDelta.Y);
+        }
     }
 
     private static string Percent(int right, int all) => (all == 0 ? 0 : (int)Math.Round(100.0 * right / all)).ToString(CultureInfo.InvariantCulture) + "%";
@@ -161,7 +249,7 @@ public sealed class ProgressScreen : Component
         }
         string scene = stages[stage];
         var scores = history.Scores(scene);
-        float best = BestScores.Stored(Engine, scene);
+        float best = Best(Engine, [scene]) ?? 0f;
         if (stageTitle != null)
         {
             stageTitle.Text = Engine.Say(ProgressTexts.Stage, SourceName(Engine, scene), history.TimesPlayed(scene), BestScores.General(best));

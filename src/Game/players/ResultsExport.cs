@@ -19,8 +19,6 @@ public static class ResultsExport
 
     public static readonly Encoding Encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: true);
 
-    private static readonly string[] Games = [ResultGames.WordPuzzle, ResultGames.Unscramble, ResultGames.Matching, ResultGames.Quiz];
-
     public static string Csv(Engine engine)
     {
         var results = WordResults.For(engine);
@@ -40,7 +38,7 @@ public static class ResultsExport
     /// <summary>The game's name as the menus show it.</summary>
     public static string GameName(Engine engine, string game)
     {
-        int at = Array.IndexOf(Games, game);
+        int at = Array.IndexOf(ResultGames.All, game);
         return at >= 0 ? engine.Say(ListTexts.Games[at]) : game;
     }
 

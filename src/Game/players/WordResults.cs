@@ -11,6 +11,16 @@ public static class ResultGames
     public const string Unscramble = "unscramble";
     public const string Matching = "matching";
     public const string Quiz = "quiz";
+
+    /// <summary>The four in the order the game's lists show them.</summary>
+    public static readonly string[] All = [WordPuzzle, Unscramble, Matching, Quiz];
+
+    /// <summary>The game whose stage runs now, by its controller; none outside the three scored games.</summary>
+    public static string? Running(Engine engine) =>
+        engine.FindComponent<Ostrin.OstGameController>() != null ? Unscramble
+        : engine.FindComponent<Pelmar.PelGameController>() != null ? Matching
+        : engine.FindComponent<Velder.VelGameController>() != null ? Quiz
+        : null;
 }
 
 /// <summary>One first try: when (Unix seconds), in which game and from where (a scene or category), the word, and whether it was right.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarn.Game.Players;
 using Tarn.Game.Shell;
 using Tarn.Platform;
+using Tarn.Platform.Scenes;
 using Tarn.Platform.Ui;
 
 namespace Tarn.Game.Scenes;
@@ -10,8 +11,11 @@ namespace Tarn.Game.Scenes;
 public sealed class ProgressScenes : ISceneDefinitions
 {
     public const string Name = "Tarn_Progress";
-    private const int Bars = 5;
-    private const float BarPitch = 100f;
+    private const int GameBars = 4;
+    private const int ListBars = 3;
+    private const float BarPitch = 78f;
+    private const float RowHeight = 68f;
+    private const float ListRowHeight = 92f;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Left = new(0f, 0.5f);
@@ -24,37 +28,30 @@ public sealed class ProgressScenes : ISceneDefinitions
         var (canvas, root, back) = PlayersScenes.OwnScreen(kit, "Progress", ProgressTexts.Title);
         var screen = root.AddComponent<ProgressScreen>();
         screen.backButton = back;
-        screen.player = kit.Text(root, "Player", "", 60f, Palette.Gold);
+        screen.player = kit.Text(root, "Player", "", 56f, Palette.Gold);
         screen.player.Bold = true;
-        UiKit.Place(screen.player.SceneObject, Top, new Vector2(0f, -215f), new Vector2(960f, 90f));
-        screen.summary = kit.Text(root, "Summary", "", 44f, Palette.TextLight);
-        UiKit.Place(screen.summary.SceneObject, Top, new Vector2(0f, -305f), new Vector2(960f, 80f));
+        UiKit.Place(screen.player.SceneObject, Top, new Vector2(0f, -210f), new Vector2(960f, 76f));
 
-        // A bar per list or stage: its name on a line of its own, the bar and its numbers below.
-        for (int i = 0; i < Bars; i++)
+        // A bar per game, then per list or stage: its name, times played and best on a line of its
+        // own, the accuracy bar and its numbers below.
+        float y = Heading(kit, root, "Games", ProgressTexts.Games, -280f);
+        for (int i = 0; i < GameBars; i++)
         {
-            var row = kit.Rect(root, "Bar" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            UiKit.Place(row, Top, new Vector2(0f, -405f - (i * BarPitch)), new Vector2(960f, 92f));
-            var caption = kit.Text(row, "Caption", "", 36f, Palette.TextLight, TextAnchor.MiddleLeft);
-            caption.Wrap = false;
-            UiKit.Place(caption.SceneObject, Top, new Vector2(0f, -22f), new Vector2(960f, 44f));
-            var track = kit.Panel(row, "Track", Palette.BackgroundLight);
-            track.RaycastTarget = false;
-            UiKit.Place(track.SceneObject, new Vector2(0f, 0f), new Vector2(ProgressScreen.BarWidth / 2f, 22f), new Vector2(ProgressScreen.BarWidth, 36f));
-            var fill = kit.Panel(row, "Fill", Palette.Good);
-            fill.RaycastTarget = false;
-            UiKit.Place(fill.SceneObject, new Vector2(0f, 0f), new Vector2(0f, 22f), new Vector2(ProgressScreen.BarWidth, 36f), new Vector2(0f, 0.5f));
-            var value = kit.Text(row, "Value", "", 34f, Palette.TextLight, TextAnchor.MiddleRight);
-            value.Wrap = false;
-            UiKit.Place(value.SceneObject, new Vector2(1f, 0f), new Vector2(-170f, 22f), new Vector2(340f, 44f));
-            screen.bars.Add(new ProgressBar(row, caption, fill, value));
+            screen.gameBars.Add(Bar(kit, root, "Game" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), y - (i * BarPitch), RowHeight));
+        }
+        y = Heading(kit, root, "Lists", ProgressTexts.Lists, y - (GameBars * BarPitch) + 8f);
+        // A list's name may be long: its caption has room for two lines.
+        y -= (ListRowHeight - RowHeight) / 2f;
+        for (int i = 0; i < ListBars; i++)
+        {
+            screen.bars.Add(Bar(kit, root, "Bar" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), y - (i * (ListRowHeight + BarPitch - RowHeight)), ListRowHeight));
         }
 
-        screen.stageTitle = kit.Text(root, "Stage", "", 42f, Palette.TextLight);
-        UiKit.Place(screen.stageTitle.SceneObject, Top, new Vector2(0f, -905f), new Vector2(960f, 80f));
+        screen.stageTitle = kit.Text(root, "Stage", "", 44f, Palette.TextLight);
+        UiKit.Place(screen.stageTitle.SceneObject, Top, new Vector2(0f, -1020f), new Vector2(960f, 76f));
         var card = kit.Panel(root, "Chart", Palette.BackgroundLight);
         card.RaycastTarget = false;
-        UiKit.Place(card.SceneObject, Top, new Vector2(0f, -950f), new Vector2(960f, 320f), new Vector2(0.5f, 1f));
+        UiKit.Place(card.SceneObject, Top, new Vector2(0f, -1063f), new Vector2(960f, 210f), new Vector2(0.5f, 1f));
         var chart = kit.Rect(card.SceneObject, "Plot");
         UiKit.Place(chart, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ProgressScreen.ChartWidth, ProgressScreen.ChartHeight));
         screen.chart = chart;
@@ -72,8 +69,8 @@ public sealed class ProgressScenes : ISceneDefinitions
             UiKit.Place(point.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22f, 22f));
             screen.points.Add(point);
         }
-        screen.scoresText = kit.Text(root, "Scores", "", 28f, Palette.PanelDim);
-        UiKit.Place(screen.scoresText.SceneObject, Top, new Vector2(0f, -1380f), new Vector2(960f, 200f));
+        screen.scoresText = kit.Text(root, "Scores", "", 32f, Palette.PanelDim);
+        UiKit.Place(screen.scoresText.SceneObject, Top, new Vector2(0f, -1370f), new Vector2(960f, 180f));
 
         screen.previous = kit.Button(root, "Previous", engine.Say(ProgressTexts.Previous), Palette.Blue, new Vector2(250f, 110f), 44f);
         UiKit.Place(screen.previous.SceneObject, Top, new Vector2(-345f, -1560f), new Vector2(250f, 110f));
@@ -84,5 +81,33 @@ public sealed class ProgressScenes : ISceneDefinitions
         screen.exported = kit.Text(root, "Exported", "", 28f, Palette.PanelDim);
         UiKit.Place(screen.exported.SceneObject, Top, new Vector2(0f, -1665f), new Vector2(960f, 56f));
         PlayersScenes.Open(kit, canvas, root, back, [screen.previous, screen.next, screen.export], screen.export);
+    }
+
+    // A section's heading; returns where its first row goes.
+    private static float Heading(UiKit kit, SceneObject root, string name, GameText text, float y)
+    {
+        var heading = kit.Text(root, name, kit.Engine.Say(text), 42f, Palette.PanelDim, TextAnchor.MiddleLeft);
+        heading.Wrap = false;
+        UiKit.Place(heading.SceneObject, Top, new Vector2(0f, y), new Vector2(960f, 56f));
+        return y - 68f;
+    }
+
+    // A row that is its own bar: the accuracy fills it from the left, its texts on top.
+    private static ProgressBar Bar(UiKit kit, SceneObject root, string name, float y, float height)
+    {
+        var track = kit.Panel(root, name, Palette.BackgroundLight);
+        track.RaycastTarget = false;
+        var row = track.SceneObject;
+        UiKit.Place(row, Top, new Vector2(0f, y), new Vector2(ProgressScreen.BarWidth, height));
+        var fill = kit.Panel(row, "Fill", Palette.Good);
+        fill.RaycastTarget = false;
+        UiKit.Place(fill.SceneObject, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(ProgressScreen.BarWidth, height), new Vector2(0f, 0.5f));
+        var caption = kit.Text(row, "Caption", "", 40f, Palette.TextLight, TextAnchor.MiddleLeft);
+        caption.Wrap = false;
+        UiKit.Span(caption.SceneObject, Vector2.Zero, new Vector2(0f, 1f), 20f, 4f, -660f, 4f);
+        var value = kit.Text(row, "Value", "", 38f, Palette.TextLight, TextAnchor.MiddleRight);
+        value.Wrap = false;
+        UiKit.Span(value.SceneObject, new Vector2(1f, 0f), Vector2.One, -290f, 4f, 20f, 4f);
+        return new ProgressBar(row, caption, fill, value);
     }
 }

@@ -46,7 +46,7 @@ internal static class EndScreens
             scoreLine.Text = BestScores.ScoreText(engine, score);
         }
         BestScores.Offer(engine, engine.Scenes.ActiveSceneName, score, ref best);
-        Players.PlayHistory.For(engine).Record(engine.Scenes.ActiveSceneName, score);
+        Players.PlayHistory.For(engine).Record(engine.Scenes.ActiveSceneName, score, Players.ResultGames.Running(engine));
         if (bestLine != null)
         {
             bestLine.Text = BestScores.BestText(engine, best);

@@ -372,6 +372,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
             savedBoardStates.Remove(saved);
         }
         Save();
+        Tarn.Game.Players.PlayHistory.For(Engine).RecordFinished(level.category, Tarn.Game.Players.ResultGames.WordPuzzle);
         var list = levels[level.category];
         screenUIManager?.BoardCompleted(level.category, level.index + 1, level.categoryIcon, list.Count, GetCompletedLevels(list));
         LevelCompleted?.Invoke(level);

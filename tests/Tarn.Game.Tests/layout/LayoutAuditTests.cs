@@ -290,7 +290,11 @@ public class LayoutAuditTests
         var history = Tarn.Game.Players.PlayHistory.For(h.Engine);
         for (int i = 0; i < Tarn.Game.Players.PlayHistory.KeptPerStage; i++)
         {
-            history.Record("Tarn_GameTextTextA1", 99999f - i);
+            foreach (string game in Tarn.Game.Players.ResultGames.All)
+            {
+                history.Record("Tarn_GameTextTextA1" + game, 99999f - i, game);
+            }
+            history.Record("Tarn_GameC19", 99999f - i, Tarn.Game.Players.ResultGames.Unscramble);
         }
         h.Load(ProgressScenes.Name);
         h.Step(60);
