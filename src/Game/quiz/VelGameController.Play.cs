@@ -48,7 +48,8 @@ public sealed partial class VelGameController
     private void UpdateInputMode()
     {
         var input = Engine.Input;
-        if (!keyboardControls && (input.GetAxis("Horizontal") != 0f || input.GetAxis("Vertical") != 0f))
+        // Any key or pad button counts, so a quiz begun with Enter alone frames its answers too.
+        if (!keyboardControls && (input.GetAxis("Horizontal") != 0f || input.GetAxis("Vertical") != 0f || input.AnyKeyDown))
         {
             keyboardControls = true;
             // Not while a screen covers the answers (pause, larger picture): keys stay on that screen.

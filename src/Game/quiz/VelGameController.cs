@@ -142,6 +142,8 @@ public sealed partial class VelGameController : Component
         CreateInterstitial();
         Engine.Input.MultiTouchEnabled = false;
         eventSystem = Engine.Ui.EventSystem;
+        // Keys that brought the player here (the menu) play the first question too.
+        keyboardControls |= Engine.Ui.KeysInUse;
 
         gameOverCanvas?.SetActive(false);
         victoryCanvas?.SetActive(false);
@@ -675,7 +677,8 @@ public sealed partial class VelGameController : Component
             StartRoutine(RevealImage(1f));
         }
 
-        questionObject?.Find(QuizPaths.ContinueButton)?.SetActive(true);
+        var goOn = questionObject?.Find(QuizPaths.ContinueButton);
+        goOn?.SetActive(true);
 
         var answers = CurrentQuestion?.answers;
         if (answers == null)
@@ -697,6 +700,11 @@ public sealed partial class VelGameController : Component
             {
                 SetInteractable(answerObjects[i], false);
             }
+        }
+        // The right answer shows as such; Enter goes on.
+        if (goOn != null && goOn.ActiveInHierarchy)
+        {
+            Engine.Ui.SetSelected(goOn);
         }
     }
 

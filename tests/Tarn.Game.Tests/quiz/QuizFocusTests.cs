@@ -9,7 +9,7 @@ namespace Tarn.Game.Tests.Quiz;
 public class QuizFocusTests
 {
     [Fact]
-    public void An_answer_pressed_by_key_shows_its_right_or_wrong_colour_inside_the_focus_frame()
+    public void An_answer_pressed_by_key_shows_its_colour_inside_the_focus_frame_and_a_right_one_hands_the_frame_to_the_next_button()
     {
         foreach (bool right in new[] { true, false })
         {
@@ -40,6 +40,13 @@ public class QuizFocusTests
             var before = inner.Color;
             h.Tap(Key.Enter);
             h.Step(60);
+            if (right)
+            {
+                // The question is over: Enter goes on from here.
+                Assert.False(c.askingQuestion);
+                Assert.Equal("ButtonContinue", h.Selected?.Name);
+                continue;
+            }
             Assert.Same(answer, h.Selected);
             Assert.Same(answer, h.FindOrFail("SelectionFrame").Parent);
             // The frame's inside is the answer's colour now, laid opaque over the backdrop.
@@ -49,6 +56,42 @@ public class QuizFocusTests
             Assert.Equal((now.R * now.A) + (b.R * (1f - now.A)), inner.Color.R, 2);
             Assert.Equal((now.G * now.A) + (b.G * (1f - now.A)), inner.Color.G, 2);
             Assert.Equal((now.B * now.A) + (b.B * (1f - now.A)), inner.Color.B, 2);
+        }
+    }
+
+    /// <summary>
+    /// Keys that brought the player to the quiz, or any key on its way, frame the first answer: the
+    /// first Enter of a question then answers rather than doing nothing. The mouse still frames nothing.
+    /// </summary>
+    [Fact]
+    public void A_quiz_played_by_keys_frames_its_first_answer_and_the_mouse_frames_none()
+    {
+        // Come by keys: an Enter before the stage opens.
+        using (var h = new Tarn.Platform.Testing.Harness(SceneCatalog.RegisterAll, seed: 1, ads: new Tarn.Platform.Ads.AdSettings { Disabled = true }))
+        {
+            h.Tap(Key.Enter);
+            h.Load(QuizScenes.TriviaA1);
+            var c = QuizPlay.Controller(h);
+            QuizPlay.WaitForQuestion(h);
+            h.Step(20);
+            Assert.Same(c.answerObjects[0], h.Selected);
+            h.Tap(Key.Enter);
+            h.Step(2);
+            Assert.True(!c.askingQuestion || !c.answerObjects[0].GetComponent<Button>()!.Interactable, "the first Enter answers");
+        }
+
+        // Come by the mouse: nothing is framed until a key; that key frames the first answer and chooses nothing.
+        using (var h = QuizPlay.Open(QuizScenes.TriviaA1))
+        {
+            var c = QuizPlay.Controller(h);
+            QuizPlay.WaitForQuestion(h);
+            h.Step(20);
+            Assert.Null(h.Selected);
+            h.Tap(Key.Enter);
+            h.Step(2);
+            Assert.True(c.askingQuestion);
+            Assert.Same(c.answerObjects[0], h.Selected);
+            Assert.True(c.answerObjects[0].GetComponent<Button>()!.Interactable);
         }
     }
 }

@@ -130,8 +130,13 @@ public class QuizRulesTests
         Assert.Equal("0", h.TextOf("Canvas/Bonus/Text"));
         Assert.False(c.askingQuestion);
         Assert.Equal(2f, c.players[0].lives);
-        Assert.Equal(c.answerObjects[Array.FindIndex(answers, a => a.isCorrect)], h.Selected);
         Assert.Contains("quiz_wrong", h.Engine.Audio.Played);
+        // The right answer is shown and 下一題 is framed, so Return goes on.
+        Assert.True(c.answerObjects[Array.FindIndex(answers, a => a.isCorrect)].GetComponent<Button>()!.Interactable);
+        Assert.Equal("ButtonContinue", h.Selected?.Name);
+        h.Tap(Tarn.Platform.Input.Key.Enter);
+        QuizPlay.WaitForQuestion(h);
+        Assert.NotSame(answers, c.CurrentQuestion!.answers);
     }
 
     // A wrong answer that hits the mistake limit in a game played in turns ends the question by both
