@@ -110,8 +110,12 @@ public sealed class LetterBoard : Component
         return (null, 0);
     }
 
+    /// <summary>How many boards were set up, so the keys' cursor knows a new one came.</summary>
+    public int BoardsSetUp { get; private set; }
+
     public void Setup(GameManager.BoardState boardState)
     {
+        BoardsSetUp++;
         EndTrace();
         Reset();
         letterTiles.Clear();

@@ -23,6 +23,7 @@ public sealed class WordPuzzleKeys : Component
     public int cursorIndex;
 
     private bool shownVisible;
+    private int boardSeen;
 
     // Hooked on the first frame: the scene sets the references after the component is made.
     private void Hook()
@@ -160,6 +161,16 @@ public sealed class WordPuzzleKeys : Component
         if (board == null || cursor == null || area == null)
         {
             return;
+        }
+        if (boardSeen != board.BoardsSetUp)
+        {
+            // A new board: the cursor starts on its first letter, not where the last board left it.
+            boardSeen = board.BoardsSetUp;
+            cursorIndex = 0;
+            while (cursorIndex + 1 < board.letterTiles.Count && IsEmpty(board, cursorIndex))
+            {
+                cursorIndex++;
+            }
         }
         if (cursorIndex >= board.letterTiles.Count)
         {

@@ -71,6 +71,31 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void The_cursor_starts_each_new_board_on_its_first_letter()
+    {
+        using var fx = new PuzzleFixture();
+        using var h = fx.Start();
+        h.Tap(Key.Enter);
+        h.StepSeconds(0.5f);
+        var keys = h.Component<WordPuzzleKeys>()!;
+        // a b c / d e . / f g .   The cursor goes to c; the words are found by the pointer, c's last,
+        // so the cursor is left on c's cell when the board is done.
+        h.Tap(Key.Right);
+        h.Tap(Key.Right);
+        Assert.Equal(2, keys.cursorIndex);
+        Trace(h, PuzzleFixture.Paths["A_0"][2]);
+        Trace(h, PuzzleFixture.Paths["A_0"][1]);
+        Trace(h, PuzzleFixture.Paths["A_0"][0]);
+        h.StepSeconds(0.5f);
+        Assert.Equal(2, keys.cursorIndex);
+        GoOn(h);
+        h.StepUntil(() => Manager(h).activeBoardState?.wordBoardId == "A_1", 600, what: "the next board");
+        h.Step();
+        // a b / c d: on a, not on c where the last board's cursor was.
+        Assert.Equal(0, keys.cursorIndex);
+    }
+
+    [Fact]
     public void The_board_cursor_is_the_scene_focus_frame_around_a_cell_and_leaves_with_the_pointer()
     {
         using var fx = new PuzzleFixture();
