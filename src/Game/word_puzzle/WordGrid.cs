@@ -104,15 +104,11 @@ public sealed class WordGrid : Component
         float rowWidth = 0f;
         bool first = true;
         float containerWidth = tileContainer.Rect!.Width;
+        float wrapWidth = BalancedWidth(boardState.words, containerWidth);
         foreach (string word in boardState.words)
         {
-            int length = word.Length;
-            float wordWidth = (tileSize * length) + (spaceBetweenLetters * (length - 1));
-            if (!first)
-            {
-                wordWidth += spaceBetweenWords;
-            }
-            if (rowWidth + wordWidth <= containerWidth)
+            float wordWidth = WordWidth(word, first);
+            if (rowWidth + wordWidth <= wrapWidth)
             {
                 if (!first)
                 {
@@ -129,7 +125,7 @@ public sealed class WordGrid : Component
             {
                 Log.Warning(string.Format(CultureInfo.InvariantCulture, "The word \"{0}\" is to large to fit in the tileContainer using a size of {1}", word, tileSize));
             }
-            var tiles = new List<GridTile>(length);
+            var tiles = new List<GridTile>(word.Length);
             for (int k = 0; k < word.Length; k++)
             {
                 char letter = word[k];
@@ -169,6 +165,62 @@ public sealed class WordGrid : Component
                 DisplayLetter(wordTiles[l]);
             }
         }
+    }
+
+    private float WordWidth(string word, bool first) =>
+        (tileSize * word.Length) + (spaceBetweenLetters * (word.Length - 1)) + (first ? 0f : spaceBetweenWords);
+
+    // Rows the words take when they wrap at the width (a word wider than it takes a row of its own).
+    private int RowsAt(string[] words, float width)
+    {
+        int rows = 1;
+        float rowWidth = 0f;
+        for (int i = 0; i < words.Length; i++)
+        {
+            float w = WordWidth(words[i], i == 0);
+            if (i > 0 && rowWidth + w > width)
+            {
+                rows++;
+                rowWidth = 0f;
+            }
+            rowWidth += w;
+        }
+        return rows;
+    }
+
+    /// <summary>
+    /// The narrowest width at which the words still take no more rows than at the container's width,
+    /// so the rows come out even, as wrapped texts do: two lines of four and three characters fill
+    /// two rows of their own rather than a full row and a part of the next line.
+    /// </summary>
+    private float BalancedWidth(string[] words, float width)
+    {
+        int rows = RowsAt(words, width);
+        if (rows < 2)
+        {
+            return width;
+        }
+        float best = width;
+        // No narrower than any word takes where it stands, so none is put in a row of its own for it.
+        float widest = 0f;
+        for (int i = 0; i < words.Length; i++)
+        {
+            widest = Math.Max(widest, WordWidth(words[i], i == 0));
+        }
+        // The width each run of words takes as one row is where the wrap can fall.
+        for (int from = 0; from < words.Length; from++)
+        {
+            float run = 0f;
+            for (int to = from; to < words.Length; to++)
+            {
+                run += WordWidth(words[to], to == 0);
+                if (run < best && run >= widest && RowsAt(words, run) <= rows)
+                {
+                    best = run;
+                }
+            }
+        }
+        return best;
     }
 
     public void Reset()

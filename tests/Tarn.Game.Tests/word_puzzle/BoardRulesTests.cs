@@ -73,7 +73,7 @@ public class BoardRulesTests
     }
 
     [Fact]
-    public void Rows_wrap_at_the_container_width_counting_the_gap_before_every_word_but_the_first()
+    public void Rows_wrap_at_the_container_width_counting_the_gap_before_every_word_but_the_first_and_come_out_even()
     {
         using var h = new Harness(e => e.Scenes.Register("grid", en =>
         {
@@ -117,6 +117,10 @@ public class BoardRulesTests
         Assert.Contains(h.Lines, l => l.Text == "The word \"abcdefghij\" is to large to fit in the tileContainer using a size of 50");
         // Four 3-letter words: 160 + 180 = 340, + 180 = 520 > 500; the new row counts 180 + 180 = 360.
         Assert.Equal(new[] { 106, 106 }, RowsOf("abc", "def", "ghi", "jkl"));
+        // 160 + 125 + 180 = 465 would leave the last word alone in a row: the rows are two and two.
+        Assert.Equal(new[] { 105, 105 }, RowsOf("abc", "de", "fgh", "ij"));
+        // Balancing never adds a row: 215 + 180 fits, and the 235 after it goes on alone.
+        Assert.Equal(new[] { 107, 4 }, RowsOf("abcd", "efg", "hijk"));
     }
 
     [Fact]

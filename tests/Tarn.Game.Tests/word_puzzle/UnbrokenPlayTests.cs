@@ -84,7 +84,8 @@ public class UnbrokenPlayTests
         Assert.DoesNotContain(gm.letterBoard!.letterTiles, t => t is { Selected: true });
 
         // What finished 點蟲蟲 with one tile before: now a lone 蟲, no word, nothing saved as found.
-        Keys(h, Key.Left, Key.Enter, Key.Enter);
+        // A board opened again has the cursor on its first letter.
+        Keys(h, way is "Escape" or "back button" ? [Key.Down, Key.Right, Key.Enter, Key.Enter] : [Key.Left, Key.Enter, Key.Enter]);
         Assert.Equal("\"foundWords\":[False,False,False]", SavedFoundWords(h));
         FinishAndCheck(h, RhymeOnePaths, "廣東童謠", 0);
     }
