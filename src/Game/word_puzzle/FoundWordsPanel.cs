@@ -91,7 +91,8 @@ public sealed class FoundWordsPanel : Component
         }
         if (lastFound != null)
         {
-            bool show = LatestWord != null && (selectedWord == null || selectedWord.Text.Length == 0);
+            // Not under the completion card's shade, where its 🔊 would show dimmed and out of reach.
+            bool show = LatestWord != null && (selectedWord == null || selectedWord.Text.Length == 0) && !(screens?.CardShown ?? false);
             if (lastFound.SceneObject.ActiveSelf != show)
             {
                 lastFound.SceneObject.SetActive(show);

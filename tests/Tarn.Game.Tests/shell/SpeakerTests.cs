@@ -75,6 +75,10 @@ public sealed class SpeakerTests : IDisposable
             Assert.Equal(board.words[i], h.FindOrFail("LevelCompleteOverlay/Card/FoundSpeaker" + i).GetComponent<Speaker>()!.Text);
         }
         Assert.Null(h.Engine.Find("LevelCompleteOverlay/Card/FoundSpeaker" + paths.Length));
+        // The board's own line and speaker of the last find are not left under the card's shade.
+        h.Step();
+        Assert.Null(h.Engine.Find("BoardScreen/LastFoundSpeaker"));
+        Assert.Null(h.Engine.Find("BoardScreen/LastFound"));
         Assert.Empty(h.Errors);
     }
 
