@@ -12,9 +12,9 @@ public class NoticeTextsTests
     {
         { new Notice(NoticeCause.KeptAside, "save.dat", Other: "save.dat.bad"), "進度檔 save.dat 已損壞，已另存為 save.dat.bad。" },
         { new Notice(NoticeCause.NotKeptAside, "store.txt", FileTrouble.ReadOnlyDisk), "最高分與設定 store.txt 已損壞，但無法另存（磁碟是唯讀的）。它保持原樣，本次遊戲不會寫入它。" },
-        { new Notice(NoticeCause.Unreadable, "save.dat", FileTrouble.NoReadPermission), "無法讀取進度檔 save.dat（沒有讀取權限）。它保持原樣，本次遊戲不會寫入它。" },
-        { new Notice(NoticeCause.Unreadable, "lists.txt", FileTrouble.IsPipe), "無法讀取lists.txt（那是一個管道，不是普通檔案）。它保持原樣，本次遊戲不會寫入它。" },
-        { new Notice(NoticeCause.Unreadable, "save.dat", FileTrouble.TooBig, Megabytes: 70.25, LimitMegabytes: 64), "無法讀取進度檔 save.dat（檔案太大：70.3 MB，上限 64 MB）。它保持原樣，本次遊戲不會寫入它。" },
+        { new Notice(NoticeCause.Unreadable, "save.dat", FileTrouble.NoReadPermission), "無法讀取 進度檔 save.dat（沒有讀取權限）。它保持原樣，本次遊戲不會寫入它。" },
+        { new Notice(NoticeCause.Unreadable, "lists.txt", FileTrouble.IsPipe), "無法讀取 lists.txt（那是一個管道，不是普通檔案）。它保持原樣，本次遊戲不會寫入它。" },
+        { new Notice(NoticeCause.Unreadable, "save.dat", FileTrouble.TooBig, Megabytes: 70.25, LimitMegabytes: 64), "無法讀取 進度檔 save.dat（檔案太大：70.3 MB，上限 64 MB）。它保持原樣，本次遊戲不會寫入它。" },
         { new Notice(NoticeCause.NotSaved, "", FileTrouble.DiskFull), "無法儲存進度：磁碟空間不足。" },
         { new Notice(NoticeCause.NotSaved, "save.dat", FileTrouble.PlaceIsFolder), "無法儲存進度：save.dat 的位置是一個資料夾。" },
         { new Notice(NoticeCause.FolderUnusable, "/x/tarn", FileTrouble.NotAFolder), "無法使用資料夾 /x/tarn（那不是資料夾）。本次遊戲不會儲存進度。" },

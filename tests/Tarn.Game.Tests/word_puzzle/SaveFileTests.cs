@@ -131,7 +131,7 @@ public class SaveFileTests
         Assert.False(File.Exists(fx.SavePath + ".bad"));
         Assert.Empty(h.Errors);
         Assert.Contains(h.Lines, l => l.Text == "[Storage] save.dat is not written this run: Access to the path is denied");
-        Assert.Equal(["無法讀取進度檔 save.dat（沒有讀取權限）。它保持原樣，本次遊戲不會寫入它。"], h.Engine.Notices.Told);
+        Assert.Equal(["無法讀取 進度檔 save.dat（沒有讀取權限）。它保持原樣，本次遊戲不會寫入它。"], h.Engine.Notices.Told);
     }
 
     [Fact]
