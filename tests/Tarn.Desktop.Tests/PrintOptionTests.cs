@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Tarn.Desktop.Tests;
 
@@ -58,6 +60,69 @@ public class PrintOptionTests
             var (missing, missingOutput) = ProgramRunner.Run(["--print", "沒有這個", Path.Combine(root, "x.pdf"), "--data-dir", data], window: false, TimeSpan.FromSeconds(60));
             Assert.Equal(2, missing);
             Assert.Contains("三年級動物", missingOutput, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    // Each page's text lines as pdftotext finds them: where each is, in points from the top left.
+    private static List<(double Width, List<(double X0, double Y0, double X1, double Y1, string Text)> Lines)> Pages(string pdf)
+    {
+        string xml = Tool("pdftotext", "-bbox-layout", pdf, "-");
+        var pages = new List<(double, List<(double, double, double, double, string)>)>();
+        foreach (string page in xml.Split("<page ").Skip(1))
+        {
+            double width = double.Parse(Regex.Match(page, "width=\"([0-9.]+)\"").Groups[1].Value, CultureInfo.InvariantCulture);
+            var lines = new List<(double, double, double, double, string)>();
+            foreach (Match line in Regex.Matches(page, "<line xMin=\"([0-9.]+)\" yMin=\"([0-9.]+)\" xMax=\"([0-9.]+)\" yMax=\"([0-9.]+)\">(.*?)</line>", RegexOptions.Singleline))
+            {
+                double N(int g) => double.Parse(line.Groups[g].Value, CultureInfo.InvariantCulture);
+                string text = string.Join(" ", Regex.Matches(line.Groups[5].Value, ">([^<]*)</word>").Select(w => w.Groups[1].Value));
+                lines.Add((N(1), N(2), N(3), N(4), text));
+            }
+            pages.Add((width, lines));
+        }
+        return pages;
+    }
+
+    [FactWhenFile(Kai)]
+    public void Long_meanings_wrap_in_their_column_and_no_two_lines_of_a_page_run_into_each_other()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tarn-print-" + Guid.NewGuid().ToString("N"));
+        string data = Path.Combine(root, "data");
+        Directory.CreateDirectory(root);
+        try
+        {
+            // Dictionary definitions of up to 150 letters, and Chinese meanings of about 60 characters without a space.
+            string list = Path.Combine(ProgramRunner.Repository(), "tests", "Tarn.Desktop.Tests", "print-long.txt");
+            var (imported, importOutput) = ProgramRunner.Run(["--headless", "--import", list, "--data-dir", data], window: false, TimeSpan.FromSeconds(60));
+            Assert.True(imported == 0, importOutput);
+            string pdf = Path.Combine(root, "long.pdf");
+            var (code, output) = ProgramRunner.Run(["--print", "長意思", pdf, "--data-dir", data], window: false, TimeSpan.FromSeconds(60));
+            Assert.True(code == 0, output);
+            var pages = Pages(pdf);
+            foreach (var (page, number) in pages.Select((p, i) => (p, i + 1)))
+            {
+                foreach (var a in page.Lines)
+                {
+                    // Inside the page's margins (a closing mark may stand out by a character).
+                    Assert.True(a.X0 >= 40 && a.X1 <= page.Width - 36, "page " + number + ": a line beyond the margin: " + a.Text + " " + a.X0 + ".." + a.X1);
+                    foreach (var b in page.Lines)
+                    {
+                        bool apart = a == b || a.X1 <= b.X0 + 0.5 || b.X1 <= a.X0 + 0.5 || a.Y1 <= b.Y0 + 0.5 || b.Y1 <= a.Y0 + 0.5;
+                        Assert.True(apart, "page " + number + ": \"" + a.Text + "\" runs into \"" + b.Text + "\"");
+                    }
+                }
+            }
+            // Every word, and the end of every meaning, is on the matching pages (after the word search's).
+            string matching = string.Join("", pages.Skip(1).SkipLast(1).SelectMany(p => p.Lines).Select(l => l.Text)).Replace(" ", "", StringComparison.Ordinal);
+            foreach (string[] entry in File.ReadAllLines(list).Skip(1).Where(l => l.Length > 0 && l[0] != '#').Select(l => l.Split('\t')))
+            {
+                Assert.Contains(entry[0], matching, StringComparison.Ordinal);
+                Assert.Contains(entry[1].Replace(" ", "", StringComparison.Ordinal)[^6..], matching, StringComparison.Ordinal);
+            }
         }
         finally
         {

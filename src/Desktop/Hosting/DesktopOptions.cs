@@ -51,7 +51,8 @@ internal sealed record DesktopOptions
     public string? Import { get; init; }
     public string? Print { get; init; }
     public string? PrintFile { get; init; }
-    public bool Letter { get; init; }
+    /// <summary>Letter or A4 paper for --print; null: the paper the system says.</summary>
+    public bool? Letter { get; init; }
 
     /// <summary>--export-results FILE: the current player's first tries, as CSV.</summary>
     public string? ExportResults { get; init; }
@@ -118,6 +119,9 @@ internal sealed record DesktopOptions
                     continue;
                 case "--letter":
                     o = o with { Letter = true };
+                    continue;
+                case "--a4":
+                    o = o with { Letter = false };
                     continue;
                 case "--say" or "--lang" or "--wav":
                     break;
