@@ -36,7 +36,7 @@ public class PrintOptionTests
             Assert.True(imported == 0, importOutput);
             string[] words = [.. File.ReadAllLines(list).Skip(1).Where(l => l.Length > 0 && l[0] != '#').Select(l => l.Split('\t')[0])];
             Assert.Equal(20, words.Length);
-            foreach (var (paper, extra, width) in new[] { ("a4", Array.Empty<string>(), "595"), ("letter", new[] { "--letter" }, "612") })
+            foreach (var (paper, extra, width) in new[] { ("a4", new[] { "--a4" }, "595"), ("letter", new[] { "--letter" }, "612") })
             {
                 string pdf = Path.Combine(root, "sheet-" + paper + ".pdf");
                 var (code, output) = ProgramRunner.Run(["--print", "三年級動物", pdf, "--data-dir", data, .. extra], window: false, TimeSpan.FromSeconds(60));
@@ -128,5 +128,45 @@ public class PrintOptionTests
         {
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    [FactWhenFile(Kai)]
+    public void A_shipped_category_prints_with_its_words_and_meanings()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tarn-print-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            string pdf = Path.Combine(root, "english.pdf");
+            var (code, output) = ProgramRunner.Run(["--print", "英文單字", pdf, "--data-dir", Path.Combine(root, "data")], window: false, TimeSpan.FromSeconds(60));
+            Assert.True(code == 0, output);
+            string text = Tool("pdftotext", "-layout", pdf, "-");
+            Assert.Contains("apple", text, StringComparison.Ordinal);
+            Assert.Contains("蘋果", text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    public static TheoryData<string?, string?, string?, string?, string, bool> Papers() => new()
+    {
+        // PAPERSIZE, /etc/papersize, LC_PAPER, LANG, region → Letter
+        { "letter", "a4", null, "zh_TW.UTF-8", "TW", true },
+        { null, "# libpaper\na4\n", "en_US.UTF-8", null, "US", false },
+        { null, null, "en_US.UTF-8", "zh_HK.UTF-8", "HK", true },
+        { null, null, null, "zh_TW.UTF-8", "US", false },
+        { null, null, null, "en_CA.UTF-8@euro", "TW", true },
+        { null, null, null, "C.UTF-8", "US", true },
+        { null, null, null, null, "GB", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Papers))]
+    public void The_paper_follows_what_the_system_says(string? paperSize, string? papersFile, string? lcPaper, string? lang, string region, bool letter)
+    {
+        var environment = new Dictionary<string, string?> { ["PAPERSIZE"] = paperSize, ["LC_PAPER"] = lcPaper, ["LANG"] = lang };
+        Assert.Equal(letter, Print.WorksheetPdf.SystemUsesLetter(n => environment.GetValueOrDefault(n), _ => papersFile, region));
     }
 }

@@ -23,9 +23,9 @@ internal sealed record DesktopOptions
           --font PATH           use this Chinese font file (.ttf, .otf or .ttc)
           --quiz-url URL        read the downloadable quiz list from URL (http or https)
           --import FILE         import a word list, then start on the lists screen
-          --print LIST FILE     write the list's worksheet (word search, matching, answers) as a PDF;
-                                A4, or Letter with --letter
                                 (with --headless: import, make its boards, and exit; 2 on any problem)
+          --print LIST FILE     write the worksheet (word search, matching, answers) of a word list or a
+                                shipped category as a PDF, on the system's paper; --a4 or --letter to choose
           --export-results FILE  write the current player's first try at each word as CSV, and exit
           --headless --frames N run N frames of 1/60 s without a window, then exit
           --frames N            run N frames in the window, then exit

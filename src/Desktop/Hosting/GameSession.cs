@@ -115,6 +115,11 @@ internal sealed class GameSession
             SoundSetting.For(engine).MuteForRun();
         }
         SceneCatalog.RegisterAll(engine);
+        // The lists screen's 列印 draws its worksheets here, on the system's paper.
+        if (Print.WorksheetPdf.FindFace() is { } face)
+        {
+            ListPrinting.Use(engine, (sheet, path) => Print.WorksheetPdf.Write(sheet, path, Print.WorksheetPdf.SystemUsesLetter(), face));
+        }
         WordList? imported = options.Import == null ? null : Import(engine, options.Import);
         if (options.Import != null && options.Scene == null)
         {

@@ -5,7 +5,7 @@ using Tarn.Platform.Timing;
 
 namespace Tarn.Desktop.Print;
 
-/// <summary>--print LIST FILE: the list's worksheet as a PDF, without a window.</summary>
+/// <summary>--print LIST FILE: the worksheet of a list or a shipped category as a PDF, without a window.</summary>
 internal static class PrintCommand
 {
     public static int Run(DesktopOptions options)
@@ -23,16 +23,18 @@ internal static class PrintCommand
             return 2;
         }
         var lists = WordLists.For(session.Engine);
-        var stored = lists.Find(options.Print!);
-        if (stored == null)
+        // A list of the player's or the class's, else a shipped category.
+        var list = lists.Find(options.Print!)?.List ?? ListPrinting.Shipped(session.Engine, options.Print!);
+        if (list == null)
         {
-            Console.Error.WriteLine("Tarn: no word list named " + options.Print + "; the lists: " + string.Join(", ", lists.Lists.Select(l => l.Name)));
+            Console.Error.WriteLine("Tarn: no word list or category named " + options.Print + "; the lists: " + string.Join(", ", lists.Lists.Select(l => l.Name))
+                + "; the categories: " + string.Join(", ", ListPrinting.ShippedNames(session.Engine)));
             return 2;
         }
         string path = Path.GetFullPath(options.PrintFile!);
         try
         {
-            WorksheetPdf.Write(ListWorksheet.Make(stored.List, session.Engine.Random), path, options.Letter, face);
+            WorksheetPdf.Write(ListWorksheet.Make(list, session.Engine.Random), path, options.Letter ?? WorksheetPdf.SystemUsesLetter(), face);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -19,6 +19,7 @@ public sealed class FileChooser : Component
     public const int RowsShown = 7;
 
     // Built with the screen.
+    public Label? titleText;
     public Label? pathText;
     public Label? noteText;
     public Label? countText;
@@ -29,10 +30,14 @@ public sealed class FileChooser : Component
     /// <summary>Raised with the full path of the file the player chose.</summary>
     public event Action<string>? Chosen;
 
+    /// <summary>Raised with the name the player picked from a list of names (see <see cref="OpenChoices"/>).</summary>
+    public event Action<string>? Picked;
+
     private readonly List<Item> items = new();
     private string? folder;
     private string? placeRoot;
     private int offset;
+    private bool choices;
 
     private readonly record struct Item(string Text, string Path, bool IsFolder);
 
@@ -48,7 +53,42 @@ public sealed class FileChooser : Component
     /// <summary>Shows the folder the player was last in during this run, or the places the first time.</summary>
     public void Open()
     {
+        choices = false;
+        SetTitle(ListTexts.ChooserTitle);
         Show(folder != null && Engine.Folders.List(folder, WordListFile.Extension).Problem == FileProblem.None ? folder : null, select: 0);
+    }
+
+    /// <summary>The same rows for picking one of some names (a shipped list to print): no folders, no 上一層.</summary>
+    public void OpenChoices(GameText title, string hint, IEnumerable<string> names)
+    {
+        choices = true;
+        SetTitle(title);
+        items.Clear();
+        items.AddRange(names.Select(n => new Item(n, n, false)));
+        folder = null;
+        offset = 0;
+        if (pathText != null)
+        {
+            pathText.Text = hint;
+        }
+        if (noteText != null)
+        {
+            noteText.Text = "";
+        }
+        if (upButton != null)
+        {
+            upButton.Interactable = false;
+        }
+        Fill();
+        Engine.Ui.SetSelected(First);
+    }
+
+    private void SetTitle(GameText title)
+    {
+        if (titleText != null)
+        {
+            titleText.Text = Engine.Say(title);
+        }
     }
 
     /// <summary>The first control to select: the first row, or 上一層 when there are none.</summary>
@@ -63,7 +103,11 @@ public sealed class FileChooser : Component
             return;
         }
         var item = items[index];
-        if (item.IsFolder)
+        if (choices)
+        {
+            Picked?.Invoke(item.Path);
+        }
+        else if (item.IsFolder)
         {
             if (folder == null)
             {
@@ -80,7 +124,7 @@ public sealed class FileChooser : Component
     /// <summary>One folder up, selecting the folder left; from a place's top folder (or a root) to the places.</summary>
     public void Up()
     {
-        if (folder == null)
+        if (folder == null || choices)
         {
             return;
         }

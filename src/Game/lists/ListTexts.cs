@@ -65,6 +65,15 @@ internal static class ListTexts
     public static readonly GameText PrintFind = T("print.find");
     public static readonly GameText PrintMatch = T("print.match");
     public static readonly GameText PrintAnswers = T("print.answers");
+    public static readonly GameText PrintButton = T("print.button");
+    public static readonly GameText PrintShipped = T("print.shipped");
+    public static readonly GameText PrintFile = T("print.file");
+    public static readonly GameText Printed = T("print.printed");
+    public static readonly GameText PrintedTitle = T("print.printed_title");
+    public static readonly GameText PrintFailedTitle = T("print.failed_title");
+    public static readonly GameText PrintNoFace = T("print.no_face");
+    public static readonly GameText PrintNotWritten = T("print.not_written");
+    public static readonly GameText PrintChoose = T("print.choose");
     public static readonly GameText ClassName = T("class_name");
     public static readonly GameText Locked = T("locked");
     public static readonly GameText LockedTag = T("locked_tag");

@@ -29,6 +29,7 @@ public sealed partial class ListsMenu : Component
     public Label? emptyText;
     public SceneObject? problemsPanel;
     public Label? problemsText;
+    public Label? problemsTitle;
     public Button? problemsClose;
     public Button? problemsUp;
     public Button? problemsDown;
@@ -106,6 +107,7 @@ public sealed partial class ListsMenu : Component
         if (chooser != null)
         {
             chooser.Chosen += ImportChosen;
+            chooser.Picked += PrintShipped;
         }
     }
 
@@ -242,6 +244,21 @@ public sealed partial class ListsMenu : Component
         CloseModal(problemsPanel);
     }
 
+    /// <summary>Writes the list's worksheet beside the other exports and says where, or why not.</summary>
+    public void Print(string listName)
+    {
+        if (lists!.Find(listName) is { } stored)
+        {
+            Printed(stored.List);
+        }
+    }
+
+    private void Printed(WordList list)
+    {
+        string message = ListPrinting.Print(Engine, list, out bool written);
+        ShowNotice(written ? ListTexts.PrintedTitle : ListTexts.PrintFailedTitle, message, written ? Palette.Good : Palette.Bad);
+    }
+
     /// <summary>Opens the file chooser; a file chosen there is imported as a dropped one is.</summary>
     public void OpenChooser()
     {
@@ -252,6 +269,27 @@ public sealed partial class ListsMenu : Component
         returnSelection = Engine.Ui.Selected;
         Modal(chooserPanel, null);
         chooser.Open();
+    }
+
+    /// <summary>Opens the chooser on the shipped categories; the one picked is printed.</summary>
+    public void OpenShipped()
+    {
+        if (chooser == null)
+        {
+            return;
+        }
+        returnSelection = Engine.Ui.Selected;
+        Modal(chooserPanel, null);
+        chooser.OpenChoices(ListTexts.PrintShipped, Engine.Say(ListTexts.PrintChoose), ListPrinting.ShippedNames(Engine));
+    }
+
+    private void PrintShipped(string name)
+    {
+        CloseModal(chooserPanel);
+        if (ListPrinting.Shipped(Engine, name) is { } list)
+        {
+            Printed(list);
+        }
     }
 
     public void ChooserUp() => chooser?.Up();
@@ -324,11 +362,36 @@ public sealed partial class ListsMenu : Component
         return -1;
     }
 
+    // The problems card with a title and a text of its own (no pages).
+    private void ShowNotice(GameText title, string text, Tarn.Platform.Color accent)
+    {
+        if (problemsText == null)
+        {
+            return;
+        }
+        lists!.Problems.Clear();
+        if (problemsTitle != null)
+        {
+            problemsTitle.Text = Engine.Say(title);
+            problemsTitle.Color = accent;
+        }
+        problemsText.Text = text;
+        problemsUp?.SceneObject.SetActive(false);
+        problemsDown?.SceneObject.SetActive(false);
+        returnSelection = Engine.Ui.Selected;
+        Modal(problemsPanel, problemsClose);
+    }
+
     private void ShowProblems()
     {
         if (lists == null || lists.Problems.Count == 0 || problemsText == null)
         {
             return;
+        }
+        if (problemsTitle != null)
+        {
+            problemsTitle.Text = Engine.Say(ListTexts.ProblemsTitle);
+            problemsTitle.Color = Palette.Bad;
         }
         problemsFrom = 0;
         FillProblems();
@@ -535,12 +598,16 @@ public sealed partial class ListsMenu : Component
         name.Wrap = false;
         // Kept readable in a short window: the longest name (24 characters) takes two lines beside the count.
         name.MinFontSize = 26f;
-        UiKit.Place(name.SceneObject, new Vector2(0f, 1f), new Vector2(36f, -60f), new Vector2(610f, 80f), new Vector2(0f, 0.5f));
+        UiKit.Place(name.SceneObject, new Vector2(0f, 1f), new Vector2(36f, -60f), new Vector2(450f, 80f), new Vector2(0f, 0.5f));
         var info = kit.Text(row, "Info", kit.Engine.Say(ListTexts.Words, list.Entries.Count.ToString(CultureInfo.InvariantCulture)), 36f, Palette.PanelDim, TextAnchor.MiddleRight);
         info.Wrap = false;
         info.MinFontSize = 24f;
-        UiKit.Place(info.SceneObject, new Vector2(1f, 1f), new Vector2(-184f, -60f), new Vector2(160f, 70f), new Vector2(1f, 0.5f));
+        UiKit.Place(info.SceneObject, new Vector2(1f, 1f), new Vector2(-344f, -60f), new Vector2(160f, 70f), new Vector2(1f, 0.5f));
         string listName = list.Name;
+        var print = kit.Button(row, "Print", kit.Engine.Say(ListTexts.PrintButton), Palette.Blue, new Vector2(140f, 84f), 40f);
+        UiKit.Place(print.SceneObject, new Vector2(1f, 1f), new Vector2(-260f, -60f), new Vector2(140f, 84f));
+        print.OnClick.AddListener(() => Print(listName));
+        feedback?.Attach(print);
         if (!lists!.CanRemove(stored))
         {
             // The class's list, or any list while 老師設定 locks them: marked, and no remove button.

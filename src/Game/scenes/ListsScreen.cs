@@ -65,8 +65,11 @@ internal static class ListsScreen
         var bottom = new Vector2(0.5f, 0f);
         var actions = kit.Rect(panel, "Actions");
         UiKit.Place(actions, bottom, new Vector2(0f, 110f), new Vector2(1000f, 130f));
-        ActionButton(kit, actions, "Import", ListTexts.Import, Palette.Good, Middle, new Vector2(-250f, 0f), new Vector2(400f, 130f), menu, nameof(ListsMenu.OpenChooser), feedback);
-        ActionButton(kit, actions, "Paste", ListTexts.Paste, Palette.Good, Middle, new Vector2(250f, 0f), new Vector2(400f, 130f), menu, nameof(ListsMenu.Paste), feedback);
+        var action = new Vector2(310f, 130f);
+        ActionButton(kit, actions, "Import", ListTexts.Import, Palette.Good, Middle, new Vector2(-345f, 0f), action, menu, nameof(ListsMenu.OpenChooser), feedback);
+        ActionButton(kit, actions, "Paste", ListTexts.Paste, Palette.Good, Middle, Vector2.Zero, action, menu, nameof(ListsMenu.Paste), feedback);
+        // A teacher prints the shipped lists too.
+        ActionButton(kit, actions, "PrintShipped", ListTexts.PrintShipped, Palette.Blue, Middle, new Vector2(345f, 0f), action, menu, nameof(ListsMenu.OpenShipped), feedback, 44f);
         menu.actions = actions;
 
         // Problems of an import, one "FILE:LINE: message" a line.
@@ -82,6 +85,7 @@ internal static class ListsScreen
         FlowScreen.On(problems, close);
         menu.problemsPanel = problems;
         menu.problemsText = problemsText;
+        menu.problemsTitle = problemsCard.Find("Title")!.GetComponent<Label>();
         menu.problemsClose = close;
 
         var confirm = kit.Question(panel, "Confirm", "", kit.Engine.Say(ListTexts.Cancel), "Remove", kit.Engine.Say(ListTexts.Remove), new Vector2(960f, 760f), 46f, kit.Engine.Say(ListTexts.ConfirmTitle), feedback);
@@ -159,6 +163,7 @@ internal static class ListsScreen
         // The back keys close the chooser; Backspace goes up.
         FlowScreen.On(overlay, cancel);
         var chooser = overlay.AddComponent<FileChooser>();
+        chooser.titleText = card.Find("Title")!.GetComponent<Label>();
         chooser.pathText = path;
         chooser.noteText = note;
         chooser.countText = count;
