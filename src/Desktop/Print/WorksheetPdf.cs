@@ -27,9 +27,6 @@ internal static class WorksheetPdf
     // The matching page's words take this part of the width, the meanings the rest.
     private const double WordsPart = 0.36;
 
-    // Marks that close a phrase stay on the line before rather than start a line.
-    private const string Closing = "，。、；：？！）」』》〉…,.;:?!)";
-
     // A TrueType (glyf) Kai face: the CNS 11643 one of Debian's fonts-cns11643-kai, or Windows' own.
     private static readonly string[] KaiFaces =
     [
@@ -181,7 +178,8 @@ internal static class WorksheetPdf
             {
                 continue;
             }
-            bool closing = token.Length == 1 && Closing.Contains(token[0], StringComparison.Ordinal);
+            // A mark that closes a phrase stays on the line before, as the window's own text does.
+            bool closing = token.Length == 1 && Tarn.Platform.Rendering.Text.TextLayout.IsClosing(token[0]);
             if (measure(line + token) <= width || (line.Length == 0 && measure(token) <= width) || (closing && line.Length > 0))
             {
                 line.Append(token);

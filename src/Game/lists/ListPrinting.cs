@@ -21,7 +21,7 @@ public static class ListPrinting
     public static void Use(Engine engine, Writer writer) => Writers.AddOrUpdate(engine, writer);
 
     /// <summary>The file name a list's worksheet takes in the data folder.</summary>
-    public static string FileName(Engine engine, string listName) => engine.Say(ListTexts.PrintFile, listName);
+    public static string FileName(Engine engine, string listName) => engine.Say(ListTexts.PrintFile, listName) + ".pdf";
 
     /// <summary>
     /// Writes the list's worksheet into the data folder; the text tells the player where it is, or why

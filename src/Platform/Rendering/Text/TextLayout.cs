@@ -183,7 +183,8 @@ public sealed class TextLayout
 
     private static bool IsWide(char c) => c >= 0x2E80;
 
-    private static bool IsClosing(char c) => "，。、！？；：」』）》〉】〕…～,.!?;:)]}%".Contains(c, StringComparison.Ordinal);
+    /// <summary>A mark a line may not start with (it closes what stands before it).</summary>
+    public static bool IsClosing(char c) => "，。、！？；：」』）》〉】〕…～,.!?;:)]}%".Contains(c, StringComparison.Ordinal);
 
     private static bool IsOpening(char c) => "「『（《〈【〔([{".Contains(c, StringComparison.Ordinal);
 }
