@@ -9,8 +9,9 @@ namespace Tarn.Bench;
 /// Board generator timings: random word lists (words of 2 to 7 letters) at several letter counts, made
 /// through the generation jobs exactly as the authoring tool makes them, once without a restart budget
 /// and once with one; then how fast an abort ends a running search.
+/// With --one-word each list is one word of the letter count (a player's list with a sentence in it).
 /// Usage: dotnet run -c Release --project bench -- generator [--lists 200] [--sizes 9,16,25,36,49]
-///        [--budgets none,200] [--jobs N] [--give-up 20] [--seed 1]
+///        [--budgets none,200] [--jobs N] [--give-up 20] [--seed 1] [--one-word]
 /// </summary>
 public static class GeneratorBench
 {
@@ -24,15 +25,18 @@ public static class GeneratorBench
         int jobs = Int(args, "--jobs", Math.Max(1, Math.Min(8, Environment.ProcessorCount / 2)));
         int giveUp = Int(args, "--give-up", 20);
         int seed = Int(args, "--seed", 1);
+        bool oneWord = args.Contains("--one-word");
 
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Board generator: {0} random lists per letter count, words of 2-7 letters, {1} jobs at once, given up after {2} s.", lists, jobs, giveUp));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Board generator: {0} random lists per letter count, {1}, {2} jobs at once, given up after {3} s.", lists, oneWord ? "one word each" : "words of 2-7 letters", jobs, giveUp));
         Console.WriteLine("Time is from the job's start to its callback on the polling thread (1 ms frames), restarts included.");
         // Warm-up: the first searches pay for compiling the search and the job code.
         Make([.. Enumerable.Range(0, 50).Select(i => RandomWords(25, new Random(-1 - i)))], jobs, 200, giveUp, seed);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,7} {1,8} {2,7} {3,10} {4,9} {5,9} {6,15} {7,13} {8,7} {9,8}", "letters", "budget", "boards", "median ms", "p95 ms", "max ms", "restarts/board", "max restarts", "failed", "gave up"));
         foreach (int letters in sizes)
         {
-            string[][] wordLists = [.. Enumerable.Range(0, lists).Select(i => RandomWords(letters, new Random((seed * 100_003) + (letters * 1_009) + i)))];
+            string[][] wordLists = [.. Enumerable.Range(0, lists).Select(i => oneWord
+                ? [RandomWord(letters, new Random((seed * 100_003) + (letters * 1_009) + i))]
+                : RandomWords(letters, new Random((seed * 100_003) + (letters * 1_009) + i)))];
             foreach (string budgetText in budgets)
             {
                 long budget = budgetText == "none" ? WordBoardCreator.NoRestart : long.Parse(budgetText, CultureInfo.InvariantCulture);
@@ -40,7 +44,11 @@ public static class GeneratorBench
                 Report(letters, budgetText == "none" ? "none" : budgetText + " ms", batch);
             }
         }
-        int aborts = Int(args, "--aborts", 50);
+        int aborts = Int(args, "--aborts", oneWord ? 0 : 50);
+        if (aborts == 0)
+        {
+            return;
+        }
         // A long word keeps the search placing letters; these lengths with seed 2 keep it sharing words
         // among regions for seconds without a letter step.
         AbortLatency("placing letters", [new string([.. Pool.Take(49)])], seed: -1, aborts);
@@ -120,6 +128,8 @@ public static class GeneratorBench
             Percentile([.. leave], 0.95),
             leave[^1]));
     }
+
+    private static string RandomWord(int letters, Random random) => new([.. Enumerable.Range(0, letters).Select(_ => Pool[random.Next(Pool.Length)])]);
 
     /// <summary>Distinct words of 2 to 7 letters adding up to exactly the letter count.</summary>
     public static string[] RandomWords(int letters, Random random)

@@ -192,13 +192,43 @@ public sealed class ListBoardMaker : Component
     private readonly List<int> failedLevels = new();
     private readonly List<WordBoard> finished = new();
     private readonly Dictionary<string, int> levelOf = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, double> startedAt = new(StringComparer.Ordinal);
     private WordList? list;
     private WordBoardCreator.OnBoardFinished? handed;
     private int running;
+    private float progress;
 
     public int Total { get; private set; }
 
     public int Done { get; private set; }
+
+    /// <summary>
+    /// How far the boards are, 0 to 1: each made or given-up board counts whole, and each one being
+    /// searched a part that grows with its time (nearly all of its share after a few seconds, never all
+    /// of it), so the bar moves while a long search runs. It never goes back.
+    /// </summary>
+    public float Progress
+    {
+        get
+        {
+            if (Total == 0)
+            {
+                return 1f;
+            }
+            double now = Engine.Time.RealtimeSinceStartup;
+            double searching = 0;
+            foreach (double at in startedAt.Values)
+            {
+                searching += SearchShare * (1 - Math.Exp(-(now - at) / SearchSeconds));
+            }
+            progress = Math.Max(progress, (float)Math.Min(1.0, (Done + searching) / Total));
+            return progress;
+        }
+    }
+
+    // A board searched for this many seconds shows about two thirds of its share of the bar.
+    private const double SearchSeconds = 1.5;
+    private const double SearchShare = 0.95;
 
     public bool Running { get; private set; }
 
@@ -227,6 +257,8 @@ public sealed class ListBoardMaker : Component
         }
         Total = missing.Count;
         Done = 0;
+        progress = 0f;
+        startedAt.Clear();
         Running = Total > 0;
         return Running;
     }
@@ -245,6 +277,7 @@ public sealed class ListBoardMaker : Component
         }
         queue.Clear();
         finished.Clear();
+        startedAt.Clear();
         running = 0;
         Running = false;
     }
@@ -273,6 +306,7 @@ public sealed class ListBoardMaker : Component
             if (creator.StartCreatingBoard(id, words, handed ??= Handed, RestartBudget))
             {
                 running++;
+                startedAt[id] = Engine.Time.RealtimeSinceStartup;
             }
             else
             {
@@ -291,6 +325,7 @@ public sealed class ListBoardMaker : Component
     private void Handed(WordBoard board)
     {
         running--;
+        startedAt.Remove(board.id);
         finished.Add(board);
     }
 

@@ -54,6 +54,7 @@ public sealed partial class ListsMenu : Component
     private bool problemsDue;
     private string removing = "";
     private int shownDone = -1;
+    private float shownProgress = -1f;
     private int problemsFrom;
     private SceneObject? returnSelection;
     private Action? onChanged;
@@ -153,9 +154,10 @@ public sealed partial class ListsMenu : Component
             problemsDue = false;
             ShowProblems();
         }
-        if (maker != null && maker.Running && maker.Done != shownDone)
+        if (maker != null && maker.Running && (maker.Done != shownDone || maker.Progress != shownProgress))
         {
             shownDone = maker.Done;
+            shownProgress = maker.Progress;
             ShowProgress();
         }
     }
@@ -183,6 +185,7 @@ public sealed partial class ListsMenu : Component
         if (game == ListGames.WordPuzzle && maker != null && maker.Begin(stored.List))
         {
             shownDone = -1;
+            shownProgress = -1f;
             returnSelection = Engine.Ui.Selected;
             Modal(makingPanel, makingCancel);
             return;
@@ -434,7 +437,7 @@ public sealed partial class ListsMenu : Component
         }
         if (makingBar != null)
         {
-            makingBar.FillAmount = maker.Total == 0 ? 1f : (float)maker.Done / maker.Total;
+            makingBar.FillAmount = maker.Progress;
         }
         if (makingText != null)
         {

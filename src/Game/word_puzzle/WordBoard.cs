@@ -40,11 +40,14 @@ public class WordBoard
     public Stopwatch? stopwatch;
     public long restartTime;
 
-    /// <summary>A trial board: same id and size, copies of every tile, nothing else.</summary>
+    /// <summary>Words of this many letters or more are laid by the fewest-exits rule (see <see cref="WordBoardCreator.GuidedWordLetters"/>).</summary>
+    public int guidedWordLetters = WordBoardCreator.GuidedWordLetters;
+
+    /// <summary>A trial board: same id, size and word rule, copies of every tile, nothing else.</summary>
     public WordBoard Copy()
     {
         int count = size > 0 ? size * size : 0;
-        var copy = new WordBoard { id = id, size = size, wordTiles = new WordTile[count] };
+        var copy = new WordBoard { id = id, size = size, wordTiles = new WordTile[count], guidedWordLetters = guidedWordLetters };
         for (int i = 0; i < count; i++)
         {
             // A malformed source with too few tiles gets empty cells instead of a crash.

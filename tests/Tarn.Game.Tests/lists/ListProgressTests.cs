@@ -141,6 +141,33 @@ public sealed class ListProgressTests : IDisposable
     }
 
     [Fact]
+    public void The_bar_moves_while_one_long_board_is_searched_and_never_goes_back()
+    {
+        using var h = f.Start();
+        var list = ListFixture.Import(h, f.WriteList("long.txt", "[長句]\n" + new string([.. Enumerable.Range(0, 49).Select(i => (char)('一' + i))]) + "\n"));
+        h.Load(StartMenuScenes.Name);
+        MenuFixture.OpenScreen(h, "Tarn_Lists");
+        var maker = h.Component<ListBoardMaker>()!;
+        // The blind order: the one board's search runs for seconds.
+        maker.creator!.guidedWordLetters = int.MaxValue;
+        h.Click("Canvas/Tarn_Lists/Lists/" + ListsMenu.RowName + "/Games/" + ListGames.WordPuzzle);
+        Assert.True(maker.Running);
+        var bar = h.Component<ListsMenu>()!.makingBar!;
+        var shown = new List<float>();
+        for (int i = 0; i < 4; i++)
+        {
+            h.StepSeconds(0.5f);
+            shown.Add(bar.FillAmount);
+        }
+        Assert.Equal(0, maker.Done);
+        Assert.All(shown.Zip(shown.Skip(1)), pair => Assert.True(pair.Second > pair.First, string.Join(" ", shown)));
+        Assert.InRange(shown[^1], 0.3f, 0.99f);
+        h.Click("Canvas/Tarn_Lists/Making/Card/Cancel");
+        Assert.False(maker.Running);
+        Assert.Single(ListGames.PuzzleLevels(list));
+    }
+
+    [Fact]
     public void A_cancel_in_the_middle_of_making_boards_leaves_only_whole_checked_boards()
     {
         using var h = f.Start();

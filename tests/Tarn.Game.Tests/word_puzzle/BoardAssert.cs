@@ -6,8 +6,8 @@ namespace Tarn.Game.Tests.WordPuzzle;
 /// <summary>Runs the search like a job does and checks boards against what the game needs.</summary>
 internal static class BoardAssert
 {
-    // One 49-letter word: the search wanders for many seconds, so a job with it is still running
-    // whenever a test looks.
+    // One 49-letter word: in the blind order (a creator's guidedWordLetters set past it) the search
+    // wanders for many seconds, so a job with it is still running whenever a test looks.
     public static readonly string[] SlowWords = [new string([.. Enumerable.Range(0, 49).Select(i => (char)(0x4E00 + i))])];
 
     /// <summary>Runs the whole search on a thread with a worker's stack; fails after a minute instead of hanging.</summary>

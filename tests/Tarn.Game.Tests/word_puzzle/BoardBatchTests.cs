@@ -9,6 +9,7 @@ public class BoardBatchTests
     {
         using var h = new Harness();
         WordBoardCreator creator = h.Engine.Create("Creator").AddComponent<WordBoardCreator>();
+        creator.guidedWordLetters = int.MaxValue;
         List<BoardBatch.Job> jobs = [.. Enumerable.Range(0, 6).Select(i => new BoardBatch.Job("j" + i, BoardAssert.RandomWords(12, i)))];
         jobs.Insert(2, new BoardBatch.Job("slow", BoardAssert.SlowWords));
         // The twelve-word boards take a few milliseconds: they fit the search budget even on a busy

@@ -48,6 +48,32 @@ public class BoardFillingTests
         Assert.Equal([6, 7], extra.Order());
     }
 
+    // A player's list may hold a sentence: one long word, or a level of a few long ones. Each is laid in
+    // one search at once (the blind order took seconds on 45 letters), and a seed still gives one board.
+    [Theory]
+    [InlineData("12")]
+    [InlineData("20")]
+    [InlineData("18,18")]
+    [InlineData("12,12,12")]
+    [InlineData("36")]
+    [InlineData("45")]
+    [InlineData("47")]
+    [InlineData("49")]
+    public void Long_words_are_laid_at_once_and_a_seed_still_gives_one_board(string lengths)
+    {
+        int next = 0x4E00;
+        string[] words = [.. lengths.Split(',').Select(n => new string([.. Enumerable.Range(0, int.Parse(n, System.Globalization.CultureInfo.InvariantCulture)).Select(_ => (char)next++)]))];
+        for (int seed = 0; seed < 10; seed++)
+        {
+            WordBoard board = BoardAssert.Generate(words, seed);
+            Assert.Equal(WordBoard.BoardState.DoneSuccess, board.boardState);
+            Assert.True(board.stopwatch!.ElapsedMilliseconds < 1000, $"seed {seed}: {board.stopwatch.ElapsedMilliseconds} ms");
+            BoardAssert.Shape(board, words.Sum(w => w.Length));
+            BoardAssert.Completable(board);
+            Assert.Equal(Utilities.FormatBoardFile(board), Utilities.FormatBoardFile(BoardAssert.Generate(words, seed)));
+        }
+    }
+
     [Fact]
     public void One_seed_gives_one_board()
     {

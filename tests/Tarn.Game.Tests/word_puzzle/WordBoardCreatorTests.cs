@@ -12,6 +12,8 @@ public sealed class WordBoardCreatorTests : IDisposable
     public WordBoardCreatorTests()
     {
         creator = h.Engine.Create("Creator").AddComponent<WordBoardCreator>();
+        // The jobs here need a search that wanders (the slow words in the blind order).
+        creator.guidedWordLetters = int.MaxValue;
         h.Step();
     }
 

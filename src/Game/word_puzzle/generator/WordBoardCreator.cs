@@ -39,6 +39,9 @@ public partial class WordBoardCreator : Component
         }
     }
 
+    /// <summary>Words this long or longer are laid by the fewest-exits rule in this creator's searches.</summary>
+    public int guidedWordLetters = GuidedWordLetters;
+
     /// <summary>Running jobs in start order. Main thread only.</summary>
     public List<ActiveThread> activeThreads = new();
 
@@ -83,6 +86,7 @@ public partial class WordBoardCreator : Component
             stopwatch = new Stopwatch(),
 #pragma warning restore RS0030
             restartTime = restartTime,
+            guidedWordLetters = guidedWordLetters,
         };
         var job = new ActiveThread(id, board, callback);
         job.thread = new Thread(() => RunJob(job, words), WorkerStackSize)
