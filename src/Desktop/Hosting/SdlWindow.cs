@@ -60,6 +60,27 @@ internal static unsafe class SdlWindow
         return true;
     }
 
+    /// <summary>
+    /// Turns the keyboard's text input (and so an input method) on, with its word list placed by the
+    /// box (window pixels, origin top left), or off; false when SDL lacks the calls.
+    /// </summary>
+    public static bool TextInput((int X, int Y, int Width, int Height)? box)
+    {
+        if (Export("SDL_StartTextInput") is not { } start || Export("SDL_StopTextInput") is not { } stop || Export("SDL_SetTextInputRect") is not { } place)
+        {
+            return false;
+        }
+        if (box is not { } b)
+        {
+            ((delegate* unmanaged<void>)stop)();
+            return true;
+        }
+        var r = new Rect { X = b.X, Y = b.Y, W = b.Width, H = b.Height };
+        ((delegate* unmanaged<Rect*, void>)place)(&r);
+        ((delegate* unmanaged<void>)start)();
+        return true;
+    }
+
     /// <summary>Puts UTF-8 text on the system clipboard; false when SDL has no clipboard here.</summary>
     public static bool SetClipboard(string text)
     {

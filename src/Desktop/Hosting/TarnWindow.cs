@@ -249,6 +249,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         {
             picture.Owe(engine.Draw.ChangedEverywhere || redrawWhole, engine.Draw.ChangedArea);
         }
+        input.FollowTyping(engine.Input.TypingArea, area, engine.Screen.Width, engine.Screen.Height);
         if (input.FullScreenAsked)
         {
             engine.Window.Request(!engine.Window.FullScreen);

@@ -157,6 +157,29 @@ internal sealed class InputBackend
         return Key.None;
     }
 
+    private (int X, int Y, int Width, int Height)? typingBox;
+    private bool typingKnown;
+
+    /// <summary>
+    /// Keeps the window's text input on only while a text field takes typing, its input method's word
+    /// list by the field (so letter keys reach the games as keys the rest of the time).
+    /// </summary>
+    public void FollowTyping((float X, float Y, float Width, float Height)? area, (int X, int Y, int Width, int Height) window, int screenWidth, int screenHeight)
+    {
+        (int X, int Y, int Width, int Height)? box = null;
+        if (area is { } a)
+        {
+            float kx = window.Width / (float)Math.Max(1, screenWidth), ky = window.Height / (float)Math.Max(1, screenHeight);
+            box = (window.X + (int)(a.X * kx), window.Y + (int)((screenHeight - a.Y - a.Height) * ky), (int)(a.Width * kx), (int)(a.Height * ky));
+        }
+        if (typingKnown && box == typingBox)
+        {
+            return;
+        }
+        typingKnown = Hosting.SdlWindow.TextInput(box) || typingKnown;
+        typingBox = box;
+    }
+
     /// <summary>A character the window typed (without the event stream): text, or Backspace.</summary>
     public void Typed(char c, bool backspace)
     {

@@ -136,6 +136,13 @@ public sealed class InputState
     /// <summary>The text typed and the editing keys pressed since the last frame, oldest first.</summary>
     public IReadOnlyList<TextEvent> TextEvents => textNow;
 
+    /// <summary>
+    /// Where a text field takes typing now (screen pixels, origin bottom left: x, y of the lower-left
+    /// corner, width, height), or null when none does: the host turns its input method on only then and
+    /// puts the method's word list beside the field.
+    /// </summary>
+    public (float X, float Y, float Width, float Height)? TypingArea { get; internal set; }
+
     private void Enqueue(Device device, int code, bool down, Vector2 position)
     {
         if (queued == queue.Length)

@@ -137,6 +137,19 @@ public sealed class TextField : Selectable
 
     internal override void Submit() => Submitted?.Invoke();
 
+    /// <summary>The field's box on the screen (pixels, origin bottom left).</summary>
+    internal (float X, float Y, float Width, float Height)? ScreenArea()
+    {
+        if (SceneObject.Rect is not { } rect)
+        {
+            return null;
+        }
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c);
+        float x0 = Math.Min(c[0].X, c[2].X), x1 = Math.Max(c[0].X, c[2].X), y0 = Math.Min(c[0].Y, c[2].Y), y1 = Math.Max(c[0].Y, c[2].Y);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
     internal override void PointerDown(Vector2 screen)
     {
         if (TextLabel?.SceneObject.Rect is not { } rect || !Fitted())

@@ -140,6 +140,7 @@ public sealed class UiDispatcher
         EventSystem = null;
         BackButton = null;
         ignoreUntil = -1;
+        engine.Input.TypingArea = null;
     }
 
     internal void Process()
@@ -284,6 +285,7 @@ public sealed class UiDispatcher
             SetKeysInUse(true);
             typing.Take(input.TextEvents);
         }
+        input.TypingArea = typing?.ScreenArea();
         Vector2 move = typing != null ? new(0f, input.RawVertical(letters: false)) : new(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"));
         bool submit = typing != null ? input.GetKeyDown(Input.Key.Enter) || input.GetPadButtonDown(Input.PadButton.A) : input.GetButtonDown("Submit");
         float now = (float)engine.Time.UnscaledTime;

@@ -114,6 +114,9 @@ public class TextFieldTests
         }
         Assert.Equal("adsw ", field.Text);
         Assert.Equal(0, submitted);
+        // The host is told where typing goes, for an input method's word list.
+        var area = h.Engine.Input.TypingArea!.Value;
+        Assert.Equal(h.ScreenCenterOf(field.SceneObject), new Vector2(area.X + (area.Width / 2f), area.Y + (area.Height / 2f)));
         Assert.True(h.Engine.Ui.KeysInUse);
         Assert.True(field.Caret!.Enabled);
 
@@ -122,6 +125,7 @@ public class TextFieldTests
         h.Tap(Key.Down);
         Assert.Equal("Below", h.Engine.Ui.Selected?.Name);
         Assert.False(field.Caret.Enabled);
+        Assert.Null(h.Engine.Input.TypingArea);
         // Not selected, the field takes no typing.
         h.Type("x");
         Assert.Equal("adsw ", field.Text);
