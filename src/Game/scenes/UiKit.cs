@@ -263,28 +263,22 @@ public sealed partial class UiKit
         return slider;
     }
 
-    public VerticalLayout Column(SceneObject o, float spacing, TextAnchor alignment = TextAnchor.UpperCenter)
-    {
-        var v = o.AddComponent<VerticalLayout>();
-        v.Spacing = spacing;
-        v.ChildAlignment = alignment;
-        v.ChildControlWidth = false;
-        v.ChildControlHeight = false;
-        v.ChildForceExpandWidth = false;
-        v.ChildForceExpandHeight = false;
-        return v;
-    }
+    public VerticalLayout Column(SceneObject o, float spacing, TextAnchor alignment = TextAnchor.UpperCenter) => Linear<VerticalLayout>(o, spacing, alignment);
 
-    public HorizontalLayout Row(SceneObject o, float spacing, TextAnchor alignment = TextAnchor.MiddleCenter)
+    public HorizontalLayout Row(SceneObject o, float spacing, TextAnchor alignment = TextAnchor.MiddleCenter) => Linear<HorizontalLayout>(o, spacing, alignment);
+
+    // Children keep their own sizes.
+    private static T Linear<T>(SceneObject o, float spacing, TextAnchor alignment)
+        where T : LinearLayout, new()
     {
-        var h = o.AddComponent<HorizontalLayout>();
-        h.Spacing = spacing;
-        h.ChildAlignment = alignment;
-        h.ChildControlWidth = false;
-        h.ChildControlHeight = false;
-        h.ChildForceExpandWidth = false;
-        h.ChildForceExpandHeight = false;
-        return h;
+        var layout = o.AddComponent<T>();
+        layout.Spacing = spacing;
+        layout.ChildAlignment = alignment;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        return layout;
     }
 
     /// <summary>An object tagged for sounds, with an audio source that follows the shared sound switch.</summary>

@@ -31,66 +31,31 @@ public sealed class RectTransform
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set
-        {
-            if (anchorMin != value)
-            {
-                anchorMin = value;
-                Changed(true);
-            }
-        }
+        set => Set(ref anchorMin, value, true);
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set
-        {
-            if (anchorMax != value)
-            {
-                anchorMax = value;
-                Changed(true);
-            }
-        }
+        set => Set(ref anchorMax, value, true);
     }
 
     public Vector2 Pivot
     {
         get => pivot;
-        set
-        {
-            if (pivot != value)
-            {
-                pivot = value;
-                Changed(true);
-            }
-        }
+        set => Set(ref pivot, value, true);
     }
 
     public Vector2 AnchoredPosition
     {
         get => anchoredPosition;
-        set
-        {
-            if (anchoredPosition != value)
-            {
-                anchoredPosition = value;
-                Changed(false);
-            }
-        }
+        set => Set(ref anchoredPosition, value, false);
     }
 
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set
-        {
-            if (sizeDelta != value)
-            {
-                sizeDelta = value;
-                Changed(true);
-            }
-        }
+        set => Set(ref sizeDelta, value, true);
     }
 
     /// <summary>Width and height in the object's own units.</summary>
@@ -263,6 +228,16 @@ public sealed class RectTransform
             sizeDelta = new Vector2(sizeDelta.X, size - ((anchorMax.Y - anchorMin.Y) * ps.Y));
         }
         owner.InvalidateWorld();
+    }
+
+    // A move alone leaves the layout as it is; anything else lays it out again.
+    private void Set(ref Vector2 field, Vector2 value, bool geometry)
+    {
+        if (field != value)
+        {
+            field = value;
+            Changed(geometry);
+        }
     }
 
     private void Changed(bool geometry)

@@ -94,14 +94,10 @@ public sealed class Tween : Component
 
     public static Tween CreateTween(SceneObject obj, TweenType tweenType, TweenStyle tweenStyle, float fromValue, float toValue, float duration, bool transformLocal, LoopType loopType)
     {
-        var tw = GetTween(obj, tweenType) ?? obj.AddComponent<Tween>();
+        var tw = Reuse(obj, tweenType, tweenStyle, duration, loopType);
         tw.fromValue = fromValue;
         tw.toValue = toValue;
-        tw.tweenType = tweenType;
-        tw.tweenStyle = tweenStyle;
         tw.useLocal = transformLocal;
-        tw.duration = duration;
-        tw.loopType = loopType;
         return tw;
     }
 
@@ -113,9 +109,7 @@ public sealed class Tween : Component
 
     public static Tween CreateRotationTween(SceneObject obj, TweenType tweenType, TweenStyle tweenStyle, Vector3 point, SceneObject? pointObject, Vector3 axis, float angle, float duration, LoopType loopType)
     {
-        var tw = GetTween(obj, tweenType) ?? obj.AddComponent<Tween>();
-        tw.tweenType = tweenType;
-        tw.tweenStyle = tweenStyle;
+        var tw = Reuse(obj, tweenType, tweenStyle, duration, loopType);
         tw.pointT = pointObject;
         if (pointObject == null)
         {
@@ -125,8 +119,6 @@ public sealed class Tween : Component
         tw.fromValue = 0f;
         tw.toValue = angle;
         tw.angleSoFar = 0f;
-        tw.duration = duration;
-        tw.loopType = loopType;
         return tw;
     }
 
@@ -141,11 +133,18 @@ public sealed class Tween : Component
 
     public static Tween CreateColourTween(SceneObject obj, TweenType tweenType, TweenStyle tweenStyle, Color fromValue, Color toValue, float duration, LoopType loopType)
     {
+        var tw = Reuse(obj, tweenType, tweenStyle, duration, loopType);
+        tw.fromColour = fromValue;
+        tw.toColour = toValue;
+        return tw;
+    }
+
+    // The object's tween of that kind, or a new one, set to run for the duration.
+    private static Tween Reuse(SceneObject obj, TweenType tweenType, TweenStyle tweenStyle, float duration, LoopType loopType)
+    {
         var tw = GetTween(obj, tweenType) ?? obj.AddComponent<Tween>();
         tw.tweenType = tweenType;
         tw.tweenStyle = tweenStyle;
-        tw.fromColour = fromValue;
-        tw.toColour = toValue;
         tw.duration = duration;
         tw.loopType = loopType;
         return tw;
@@ -201,13 +200,9 @@ public sealed class Tween : Component
             Log.Warning("Cannot set a TweenType.RotationPoint on a Tween that is not a TweenType.Rotation.");
             return null;
         }
-        var tw = GetTween(SceneObject, TweenType.RotationPoint) ?? SceneObject.AddComponent<Tween>();
-        tw.tweenType = TweenType.RotationPoint;
-        tw.tweenStyle = tweenStyle;
+        var tw = Reuse(SceneObject, TweenType.RotationPoint, tweenStyle, duration, loopType);
         tw.fromPoint = fromPoint;
         tw.toPoint = toPoint;
-        tw.duration = duration;
-        tw.loopType = loopType;
         return tw;
     }
 
