@@ -59,14 +59,14 @@ public static class ListGames
         foreach (var entry in PuzzleEntries(list))
         {
             string word = entry.Play;
-            if (current.Count > 0 && (current.Count == MaxLevelWords || letters + word.Length > MaxLevelLetters))
+            if (current.Count > 0 && (current.Count == MaxLevelWords || letters + entry.Letters > MaxLevelLetters))
             {
                 levels.Add(current);
                 current = new List<string>();
                 letters = 0;
             }
             current.Add(word);
-            letters += word.Length;
+            letters += entry.Letters;
             if (current.Count >= MinLevelWords && Hash(word) % 3 == 0)
             {
                 levels.Add(current);
@@ -93,11 +93,8 @@ public static class ListGames
         return [.. ordered.OrderBy(Letters)];
     }
 
-    /// <summary>
-    /// The entries the word puzzle lays out: those whose every letter is one UTF-16 unit, as a board tile
-    /// holds one (a supplementary-plane character or a letter with its marks plays in the other games).
-    /// </summary>
-    public static List<WordListEntry> PuzzleEntries(WordList list) => [.. list.Entries.Where(e => e.Play.Length == e.Letters)];
+    /// <summary>The entries the word puzzle lays out: every one (a tile holds any one user-perceived character).</summary>
+    public static List<WordListEntry> PuzzleEntries(WordList list) => [.. list.Entries];
 
     /// <summary>How many entries each game uses, in the order of <see cref="Games"/>.</summary>
     public static int Uses(WordList list, string game) => game switch
@@ -200,7 +197,7 @@ public static class ListGames
         return copy;
     }
 
-    private static int Letters(IEnumerable<string> words) => words.Sum(w => w.Length);
+    private static int Letters(IEnumerable<string> words) => words.Sum(Utilities.LetterCount);
 
     // FNV-1a over the UTF-16 units: the same in every run (string.GetHashCode is not).
     internal static uint Hash(string word)

@@ -59,7 +59,8 @@ public sealed class ListWorksheet
     /// </summary>
     public static ListWorksheet Make(WordList list, GameRandom random)
     {
-        var words = ListGames.PuzzleEntries(list).Where(e => e.Letters is >= 2 and <= MaxSide).Take(MaxGridWords).ToList();
+        // The print font holds the basic plane only.
+        var words = list.Entries.Where(e => e.Play.Length == e.Letters && e.Letters is >= 2 and <= MaxSide).Take(MaxGridWords).ToList();
         int longest = words.Count == 0 ? MinSide : words.Max(e => e.Letters);
         int letters = words.Sum(e => e.Letters);
         int side = Math.Clamp(Math.Max(longest, (int)Math.Ceiling(Math.Sqrt(letters * 2.0))), MinSide, MaxSide);

@@ -317,16 +317,7 @@ public static class WordListFile
     }
 
     /// <summary>The user-perceived characters of a text (a supplementary-plane character, or a letter and its marks, is one).</summary>
-    public static string[] Letters(string text)
-    {
-        var letters = new List<string>(text.Length);
-        var e = StringInfo.GetTextElementEnumerator(text);
-        while (e.MoveNext())
-        {
-            letters.Add(e.GetTextElement());
-        }
-        return [.. letters];
-    }
+    public static string[] Letters(string text) => [.. Utilities.Letters(text)];
 
     /// <summary>The "FILE:LINE: " prefix of a message.</summary>
     public static string At(string file, int line) => file + ":" + line.ToString(CultureInfo.InvariantCulture) + ": ";

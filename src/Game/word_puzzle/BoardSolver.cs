@@ -35,7 +35,7 @@ public static class BoardSolver
         int letters = 0;
         foreach (string w in board.words)
         {
-            letters += w.Length;
+            letters += Utilities.LetterCount(w);
         }
         if (letters != letterTiles)
         {
@@ -55,8 +55,9 @@ public static class BoardSolver
     private sealed class Search
     {
         private readonly int n;
-        private readonly string[] words;
-        private readonly char[] letters;
+        // Letters as numbers, one per distinct letter: a letter may be more than one UTF-16 unit.
+        private readonly int[][] words;
+        private readonly int[] letters;
         private readonly bool[] taken;
         private readonly bool[] placed;
         private readonly int[][] paths;
@@ -68,19 +69,29 @@ public static class BoardSolver
         public Search(WordBoard board, long maxSteps)
         {
             n = board.size;
-            words = board.words;
+            var ids = new Dictionary<string, int>(StringComparer.Ordinal);
+            int Id(string letter)
+            {
+                if (!ids.TryGetValue(letter, out int id))
+                {
+                    id = ids.Count;
+                    ids[letter] = id;
+                }
+                return id;
+            }
+            words = [.. board.words.Select(w => Utilities.Letters(w).Select(Id).ToArray())];
             this.maxSteps = maxSteps;
-            letters = new char[board.wordTiles.Length];
+            letters = new int[board.wordTiles.Length];
             taken = new bool[board.wordTiles.Length];
             for (int i = 0; i < letters.Length; i++)
             {
-                letters[i] = board.wordTiles[i].letter;
+                letters[i] = board.wordTiles[i].hasLetter ? Id(board.wordTiles[i].letter) : -1;
                 // Tiles without a letter are never part of a path.
                 taken[i] = !board.wordTiles[i].hasLetter;
             }
             placed = new bool[words.Length];
             paths = new int[words.Length][];
-            foreach (string w in words)
+            foreach (int[] w in words)
             {
                 maxWordLength = Math.Max(maxWordLength, w.Length);
             }
@@ -105,7 +116,7 @@ public static class BoardSolver
             bool ok = false;
             if (next >= 0)
             {
-                string word = words[next];
+                int[] word = words[next];
                 placed[next] = true;
                 paths[next] = new int[word.Length];
                 ok = word.Length == 0 ? Run() : TryStarts(word, paths[next], countOnly: false, cap: 0) > 0;
@@ -122,7 +133,7 @@ public static class BoardSolver
         }
 
         // Counting (up to cap) or trying every way of tracing the word on free tiles.
-        private int TryStarts(string word, int[] path, bool countOnly, int cap)
+        private int TryStarts(int[] word, int[] path, bool countOnly, int cap)
         {
             int found = 0;
             for (int i = 0; i < letters.Length && !OutOfSteps; i++)
@@ -141,7 +152,7 @@ public static class BoardSolver
 
         // Puts letter k of the word on tile i, then goes on with the next letter; once the word is
         // complete it counts one way (countOnly) or continues with the next word.
-        private int Extend(string word, int[] path, int k, int i, bool countOnly, int cap)
+        private int Extend(int[] word, int[] path, int k, int i, bool countOnly, int cap)
         {
             if (++steps > maxSteps)
             {

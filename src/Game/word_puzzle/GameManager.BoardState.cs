@@ -15,7 +15,8 @@ public sealed partial class GameManager
         public string[] words = [];
         public bool[] foundWords = [];
         public TileState[] tileStates = [];
-        public char[] tileLetters = [];
+        /// <summary>Each tile's letter (one user-perceived character), <see cref="Utilities.NoLetter"/> on a tile without one.</summary>
+        public string[] tileLetters = [];
         public int nextHintIndex;
         public List<int[]> hintLettersShown = new();
 
@@ -32,7 +33,7 @@ public sealed partial class GameManager
             words = wordBoard.words,
             nextHintIndex = 0,
             foundWords = new bool[wordBoard.words.Length],
-            tileLetters = new char[wordBoard.wordTiles.Length],
+            tileLetters = new string[wordBoard.wordTiles.Length],
             tileStates = new BoardState.TileState[wordBoard.wordTiles.Length],
         };
         for (int i = 0; i < wordBoard.wordTiles.Length; i++)
@@ -45,7 +46,7 @@ public sealed partial class GameManager
             }
             else
             {
-                state.tileLetters[i] = '\0';
+                state.tileLetters[i] = Utilities.NoLetter;
                 state.tileStates[i] = BoardState.TileState.NotUsed;
             }
         }
@@ -76,7 +77,7 @@ public sealed partial class GameManager
         Array.Fill(state.foundWords, false);
         for (int i = 0; i < state.tileStates.Length; i++)
         {
-            state.tileStates[i] = state.tileLetters[i] != '\0' ? BoardState.TileState.UsedButNotFound : BoardState.TileState.NotUsed;
+            state.tileStates[i] = state.tileLetters[i] != Utilities.NoLetter ? BoardState.TileState.UsedButNotFound : BoardState.TileState.NotUsed;
         }
         Save();
         SetupActiveBoard();

@@ -69,9 +69,9 @@ public sealed partial class GameManager
             tileStates.Add((int)s);
         }
         var letters = new List<object>(boardState.tileLetters.Length);
-        foreach (char c in boardState.tileLetters)
+        foreach (string letter in boardState.tileLetters)
         {
-            letters.Add(c.ToString());
+            letters.Add(letter);
         }
         var hints = new List<object>(boardState.hintLettersShown.Count);
         foreach (var pair in boardState.hintLettersShown)
@@ -298,15 +298,15 @@ public sealed partial class GameManager
             state.tileStates[i] = (BoardState.TileState)v;
         }
         var letters = node["tileLetters"];
-        state.tileLetters = new char[letters.Count];
+        state.tileLetters = new string[letters.Count];
         for (int i = 0; i < letters.Count; i++)
         {
             string s = letters[i].AsText;
-            if (s.Length != 1)
+            if (s.Length == 0 || Utilities.Letters(s).Length != 1)
             {
                 return Malformed(state, "a tile letter is not one character");
             }
-            state.tileLetters[i] = s[0];
+            state.tileLetters[i] = s;
         }
         int n = state.wordBoardSize;
         if (n <= 0 || (long)n * n != state.tileStates.Length || state.tileLetters.Length != state.tileStates.Length)

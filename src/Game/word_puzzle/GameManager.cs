@@ -279,7 +279,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         for (int i = 0; i < state.tileStates.Length; i++)
         {
             bool left = state.tileStates[i] == BoardState.TileState.UsedButNotFound;
-            board.wordTiles[i] = new WordBoard.WordTile { hasLetter = left, used = left, letter = left ? state.tileLetters[i] : '\0' };
+            board.wordTiles[i] = new WordBoard.WordTile { hasLetter = left, used = left, letter = left ? state.tileLetters[i] : "" };
         }
         var words = new List<string>();
         for (int i = 0; i < state.words.Length; i++)
@@ -305,7 +305,7 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         bool added = false;
         for (int i = 0; i < state.words.Length; i++)
         {
-            if (!state.foundWords[i] && state.words[i].Length > 0 && state.words[i][0] == tiles[0].Letter && !state.missedWords.Contains(i))
+            if (!state.foundWords[i] && state.words[i].StartsWith(tiles[0].Letter, StringComparison.Ordinal) && Utilities.Letters(state.words[i])[0] == tiles[0].Letter && !state.missedWords.Contains(i))
             {
                 state.missedWords.Add(i);
                 added = true;

@@ -97,7 +97,7 @@ public sealed class LetterBoard : Component
         state = State.Idle;
     }
 
-    private static (string? Word, int Offset) WordHolding(string[] words, char letter)
+    private static (string? Word, int Offset) WordHolding(string[] words, string letter)
     {
         foreach (string w in words)
         {
@@ -155,7 +155,7 @@ public sealed class LetterBoard : Component
                 tile.Letter = boardState.tileLetters[i];
                 if (tile.letterText != null)
                 {
-                    tile.letterText.Text = tile.Letter.ToString();
+                    tile.letterText.Text = tile.Letter;
                     // Read as part of the first word holding the letter: the board does not keep which word each tile is in.
                     (tile.letterText.ReadingWord, tile.letterText.ReadingOffset) = WordHolding(boardState.words, tile.Letter);
                 }
@@ -193,7 +193,7 @@ public sealed class LetterBoard : Component
         int minRow = n, maxRow = -1, minCol = n, maxCol = -1;
         for (int i = 0; i < boardState.tileLetters.Length && i < n * n; i++)
         {
-            if (boardState.tileLetters[i] == '\0')
+            if (boardState.tileLetters[i] == Utilities.NoLetter)
             {
                 continue;
             }
@@ -389,7 +389,8 @@ public sealed class LetterBoard : Component
         bool found = false;
         for (int i = 0; i < currentWords.Count; i++)
         {
-            if (string.Equals(selectedWord, currentWords[i], StringComparison.Ordinal))
+            // Tile by tile: the same text from other tiles (a letter and its mark apart) is not the word.
+            if (string.Equals(selectedWord, currentWords[i], StringComparison.Ordinal) && selectedLetterTiles.Count == Utilities.LetterCount(currentWords[i]))
             {
                 FoundWord(selectedWord, selectedLetterTiles);
                 found = true;
@@ -419,13 +420,12 @@ public sealed class LetterBoard : Component
         {
             return "";
         }
-        return string.Create(selectedLetterTiles.Count, selectedLetterTiles, static (span, tiles) =>
+        var sb = new System.Text.StringBuilder(selectedLetterTiles.Count);
+        foreach (var tile in selectedLetterTiles)
         {
-            for (int i = 0; i < span.Length; i++)
-            {
-                span[i] = tiles[i].Letter;
-            }
-        });
+            sb.Append(tile.Letter);
+        }
+        return sb.ToString();
     }
 
     public void FoundWord(string word, List<LetterTile> letterTilesForWord)

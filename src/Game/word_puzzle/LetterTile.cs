@@ -23,7 +23,7 @@ public sealed class LetterTile : Component
 
     public bool Found { get; set; }
 
-    public char Letter { get; set; }
+    public string Letter { get; set; } = "";
 
     public void SetSelected(bool selected)
     {

@@ -105,8 +105,9 @@ public static partial class Utilities
 
     /// <summary>
     /// Parses the text of a board file: fields cut at every ",", words cut at every "_" (empty pieces
-    /// kept), tiles in groups of three characters. None when there are fewer than four fields or the
-    /// side length is not an integer.
+    /// kept), tiles of three parts: the used flag, the letter flag and the letter (one user-perceived
+    /// character: one UTF-16 unit in every board written before, two for a supplementary-plane one).
+    /// None when there are fewer than four fields or the side length is not an integer.
     /// </summary>
     public static WordBoard? ReadWordBoard(string text)
     {
@@ -129,24 +130,25 @@ public static partial class Utilities
             end--;
         }
         tiles = tiles[..end];
-        var board = new WordBoard
+        var read = new List<WordBoard.WordTile>(tiles.Length / 3);
+        for (int at = 0; at + 3 <= tiles.Length;)
+        {
+            string letter = LetterAt(tiles, at + 2);
+            read.Add(new WordBoard.WordTile
+            {
+                used = tiles[at] == '1',
+                hasLetter = tiles[at + 1] == '1',
+                letter = letter,
+            });
+            at += 2 + letter.Length;
+        }
+        return new WordBoard
         {
             id = fields[0],
             size = size,
             words = fields[2].Split(BoardWordSeparator),
-            wordTiles = new WordBoard.WordTile[tiles.Length / 3],
+            wordTiles = [.. read],
         };
-        for (int i = 0; i < board.wordTiles.Length; i++)
-        {
-            int at = i * 3;
-            board.wordTiles[i] = new WordBoard.WordTile
-            {
-                used = tiles[at] == '1',
-                hasLetter = tiles[at + 1] == '1',
-                letter = tiles[at + 2],
-            };
-        }
-        return board;
     }
 
     /// <summary>Why the game could not play this board, or none: side length, tile count, empty or repeated words.</summary>
@@ -179,7 +181,8 @@ public static partial class Utilities
     /// <summary>
     /// Why a board can not be written so that it reads back the same, or none: everything
     /// <see cref="FindBoardProblem"/> refuses, plus separators inside the id, the words or the letters,
-    /// and letters that are half of a surrogate pair (a lone half does not survive a text file).
+    /// a letter that is not one user-perceived character, and half of a surrogate pair (a lone half
+    /// does not survive a text file).
     /// </summary>
     public static string? FindBoardWriteProblem(WordBoard board)
     {
@@ -198,19 +201,17 @@ public static partial class Utilities
             {
                 return "the word \"" + word + "\" contains \",\" or \"_\".";
             }
-            foreach (char c in word)
+            if (LoneSurrogate(word))
             {
-                if (char.IsSurrogate(c))
-                {
-                    return "the word \"" + word + "\" has a character that does not fit in one tile.";
-                }
+                return "the word \"" + word + "\" has half of a character.";
             }
         }
         foreach (WordBoard.WordTile tile in board.wordTiles)
         {
-            if (tile.hasLetter && (tile.letter == BoardFieldSeparator || char.IsSurrogate(tile.letter)))
+            if (tile.hasLetter && (tile.letter.Length == 0 || tile.letter == BoardFieldSeparator.ToString() || LoneSurrogate(tile.letter)
+                || Letters(tile.letter).Length != 1))
             {
-                return "a tile holds the letter U+" + ((int)tile.letter).ToString("X4", CultureInfo.InvariantCulture) + ", which a board file can not store.";
+                return "a tile holds the letter \"" + string.Join(" ", tile.letter.Select(c => "U+" + ((int)c).ToString("X4", CultureInfo.InvariantCulture))) + "\", which a board file can not store as one tile.";
             }
         }
         return null;
@@ -230,9 +231,25 @@ public static partial class Utilities
         {
             sb.Append(tile.used ? '1' : '0');
             sb.Append(tile.hasLetter ? '1' : '0');
-            sb.Append(tile.hasLetter ? tile.letter : ' ');
+            sb.Append(tile.hasLetter ? tile.letter : " ");
         }
         return sb.Append('\n').ToString();
+    }
+
+    private static bool LoneSurrogate(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Board files are written by the authoring tool only; the game writes nothing.</summary>

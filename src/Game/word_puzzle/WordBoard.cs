@@ -20,7 +20,8 @@ public class WordBoard
     {
         public bool used;
         public bool hasLetter;
-        public char letter;
+        /// <summary>One user-perceived character (a supplementary-plane one takes two UTF-16 units).</summary>
+        public string letter = "";
         public int region;
         public bool regionLocked;
     }

@@ -17,7 +17,7 @@ public sealed class WordGrid : Component
         public SceneObject gridTileObject = null!;
         public SceneObject? letterTileObject;
         public bool displayed;
-        public char letter;
+        public string letter = "";
 
         /// <summary>The word the letter belongs to and its place in it, so it shows that word's reading of it.</summary>
         public string word = "";
@@ -107,6 +107,7 @@ public sealed class WordGrid : Component
         float wrapWidth = BalancedWidth(boardState.words, containerWidth);
         foreach (string word in boardState.words)
         {
+            string[] letters = Utilities.Letters(word);
             float wordWidth = WordWidth(word, first);
             if (rowWidth + wordWidth <= wrapWidth)
             {
@@ -125,10 +126,11 @@ public sealed class WordGrid : Component
             {
                 Log.Warning(string.Format(CultureInfo.InvariantCulture, "The word \"{0}\" is to large to fit in the tileContainer using a size of {1}", word, tileSize));
             }
-            var tiles = new List<GridTile>(word.Length);
-            for (int k = 0; k < word.Length; k++)
+            var tiles = new List<GridTile>(letters.Length);
+            int offset = 0;
+            for (int k = 0; k < letters.Length; k++)
             {
-                char letter = word[k];
+                string letter = letters[k];
                 var blank = tilePool.GetObject();
                 blank.SetParent(row, false);
                 blank.SetAsLastSibling();
@@ -138,7 +140,8 @@ public sealed class WordGrid : Component
                 {
                     AddTileLayoutElement(blank);
                 }
-                tiles.Add(new GridTile { gridTileObject = blank, letter = letter, word = word, offset = k });
+                tiles.Add(new GridTile { gridTileObject = blank, letter = letter, word = word, offset = offset });
+                offset += letter.Length;
             }
             // Duplicate words are refused by the board reader; the first keeps its blanks.
             allGridTiles.TryAdd(word, tiles);
@@ -167,8 +170,11 @@ public sealed class WordGrid : Component
         }
     }
 
-    private float WordWidth(string word, bool first) =>
-        (tileSize * word.Length) + (spaceBetweenLetters * (word.Length - 1)) + (first ? 0f : spaceBetweenWords);
+    private float WordWidth(string word, bool first)
+    {
+        int length = Utilities.LetterCount(word);
+        return (tileSize * length) + (spaceBetweenLetters * (length - 1)) + (first ? 0f : spaceBetweenWords);
+    }
 
     // Rows the words take when they wrap at the width (a word wider than it takes a row of its own).
     private int RowsAt(string[] words, float width)
@@ -263,7 +269,7 @@ public sealed class WordGrid : Component
         letterTile.Found = false;
         if (letterTile.letterText != null)
         {
-            letterTile.letterText.Text = gridTile.letter.ToString();
+            letterTile.letterText.Text = gridTile.letter;
             letterTile.letterText.ReadingWord = gridTile.word;
             letterTile.letterText.ReadingOffset = gridTile.offset;
         }

@@ -11,7 +11,7 @@ public sealed class DailyBoardTests
     private static readonly DateOnly Day = new(2027, 1, 4);
 
     private static string Letters(WordBoard board) =>
-        string.Concat(board.wordTiles.Select(t => t.hasLetter ? t.letter : '.'));
+        string.Concat(board.wordTiles.Select(t => t.hasLetter ? t.letter : "."));
 
     [Fact]
     public void Same_date_same_board_and_each_day_of_a_month_has_its_own()

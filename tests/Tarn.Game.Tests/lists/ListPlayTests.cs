@@ -98,6 +98,50 @@ public sealed class ListPlayTests : IDisposable
         Assert.Empty(h.Errors);
     }
 
+    [Fact]
+    public void Words_with_characters_beyond_the_basic_plane_play_in_the_word_puzzle_one_tile_each()
+    {
+        using var h = MenuWithList("[升降機]\n𨋢\t電梯\n𠝹開\t切開\n大𥻗子\t高大的人\n電梯\t升降的機器\n", out var list);
+        Assert.Equal("用 4 個詞", UsesShown(h, ListGames.WordPuzzle));
+        h.Click(GameButton(ListGames.WordPuzzle));
+        ListFixture.StepUntilReal(h, () => h.Engine.Scenes.ActiveSceneName == ListGames.SceneName(list.Name, ListGames.WordPuzzle), "the list's word puzzle");
+        var manager = PuzzlePlay.Manager(h);
+        h.StepUntil(() => manager.activeLevel != null && !manager.screenUIManager!.transitioning, 120, what: "the first board");
+        h.Step(2);
+
+        var levels = ListGames.PuzzleLevels(list);
+        var board = ListBoards.Load(h.Engine, list.Name, 0, levels[0])!;
+        Assert.Equal(board.words.Sum(w => System.Globalization.StringInfo.ParseCombiningCharacters(w).Length), board.wordTiles.Count(t => t.hasLetter));
+        string file = File.ReadAllText(Path.Combine(f.ListsFolder, list.Name, ListBoards.BoardsFolder, board.id + Utilities.BoardFileExtension));
+        Assert.Contains("11𨋢", file, StringComparison.Ordinal);
+        // Each tile shows one whole character, and a blank of the answer grid stands for one.
+        var shown = manager.letterBoard!.letterTiles.Where(t => t != null).Select(t => t!.letterText!.Text).ToList();
+        Assert.Contains("𨋢", shown);
+        Assert.All(shown, t => Assert.Single(System.Globalization.StringInfo.ParseCombiningCharacters(t)));
+        Assert.Single(manager.wordGrid!.allGridTiles["𨋢"]);
+
+        var solved = BoardSolver.Solve(board);
+        Assert.Equal(BoardSolver.Outcome.Solved, solved.Outcome);
+        // One word traced and the board left: the save keeps the wide letters, and they come back.
+        PuzzlePlay.Trace(h, solved.Paths![0]);
+        h.Step(5);
+        Assert.True(manager.activeBoardState!.foundWords[0]);
+        Assert.Contains("\"𨋢\"", File.ReadAllText(f.SavePath), StringComparison.Ordinal);
+        h.Engine.Scenes.Load(ListGames.SceneName(list.Name, ListGames.WordPuzzle));
+        h.StepUntil(() => PuzzlePlay.Manager(h).activeLevel != null && !PuzzlePlay.Manager(h).screenUIManager!.transitioning, 300, what: "the board again");
+        h.Step(30);
+        Assert.True(PuzzlePlay.Manager(h).activeBoardState!.foundWords[0]);
+        for (int i = 1; i < solved.Paths.Length; i++)
+        {
+            PuzzlePlay.Trace(h, solved.Paths[i]);
+            h.Step(5);
+            var state = PuzzlePlay.Manager(h).activeBoardState!;
+            Assert.True(state.foundWords[Array.IndexOf(state.words, board.words[i])], board.words[i]);
+        }
+        h.StepUntil(() => h.Engine.Find("LevelCompleteOverlay") != null, 300, what: "the completion overlay");
+        Assert.Empty(h.Errors);
+    }
+
     [Theory]
     [InlineData(ListGames.Unscramble)]
     [InlineData(ListGames.Matching)]
@@ -221,14 +265,14 @@ public sealed class ListPlayTests : IDisposable
     [Fact]
     public void Each_game_button_counts_the_entries_that_game_uses()
     {
-        // Two pairs share a meaning, one word is a single letter, one has a letter beyond the basic plane.
+        // Two pairs share a meaning, one word is a single letter, one has a letter beyond the basic plane (every game takes it).
         using var h = MenuWithList("[同義]\n大蟲\t老虎\n老虎\t老虎\n獅子\t獅子\n貓\t貓\n狗兒\t狗\n犬隻\t狗\n大𥻗子\t大個子\n", out var list);
         Assert.Equal(
             "list.txt:0: 匯入了「同義」的 7 個詞，略過 0 行\nlist.txt:3: 「大蟲」和「老虎」的意思相同，問答和配對只用其中一個\nlist.txt:7: 「狗兒」和「犬隻」的意思相同，問答和配對只用其中一個",
             h.TextOf("Canvas/" + Screen + "/Problems/Card/Text"));
         h.Tap(Key.Enter);
         Assert.Equal(
-            ["用 6 個詞", "用 6 個詞", "用 5 個詞", "用 5 個詞"],
+            ["用 7 個詞", "用 6 個詞", "用 5 個詞", "用 5 個詞"],
             ListGames.Games.Select(g => UsesShown(h, g)));
         Assert.Equal("7 個詞", h.TextOf("Canvas/" + Screen + "/Lists/" + ListsMenu.RowName + "/Info"));
     }

@@ -170,7 +170,7 @@ public sealed class WordListImportTests : IDisposable
         // fixture (tools/make-real-lists), entries imported, warnings after "FILE:" ("|" between them), entries each game uses
         { "english.txt", 30, "33: 「tidy, methodical」含有「,」，字盤放不下這個字元|34: 「symphony, symphonic」含有「,」，字盤放不下這個字元|35: 「kettlebell, girya」含有「,」，字盤放不下這個字元", "30 22 30 30" },
         // Every entry has a character beyond the basic plane, which no board tile holds yet.
-        { "beyond-basic.txt", 25, "", "0 9 25 25" },
+        { "beyond-basic.txt", 25, "", "25 9 25 25" },
         { "synonyms.txt", 16, "", "16 7 8 8" },
     };
 

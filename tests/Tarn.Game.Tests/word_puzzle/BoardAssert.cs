@@ -73,7 +73,7 @@ internal static class BoardAssert
         for (int w = 0; w < board.words.Length; w++)
         {
             int[] path = paths[w];
-            Assert.Equal(board.words[w], new string(path.Select(i => board.wordTiles[i].letter).ToArray()));
+            Assert.Equal(board.words[w], string.Concat(path.Select(i => board.wordTiles[i].letter)));
             for (int k = 0; k < path.Length; k++)
             {
                 Assert.True(board.wordTiles[path[k]].hasLetter);

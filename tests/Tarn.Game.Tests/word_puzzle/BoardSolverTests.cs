@@ -46,6 +46,6 @@ public class BoardSolverTests
     {
         size = size,
         words = words.Split(' '),
-        wordTiles = [.. tiles.Select(c => new WordBoard.WordTile { used = c != '.', hasLetter = c != '.', letter = c })],
+        wordTiles = [.. tiles.Select(c => new WordBoard.WordTile { used = c != '.', hasLetter = c != '.', letter = c.ToString() })],
     };
 }

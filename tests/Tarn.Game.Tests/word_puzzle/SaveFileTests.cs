@@ -43,7 +43,7 @@ public class SaveFileTests
             Assert.Equal(3, s.wordBoardSize);
             Assert.Equal(new[] { "abc", "de", "fg" }, s.words);
             Assert.Equal(new[] { false, false, false }, s.foundWords);
-            Assert.Equal('\0', s.tileLetters[5]);
+            Assert.Equal(Utilities.NoLetter, s.tileLetters[5]);
             Assert.Equal(GameManager.BoardState.TileState.NotUsed, s.tileStates[8]);
             Assert.Equal(GameManager.BoardState.TileState.UsedButNotFound, s.tileStates[7]);
             Assert.Equal(2, s.nextHintIndex);

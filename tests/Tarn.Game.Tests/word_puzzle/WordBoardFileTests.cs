@@ -67,10 +67,10 @@ public sealed class WordBoardFileTests : IDisposable
         Assert.Equal(4, board.size);
         Assert.Equal(["ab", "", "cd"], board.words);
         Assert.Equal(16, board.wordTiles.Length);
-        Assert.Equal((false, true, '1'), Flags(board.wordTiles[0]));
-        Assert.Equal((true, false, ' '), Flags(board.wordTiles[1]));
-        Assert.Equal((true, true, 'a'), Flags(board.wordTiles[2]));
-        Assert.Equal((false, false, 'b'), Flags(board.wordTiles[3]));
+        Assert.Equal((false, true, "1"), Flags(board.wordTiles[0]));
+        Assert.Equal((true, false, " "), Flags(board.wordTiles[1]));
+        Assert.Equal((true, true, "a"), Flags(board.wordTiles[2]));
+        Assert.Equal((false, false, "b"), Flags(board.wordTiles[3]));
         Assert.All(board.wordTiles, t => Assert.Equal((0, false), (t.region, t.regionLocked)));
         Assert.Equal(WordBoard.BoardState.Processing, board.boardState);
     }
@@ -114,7 +114,7 @@ public sealed class WordBoardFileTests : IDisposable
         WordBoard board = Load("boards", "x_0")!;
         Assert.Equal(9, board.wordTiles.Length);
         // The last tile's own letter is a line break and stays one: only what follows the tiles goes.
-        Assert.Equal('\n', board.wordTiles[8].letter);
+        Assert.Equal("\n", board.wordTiles[8].letter);
         Assert.Empty(log.Lines);
     }
 
@@ -152,11 +152,11 @@ public sealed class WordBoardFileTests : IDisposable
         var board = new WordBoard { id = "動物_3", size = 2, words = ["貓狗", "魚"] };
         board.wordTiles =
         [
-            new() { used = true, hasLetter = true, letter = '貓' },
-            new() { used = true, hasLetter = true, letter = '狗' },
-            new() { used = true, hasLetter = true, letter = '魚' },
+            new() { used = true, hasLetter = true, letter = "貓" },
+            new() { used = true, hasLetter = true, letter = "狗" },
+            new() { used = true, hasLetter = true, letter = "魚" },
             // No letter: the stale value must not reach the file.
-            new() { used = false, hasLetter = false, letter = ',' },
+            new() { used = false, hasLetter = false, letter = "," },
         ];
         Assert.Null(Utilities.FindBoardWriteProblem(board));
         string text = Utilities.FormatBoardFile(board);
@@ -171,13 +171,19 @@ public sealed class WordBoardFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("a,b", "ab", 'a', "contains \",\"")]
-    [InlineData("x_0", "a_b", 'a', "contains \",\" or \"_\"")]
-    [InlineData("x_0", "a,b", 'a', "contains \",\" or \"_\"")]
-    [InlineData("x_0", "a\ud83d\ude00", 'a', "does not fit in one tile")]
-    [InlineData("x_0", "ab", ',', "U+002C")]
-    public void Boards_that_would_not_read_back_the_same_are_not_written(string id, string word, char letter, string reason)
+    [InlineData("a,b", "ab", "a", "contains \",\"")]
+    [InlineData("x_0", "a_b", "a", "contains \",\" or \"_\"")]
+    [InlineData("x_0", "a,b", "a", "contains \",\" or \"_\"")]
+    // "HIGH" stands for a lone high surrogate (test data can not hold one).
+    [InlineData("x_0", "aHIGH", "a", "has half of a character")]
+    [InlineData("x_0", "ab", ",", "U+002C")]
+    [InlineData("x_0", "ab", "HIGH", "U+D83D")]
+    [InlineData("x_0", "ab", "ab", "U+0061 U+0062")]
+    [InlineData("x_0", "ab", "", "can not store as one tile")]
+    public void Boards_that_would_not_read_back_the_same_are_not_written(string id, string word, string letter, string reason)
     {
+        word = word.Replace("HIGH", "\ud83d", StringComparison.Ordinal);
+        letter = letter.Replace("HIGH", "\ud83d", StringComparison.Ordinal);
         var board = new WordBoard { id = id, size = 1, words = [word], wordTiles = [new() { used = true, hasLetter = true, letter = letter }] };
         Assert.Contains(reason, Utilities.FindBoardWriteProblem(board), StringComparison.Ordinal);
     }
@@ -185,7 +191,7 @@ public sealed class WordBoardFileTests : IDisposable
     [Fact]
     public void The_game_saves_no_board_file_and_says_so()
     {
-        var board = new WordBoard { id = "x_0", size = 1, words = ["a"], wordTiles = [new() { used = true, hasLetter = true, letter = 'a' }] };
+        var board = new WordBoard { id = "x_0", size = 1, words = ["a"], wordTiles = [new() { used = true, hasLetter = true, letter = "a" }] };
         Utilities.SaveWordBoard(board, "boards", log);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("can only be saved in the editor", StringComparison.Ordinal));
         Assert.Empty(Directory.EnumerateFileSystemEntries(root));
@@ -203,7 +209,7 @@ public sealed class WordBoardFileTests : IDisposable
             randSeed = 7,
             rand = new GameRandom(7),
             restartTime = 5,
-            wordTiles = [.. Enumerable.Range(0, 4).Select(i => new WordBoard.WordTile { used = i < 3, hasLetter = i < 2, letter = (char)('a' + i), region = i, regionLocked = i == 1 })],
+            wordTiles = [.. Enumerable.Range(0, 4).Select(i => new WordBoard.WordTile { used = i < 3, hasLetter = i < 2, letter = ((char)('a' + i)).ToString(), region = i, regionLocked = i == 1 })],
         };
         WordBoard copy = source.Copy();
 
@@ -218,12 +224,12 @@ public sealed class WordBoardFileTests : IDisposable
             Assert.NotSame(a, b);
             Assert.Equal((a.used, a.hasLetter, a.letter, a.region, a.regionLocked), (b.used, b.hasLetter, b.letter, b.region, b.regionLocked));
         }
-        copy.wordTiles[0].letter = 'z';
+        copy.wordTiles[0].letter = "z";
         copy.wordTiles[0].region = 9;
-        Assert.Equal(('a', 0), (source.wordTiles[0].letter, source.wordTiles[0].region));
+        Assert.Equal(("a", 0), (source.wordTiles[0].letter, source.wordTiles[0].region));
     }
 
-    private static (bool, bool, char) Flags(WordBoard.WordTile t) => (t.used, t.hasLetter, t.letter);
+    private static (bool, bool, string) Flags(WordBoard.WordTile t) => (t.used, t.hasLetter, t.letter);
 
     private WordBoard? Load(string? dir, string id) => Utilities.LoadWordBoard(dir, id, new ResourceStore(root, log), log);
 

@@ -152,7 +152,7 @@ public class WordPuzzleSceneTests
             // The found word's tiles are gone from the board, the other letters wait in their cells.
             Assert.Null(board.letterTiles[3]);
             Assert.Null(board.letterTiles[4]);
-            Assert.Equal('a', board.letterTiles[0]!.Letter);
+            Assert.Equal("a", board.letterTiles[0]!.Letter);
             var grid = gm.wordGrid!;
             Assert.All(grid.allGridTiles["de"], t => Assert.True(t.displayed));
             Assert.True(grid.allGridTiles["abc"][0].displayed); // the hint

@@ -26,7 +26,7 @@ public partial class WordBoardCreator
         int letters = 0;
         foreach (string word in words)
         {
-            letters += word.Length;
+            letters += Utilities.LetterCount(word);
         }
         int b = FloorSqrt(letters);
         int s = b * b == letters ? b : b + 1;
@@ -121,7 +121,7 @@ public partial class WordBoardCreator
     /// <summary>Places words[0] from letterIndex on, next to lastPlacedIndex (-1 before the first letter).</summary>
     public static bool PlaceLetters(WordBoard board, List<int> validIndexes, string[] words, int letterIndex, int lastPlacedIndex)
     {
-        string word = words[0];
+        string[] word = Utilities.Letters(words[0]);
         if (letterIndex >= word.Length)
         {
             return words.Length == 1 || FillRestOfWords(board, validIndexes, words);
@@ -243,7 +243,7 @@ public partial class WordBoardCreator
             for (int w = 1; w < words.Length; w++)
             {
                 wordIndexes.Add(w);
-                wordSizes.Add(words[w].Length);
+                wordSizes.Add(Utilities.LetterCount(words[w]));
             }
 
             if (!TryFitWordsIntoRegions(regionSizes, wordSizes, regions, wordIndexes, assignments))
