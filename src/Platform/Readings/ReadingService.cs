@@ -124,6 +124,10 @@ public sealed class ReadingService
         var syllables = new string?[read.Length];
         var words = new bool[read.Length];
         table.Read(read, syllables, Intern, words, Own(system));
+        if (system != ReadingSystem.Jyutping)
+        {
+            ToneSandhi.Apply(read, syllables, Intern);
+        }
         var shown = new string?[text.Length];
         var joined = new bool[text.Length];
         bool any = false;

@@ -28,6 +28,7 @@ public class ReadingTableTests
         長短 ㄔㄤˊ ㄉㄨㄢˇ|校長 ㄒㄧㄠˋ ㄓㄤˇ|樂器 ㄩㄝˋ ㄑㄧˋ|行人 ㄒㄧㄥˊ ㄖㄣˊ|排行 ㄆㄞˊ ㄏㄤˊ|好玩 ㄏㄠˇ ㄨㄢˊ
         學校 ㄒㄩㄝˊ ㄒㄧㄠˋ|老師 ㄌㄠˇ ㄕ|喜歡 ㄒㄧˇ ˙ㄏㄨㄢ|眼睛 ㄧㄢˇ ˙ㄐㄧㄥ|月亮 ㄩㄝˋ ˙ㄌㄧㄤ|學生 ㄒㄩㄝˊ ㄕㄥ
         長頸鹿 ㄔㄤˊ ㄐㄧㄥˇ ㄌㄨˋ|為什麼 ㄨㄟˋ ㄕㄜˊ ˙ㄇㄜ|先生 ㄒㄧㄢ ㄕㄥ|著急 ㄓㄠˊ ㄐㄧˊ|銀行行長 ㄧㄣˊ ㄏㄤˊ ㄏㄤˊ ㄓㄤˇ|答應 ㄉㄚ ˙ㄧㄥ|因為 ㄧㄣ ㄨㄟˋ|作為 ㄗㄨㄛˋ ㄨㄟˊ|我的書 ㄨㄛˇ ˙ㄉㄜ ㄕㄨ
+        一個 ㄧˊ ˙ㄍㄜ|一起 ㄧˋ ㄑㄧˇ|一樣 ㄧˊ ㄧㄤˋ|一定 ㄧˊ ㄉㄧㄥˋ|一年級 ㄧ ㄋㄧㄢˊ ㄐㄧˊ|第一 ㄉㄧˋ ㄧ|不要 ㄅㄨˊ ㄧㄠˋ|不好 ㄅㄨˋ ㄏㄠˇ
         """;
 
     private const string Pinyin = """
@@ -41,6 +42,7 @@ public class ReadingTableTests
         目的 mù dì|得到 dé dào|看見 kàn jiàn|看守 kān shǒu|長短 cháng duǎn|校長 xiào zhǎng|樂器 yuè qì
         排行 pái háng|學校 xué xiào|老師 lǎo shī|喜歡 xǐ huan|綠色 lǜ sè|女兒 nǚ ér|下雪 xià xuě|魚 yú|用 yòng
         窮人 qióng rén|月亮 yuè liang|頭髮 tóu fǎ|差不多 chā bù duō|學習 xué xí|去年 qù nián
+        一個 yí ge|一天 yì tiān|統一 tǒng yī|不對 bú duì
         """;
 
     private const string Jyutping = """
@@ -57,6 +59,7 @@ public class ReadingTableTests
         因為 jan1 wai6|作為 zok3 wai4|行業 hong4 jip6|不行 bat1 hang4|發現 faat3 jin6
         頭髮 tau4 faat3|學生 hok6 saang1|生日 saang1 jat6|生活 sang1 wut6|太陽 taai3 joeng4|聰明 cung1 ming4
         明白 ming4 baak6|便宜 pin4 ji4|銀行行長 ngan4 hong4 hong4 zoeng2|睡著 seoi6 zoek6|月亮 jyut6 loeng6|衣服 ji1 fuk6|事情 si6 cing4|豆腐 dau6 fu6|一樣 jat1 joeng6
+        看著 hon3 zoek6|跟著 gan1 zoek6|著作 zyu3 zok3|著名 zyu3 ming4
         """;
 
     public static TheoryData<string, string> Systems() => new()

@@ -44,6 +44,43 @@ public class ReadingLookupTests
         Assert.Equal(expected, string.Join(' ', shown));
     }
 
+    // 一 and 不 (alone in this table, as in words the dictionaries list with 一's own tone) as schoolbooks print them.
+    private const string Numbers = "一\tㄧ1\n不\tㄅㄨ4\n路\tㄌㄨ4\n天\tㄊㄧㄢ1\n起\tㄑㄧ3\n來\tㄌㄞ2\n個\tㄍㄜ5\n怕\tㄆㄚ4\n第\tㄉㄧ4\n"
+        + "十\tㄕ2\n二\tㄦ4\n月\tㄩㄝ4\n年\tㄋㄧㄢ2\n級\tㄐㄧ2\n統\tㄊㄨㄥ3\n一起\tㄧ1 ㄑㄧ3\n";
+
+    [Theory]
+    [InlineData("一路", "ㄧˊ ㄌㄨˋ", "yí lù")]
+    [InlineData("一個", "ㄧˊ ˙ㄍㄜ", "yí ge")]
+    [InlineData("一天", "ㄧˋ ㄊㄧㄢ", "yì tiān")]
+    [InlineData("一起來", "ㄧˋ ㄑㄧˇ ㄌㄞˊ", "yì qǐ lái")]
+    [InlineData("不怕", "ㄅㄨˊ ㄆㄚˋ", "bú pà")]
+    [InlineData("不來", "ㄅㄨˋ ㄌㄞˊ", "bù lái")]
+    // As a number 一 keeps its own tone: last, after 第 or a numeral, before one, as an ordinal.
+    [InlineData("統一", "ㄊㄨㄥˇ ㄧ", "tǒng yī")]
+    [InlineData("第一天", "ㄉㄧˋ ㄧ ㄊㄧㄢ", "dì yī tiān")]
+    [InlineData("十一月", "ㄕˊ ㄧ ㄩㄝˋ", "shí yī yuè")]
+    [InlineData("一二", "ㄧ ㄦˋ", "yī èr")]
+    [InlineData("一年級", "ㄧ ㄋㄧㄢˊ ㄐㄧˊ", "yī nián jí")]
+    [InlineData("一年", "ㄧˋ ㄋㄧㄢˊ", "yì nián")]
+    [InlineData("一 路", "ㄧ ㄌㄨˋ", "yī lù")]
+    public void One_and_not_take_the_tone_they_are_said_with(string text, string zhuyin, string pinyin)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tarn-sandhi-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "readings"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, ReadingService.MandarinTable), Numbers);
+            using var log = new Tarn.Platform.Logging.Log { ToConsole = false };
+            var service = new ReadingService(new ResourceStore(root, log));
+            Assert.Equal(zhuyin, service.Line(text, ReadingSystem.Zhuyin));
+            Assert.Equal(pinyin, service.Line(text, ReadingSystem.Pinyin));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     [Theory]
     [InlineData("ㄏㄤ2", "ㄏㄤˊ", "háng")]
     [InlineData("ㄇㄚ1", "ㄇㄚ", "mā")]
