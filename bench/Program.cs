@@ -21,6 +21,7 @@ public static class Program
         With no measurement: headless frame cost and allocations of each scene and scenario.
           --scene NAME        only this scene
           --frames N          frames measured per scene (2000)
+          --readings AID      with a reading aid on: zhuyin, jyutping or pinyin
 
         Measurements:
           window [--before DIR] [--runs 7] [--scenes all|NAME,NAME] [--played-only]
@@ -112,6 +113,7 @@ public static class Program
         }
         string? only = Option(args, "--scene");
         int frames = int.Parse(Option(args, "--frames") ?? "2000", CultureInfo.InvariantCulture);
+        readings = Option(args, "--readings") is { } aid ? Enum.Parse<Tarn.Platform.Readings.ReadingSystem>(aid, ignoreCase: true) : Tarn.Platform.Readings.ReadingSystem.Off;
         var names = new List<string>();
         using (var probe = new Harness(SceneCatalog.RegisterAll))
         {
@@ -146,6 +148,10 @@ public static class Program
         {
             h.Engine.TextMeasurer = WindowText.Value;
         }
+        if (readings != Tarn.Platform.Readings.ReadingSystem.Off)
+        {
+            Tarn.Game.Shell.PlayerSettings.For(h.Engine).Set(Tarn.Game.Shell.SettingsTable.Readings, (float)readings);
+        }
         h.Load(scene);
         var stillThere = prepare?.Invoke(h);
         var draw = new Action(() => h.Engine.Draw.Build());
@@ -171,6 +177,9 @@ public static class Program
         }
         return (times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))], bytes / (double)frames, h.Errors.Count());
     }
+
+    // The reading aid the headless rows are measured with.
+    private static Tarn.Platform.Readings.ReadingSystem readings;
 
     // The window's measurer with the system's Chinese face, or null without one.
     private static readonly Lazy<ITextMeasurer?> WindowText = new(() =>

@@ -8,8 +8,12 @@ namespace Tarn.Platform.Readings;
 /// </summary>
 internal static class ToneSandhi
 {
-    private const string One = "ㄧ1", OneRising = "ㄧ2", OneFalling = "ㄧ4";
-    private const string Not = "ㄅㄨ4", NotRising = "ㄅㄨ2";
+    private const string Yi = "ㄧ", Bu = "ㄅㄨ";
+    private const string One = Yi + "1", OneRising = Yi + "2", OneFalling = Yi + "4";
+    private const string Not = Bu + "4", NotRising = Bu + "2";
+
+    // Characters as escapes: the rule reads them, nothing shows them. 一 不 第; 月 號 樓 年 級.
+    private const char YiChar = '\u4E00', BuChar = '\u4E0D', Di = '\u7B2C';
     private const string Numerals = "零〇一二三四五六七八九十百千萬億兩";
     private const string Digits = "零〇一二三四五六七八九十";
 
@@ -19,12 +23,12 @@ internal static class ToneSandhi
         for (int i = 0; i + 1 < text.Length; i++)
         {
             char c = text[i];
-            if ((c != '一' && c != '不') || syllables[i] is not { } own || syllables[i + 1] is not { Length: > 1 } next)
+            if ((c != YiChar && c != BuChar) || syllables[i] is not { } own || syllables[i + 1] is not { Length: > 1 } next)
             {
                 continue;
             }
             char tone = next[^1];
-            if (c == '不')
+            if (c == BuChar)
             {
                 if (own == Not && tone == '4')
                 {
@@ -32,8 +36,8 @@ internal static class ToneSandhi
                 }
                 continue;
             }
-            if (own != One || (i > 0 && (text[i - 1] == '第' || Numerals.Contains(text[i - 1], StringComparison.Ordinal)))
-                || Digits.Contains(text[i + 1], StringComparison.Ordinal) || Ordinal(text, i + 1))
+            if (own != One || (i > 0 && (text[i - 1] == Di || Numerals.Contains(text[i - 1], StringComparison.Ordinal)))
+                || Digits.Contains(text[i + 1], StringComparison.Ordinal) || AsOrdinal(text, i + 1))
             {
                 continue;
             }
@@ -41,6 +45,6 @@ internal static class ToneSandhi
         }
     }
 
-    private static bool Ordinal(string text, int at) =>
-        text[at] is '月' or '號' or '樓' || (at + 1 < text.Length && text[at] == '年' && text[at + 1] == '級');
+    private static bool AsOrdinal(string text, int at) =>
+        text[at] is '\u6708' or '\u865F' or '\u6A13' || (at + 1 < text.Length && text[at] == '\u5E74' && text[at + 1] == '\u7D1A');
 }

@@ -16,6 +16,7 @@ public class ChineseLiteralTests
         ("Game/lists/ListGames.cs", "詞表 ", "the prefix of a list's word-puzzle category id, which save.dat keys progress by"),
         ("Platform/Rendering/Text/TextLayout.cs", "，。、！？；：」』）》〉】〕…～,.!?;:)]}%", "the line-breaking rule: marks a line may not start with"),
         ("Platform/Rendering/Text/TextLayout.cs", "「『（《〈【〔([{", "the line-breaking rule: marks a line may not end with"),
+        ("Platform/Readings/ToneSandhi.cs", "零〇一二三四五六七八九十", "the tone rule of 一: the numerals after or before which it keeps its own tone; never shown"),
         ("Desktop/Fonts/FontLocator.cs", "中體學遊戲0A", "characters a text face must have to be chosen; never shown"),
         ("Desktop/Fonts/FontLocator.cs", "中", "a character probed in each face; never shown"),
         ("Desktop/Hosting/DesktopOptions.cs", "\n         [options]", "the command line's usage, in English, names the spoken languages as players know them"),

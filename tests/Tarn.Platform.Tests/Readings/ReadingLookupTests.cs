@@ -63,17 +63,23 @@ public class ReadingLookupTests
     [InlineData("一年級", "ㄧ ㄋㄧㄢˊ ㄐㄧˊ", "yī nián jí")]
     [InlineData("一年", "ㄧˋ ㄋㄧㄢˊ", "yì nián")]
     [InlineData("一 路", "ㄧ ㄌㄨˋ", "yī lù")]
-    public void One_and_not_take_the_tone_they_are_said_with(string text, string zhuyin, string pinyin)
+    public void One_and_not_take_the_tone_they_are_said_with(string text, string zhuyin, string pinyin) =>
+        WithMandarinTable(Numbers, service =>
+        {
+            Assert.Equal(zhuyin, service.Line(text, ReadingSystem.Zhuyin));
+            Assert.Equal(pinyin, service.Line(text, ReadingSystem.Pinyin));
+        });
+
+    // A reading service over a data folder holding only this Mandarin table.
+    private static void WithMandarinTable(string table, Action<ReadingService> test)
     {
-        string root = Path.Combine(Path.GetTempPath(), "tarn-sandhi-" + Guid.NewGuid().ToString("N"));
+        string root = Path.Combine(Path.GetTempPath(), "tarn-readings-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "readings"));
         try
         {
-            File.WriteAllText(Path.Combine(root, ReadingService.MandarinTable), Numbers);
+            File.WriteAllText(Path.Combine(root, ReadingService.MandarinTable), table);
             using var log = new Tarn.Platform.Logging.Log { ToConsole = false };
-            var service = new ReadingService(new ResourceStore(root, log));
-            Assert.Equal(zhuyin, service.Line(text, ReadingSystem.Zhuyin));
-            Assert.Equal(pinyin, service.Line(text, ReadingSystem.Pinyin));
+            test(new ReadingService(new ResourceStore(root, log)));
         }
         finally
         {
@@ -115,15 +121,9 @@ public class ReadingLookupTests
     }
 
     [Fact]
-    public void A_tile_is_read_as_part_of_its_word_and_a_text_as_it_stands()
-    {
-        string root = Path.Combine(Path.GetTempPath(), "tarn-readings-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(root, "readings"));
-        try
+    public void A_tile_is_read_as_part_of_its_word_and_a_text_as_it_stands() =>
+        WithMandarinTable(Fixture, readings =>
         {
-            File.WriteAllText(Path.Combine(root, ReadingService.MandarinTable), Fixture);
-            using var log = new Tarn.Platform.Logging.Log { ToConsole = false };
-            var readings = new ReadingService(new ResourceStore(root, log));
             Assert.Equal("ㄏㄤˊ", readings.Annotate("行", ReadingSystem.Zhuyin, "銀行", 1)?.At(0));
             Assert.Equal("háng", readings.Annotate("行", ReadingSystem.Pinyin, "銀行", 1)?.At(0));
             // A context that does not hold the text at that place is not used.
@@ -134,10 +134,5 @@ public class ReadingLookupTests
             Assert.Null(readings.Annotate("行", ReadingSystem.Jyutping));
             // The teacher's line: one syllable a character; what has none stands for itself.
             Assert.Equal("ㄧㄣˊ ㄏㄤˊ ㄐㄧㄚ ， 門", readings.Line("銀行家，門", ReadingSystem.Zhuyin));
-        }
-        finally
-        {
-            Directory.Delete(root, true);
-        }
-    }
+        });
 }
