@@ -627,6 +627,7 @@ public sealed partial class ListsMenu : Component
             feedback?.Attach(remove);
         }
 
+        HoldToRead.OnLabel(name, byKeys: false);
         var games = kit.Rect(row, "Games");
         UiKit.Place(games, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(960f, 170f));
         kit.Row(games, 20f);
@@ -646,6 +647,8 @@ public sealed partial class ListsMenu : Component
             button.Interactable = playable;
             button.OnClick.AddListener(() => Play(listName, game));
             feedback?.Attach(button);
+            // Held, a game button shows the list's whole name (a long one is cut above it).
+            HoldToRead.On(button.SceneObject, name);
         }
         return row;
     }

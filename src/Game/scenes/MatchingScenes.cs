@@ -180,6 +180,8 @@ public sealed class MatchingScenes : ISceneDefinitions
         var button = kit.Button(canvas, TileName, "", Palette.Panel, cell, stage.Kind == PelGameController.ImageText ? 60f : 56f, Palette.Text, UiKit.Tile);
         var tile = button.SceneObject;
         var text = tile.Find(MatchingPaths.TileText)!.GetComponent<Label>()!;
+        // Held, a tile shows its whole word or meaning; a short press picks it.
+        HoldToRead.On(tile, text);
         text.Bold = true;
         text.ShowsReadings = true;
         text.TwoLinesBeforeShrinking = true;

@@ -145,6 +145,9 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         UiKit.Place(lastFound.SceneObject, Top, new Vector2(-50f, -735f), new Vector2(880f, 100f));
         lastFound.SceneObject.SetActive(false);
         var lastSpeaker = kit.SpeakerButton(boardScreen, "LastFoundSpeaker", 90f);
+        // Held, the line (or its 🔊, for the keys) shows the meaning whole; the board keeps the keys otherwise.
+        HoldToRead.OnLabel(lastFound, byKeys: false);
+        HoldToRead.On(lastSpeaker.SceneObject, lastFound);
         UiKit.Place(lastSpeaker.SceneObject, Top, new Vector2(450f, -735f), new Vector2(90f, 90f));
 
         // Keyboard and gamepad tracing: the board is a selectable area; its cursor is the scene's
@@ -211,6 +214,8 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
             UiKit.Place(row.SceneObject, Top, new Vector2(-45f, -740f - (i * FoundRowHeight)), new Vector2(800f, FoundRowHeight - 6f), new Vector2(0.5f, 1f));
             row.SceneObject.SetActive(false);
             var rowSpeaker = kit.SpeakerButton(card.SceneObject, "FoundSpeaker" + i, 70f);
+            HoldToRead.OnLabel(row, byKeys: true);
+            HoldToRead.On(rowSpeaker.SceneObject, row);
             UiKit.Place(rowSpeaker.SceneObject, Top, new Vector2(410f, -740f - (i * FoundRowHeight)), new Vector2(70f, 70f));
             foundPanel.rowSpeakers.Add(rowSpeaker);
             foundPanel.rows.Add(row);

@@ -521,6 +521,14 @@ public sealed class InputState
         _ => 0f,
     };
 
+    /// <summary>"Submit" (Enter, Space, pad A) or "Cancel" (Escape, pad B) is held.</summary>
+    public bool GetButton(string name) => name switch
+    {
+        "Submit" => GetKey(Key.Enter) || GetKey(Key.Space) || padNow[(int)PadButton.A],
+        "Cancel" => GetKey(Key.Escape) || padNow[(int)PadButton.B],
+        _ => false,
+    };
+
     /// <summary>"Submit" (Enter, Space, pad A) and "Cancel" (Escape, pad B).</summary>
     public bool GetButtonDown(string name) => name switch
     {

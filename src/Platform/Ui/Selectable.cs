@@ -147,5 +147,12 @@ public abstract class Selectable : Component
     /// </summary>
     public Func<Vector2, bool>? TakesMove;
 
+    /// <summary>
+    /// What a press held for <see cref="UiDispatcher.HoldSeconds"/> does instead of pressing (the
+    /// pointer, or Submit: Enter, Space, pad A); a shorter press presses as always, on its release.
+    /// None: Submit presses as it goes down.
+    /// </summary>
+    public Action? OnHold;
+
     internal Vector3 ScreenCenter => SceneObject.Rect?.WorldCenter ?? SceneObject.Position;
 }

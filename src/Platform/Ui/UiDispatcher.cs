@@ -6,17 +6,26 @@ namespace Tarn.Platform.Ui;
 /// <summary>
 /// Routes input to UI controls: the pointer presses the topmost pressable element under it
 /// (anything drawn above it takes the press), arrow keys / stick move the selection to the nearest
-/// control in that direction, Submit presses the selected control.
+/// control in that direction, Submit presses the selected control. A control with an
+/// <see cref="Selectable.OnHold"/> tells a held press from a short one: held, the hold acts and the
+/// press does not.
 /// </summary>
 public sealed class UiDispatcher
 {
     private const float RepeatDelay = 0.5f;
     private const float RepeatRate = 0.1f;
 
+    /// <summary>Seconds a press is held before a control's <see cref="Selectable.OnHold"/> takes it.</summary>
+    public const float HoldSeconds = 0.6f;
+
     private readonly Engine engine;
     private readonly List<Selectable> selectables = new();
     private readonly List<Canvas> canvases = new();
     private Selectable? pressed;
+    private double pressedAt;
+    private bool pressHeld;
+    private Selectable? submitting;
+    private double submitAt;
     private Selectable? hovered;
     private Vector2 lastMove;
     private float nextRepeat;
@@ -102,6 +111,10 @@ public sealed class UiDispatcher
         {
             pressed = null;
         }
+        if (submitting == s)
+        {
+            submitting = null;
+        }
         if (hovered == s)
         {
             hovered = null;
@@ -136,6 +149,7 @@ public sealed class UiDispatcher
     {
         Selected = null;
         pressed = null;
+        submitting = null;
         hovered = null;
         EventSystem = null;
         BackButton = null;
@@ -238,6 +252,8 @@ public sealed class UiDispatcher
         {
             SetKeysInUse(false);
             pressed = under;
+            pressedAt = now;
+            pressHeld = false;
             if (under != null)
             {
                 under.PointerHeld = true;
@@ -254,6 +270,12 @@ public sealed class UiDispatcher
             if (pressed != null && pressed.IsInteractable())
             {
                 pressed.PointerDrag(p);
+                if (pressed.OnHold is { } hold && !pressHeld && now - pressedAt >= HoldSeconds)
+                {
+                    // The hold takes the press: letting go does not click.
+                    pressHeld = true;
+                    hold();
+                }
             }
         }
         else if (input.GetMouseButtonUp(0))
@@ -265,10 +287,11 @@ public sealed class UiDispatcher
                 was.PointerHeld = false;
                 was.RefreshTint();
                 was.PointerUp();
-                if (was == under && was.IsInteractable())
+                if (was == under && was.IsInteractable() && !pressHeld)
                 {
                     was.PointerClick();
                 }
+                pressHeld = false;
             }
         }
     }
@@ -336,7 +359,34 @@ public sealed class UiDispatcher
 
         if (submit && current != null && current.IsInteractable() && Selected!.ActiveInHierarchy)
         {
-            current.Submit();
+            if (current.OnHold == null)
+            {
+                current.Submit();
+            }
+            else
+            {
+                // Held or short is known only later: the press waits for its release or its hold.
+                submitting = current;
+                submitAt = engine.Time.UnscaledTime;
+            }
+        }
+        else if (submitting != null)
+        {
+            var waiting = submitting;
+            if (!ReferenceEquals(current, waiting) || !waiting.IsInteractable())
+            {
+                submitting = null;
+            }
+            else if (!input.GetButton("Submit"))
+            {
+                submitting = null;
+                waiting.Submit();
+            }
+            else if (engine.Time.UnscaledTime - submitAt >= HoldSeconds)
+            {
+                submitting = null;
+                waiting.OnHold?.Invoke();
+            }
         }
     }
 

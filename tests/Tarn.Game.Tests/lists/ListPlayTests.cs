@@ -142,6 +142,68 @@ public sealed class ListPlayTests : IDisposable
         Assert.Empty(h.Errors);
     }
 
+    private const string LongMeanings = "[長的意思]\n自強不息\t自己努力向上，永遠不停止，形容人奮發圖強、不斷進步，從不懈怠的精神\n"
+        + "守株待兔\t比喻死守狹隘的經驗，不知變通，或妄想不勞而獲，只等待意外的收穫\n"
+        + "畫蛇添足\t比喻做了多餘的事，不但無益，反而弄巧成拙，壞了原本已經做好的事\n"
+        + "亡羊補牢\t比喻犯錯後及時設法補救，還不算太晚，可以防止再受更大的損失\n";
+
+    [Fact]
+    public void A_held_quiz_answer_shows_its_whole_meaning_in_the_reading_panel_without_answering_and_time_waits()
+    {
+        using var h = MenuWithList(LongMeanings, out var list);
+        Open(h, list, ListGames.Quiz);
+        var c = QuizPlay.Controller(h);
+        QuizPlay.WaitForQuestion(h);
+        var answer = QuizPlay.AnswerButton(h, QuizPlay.AnswerIndex(h, right: false));
+        string whole = answer.Find(Velder.QuizPaths.AnswerText)!.GetComponent<Label>()!.Text;
+
+        h.Press(h.ScreenCenterOf(answer));
+        h.StepSeconds(1f);
+        h.Release();
+        Assert.True(h.FindOrFail("ReadingCanvas").ActiveInHierarchy);
+        Assert.Equal(whole, h.TextOf("ReadingCanvas/Card/Text"));
+        Assert.True(c.askingQuestion, "the hold answered");
+        Assert.Empty(h.Errors);
+        // The question's clock waits while the panel is up.
+        float left = c.timeLeft;
+        h.StepSeconds(3f);
+        Assert.Equal(left, c.timeLeft);
+        Assert.Equal("Close", h.Engine.Ui.Selected?.Name);
+        h.Tap(Key.Escape);
+        Assert.Null(h.Find("ReadingCanvas"));
+        Assert.True(c.askingQuestion);
+
+        // By the keys: Enter held on an answer reads it, a short Enter answers.
+        h.Engine.Ui.SetSelected(answer);
+        h.Tap(Key.Enter, holdFrames: 60);
+        Assert.True(h.FindOrFail("ReadingCanvas").ActiveInHierarchy);
+        h.Tap(Key.Enter);
+        Assert.Null(h.Find("ReadingCanvas"));
+        Assert.Equal(answer, h.Engine.Ui.Selected);
+        Assert.True(c.askingQuestion);
+        h.Tap(Key.Enter);
+        Assert.False(c.askingQuestion && c.mistakeCount == 0, "a short Enter did not answer");
+    }
+
+    [Fact]
+    public void A_held_matching_tile_shows_its_whole_text_and_is_not_picked()
+    {
+        using var h = MenuWithList(LongMeanings, out var list);
+        Open(h, list, ListGames.Matching);
+        var d = new MatchDriver(h);
+        var tile = h.Engine.Ui.Selectables.Select(s => s.SceneObject).First(o => o.Name.StartsWith(MatchingScenes.TileName, StringComparison.Ordinal) && o.ActiveInHierarchy
+            && o.Find(Pelmar.MatchingPaths.TileText)!.GetComponent<Label>()!.Text.Length > 20);
+        h.Press(h.ScreenCenterOf(tile));
+        h.StepSeconds(1f);
+        h.Release();
+        Assert.Equal(tile.Find(Pelmar.MatchingPaths.TileText)!.GetComponent<Label>()!.Text, h.TextOf("ReadingCanvas/Card/Text"));
+        // A press anywhere closes it; the tile was not picked.
+        h.Click(new System.Numerics.Vector2(5f, 5f));
+        Assert.Null(h.Find("ReadingCanvas"));
+        Assert.Null(d.Game.firstObject);
+        Assert.Empty(h.Errors);
+    }
+
     [Theory]
     [InlineData(ListGames.Unscramble)]
     [InlineData(ListGames.Matching)]
