@@ -118,13 +118,19 @@ public class LayoutAuditTests
 
     private const string MenuScene = StartMenuScenes.Name;
 
-    public static TheoryData<string, bool, string> Scenes()
+    // The menu with the settings off has a test of its own.
+    public static TheoryData<string, bool, string> Scenes() => Variants(_ => true, settingsOff: name => name != MenuScene);
+
+    public static TheoryData<string, bool, string> Stages() => Variants(name => name.StartsWith("Tarn_Game", StringComparison.Ordinal), settingsOff: _ => true);
+
+    // Each scene with the settings off, on, and on with each reading aid.
+    private static TheoryData<string, bool, string> Variants(Func<string, bool> which, Func<string, bool> settingsOff)
     {
         using var h = new Harness(SceneCatalog.RegisterAll);
         var data = new TheoryData<string, bool, string>();
-        foreach (var name in h.Engine.Scenes.Names.Order(StringComparer.Ordinal))
+        foreach (var name in h.Engine.Scenes.Names.Order(StringComparer.Ordinal).Where(which))
         {
-            if (name != MenuScene)
+            if (settingsOff(name))
             {
                 data.Add(name, false, "off");
             }
@@ -137,15 +143,22 @@ public class LayoutAuditTests
         return data;
     }
 
+    // A scene opened with every stage open, two seconds in.
+    private static Harness OpenScene(string scene, bool settingsOn, string readings)
+    {
+        var h = Open(settingsOn: settingsOn, readings: readings);
+        OpenAll(h);
+        h.Load(scene);
+        h.Step(120);
+        return h;
+    }
+
     [TheoryWhenFace]
     [MemberData(nameof(Scenes))]
     public void Each_scene_reads_as_it_opens(string scene, bool settingsOn, string readings)
     {
         var audit = new LayoutAudit(LayoutAudit.Face!);
-        using var h = Open(settingsOn: settingsOn, readings: readings);
-        OpenAll(h);
-        h.Load(scene);
-        h.Step(120);
+        using var h = OpenScene(scene, settingsOn, readings);
         audit.Check(h.Engine, Named(scene, settingsOn, readings));
         Report(audit);
     }
@@ -168,31 +181,13 @@ public class LayoutAuditTests
         return true;
     }
 
-    public static TheoryData<string, bool, string> Stages()
-    {
-        var data = new TheoryData<string, bool, string>();
-        foreach (var name in new Harness(SceneCatalog.RegisterAll).Engine.Scenes.Names.Order(StringComparer.Ordinal).Where(n => n.StartsWith("Tarn_Game", StringComparison.Ordinal)))
-        {
-            data.Add(name, false, "off");
-            data.Add(name, true, "off");
-            foreach (var r in ReadingAids)
-            {
-                data.Add(name, true, r);
-            }
-        }
-        return data;
-    }
-
     /// <summary>A stage as a player leaves it alone: waiting to start, playing, paused, and its end after the clock runs out.</summary>
     [TheoryWhenFace]
     [MemberData(nameof(Stages))]
     public void Each_stage_reads_from_start_to_end(string scene, bool settingsOn, string readings)
     {
         var audit = new LayoutAudit(LayoutAudit.Face!);
-        using var h = Open(settingsOn: settingsOn, readings: readings);
-        OpenAll(h);
-        h.Load(scene);
-        h.Step(120);
+        using var h = OpenScene(scene, settingsOn, readings);
         scene = Named(scene, settingsOn, readings);
         if (Press(h, "ButtonStart"))
         {
