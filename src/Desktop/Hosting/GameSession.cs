@@ -66,7 +66,9 @@ internal sealed class GameSession
         }
         // A second copy writes nothing into the folder, its log included: that goes to the temporary folder.
         string logFolder = second ? Path.GetTempPath() : dataDirectory;
-        RemoveEndedCopiesLogs(Path.GetTempPath());
+        // Beside the start, not before it: the temporary folder may hold tens of thousands of names
+        // (26,000 here took 20-35 ms to look through).
+        ThreadPool.QueueUserWorkItem(_ => RemoveEndedCopiesLogs(Path.GetTempPath()));
         try
         {
             string logPath = second
