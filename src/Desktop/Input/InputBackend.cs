@@ -130,6 +130,9 @@ internal sealed class InputBackend
                 case RawEventKind.Text:
                     input.AddText(e.Text ?? "");
                     break;
+                case RawEventKind.Composition:
+                    input.SetComposition(e.Text);
+                    break;
                 case RawEventKind.Wheel:
                     input.AddScroll(e.Code);
                     break;

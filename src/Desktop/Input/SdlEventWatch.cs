@@ -15,7 +15,7 @@ internal static unsafe partial class SdlEventWatch
     private const string Library = "SDL2";
 
     // Event types and fields of the SDL 2 event union (stable across SDL 2 releases).
-    private const uint WindowEvent = 0x200, KeyDown = 0x300, KeyUp = 0x301, TextInput = 0x303;
+    private const uint WindowEvent = 0x200, KeyDown = 0x300, KeyUp = 0x301, TextEditing = 0x302, TextInput = 0x303;
     private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402, MouseWheel = 0x403;
     private const byte FocusGained = 12, FocusLost = 13;
 
@@ -123,11 +123,13 @@ internal static unsafe partial class SdlEventWatch
                 // A held key's repeats are no presses, but they do edit a text (X is 1 for a repeat).
                 Add(new RawEvent(RawEventKind.Key, *(int*)(e + 20), type == KeyDown, e[13] == 0 ? 0 : 1, 0));
                 break;
-            case TextInput:
-                // What the keyboard or an input method committed: up to 32 bytes of UTF-8, ending at a zero.
+            case TextInput or TextEditing:
+                // What the keyboard or an input method committed, or what the method is composing: up to
+                // 32 bytes of UTF-8, ending at a zero.
                 var bytes = new ReadOnlySpan<byte>(e + 12, 32);
                 int end = bytes.IndexOf((byte)0);
-                Add(new RawEvent(RawEventKind.Text, 0, true, 0, 0, System.Text.Encoding.UTF8.GetString(end < 0 ? bytes : bytes[..end])));
+                string text = System.Text.Encoding.UTF8.GetString(end < 0 ? bytes : bytes[..end]);
+                Add(new RawEvent(type == TextInput ? RawEventKind.Text : RawEventKind.Composition, 0, true, 0, 0, text));
                 break;
             case WindowEvent when e[12] is FocusGained or FocusLost:
                 Add(new RawEvent(RawEventKind.Focus, 0, e[12] == FocusGained, 0, 0));
@@ -165,11 +167,12 @@ internal enum RawEventKind : byte
     Focus,
     Wheel,
     Text,
+    Composition,
 }
 
 /// <summary>
 /// One window event: a pointer move or button (SDL button number, window pixels), a key (SDL key
 /// code; X 1 for a held key's repeat), focus gained (Down true) or lost, the wheel turned (Code
-/// notches, away from the player positive), or committed text.
+/// notches, away from the player positive), committed text, or the text an input method composes.
 /// </summary>
 internal readonly record struct RawEvent(RawEventKind Kind, int Code, bool Down, int X, int Y, string? Text = null);

@@ -45,6 +45,7 @@ public sealed class InputState
     private int queued;
     private readonly List<TextEvent> textQueued = new();
     private readonly List<TextEvent> textNow = new();
+    private string? compositionQueued;
     private readonly bool[] keysChanged = new bool[(int)Key.Count];
     private readonly bool[] padChanged = new bool[(int)PadButton.Count];
 
@@ -132,6 +133,15 @@ public sealed class InputState
             textQueued.Add(new TextEvent(edit));
         }
     }
+
+    /// <summary>
+    /// The word an input method is putting together now (not typed yet: shown at the caret until the
+    /// method commits it or lets it go), as the window last said; empty when none.
+    /// </summary>
+    public string Composition { get; private set; } = "";
+
+    /// <summary>The window says what an input method is composing (empty when it stopped); a frame takes it.</summary>
+    public void SetComposition(string? text) => compositionQueued = text ?? "";
 
     /// <summary>The text typed and the editing keys pressed since the last frame, oldest first.</summary>
     public IReadOnlyList<TextEvent> TextEvents => textNow;
@@ -254,6 +264,7 @@ public sealed class InputState
         queued = 0;
         scrollPending = 0f;
         textQueued.Clear();
+        compositionQueued = "";
         Array.Clear(keys);
         Array.Clear(pad);
         Array.Clear(mouse);
@@ -364,6 +375,11 @@ public sealed class InputState
         textNow.Clear();
         textNow.AddRange(textQueued);
         textQueued.Clear();
+        if (compositionQueued != null)
+        {
+            Composition = compositionQueued;
+            compositionQueued = null;
+        }
         Array.Copy(keysNow, keysBefore, keys.Length);
         Take(keys, keysMasked, keysNow);
         Array.Copy(padNow, padBefore, pad.Length);

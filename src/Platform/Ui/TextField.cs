@@ -23,6 +23,7 @@ public sealed class TextField : Selectable
     private int caret;
     private double blinkFrom;
     private bool wasSelected;
+    private string composing = "";
 
     /// <summary>The label that shows the text (its own alignment, size and floor).</summary>
     public Label? TextLabel;
@@ -183,6 +184,13 @@ public sealed class TextField : Selectable
             blinkFrom = Engine.Time.UnscaledTime;
         }
         wasSelected = selected;
+        // An input method's word in the making shows at the caret while the field is selected.
+        string now = selected ? Engine.Input.Composition : "";
+        if (!string.Equals(now, composing, StringComparison.Ordinal))
+        {
+            composing = now;
+            Show();
+        }
         if (Caret == null)
         {
             return;
@@ -245,16 +253,24 @@ public sealed class TextField : Selectable
         {
             return;
         }
-        TextLabel.Text = Text;
+        var shown = letters;
+        int before = caret;
+        if (composing.Length > 0)
+        {
+            var made = Letters(composing);
+            shown = [.. letters.Take(caret), .. made, .. letters.Skip(caret)];
+            before = caret + made.Count;
+        }
+        TextLabel.Text = string.Concat(shown);
         if (Caret?.SceneObject.Rect is not { } caretRect || !Fitted())
         {
             return;
         }
         var box = TextLabel.SceneObject.Rect!.LocalRect;
         float x = LineStart(box.Width);
-        for (int i = 0; i < caret && i < letters.Count; i++)
+        for (int i = 0; i < before && i < shown.Count; i++)
         {
-            x += Width(letters[i]);
+            x += Width(shown[i]);
         }
         // The caret is the label's child, anchored at its left middle.
         caretRect.AnchoredPosition = new Vector2(x, 0f);

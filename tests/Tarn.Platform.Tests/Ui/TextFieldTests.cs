@@ -137,6 +137,31 @@ public class TextFieldTests
     }
 
     [Fact]
+    public void An_input_methods_word_in_the_making_shows_at_the_caret_and_only_its_committed_word_is_typed()
+    {
+        using var h = new Harness();
+        var (field, below, _) = Build(h);
+        h.Type("小華");
+        h.Edit(TextEdit.Left);
+        h.Engine.Input.SetComposition("ㄇㄧㄥˊ");
+        h.Step();
+        Assert.Equal("小ㄇㄧㄥˊ華", field.TextLabel!.Text);
+        Assert.Equal("小華", field.Text);
+        // After 小 and the four marks (the tone mark half an em wide here): where 華 now starts.
+        Assert.Equal(60f * 4.55f, field.Caret!.SceneObject.Rect!.AnchoredPosition.X, 0.5f);
+        h.Engine.Input.AddText("明");
+        h.Engine.Input.SetComposition("");
+        h.Step();
+        Assert.Equal("小明華", field.Text);
+        Assert.Equal("小明華", field.TextLabel.Text);
+        // Away from the field, a composition does not show in it.
+        h.Engine.Input.SetComposition("ㄇ");
+        h.Engine.Ui.SetSelected(below.SceneObject);
+        h.Step();
+        Assert.Equal("小明華", field.TextLabel.Text);
+    }
+
+    [Fact]
     public void A_press_puts_the_caret_at_the_nearest_gap_and_the_caret_stands_behind_its_letter()
     {
         using var h = new Harness();
