@@ -309,6 +309,26 @@ public sealed class WindowInputTests : IDisposable
         return said[(said.IndexOf("window:", StringComparison.Ordinal) + 7)..].Trim();
     }
 
+    [FactWithXdotool]
+    public void A_players_name_is_typed_in_the_window_letters_and_chinese_and_edited_by_keys()
+    {
+        StartDisplay();
+        var game = Launch("typing", "--scene", "Tarn_Players");
+        Xdotool("windowfocus", "--sync", FindWindow());
+        // The first arrow shows where the keys are, the second goes to 新增; Enter asks for the name.
+        Xdotool("key", "Down", "Down", "Return");
+        WaitFor(game, () => Presses(game).Contains("Add"), TimeSpan.FromSeconds(5));
+        Thread.Sleep(500);
+        Xdotool("key", "BackSpace", "BackSpace", "BackSpace");
+        Xdotool("type", "Amy");
+        // Characters not on the keyboard's map: xdotool maps each for its key, which needs a pause to be read.
+        Xdotool("type", "--delay", "300", "小明");
+        Xdotool("key", "Home", "Delete", "End", "Return");
+        string players = Path.Combine(folder, "typing", "players.txt");
+        WaitFor(game, () => File.Exists(players) && File.ReadAllText(players).Contains("\tmy小明\n", StringComparison.Ordinal), TimeSpan.FromSeconds(5));
+        Assert.DoesNotContain("[error]", game.Output, StringComparison.Ordinal);
+    }
+
     // ---- the display, the program and xdotool ----
 
     private sealed class Running
