@@ -21,7 +21,6 @@ internal static class ProgressTexts
     public static readonly GameText Next = T("next");
     public static readonly GameText Export = T("export");
     public static readonly GameText Exported = T("exported");
-    public static readonly GameText StageName = T("stage_name");
     public static readonly GameText Games = T("games");
     public static readonly GameText Lists = T("lists");
     public static readonly GameText Row = T("row");
@@ -38,25 +37,35 @@ public sealed record ProgressBar(SceneObject Row, Label Caption, Image Fill, Lab
 public sealed record ProgressRow(string Name, int Times, float? Best, int Right, int All);
 
 /// <summary>
-/// The names the player knows the places of their results by: a stage as its series and number
-/// (中文挑戰 第 3 關), a list by its name, a word-puzzle category as its row shows it, 溫習 and 每日字盤.
+/// The names the player knows the places of their results by: a stage by the title it shows (常識問答,
+/// 中文詞語 第 3 關), a list by its name, a word-puzzle category as its row shows it, 溫習 and 每日字盤.
 /// </summary>
 internal sealed class SourceNames
 {
     private static readonly ConditionalWeakTable<Engine, SourceNames> All = new();
 
     private readonly Engine engine;
-    private readonly Dictionary<string, string> stages = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> titles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> categories = new(StringComparer.Ordinal);
 
     private SourceNames(Engine engine)
     {
         this.engine = engine;
-        foreach (var entry in MenuContent.Load(engine.Resources).Entries)
+        // A stage by the title it shows (常識問答, 中文詞語 第 3 關).
+        var resources = engine.Resources;
+        foreach (var s in Ostrin.UnscrambleContent.Parse(resources.LoadText(Ostrin.UnscrambleContent.StageTable), resources.LoadText, engine.Log))
         {
-            for (int i = 0; i < entry.Stages.Count; i++)
+            Title(s.Scene, s.Title);
+        }
+        foreach (var s in Velder.QuizStageContent.Parse(resources.LoadText(Velder.QuizStageContent.StageTable), engine.Log))
+        {
+            Title(s.Scene, s.Title);
+        }
+        if (resources.LoadText(Pelmar.MatchContent.StageTable) is { } matching)
+        {
+            foreach (var s in Pelmar.MatchContent.ParseStages(matching, engine.Log))
             {
-                stages.TryAdd(entry.Stages[i].Scene, engine.Say(ProgressTexts.StageName, entry.Title, i + 1));
+                Title(s.Scene, s.Title);
             }
         }
         foreach (var c in WordPuzzleCatalogue.Load(engine.Resources, engine.Log).Categories)
@@ -66,6 +75,14 @@ internal sealed class SourceNames
     }
 
     public static SourceNames For(Engine engine) => All.GetValue(engine, e => new SourceNames(e));
+
+    private void Title(string scene, string title)
+    {
+        if (title.Trim().Length > 0)
+        {
+            titles.TryAdd(scene, title.Trim());
+        }
+    }
 
     public string Of(string source)
     {
@@ -87,7 +104,7 @@ internal sealed class SourceNames
         {
             return source[ListGames.CategoryPrefix.Length..];
         }
-        return stages.GetValueOrDefault(source) ?? categories.GetValueOrDefault(source) ?? source;
+        return titles.GetValueOrDefault(source) ?? categories.GetValueOrDefault(source) ?? source;
     }
 }
 

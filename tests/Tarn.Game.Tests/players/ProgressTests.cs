@@ -57,18 +57,18 @@ public class ProgressTests
         }
         Assert.False(h.FindOrFail("Progress/Game4/Fill").Rect!.SizeDelta.X < ProgressScreen.BarWidth * 0.74f);
         Assert.Null(h.Find("Progress/Game2/Fill"));
-        // Per list or stage, the most played and tried first: a list's four games together, and stages by their series and number.
-        Assert.Equal("中文挑戰 第 3 關：玩了 35 次‧最高分 340", h.TextOf("Progress/Bar1/Caption"));
+        // Per list or stage, the most played and tried first: a list's four games together, and stages by their own titles.
+        Assert.Equal("中文詞語 第 3 關：玩了 35 次‧最高分 340", h.TextOf("Progress/Bar1/Caption"));
         Assert.Equal("水果：玩了 2 次‧最高分 30", h.TextOf("Progress/Bar2/Caption"));
         Assert.Equal("60%（3/5）", h.TextOf("Progress/Bar2/Value"));
-        Assert.StartsWith("英文挑戰 第 1 關：玩了 1 次", h.TextOf("Progress/Bar3/Caption"), StringComparison.Ordinal);
-        Assert.StartsWith("中文挑戰 第 3 關：玩了 35 次", h.TextOf("Progress/Stage"), StringComparison.Ordinal);
+        Assert.StartsWith("英文單字 第 1 關：玩了 1 次", h.TextOf("Progress/Bar3/Caption"), StringComparison.Ordinal);
+        Assert.StartsWith("中文詞語 第 3 關：玩了 35 次", h.TextOf("Progress/Stage"), StringComparison.Ordinal);
         // The last thirty, oldest first, as points and as numbers.
         Assert.Equal(PlayHistory.KeptPerStage, h.FindOrFail("Progress/Chart/Plot").Children.Count(c => c.ActiveSelf && c.Name.StartsWith("Point", StringComparison.Ordinal)));
         Assert.StartsWith("最近的分數：50, 60, 70", h.TextOf("Progress/Scores"), StringComparison.Ordinal);
         h.Click("Progress/Next");
         h.Step(2);
-        Assert.StartsWith("英文挑戰 第 1 關：玩了 1 次", h.TextOf("Progress/Stage"), StringComparison.Ordinal);
+        Assert.StartsWith("英文單字 第 1 關：玩了 1 次", h.TextOf("Progress/Stage"), StringComparison.Ordinal);
         Assert.Single(h.FindOrFail("Progress/Chart/Plot").Children, c => c.ActiveSelf && c.Name.StartsWith("Point", StringComparison.Ordinal));
 
         h.Click("Progress/Export");
