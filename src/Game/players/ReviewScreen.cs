@@ -81,7 +81,44 @@ public static class ReviewGames
         };
     }
 
-    /// <summary>The words to play now, with the meaning a player's list gives each, when one does.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, Dictionary<string, string>> Shipped = new();
+
+    /// <summary>
+    /// What the shipped games say their words mean: the word puzzle's meanings, the matching stages'
+    /// word pairs (the first word's), the unscrambling hints (by the word as recorded and without its spaces).
+    /// </summary>
+    public static Dictionary<string, string> ShippedMeanings(Engine engine) => Shipped.GetValue(engine, e =>
+    {
+        var meanings = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var c in WordPuzzleCatalogue.Load(e.Resources, e.Log).Categories)
+        {
+            foreach (string w in c.levelInfos.SelectMany(l => l.words))
+            {
+                if (c.meaningOf?.Invoke(w) is { Length: > 0 } m)
+                {
+                    meanings.TryAdd(w, m);
+                }
+            }
+        }
+        foreach (var stage in Pelmar.MatchContent.Load(e.Resources, e.Log))
+        {
+            foreach (var pair in stage.Words)
+            {
+                meanings.TryAdd(pair.firstText, pair.secondText);
+            }
+        }
+        foreach (var stage in Ostrin.UnscrambleContent.Parse(e.Resources.LoadText(Ostrin.UnscrambleContent.StageTable), e.Resources.LoadText, e.Log))
+        {
+            foreach (var w in stage.Words.Where(w => w.TextHint is { Length: > 0 }))
+            {
+                meanings.TryAdd(w.Word, w.TextHint!);
+                meanings.TryAdd(w.Word.Replace(" ", "", StringComparison.Ordinal), w.TextHint!);
+            }
+        }
+        return meanings;
+    });
+
+    /// <summary>The words to play now, with the meaning a player's list gives each (else the shipped games'), when one does.</summary>
     public static WordList List(Engine engine)
     {
         var review = ReviewList.For(engine);
@@ -99,6 +136,14 @@ public static class ReviewGames
                 {
                     meanings.TryAdd(e.Word, e.Meaning);
                 }
+            }
+        }
+        var shipped = ShippedMeanings(engine);
+        foreach (string w in words)
+        {
+            if (!meanings.ContainsKey(w) && shipped.TryGetValue(w, out string? meaning))
+            {
+                meanings[w] = meaning;
             }
         }
         var entries = words.Select((w, i) => new WordListEntry(w, meanings.GetValueOrDefault(w), i + 1)).ToList();

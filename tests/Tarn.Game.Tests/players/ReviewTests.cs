@@ -126,4 +126,29 @@ public class ReviewTests
         Assert.All(board.words, w => Assert.Equal(2, ReviewList.For(h.Engine).All().Single(x => x.Word == w).Box));
         Assert.Empty(h.Errors);
     }
+
+    [Fact]
+    public void Shipped_words_missed_come_back_with_the_meanings_the_shipped_games_give_them()
+    {
+        using var h = Open();
+        // The word puzzle's English words, a matching stage's pair and an unscrambling hint.
+        string[] words = ["apple", "bear", "bird", "boat"];
+        foreach (string w in words)
+        {
+            Try(h, w, false);
+        }
+        h.Clock.Advance(Day);
+        var list = ReviewGames.List(h.Engine);
+        Assert.Equal(["蘋果", "熊", "鳥", "船"], list.Entries.Select(e => e.Meaning));
+        var shipped = ReviewGames.ShippedMeanings(h.Engine);
+        Assert.Equal("apple", shipped["蘋果"]);
+        Assert.Contains(shipped, p => p.Key.Contains(' ', StringComparison.Ordinal) && shipped.ContainsKey(p.Key.Replace(" ", "", StringComparison.Ordinal)));
+        h.Load(ReviewScenes.Name);
+        h.Step(5);
+        Assert.True(h.FindOrFail("Review/PlayQuiz").GetComponent<Button>()!.Interactable);
+        h.Click("Review/PlayMatching");
+        h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == ReviewGames.SceneName("Matching"), 120, what: "the review's matching");
+        h.Step(5);
+        Assert.Empty(h.Errors);
+    }
 }
