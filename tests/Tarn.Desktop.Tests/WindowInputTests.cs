@@ -272,6 +272,47 @@ public sealed class WindowInputTests : IDisposable
         }
     }
 
+    [FactWithXdotool]
+    public void The_windows_close_button_over_the_quit_question_quits_cleanly_and_the_find_made_is_kept()
+    {
+        StartDisplay();
+        var game = Launch("close", "--scene", "Tarn_WordPuzzle");
+        string window = FindWindow();
+        foreach (string key in new[] { "Down", "Down", "Down", "Down", "Return" })
+        {
+            Xdotool("key", "--window", window, key);
+            Thread.Sleep(150);
+        }
+        Thread.Sleep(1000);
+        var (tiles, _) = PuzzlePoints(Width, Height);
+        Xdotool("mousemove", "--window", window, Num(tiles[10].X), Num(tiles[10].Y), "mousedown", "1",
+            "mousemove", "--window", window, Num(tiles[6].X), Num(tiles[6].Y),
+            "mousemove", "--window", window, Num(tiles[5].X), Num(tiles[5].Y), "mouseup", "1");
+        WaitFor(game, () => Traced(game).Count >= 1, TimeSpan.FromSeconds(10));
+        Assert.Equal(["點蟲蟲 (found)"], Traced(game));
+
+        // Back to the category list and the start menu, and Escape there asks 離開遊戲？.
+        int before = Presses(game).Count;
+        Xdotool("key", "--window", window, "Escape");
+        WaitFor(game, () => Presses(game).Count > before, TimeSpan.FromSeconds(10));
+        Thread.Sleep(500);
+        Xdotool("key", "--window", window, "Escape");
+        WaitFor(game, () => Presses(game).Count > before + 1, TimeSpan.FromSeconds(10));
+        Thread.Sleep(1500);
+        Xdotool("key", "--window", window, "Escape");
+        Thread.Sleep(1000);
+
+        CloseButton.Press(display, window);
+        Assert.True(game.Process.WaitForExit(15000), "the window did not close; the program said:\n" + game.Output);
+        game.Process.WaitForExit();
+        Assert.Equal(0, game.Process.ExitCode);
+        // It left through its own closing (the frame summary), not by dying.
+        Assert.Contains("frames a second", game.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[error]", game.Output, StringComparison.Ordinal);
+        string save = File.ReadAllText(Path.Combine(folder, "close", "save.dat"));
+        Assert.Contains("\"foundWords\":[True,False,False]", save, StringComparison.Ordinal);
+    }
+
     private static List<string> Traced(Running game) =>
         game.Output.Split('\n').Where(l => l.Contains("[WordPuzzle] traced ", StringComparison.Ordinal))
             .Select(l => l[(l.IndexOf("traced ", StringComparison.Ordinal) + 7)..].Trim()).ToList();
