@@ -161,6 +161,9 @@ public sealed class StartMenuScenes : ISceneDefinitions
         var progress = kit.Button(main, "OpenProgress", kit.Engine.Say(Players.ProgressTexts.Title), Palette.Purple, new Vector2(280f, 100f), 48f);
         UiKit.Place(progress.SceneObject, Top, new Vector2(270f, -1815f), new Vector2(280f, 100f));
         OpensScene(progress, ProgressScenes.Name, screens, feedback);
+        // Side by side: the nearest control right of the review is the daily board's, above it.
+        review.SelectOnRight = progress;
+        progress.SelectOnLeft = review;
     }
 
     private static void OpensScene(Button button, string scene, MenuScreens screens, MenuFeedback feedback)

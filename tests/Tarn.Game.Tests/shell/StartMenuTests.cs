@@ -86,6 +86,12 @@ public class StartMenuTests
         h.Load(StartMenuScenes.Name);
         Assert.Equal("OpenSeries1", h.Selected?.Name);
         AssertAllReachable(h, h.FindOrFail("Canvas/Main"));
+        // The review and progress buttons share a row: the arrows go straight across it.
+        h.Engine.Ui.SetSelected(h.FindOrFail("Canvas/Main/OpenReview"));
+        h.Tap(Key.Right);
+        Assert.Equal("OpenProgress", h.Selected?.Name);
+        h.Tap(Key.Left);
+        Assert.Equal("OpenReview", h.Selected?.Name);
 
         // Enter on the selected entry opens its screen; the pad stick moves there too.
         h.Engine.Ui.SetSelected(h.FindOrFail("Canvas/Main/Entries/OpenSeriesA"));
