@@ -104,6 +104,9 @@ public sealed class PlayersScenes : ISceneDefinitions
         kit.FocusFrame(canvas);
         root.SetActive(true);
         canvas.GetComponent<EventSystem>()!.FirstSelected = first.SceneObject;
+        // The event system woke with the canvas, before its first control was named: select it now,
+        // so a screen opened by a key shows its focus frame at once.
+        kit.Engine.Ui.SetSelected(first.SceneObject);
     }
 
     private static void BuildConfirm(UiKit kit, PlayersScreen screen)

@@ -133,6 +133,26 @@ public class StartMenuTests
         Assert.Single(h.Lines, l => l.Text == "Quit requested");
     }
 
+    /// <summary>A screen of its own opened by Enter shows its focus frame at once, on the control it names first.</summary>
+    [Theory]
+    [InlineData("OpenPlayers", "Choose")]
+    [InlineData("OpenProgress", "Export")]
+    [InlineData("OpenReview", "Back")]
+    [InlineData("OpenSettings", "SoundSwitch")]
+    public void A_screen_opened_by_Enter_has_its_first_control_selected(string button, string first)
+    {
+        using var h = MenuFixture.Start();
+        h.Load(StartMenuScenes.Name);
+        string menu = h.Engine.Scenes.ActiveSceneName;
+        h.Engine.Ui.SetSelected(h.FindOrFail("Canvas/Main/" + button));
+        h.Tap(Key.Enter);
+        h.StepUntil(() => h.Engine.Scenes.ActiveSceneName != menu, 120, what: button + " opened");
+        h.Step(2);
+        Assert.True(h.Engine.Ui.KeysInUse);
+        Assert.Equal(first, h.Selected?.Name);
+        Assert.True(h.Selected!.ActiveInHierarchy);
+    }
+
     /// <summary>Walks the navigation graph with real arrow-key taps and checks every pressable button below the root is reached.</summary>
     private static void AssertAllReachable(Tarn.Platform.Testing.Harness h, Tarn.Platform.Scenes.SceneObject root)
     {
