@@ -26,6 +26,7 @@ public static class GameTexts
 
     public static readonly GameText WordPuzzleHints = new("word_puzzle.hints", "HINT! ({0})");
     public static readonly GameText UnscrambleHint = new("unscramble.hint", "Hint (-15s)");
+    public static readonly GameText UnscrambleHintUntimed = new("unscramble.hint.untimed", "Hint");
     public static readonly GameText WordPuzzleFound = new("word_puzzle.found", "{0}: {1}");
     public static readonly GameText UnscrambleRevealed = new("unscramble.revealed", "Hint: {0}");
     public static readonly GameText QuizPlayers = new("quiz.players", "{0} PLAYERS");

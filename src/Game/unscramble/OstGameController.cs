@@ -17,7 +17,8 @@ namespace Ostrin;
 public sealed partial class OstGameController : TimedStage
 {
     /// <summary>The hint button's label from the text table.</summary>
-    public string HintLabel => GameTexts.Get(Engine.Resources, GameTexts.UnscrambleHint);
+    /// <summary>The hint button's text: its cost in seconds, or none in a stage without a time limit.</summary>
+    public string HintLabel => GameTexts.Get(Engine.Resources, Clock.untimed ? GameTexts.UnscrambleHintUntimed : GameTexts.UnscrambleHint);
     public const string TileName = UnscramblePaths.Tile;
 
     private readonly UnscrambleRound round = new();

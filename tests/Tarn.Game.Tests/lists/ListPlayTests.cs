@@ -220,7 +220,8 @@ public sealed class ListPlayTests : IDisposable
                 var player = new StagePlayer(h);
                 player.PressStart();
                 player.WaitPlayable();
-                // Even 提示 and its cost can not run the clock out.
+                // Even 提示 can not run the clock out, and it names no cost in seconds.
+                Assert.Equal("提示", h.TextOf("Canvas/" + UnscramblePaths.HintButton + "/Text"));
                 h.Click("Canvas/" + UnscramblePaths.HintButton);
                 over = () => player.Controller.isGameOver;
                 break;
