@@ -17,7 +17,8 @@ public sealed class WindowTextTests
         // The atlas lays out with its own reading of the face; layout measures through Skia's.
         var set = FontLocator.Locate(null);
         using var font = new TextFont(set.TextFont, set.TextTypeface);
-        var stb = StbTrueTypeSharp.StbTrueType.CreateFont(set.TextFont, 0)!;
+        var stb = new StbTrueTypeSharp.StbTrueType.stbtt_fontinfo();
+        Assert.NotEqual(0, StbTrueTypeSharp.StbTrueType.stbtt_InitFont(stb, set.TextFont.Pointer, set.TextFont.Offset));
         float perEm = StbTrueTypeSharp.StbTrueType.stbtt_ScaleForMappingEmToPixels(stb, 1f);
         var codePoints = Enumerable.Range(0x20, 0x5F).Concat(Enumerable.Range(0x3000, 0x40)).Concat(Enumerable.Range(0x4E00, 2000))
             .Concat(Enumerable.Range(0xFF01, 0x5E)).Append(0x1F34E).Append(0xE000);
@@ -28,6 +29,53 @@ public sealed class WindowTextTests
             StbTrueTypeSharp.StbTrueType.stbtt_GetCodepointHMetrics(stb, cp, &advance, &bearing);
             float expected = has ? advance * perEm : 0f;
             Assert.True(Math.Abs(font.Advance(cp) - expected) < 1e-5f, $"U+{cp:X4}: {font.Advance(cp)} against {expected}");
+        }
+    }
+
+    [FactWhenFile(FontCollectionTests.SystemCollection)]
+    public void The_face_read_inside_its_collection_gives_the_glyphs_a_copy_of_it_gives()
+    {
+        // The atlas reads the system's face where the file lies; the library's own reader takes a copy of
+        // the face as a single font. Both must give the same numbers and the same pixels.
+        using var set = FontLocator.Locate(null);
+        Assert.True(set.TextFont.FileBytes.Mapped, "the system's face is a copy, not its mapped file");
+        var ours = new FaceGlyphSource(set.TextFont);
+        var theirs = new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings())
+            .Load(FontCollection.ExtractFace(set.TextFont.File, set.TextFont.Index));
+        var codePoints = "中體學遊戲0Aa9？，。「」一乙丶ㄅㄆˇ 🍎".EnumerateRunes().Select(r => r.Value).Concat(Enumerable.Range(0x4E00, 300).Select(i => 0x4E00 + (i * 97 % 20000)));
+        int? previous = null;
+        foreach (float size in new[] { 9f, 17.5f, 33f, 96f })
+        {
+            ours.GetMetricsForSize(size, out int a1, out int d1, out int l1);
+            theirs.GetMetricsForSize(size, out int a2, out int d2, out int l2);
+            Assert.Equal((a2, d2, l2), (a1, d1, l1));
+            foreach (int cp in codePoints)
+            {
+                var id = ours.GetGlyphId(cp);
+                Assert.Equal(theirs.GetGlyphId(cp), id);
+                if (id is not int glyph)
+                {
+                    continue;
+                }
+                ours.GetGlyphMetrics(glyph, size, out int adv1, out int x01, out int y01, out int x11, out int y11);
+                theirs.GetGlyphMetrics(glyph, size, out int adv2, out int x02, out int y02, out int x12, out int y12);
+                Assert.Equal((adv2, x02, y02, x12, y12), (adv1, x01, y01, x11, y11));
+                if (previous is int before)
+                {
+                    Assert.Equal(theirs.GetGlyphKernAdvance(before, glyph, size), ours.GetGlyphKernAdvance(before, glyph, size));
+                }
+                previous = glyph;
+                int w = x11 - x01, h = y11 - y01;
+                if (w <= 0 || h <= 0)
+                {
+                    continue;
+                }
+                var mine = new byte[(w * h) + 1];
+                var lib = new byte[(w * h) + 1];
+                ours.RasterizeGlyphBitmap(glyph, size, mine, 1, w, h, w);
+                theirs.RasterizeGlyphBitmap(glyph, size, lib, 1, w, h, w);
+                Assert.True(mine.AsSpan().SequenceEqual(lib), $"U+{cp:X4} at {size} px is drawn differently");
+            }
         }
     }
 

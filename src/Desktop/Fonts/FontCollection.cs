@@ -36,6 +36,24 @@ internal static class FontCollection
     }
 
     /// <summary>
+    /// Where the offset table of the face at <paramref name="index"/> starts: a collection's face among
+    /// the others (its tables' offsets count from the start of the file), 0 for a single font.
+    /// </summary>
+    public static int FaceOffset(ReadOnlySpan<byte> data, int index)
+    {
+        if (!IsCollection(data))
+        {
+            return index == 0 ? 0 : throw new ArgumentOutOfRangeException(nameof(index), "a single font has only face 0");
+        }
+        int count = FaceCount(data);
+        if (index < 0 || index >= count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), $"the collection has {count} faces");
+        }
+        return CheckedOffset(data, ReadU32(data, 12 + index * 4), 12);
+    }
+
+    /// <summary>
     /// The face at <paramref name="index"/> as a standalone font file: its offset table and every table
     /// it lists, copied and re-addressed, with the whole-file checksum in 'head' recomputed.
     /// A single font is returned unchanged for index 0. A <paramref name="pinned"/> copy never moves in memory.
@@ -143,10 +161,13 @@ internal static class FontCollection
     /// Line height over em size of a single font: (ascender - descender) / units per em from 'hhea' and
     /// 'head'. The glyph atlas sizes fonts by that height, the game by the em.
     /// </summary>
-    public static float HeightPerEm(ReadOnlySpan<byte> font)
+    public static float HeightPerEm(ReadOnlySpan<byte> font) => HeightPerEm(font, 0);
+
+    /// <summary>Line height over em size of the face at <paramref name="index"/> of a collection (or of a single font, index 0).</summary>
+    public static float HeightPerEm(ReadOnlySpan<byte> data, int index)
     {
-        var head = Table(font, HeadTag);
-        var hhea = Table(font, HheaTag);
+        var head = FaceTable(data, index, HeadTag);
+        var hhea = FaceTable(data, index, HheaTag);
         if (head.Length < 20 || hhea.Length < 8)
         {
             return 1f;

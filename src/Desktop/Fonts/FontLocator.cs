@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using SkiaSharp;
 using Tarn.Platform.Storage;
 
@@ -101,49 +100,87 @@ internal static class FontLocator
     // The platform names a face for 中 in a Traditional locale; when that face is one of a collection
     // (one file for the Simplified, Traditional, Japanese and Korean faces), the collection's own
     // Traditional face is taken, whichever face the platform named. A face that nothing marks as
-    // Traditional is used only when there is no other, and its description says so.
-    private static (byte[], SKTypeface, string) FromSystem()
+    // Traditional is used only when there is no other, and its description says so. The file is read
+    // where the font manager mapped it, so only the pages the glyphs drawn need come into memory.
+    private static (FontFace, SKTypeface, string) FromSystem()
     {
         var fm = SKFontManager.Default;
-        (byte[], SKTypeface, string)? unmarked = null;
-        foreach (var locales in ChineseLocales)
+        var opened = new List<FontFile>();
+        (FontFile File, int Index, SKTypeface Typeface, string Description)? chosen = null, unmarked = null;
+        try
         {
-            using var tf = fm.MatchCharacter(null, SKFontStyle.Normal, locales, '中');
-            if (tf == null || !Has(tf, RequiredCharacters))
+            foreach (var locales in ChineseLocales)
             {
-                continue;
-            }
-            using var stream = tf.OpenStream(out int index);
-            if (stream == null)
-            {
-                continue;
-            }
-            using var whole = SKData.Create(stream);
-            if (whole == null)
-            {
-                continue;
-            }
-            var file = whole.AsSpan();
-            foreach (int i in FaceOrder(file, index))
-            {
-                bool marked = TraditionalRank(file, i) < Unmarked;
-                if (!marked && unmarked != null)
+                using var tf = fm.MatchCharacter(null, SKFontStyle.Normal, locales, '中');
+                if (tf == null || !Has(tf, RequiredCharacters))
                 {
                     continue;
                 }
-                if (Standalone(file, i, null) is not { } face)
+                var stream = tf.OpenStream(out int index);
+                if (stream == null)
                 {
                     continue;
                 }
-                if (marked)
+                var file = FontFile.InPlace(stream) ?? Copied(stream);
+                if (file == null)
                 {
-                    unmarked?.Item2.Dispose();
-                    return face;
+                    continue;
                 }
-                unmarked = (face.Item1, face.Item2, face.Item3 + ", not marked as Traditional Chinese: shared characters may take other shapes");
+                opened.Add(file);
+                foreach (int i in FaceOrder(file.Bytes, index))
+                {
+                    bool marked = TraditionalRank(file.Bytes, i) < Unmarked;
+                    if (!marked && unmarked != null)
+                    {
+                        continue;
+                    }
+                    if (Checked(file, i, null) is not { } face)
+                    {
+                        continue;
+                    }
+                    if (marked)
+                    {
+                        chosen = (file, i, face.Typeface, face.Description);
+                        break;
+                    }
+                    unmarked = (file, i, face.Typeface, face.Description + ", not marked as Traditional Chinese: shared characters may take other shapes");
+                }
+                if (chosen != null)
+                {
+                    break;
+                }
+            }
+            if (chosen == null)
+            {
+                chosen = unmarked;
+            }
+            else
+            {
+                unmarked?.Typeface.Dispose();
+            }
+            var c = chosen ?? throw new FontMissingException("no Traditional-Chinese font found. " + Fix);
+            return (new FontFace(c.File, c.Index), c.Typeface, c.Description);
+        }
+        finally
+        {
+            foreach (var file in opened)
+            {
+                if (!ReferenceEquals(file, chosen?.File))
+                {
+                    file.Dispose();
+                }
             }
         }
-        return unmarked ?? throw new FontMissingException("no Traditional-Chinese font found. " + Fix);
+    }
+
+    // A stream whose bytes are not in memory already (no mapping to read them in): copied once, for the run.
+    private static FontFile? Copied(SKStreamAsset stream)
+    {
+        using (stream)
+        {
+            using var whole = SKData.Create(stream);
+            return whole == null ? null : FontFile.Pinned(whole.AsSpan().ToArray());
+        }
     }
 
     private const int Unmarked = 3;
@@ -186,7 +223,7 @@ internal static class FontLocator
         return Enumerable.Range(0, count).OrderBy(i => ranks[i]).ThenBy(i => i == named ? 0 : 1).ThenBy(i => i).ToList();
     }
 
-    private static (byte[], SKTypeface, string) FromFile(string path)
+    private static (FontFace, SKTypeface, string) FromFile(string path)
     {
         FileBytes read;
         try
@@ -211,32 +248,31 @@ internal static class FontLocator
         }
 
         // Traditional-Chinese faces of a collection first, then any face with the characters.
+        var file = FontFile.Pinned(bytes);
         foreach (int i in FaceOrder(bytes, 0))
         {
-            var face = Standalone(bytes, i, null);
-            if (face != null)
+            if (Checked(file, i, null) is { } face)
             {
-                return face.Value;
+                return (new FontFace(file, i), face.Typeface, face.Description);
             }
         }
+        file.Dispose();
         throw new FontMissingException(path + " is not a font with Traditional-Chinese characters. " + Fix);
     }
 
-    // The face as a single font, checked to load and to hold the characters the game shows.
-    private static (byte[], SKTypeface, string)? Standalone(ReadOnlySpan<byte> file, int index, string? family)
+    // The face, checked to load and to hold the characters the game shows; Skia reads it where it lies.
+    private static (SKTypeface Typeface, string Description)? Checked(FontFile file, int index, string? family)
     {
-        byte[] single;
         try
         {
-            single = FontCollection.ExtractFace(file, index, pinned: true);
+            _ = FontCollection.FaceOffset(file.Bytes, index);
         }
-        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException or OverflowException)
+        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)
         {
             return null;
         }
-        // The face is read by Skia where it lies (pinned, and kept for the run by the font set): no second copy.
-        using var data = SKData.Create(Marshal.UnsafeAddrOfPinnedArrayElement(single, 0), single.Length);
-        var tf = SKTypeface.FromData(data);
+        using var data = file.Data();
+        var tf = SKTypeface.FromData(data, index);
         if (tf == null)
         {
             return null;
@@ -246,8 +282,8 @@ internal static class FontLocator
             tf.Dispose();
             return null;
         }
-        string name = family ?? FontCollection.FamilyName(single) ?? tf.FamilyName;
-        return (single, tf, $"{name} (face {index})");
+        string name = family ?? FontCollection.FamilyName(file.Bytes, index) ?? tf.FamilyName;
+        return (tf, $"{name} (face {index})");
     }
 
     internal static bool IsTraditionalName(string? family)

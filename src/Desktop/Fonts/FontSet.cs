@@ -8,7 +8,7 @@ namespace Tarn.Desktop.Fonts;
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
-    public FontSet(byte[] textFont, SKTypeface textTypeface, string description, SKTypeface? emoji, string? emojiNote = null)
+    public FontSet(FontFace textFont, SKTypeface textTypeface, string description, SKTypeface? emoji, string? emojiNote = null)
     {
         EmojiNote = emojiNote;
         TextFont = textFont;
@@ -17,8 +17,8 @@ internal sealed class FontSet : IDisposable
         Emoji = emoji;
     }
 
-    /// <summary>A single TrueType/OpenType font file in memory.</summary>
-    public byte[] TextFont { get; }
+    /// <summary>The text face in its font file, read where the file lies.</summary>
+    public FontFace TextFont { get; }
     public SKTypeface TextTypeface { get; }
     public string Description { get; }
     public SKTypeface? Emoji { get; }
@@ -30,5 +30,6 @@ internal sealed class FontSet : IDisposable
     {
         TextTypeface.Dispose();
         Emoji?.Dispose();
+        TextFont.Dispose();
     }
 }

@@ -18,28 +18,39 @@ internal sealed class TextFont : IDisposable
     private readonly Dictionary<int, float> advances = new();
     private readonly Dictionary<int, DynamicSpriteFont> bySize = new();
 
-    /// <summary>The face of a single font file (parsed here for its advances).</summary>
-    public TextFont(byte[] font)
-        : this(font, null)
+    /// <summary>A face (parsed here by Skia for its advances); it must outlive this font.</summary>
+    public TextFont(FontFace face)
+        : this(face, null)
     {
     }
 
-    /// <summary>The face of a single font file, with its Skia typeface (kept by the caller) for the advances.</summary>
-    public TextFont(byte[] font, SKTypeface? typeface)
+    /// <summary>A face with its Skia typeface (kept by the caller) for the advances; both must outlive this font.</summary>
+    public TextFont(FontFace face, SKTypeface? typeface)
     {
         if (typeface == null)
         {
-            using var data = SKData.CreateCopy(font);
-            ownTypeface = SKTypeface.FromData(data) ?? throw new InvalidDataException("the text font cannot be read");
+            using var data = face.FileBytes.Data();
+            ownTypeface = SKTypeface.FromData(data, face.Index) ?? throw new InvalidDataException("the text font cannot be read");
             typeface = ownTypeface;
         }
-        HeightPerEm = FontCollection.HeightPerEm(font);
+        HeightPerEm = FontCollection.HeightPerEm(face.File, face.Index);
         metrics = new SKFont(typeface, typeface.UnitsPerEm > 0 ? typeface.UnitsPerEm : 1000f)
         {
             Hinting = SKFontHinting.None,
             LinearMetrics = true,
             Subpixel = true,
         };
+        FaceGlyphSource glyphs;
+        try
+        {
+            glyphs = new FaceGlyphSource(face);
+        }
+        catch
+        {
+            metrics.Dispose();
+            ownTypeface?.Dispose();
+            throw;
+        }
         system = new FontSystem(new FontSystemSettings
         {
             TextureWidth = 2048,
@@ -48,17 +59,13 @@ internal sealed class TextFont : IDisposable
             FontResolutionFactor = 1f,
             KernelWidth = 0,
             KernelHeight = 0,
+            FontLoader = glyphs,
         });
-        try
-        {
-            system.AddFont(font);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Dispose();
-            throw new InvalidDataException("the text font cannot be read", e);
-        }
+        // The loader reads the face it was made with, not these bytes.
+        system.AddFont(NoBytes);
     }
+
+    private static readonly byte[] NoBytes = new byte[1];
 
     /// <summary>Line height over em size.</summary>
     public float HeightPerEm { get; }

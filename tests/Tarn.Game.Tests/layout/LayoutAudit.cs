@@ -66,7 +66,8 @@ internal sealed class LayoutAudit
     {
         try
         {
-            using var fonts = FontLocator.Locate(null);
+            // The measurer reads the face where the font set keeps it, for the run.
+            var fonts = FontLocator.Locate(null);
             return new OneAtATime(new TextMeasurer(new TextFont(fonts.TextFont)));
         }
         catch (FontMissingException)
