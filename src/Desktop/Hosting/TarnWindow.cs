@@ -406,6 +406,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         if (framesDrawn > 1 && seconds > 0)
         {
             log.Info($"Drew {framesDrawn} of {framesRun} frames in {seconds:0.00} s ({(framesRun - 1) / seconds:0.0} frames a second, {(framesDrawn - 1) / seconds:0.0} drawn)");
+            log.Info($"Glyph atlases: {textFont?.Atlases ?? 0} of {TextFont.AtlasSide} x {TextFont.AtlasSide}");
             log.Info($"Redrew the whole picture {framesWhole} times, a part of it {framesPart} times ({(framesPart > 0 ? partPixels / (double)framesPart : 0):0} pixels a time)");
         }
         if (frameClock == null && intervals.Count > 0)

@@ -53,8 +53,8 @@ internal sealed class TextFont : IDisposable
         }
         system = new FontSystem(new FontSystemSettings
         {
-            TextureWidth = 2048,
-            TextureHeight = 2048,
+            TextureWidth = AtlasSide,
+            TextureHeight = AtlasSide,
             PremultiplyAlpha = true,
             FontResolutionFactor = 1f,
             KernelWidth = 0,
@@ -66,6 +66,15 @@ internal sealed class TextFont : IDisposable
     }
 
     private static readonly byte[] NoBytes = new byte[1];
+
+    /// <summary>The glyph atlases made so far, each a texture of <see cref="AtlasSide"/> pixels square.</summary>
+    public int Atlases => system.Atlases.Count;
+
+    /// <summary>
+    /// An atlas's side: a screen's glyphs at the sizes drawn fill about a quarter of it, and one that
+    /// fills up gets a second (a texture at 4 bytes a pixel is memory on a machine without a GPU).
+    /// </summary>
+    public const int AtlasSide = 1024;
 
     /// <summary>Line height over em size.</summary>
     public float HeightPerEm { get; }
