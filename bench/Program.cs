@@ -47,6 +47,9 @@ public static class Program
           timed [--before DIR] [--runs 5] [--seconds 8] [--sizes 540x960,1920x1080]
                               CPU of the timed stages in the window beside an empty window clearing
                               every frame, with the ratio
+          memory [--before DIR] [--runs 3] [--seconds 8]
+                              memory (RSS) of the window in four scenes beside an empty window, with
+                              the ratio and the last run's split by mapping
           redraws [--seconds 10]
                               frames a second the window draws while a timed stage plays untouched
           --help              this text
@@ -98,6 +101,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "timed")
         {
             return WindowBench.RunTimed(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "memory")
+        {
+            return WindowBench.RunMemory(args[1..]);
         }
         if (args.Length > 0 && args[0] == "first-frame")
         {

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Tarn.Platform.Audio;
 
@@ -59,11 +58,32 @@ public sealed class SpeechClips
         return clip;
     }
 
-    /// <summary>The cache file's name: the engine, the voice and the text, hashed.</summary>
+    /// <summary>
+    /// The cache file's name: the engine, the voice and the text, hashed to 128 bits. Not a
+    /// cryptographic hash: the names only need to differ, and the system's cryptography library
+    /// would take some megabytes of memory for the run.
+    /// </summary>
     internal string CacheName(string text, SpeechVoice voice)
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(synthesizer.Name + "\n" + voice.Name + "\n" + text));
-        return Convert.ToHexStringLower(hash.AsSpan(0, 16));
+        var bytes = Encoding.UTF8.GetBytes(synthesizer.Name + "\n" + voice.Name + "\n" + text);
+        Span<byte> hash = stackalloc byte[16];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt64BigEndian(hash, Fnv1a(bytes, 0xcbf29ce484222325UL, forward: true));
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt64BigEndian(hash[8..], Fnv1a(bytes, 0x84222325cbf29ce4UL, forward: false));
+        return Convert.ToHexStringLower(hash);
+    }
+
+    // FNV-1a over the bytes (or from the last one back), with a final mix so nearby texts spread.
+    private static ulong Fnv1a(ReadOnlySpan<byte> bytes, ulong basis, bool forward)
+    {
+        ulong h = basis;
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            h = (h ^ bytes[forward ? i : bytes.Length - 1 - i]) * 0x100000001b3UL;
+        }
+        h ^= h >> 33;
+        h *= 0xff51afd7ed558ccdUL;
+        h ^= h >> 33;
+        return h;
     }
 
     /// <summary>The clip without the long silences an engine puts before and after speech.</summary>
