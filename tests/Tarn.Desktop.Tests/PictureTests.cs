@@ -96,7 +96,7 @@ public class PictureTests
     [Fact]
     public void Names_without_an_emoji_become_cards_and_unknown_shapes_too()
     {
-        var painter = new PicturePainter(PictureTable.Parse("蘋果\t1F34E"), emoji: null, text: null);
+        var painter = new PicturePainter(PictureTable.Parse("蘋果\t1F34E"), emoji: null, text: (SkiaSharp.SKTypeface?)null);
         var card = painter.Paint("蘋果");
         Assert.Equal(PicturePainter.CardSize, card.Width);
         Assert.Equal(255, card.Alpha(card.Width / 2, card.Height / 2));
@@ -109,7 +109,7 @@ public class PictureTests
         using var emoji = FontLocator.FindEmoji();
         Assert.NotNull(emoji);
         var table = PictureTable.Load(Path.Combine(AppContext.BaseDirectory, "content", "pictures.tsv"));
-        var painter = new PicturePainter(table, emoji, text: null);
+        var painter = new PicturePainter(table, emoji, text: (SkiaSharp.SKTypeface?)null);
         var missing = new List<string>();
         foreach (var (name, sequence) in table.Rows)
         {
@@ -131,7 +131,7 @@ public class PictureTests
         Assert.True(FontLocator.DrawsInColour(emoji));
         // A face that draws nothing of the picture is no emoji face here.
         using var text = FontLocator.Locate(null);
-        Assert.False(FontLocator.DrawsInColour(text.TextTypeface));
+        Assert.False(FontLocator.DrawsInColour(text.TextTypeface!));
     }
 
     // A colour glyph has many shades; a monochrome fallback glyph has one colour at varying alpha.

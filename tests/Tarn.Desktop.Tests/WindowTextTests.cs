@@ -16,7 +16,7 @@ public sealed class WindowTextTests
     {
         // The atlas lays out with its own reading of the face; layout measures through Skia's.
         var set = FontLocator.Locate(null);
-        using var font = new TextFont(set.TextFont, set.TextTypeface);
+        using var font = new TextFont(set.TextFont);
         var stb = new StbTrueTypeSharp.StbTrueType.stbtt_fontinfo();
         Assert.NotEqual(0, StbTrueTypeSharp.StbTrueType.stbtt_InitFont(stb, set.TextFont.Pointer, set.TextFont.Offset));
         float perEm = StbTrueTypeSharp.StbTrueType.stbtt_ScaleForMappingEmToPixels(stb, 1f);

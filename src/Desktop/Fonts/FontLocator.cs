@@ -29,9 +29,9 @@ internal static class FontLocator
 
     public static FontSet Locate(string? fontPath)
     {
-        var (data, typeface, description) = fontPath != null ? FromFile(fontPath) : FromSystem();
+        var (face, description) = fontPath != null ? FromFile(fontPath) : FromSystem();
         var emoji = FindEmoji(out string? note);
-        return new FontSet(data, typeface, description, emoji, note);
+        return new FontSet(face, description, emoji, note);
     }
 
     /// <summary>The system's colour emoji face, or null when there is none.</summary>
@@ -102,17 +102,19 @@ internal static class FontLocator
     // Traditional face is taken, whichever face the platform named. A face that nothing marks as
     // Traditional is used only when there is no other, and its description says so. The file is read
     // where the font manager mapped it, so only the pages the glyphs drawn need come into memory.
-    private static (FontFace, SKTypeface, string) FromSystem()
+    private static (FontFace, string) FromSystem()
     {
         var fm = SKFontManager.Default;
         var opened = new List<FontFile>();
-        (FontFile File, int Index, SKTypeface Typeface, string Description)? chosen = null, unmarked = null;
+        (FontFile File, int Index, string Description)? chosen = null, unmarked = null;
         try
         {
             foreach (var locales in ChineseLocales)
             {
+                // The faces of the file are checked below, as the glyph atlas reads them (asking the font
+                // manager's face would have Skia parse it for the run).
                 using var tf = fm.MatchCharacter(null, SKFontStyle.Normal, locales, '中');
-                if (tf == null || !Has(tf, RequiredCharacters))
+                if (tf == null)
                 {
                     continue;
                 }
@@ -134,32 +136,25 @@ internal static class FontLocator
                     {
                         continue;
                     }
-                    if (Checked(file, i, null) is not { } face)
+                    if (Checked(file, i, null) is not { } description)
                     {
                         continue;
                     }
                     if (marked)
                     {
-                        chosen = (file, i, face.Typeface, face.Description);
+                        chosen = (file, i, description);
                         break;
                     }
-                    unmarked = (file, i, face.Typeface, face.Description + ", not marked as Traditional Chinese: shared characters may take other shapes");
+                    unmarked = (file, i, description + ", not marked as Traditional Chinese: shared characters may take other shapes");
                 }
                 if (chosen != null)
                 {
                     break;
                 }
             }
-            if (chosen == null)
-            {
-                chosen = unmarked;
-            }
-            else
-            {
-                unmarked?.Typeface.Dispose();
-            }
+            chosen ??= unmarked;
             var c = chosen ?? throw new FontMissingException("no Traditional-Chinese font found. " + Fix);
-            return (new FontFace(c.File, c.Index), c.Typeface, c.Description);
+            return (new FontFace(c.File, c.Index), c.Description);
         }
         finally
         {
@@ -223,7 +218,7 @@ internal static class FontLocator
         return Enumerable.Range(0, count).OrderBy(i => ranks[i]).ThenBy(i => i == named ? 0 : 1).ThenBy(i => i).ToList();
     }
 
-    private static (FontFace, SKTypeface, string) FromFile(string path)
+    private static (FontFace, string) FromFile(string path)
     {
         FileBytes read;
         try
@@ -251,39 +246,40 @@ internal static class FontLocator
         var file = FontFile.Pinned(bytes);
         foreach (int i in FaceOrder(bytes, 0))
         {
-            if (Checked(file, i, null) is { } face)
+            if (Checked(file, i, null) is { } description)
             {
-                return (new FontFace(file, i), face.Typeface, face.Description);
+                return (new FontFace(file, i), description);
             }
         }
         file.Dispose();
         throw new FontMissingException(path + " is not a font with Traditional-Chinese characters. " + Fix);
     }
 
-    // The face, checked to load and to hold the characters the game shows; Skia reads it where it lies.
-    private static (SKTypeface Typeface, string Description)? Checked(FontFile file, int index, string? family)
+    // The face, checked to load and to hold the characters the game shows, as the glyph atlas reads it.
+    private static string? Checked(FontFile file, int index, string? family)
     {
+        FontFace face;
         try
         {
-            _ = FontCollection.FaceOffset(file.Bytes, index);
+            face = new FontFace(file, index);
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)
         {
             return null;
         }
-        using var data = file.Data();
-        var tf = SKTypeface.FromData(data, index);
-        if (tf == null)
+        try
+        {
+            if (!new Text.FaceGlyphSource(face).Covers(RequiredCharacters))
+            {
+                return null;
+            }
+        }
+        catch (InvalidDataException)
         {
             return null;
         }
-        if (!Has(tf, RequiredCharacters))
-        {
-            tf.Dispose();
-            return null;
-        }
-        string name = family ?? FontCollection.FamilyName(file.Bytes, index) ?? tf.FamilyName;
-        return (tf, $"{name} (face {index})");
+        string name = family ?? FontCollection.FamilyName(file.Bytes, index) ?? "unnamed";
+        return $"{name} (face {index})";
     }
 
     internal static bool IsTraditionalName(string? family)

@@ -8,18 +8,46 @@ namespace Tarn.Desktop.Fonts;
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
-    public FontSet(FontFace textFont, SKTypeface textTypeface, string description, SKTypeface? emoji, string? emojiNote = null)
+    private SKTypeface? textTypeface;
+    private bool noTextTypeface;
+
+    public FontSet(FontFace textFont, string description, SKTypeface? emoji, string? emojiNote = null)
     {
         EmojiNote = emojiNote;
         TextFont = textFont;
-        TextTypeface = textTypeface;
         Description = description;
         Emoji = emoji;
     }
 
     /// <summary>The text face in its font file, read where the file lies.</summary>
     public FontFace TextFont { get; }
-    public SKTypeface TextTypeface { get; }
+    /// <summary>
+    /// The text face for Skia (the icon, cards with a name), made when first asked for; null when Skia
+    /// cannot read it. <see cref="ReleaseTextTypeface"/> lets go of what Skia parsed of it.
+    /// </summary>
+    public SKTypeface? TextTypeface
+    {
+        get
+        {
+            if (textTypeface == null && !noTextTypeface)
+            {
+                using var data = TextFont.FileBytes.Data();
+                textTypeface = SKTypeface.FromData(data, TextFont.Index);
+                noTextTypeface = textTypeface == null;
+            }
+            return textTypeface;
+        }
+    }
+
+    /// <summary>
+    /// Frees Skia's reading of the text face (a few megabytes of outline indexes for a large CJK face)
+    /// until it is asked for again; the glyph atlas reads the face on its own.
+    /// </summary>
+    public void ReleaseTextTypeface()
+    {
+        textTypeface?.Dispose();
+        textTypeface = null;
+    }
     public string Description { get; }
     public SKTypeface? Emoji { get; }
 
@@ -28,7 +56,7 @@ internal sealed class FontSet : IDisposable
 
     public void Dispose()
     {
-        TextTypeface.Dispose();
+        ReleaseTextTypeface();
         Emoji?.Dispose();
         TextFont.Dispose();
     }

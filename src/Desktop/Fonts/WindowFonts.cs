@@ -39,7 +39,7 @@ internal sealed class WindowFonts : IDisposable
                 var set = f.GetAwaiter().GetResult();
                 try
                 {
-                    var text = new TextFont(set.TextFont, set.TextTypeface);
+                    var text = new TextFont(set.TextFont);
                     trace.Mark("fonts", "text face ready for the glyph atlas");
                     return new WindowFonts(set, text);
                 }

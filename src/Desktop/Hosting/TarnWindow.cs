@@ -166,11 +166,17 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         {
             log.Info("The window icon could not be set");
         }
+        // Skia's reading of the text face is for the icon and for cards with names, which are rare; its
+        // glyph cache holds the face too. Each picture is painted once into its texture, so Skia need not
+        // keep many glyphs.
+        set.ReleaseTextTypeface();
+        SkiaSharp.SKGraphics.PurgeFontCache();
+        SkiaSharp.SKGraphics.SetFontCacheLimit(256 * 1024);
 
         textFont = fonts.Text;
         string contentRoot = ResourceStore.FindContentRoot();
         var table = PictureTable.Load(Path.Combine(contentRoot, "pictures.tsv"), log.Warning);
-        pictures = new PictureTextures(GraphicsDevice, new PicturePainter(table, set.Emoji, set.TextTypeface));
+        pictures = new PictureTextures(GraphicsDevice, new PicturePainter(table, set.Emoji, () => set.TextTypeface));
         renderer = new Renderer(GraphicsDevice, pictures, textFont);
         audio = MonoGameAudio.TryCreate(log);
         trace.Mark("main", "icon, pictures, renderer and sound ready");

@@ -17,13 +17,19 @@ internal sealed class PicturePainter
 
     private readonly PictureTable table;
     private readonly SKTypeface? emoji;
-    private readonly SKTypeface? text;
+    private readonly Func<SKTypeface?> textFace;
 
     public PicturePainter(PictureTable table, SKTypeface? emoji, SKTypeface? text)
+        : this(table, emoji, () => text)
+    {
+    }
+
+    /// <summary>With the text face asked for only when a card is painted.</summary>
+    public PicturePainter(PictureTable table, SKTypeface? emoji, Func<SKTypeface?> text)
     {
         this.table = table;
         this.emoji = emoji;
-        this.text = text;
+        textFace = text;
     }
 
     public PictureImage Paint(string name)
@@ -87,7 +93,8 @@ internal sealed class PicturePainter
             paint.StrokeWidth = 8;
             paint.Color = CardEdge;
             canvas.DrawRoundRect(face, 36, 36, paint);
-            if (text == null || name.Length == 0)
+            var text = name.Length == 0 ? null : textFace();
+            if (text == null)
             {
                 return;
             }

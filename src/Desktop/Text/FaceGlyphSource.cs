@@ -27,6 +27,32 @@ internal sealed unsafe class FaceGlyphSource : IFontSource, IFontLoader
         lineHeight = a - d + gap;
     }
 
+    /// <summary>Whether the face has a glyph for every character of <paramref name="text"/>.</summary>
+    public bool Covers(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (stbtt_FindGlyphIndex(font, rune.Value) == 0)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The advance of a code point in em units, unhinted; 0 for a character the face lacks.</summary>
+    public float AdvancePerEm(int codePoint)
+    {
+        int glyph = stbtt_FindGlyphIndex(font, codePoint);
+        if (glyph == 0)
+        {
+            return 0f;
+        }
+        int advanceWidth, leftBearing;
+        stbtt_GetGlyphHMetrics(font, glyph, &advanceWidth, &leftBearing);
+        return advanceWidth * stbtt_ScaleForMappingEmToPixels(font, 1f);
+    }
+
     // The face is given at construction: the atlas's data argument is not read.
     IFontSource IFontLoader.Load(byte[] data) => this;
 

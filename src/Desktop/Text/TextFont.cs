@@ -1,5 +1,4 @@
 using FontStashSharp;
-using SkiaSharp;
 using Tarn.Desktop.Fonts;
 
 namespace Tarn.Desktop.Text;
@@ -11,46 +10,16 @@ namespace Tarn.Desktop.Text;
 internal sealed class TextFont : IDisposable
 {
     private readonly FontSystem system;
-    // Advances come from the face Skia has parsed already, unhinted, in font units: the same numbers
-    // the glyph atlas lays glyphs out by, without parsing the face a second time.
-    private readonly SKFont metrics;
-    private readonly SKTypeface? ownTypeface;
+    // Advances come from the same reading of the face the glyph atlas lays glyphs out by.
+    private readonly FaceGlyphSource glyphs;
     private readonly Dictionary<int, float> advances = new();
     private readonly Dictionary<int, DynamicSpriteFont> bySize = new();
 
-    /// <summary>A face (parsed here by Skia for its advances); it must outlive this font.</summary>
+    /// <summary>A face; it must outlive this font.</summary>
     public TextFont(FontFace face)
-        : this(face, null)
     {
-    }
-
-    /// <summary>A face with its Skia typeface (kept by the caller) for the advances; both must outlive this font.</summary>
-    public TextFont(FontFace face, SKTypeface? typeface)
-    {
-        if (typeface == null)
-        {
-            using var data = face.FileBytes.Data();
-            ownTypeface = SKTypeface.FromData(data, face.Index) ?? throw new InvalidDataException("the text font cannot be read");
-            typeface = ownTypeface;
-        }
         HeightPerEm = FontCollection.HeightPerEm(face.File, face.Index);
-        metrics = new SKFont(typeface, typeface.UnitsPerEm > 0 ? typeface.UnitsPerEm : 1000f)
-        {
-            Hinting = SKFontHinting.None,
-            LinearMetrics = true,
-            Subpixel = true,
-        };
-        FaceGlyphSource glyphs;
-        try
-        {
-            glyphs = new FaceGlyphSource(face);
-        }
-        catch
-        {
-            metrics.Dispose();
-            ownTypeface?.Dispose();
-            throw;
-        }
+        glyphs = new FaceGlyphSource(face);
         system = new FontSystem(new FontSystemSettings
         {
             TextureWidth = AtlasSide,
@@ -120,25 +89,7 @@ internal sealed class TextFont : IDisposable
         return (int)(MathF.Round(emPixels / 4f) * 4f);
     }
 
-    public void Dispose()
-    {
-        system.Dispose();
-        metrics.Dispose();
-        ownTypeface?.Dispose();
-    }
+    public void Dispose() => system.Dispose();
 
-    private float Measure(int codePoint)
-    {
-        ushort glyph = metrics.GetGlyph(codePoint);
-        if (glyph == 0)
-        {
-            return 0f;
-        }
-        Span<ushort> glyphs = stackalloc ushort[1];
-        Span<float> widths = stackalloc float[1];
-        Span<SKRect> bounds = stackalloc SKRect[1];
-        glyphs[0] = glyph;
-        metrics.GetGlyphWidths(glyphs, widths, bounds, null);
-        return widths[0] / metrics.Size;
-    }
+    private float Measure(int codePoint) => glyphs.AdvancePerEm(codePoint);
 }
