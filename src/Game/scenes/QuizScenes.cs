@@ -320,6 +320,11 @@ internal sealed class QuizScreen
         {
             a.GetComponent<Button>()!.SelectOnDown = next;
         }
+        // Right goes on to the next answer, not to the 🔊 at that answer's left (Left reaches it).
+        for (int i = 0; i + 1 < answers.Length; i += 2)
+        {
+            answers[i].GetComponent<Button>()!.SelectOnRight = answers[i + 1].GetComponent<Button>();
+        }
     }
 
     private void CornerButtons()

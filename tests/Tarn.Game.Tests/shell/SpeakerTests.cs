@@ -185,6 +185,17 @@ public sealed class SpeakerTests : IDisposable
             Assert.True(speaker.ActiveInHierarchy);
             Assert.Equal(QuizPlay.Text(c.answerObjects[i].Find(Velder.QuizPaths.AnswerText)), speaker.GetComponent<Speaker>()!.Text);
         }
+        // By keys (the first key frames the first answer) Right goes from answer to answer; Left reaches
+        // the 🔊 at an answer's left, then the answer before.
+        h.Tap(Tarn.Platform.Input.Key.Down);
+        Assert.Same(c.answerObjects[0], h.Selected);
+        var path = new List<string>();
+        foreach (var key in new[] { Tarn.Platform.Input.Key.Right, Tarn.Platform.Input.Key.Left, Tarn.Platform.Input.Key.Left, Tarn.Platform.Input.Key.Left, Tarn.Platform.Input.Key.Right })
+        {
+            h.Tap(key);
+            path.Add(h.Selected!.Parent!.Name + "/" + h.Selected.Name);
+        }
+        Assert.Equal(["Answers/Answer1", "Answer1/Speaker", "Answers/Answer0", "Answer0/Speaker", "Answers/Answer0"], path);
         // A shown speaker's text is made while the player reads: the press is heard at once.
         string asked = c.CurrentQuestion!.question!;
         h.StepUntilReal(() => h.Engine.Speech.IsKept(asked, WordSpeech.LanguageOf(h.Engine, asked)), what: "the question made ahead");
