@@ -143,7 +143,8 @@ internal static class WorksheetPdf
         {
             string word = i < sheet.MatchWords.Count ? (i + 1) + ". ____ " + sheet.MatchWords[i].Word : "";
             string meaning = i < sheet.MatchMeanings.Count ? ListWorksheet.Mark(i) + ". " + sheet.MatchMeanings[i] : "";
-            Rows(pages, [(word, Margin, (width * WordsPart) - 10), (meaning, Margin + (width * WordsPart), width * (1 - WordsPart))], body, small, gap: 10);
+            // A row has room to write a letter in its blank, however short its texts.
+            Rows(pages, [(word, Margin, (width * WordsPart) - 10), (meaning, Margin + (width * WordsPart), width * (1 - WordsPart))], body, small, gap: 10, least: 18);
         }
 
         // Answers: the grid with the hidden words shaded, then the matching key.
@@ -248,7 +249,7 @@ internal static class WorksheetPdf
 
     // One row of texts side by side, each wrapped in its column; the row is as high as its longest text,
     // a text of many lines is set smaller, and a row that does not fit below starts the next page.
-    private static void Rows(Pages pages, (string Text, double X, double Width)[] cells, XFont body, XFont small, double gap = 4)
+    private static void Rows(Pages pages, (string Text, double X, double Width)[] cells, XFont body, XFont small, double gap = 4, double least = 0)
     {
         var set = cells.Select(c =>
         {
@@ -259,7 +260,7 @@ internal static class WorksheetPdf
             }
             return (Font: small, Lines: Break(c.Text, s => pages.G.MeasureString(s, small).Width, c.Width));
         }).ToArray();
-        double height = set.Max(s => s.Lines.Count * LineHeight(s.Font));
+        double height = Math.Max(least, set.Max(s => s.Lines.Count * LineHeight(s.Font)));
         if (pages.Y + height > pages.Height - Margin)
         {
             pages.Next();

@@ -187,9 +187,7 @@ public class FolderBrowser
             }
             yield break;
         }
-        string user = environment("USER") ?? Environment.UserName;
-        string[] roots = OperatingSystem.IsMacOS() ? ["/Volumes"] : ["/media/" + user, "/run/media/" + user];
-        foreach (string root in roots)
+        foreach (string root in VolumeRoots())
         {
             List<string> names;
             try
@@ -212,6 +210,13 @@ public class FolderBrowser
                 yield return (path, name);
             }
         }
+    }
+
+    /// <summary>The folders whose folders are mounted volumes: macOS's /Volumes, the user's mount folders elsewhere.</summary>
+    protected virtual string[] VolumeRoots()
+    {
+        string user = environment("USER") ?? Environment.UserName;
+        return OperatingSystem.IsMacOS() ? ["/Volumes"] : ["/media/" + user, "/run/media/" + user];
     }
 
     // The XDG user folders (~/.config/user-dirs.dirs): lines like XDG_DESKTOP_DIR="$HOME/桌面".

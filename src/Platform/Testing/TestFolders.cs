@@ -4,7 +4,7 @@ namespace Tarn.Platform.Testing;
 
 /// <summary>
 /// A folder browser over a tree the test made: its own home, its own environment (no user-dirs
-/// unless the tree has one), chosen volumes, and chosen folders whose listing throws what a missing
+/// unless the tree has one), mount folders of its own, and chosen folders whose listing throws what a missing
 /// right or a vanished disk would throw (tests run as any user, root included).
 /// </summary>
 public sealed class TestFolders : FolderBrowser
@@ -17,11 +17,11 @@ public sealed class TestFolders : FolderBrowser
     /// <summary>Listing one of these folders (full paths) throws the exception.</summary>
     public Dictionary<string, Exception> Fail { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>The mounted volumes, as (path, name).</summary>
-    public List<(string Path, string Name)> VolumeFolders { get; } = new();
+    /// <summary>The folders whose folders are the mounted volumes (none unless the test adds some).</summary>
+    public List<string> VolumeRootFolders { get; } = new();
 
     protected override IEnumerable<string> Names(string folder) =>
         Fail.TryGetValue(Path.TrimEndingDirectorySeparator(folder), out var e) ? throw e : base.Names(folder);
 
-    protected override IEnumerable<(string Path, string Name)> Volumes() => VolumeFolders;
+    protected override string[] VolumeRoots() => [.. VolumeRootFolders];
 }

@@ -35,15 +35,18 @@ public sealed class FolderBrowserTests : IDisposable
         File.WriteAllText(Path.Combine(home, ".config", "user-dirs.dirs"),
             "# xdg\nXDG_DOCUMENTS_DIR=\"$HOME/文件\"\nXDG_DOWNLOAD_DIR=\"$HOME/\"\nXDG_MUSIC_DIR=\"$HOME/Music\"\nXDG_DESKTOP_DIR=\"$HOME/$OTHER\"\n");
         var folders = new TestFolders(home);
-        string stick = Make("media", "USB 1");
-        folders.VolumeFolders.Add((stick, "USB 1"));
-        folders.VolumeFolders.Add((Path.Combine(temp.Root, "media", "gone"), "gone"));
+        // Two mount folders as /media/USER and /run/media/USER are; one is not there.
+        string stick = Make("media", "me", "USB 1");
+        string card = Make("media", "me", "CARD 10");
+        string disk = Make("run", "DISK 2");
+        File.WriteAllText(Path.Combine(temp.Root, "media", "me", "not a volume"), "");
+        folders.VolumeRootFolders.AddRange([Path.Combine(temp.Root, "media", "me"), Path.Combine(temp.Root, "gone"), Path.Combine(temp.Root, "run")]);
 
         var places = folders.Places();
 
         // Desktop: a value the format does not allow is not expanded, so the usual name is taken.
         Assert.Equal(
-            [(PlaceKind.Home, "home", home), (PlaceKind.Desktop, "Desktop", Path.Combine(home, "Desktop")), (PlaceKind.Documents, "文件", Path.Combine(home, "文件")), (PlaceKind.Volume, "USB 1", stick)],
+            [(PlaceKind.Home, "home", home), (PlaceKind.Desktop, "Desktop", Path.Combine(home, "Desktop")), (PlaceKind.Documents, "文件", Path.Combine(home, "文件")), (PlaceKind.Volume, "CARD 10", card), (PlaceKind.Volume, "USB 1", stick), (PlaceKind.Volume, "DISK 2", disk)],
             places.Select(p => (p.Kind, p.Name, p.Path)));
     }
 
