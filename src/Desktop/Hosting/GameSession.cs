@@ -117,10 +117,10 @@ internal sealed class GameSession
             SoundSetting.For(engine).MuteForRun();
         }
         SceneCatalog.RegisterAll(engine);
-        // The lists screen's 列印 draws its worksheets here, on the system's paper.
+        // The lists screen's 列印 draws its worksheets here, on the paper the settings or the system say.
         if (Print.WorksheetPdf.FindFace() is { } face)
         {
-            ListPrinting.Use(engine, (sheet, path) => Print.WorksheetPdf.Write(sheet, path, Print.WorksheetPdf.SystemUsesLetter(), face));
+            ListPrinting.Use(engine, (sheet, path, letter) => Print.WorksheetPdf.Write(sheet, path, letter ?? Print.WorksheetPdf.SystemUsesLetter(), face));
         }
         WordList? imported = options.Import == null ? null : Import(engine, options.Import);
         if (options.Import != null && options.Scene == null)

@@ -14,8 +14,11 @@ public static class ListPrinting
 {
     private static readonly ConditionalWeakTable<Engine, Writer> Writers = new();
 
-    /// <summary>Writes the sheet as a PDF file at the path; throws what a failed write throws.</summary>
-    public delegate void Writer(ListWorksheet sheet, string path);
+    /// <summary>
+    /// Writes the sheet as a PDF file at the path, on Letter (true), A4 (false) or the system's paper
+    /// (null); throws what a failed write throws.
+    /// </summary>
+    public delegate void Writer(ListWorksheet sheet, string path, bool? letter);
 
     /// <summary>The host's writer; without one the game says it can not print here.</summary>
     public static void Use(Engine engine, Writer writer) => Writers.AddOrUpdate(engine, writer);
@@ -42,7 +45,8 @@ public static class ListPrinting
         try
         {
             Directory.CreateDirectory(engine.Data.Path);
-            writer(ListWorksheet.Make(list, engine.Random), path);
+            int paper = PlayerSettings.For(engine).Choice(SettingsTable.PrintPaper);
+            writer(ListWorksheet.Make(list, engine.Random), path, paper == 0 ? null : paper == 2);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

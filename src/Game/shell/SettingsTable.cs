@@ -142,10 +142,18 @@ public static class SettingsTable
         },
     };
 
+    /// <summary>The paper worksheets print on: what the system says (0), A4 (1) or Letter (2).</summary>
+    public static readonly Setting PrintPaper = new("PrintPaper", Texts("print_paper"), SettingKind.Choice)
+    {
+        Hint = Texts("print_paper.hint"),
+        Choices = [Texts("print_paper.system"), Texts("print_paper.a4"), Texts("print_paper.letter")],
+        Scope = SettingScope.Machine,
+    };
+
     /// <summary>The table, in the screen's order.</summary>
     public static readonly IReadOnlyList<Setting> Rows = new[]
     {
-        Sound, MusicVolume, SoundsVolume, FullScreen, RelaxedTiming, LargerText, ReducedMotion, SpeechLanguage, AutoSpeak, Readings,
+        Sound, MusicVolume, SoundsVolume, FullScreen, RelaxedTiming, LargerText, ReducedMotion, SpeechLanguage, AutoSpeak, Readings, PrintPaper,
     };
 
     /// <summary>The texts of the settings screen itself.</summary>

@@ -11,7 +11,7 @@ public sealed class ListPrintTests : IDisposable
 {
     private const string Screen = "Canvas/Tarn_Lists";
     private readonly ListFixture f = new();
-    private readonly List<(ListWorksheet Sheet, string Path)> written = new();
+    private readonly List<(ListWorksheet Sheet, string Path, bool? Letter)> written = new();
 
     public void Dispose() => f.Dispose();
 
@@ -21,13 +21,13 @@ public sealed class ListPrintTests : IDisposable
         ListFixture.Import(h, f.WriteList("list.txt", ListFixture.Bilingual));
         if (writer)
         {
-            ListPrinting.Use(h.Engine, (sheet, path) =>
+            ListPrinting.Use(h.Engine, (sheet, path, letter) =>
             {
                 if (fails != null)
                 {
                     throw fails;
                 }
-                written.Add((sheet, path));
+                written.Add((sheet, path, letter));
                 File.WriteAllText(path, "%PDF");
             });
         }
@@ -41,7 +41,9 @@ public sealed class ListPrintTests : IDisposable
     {
         using var h = OnListsScreen();
         h.Click(Screen + "/Lists/" + ListsMenu.RowName + "/Print");
-        var (sheet, path) = Assert.Single(written);
+        var (sheet, path, letter) = Assert.Single(written);
+        // The system's paper unless the settings choose one.
+        Assert.Null(letter);
         Assert.Equal(Path.Combine(f.DataDirectory, "生字 工作紙.pdf"), path);
         Assert.True(File.Exists(path));
         Assert.Equal("生字", sheet.Title);
@@ -51,6 +53,11 @@ public sealed class ListPrintTests : IDisposable
         Assert.Same(h.FindOrFail(Screen + "/Problems/Card/Close"), h.Selected);
         h.Tap(Key.Enter);
         Assert.Null(h.Find(Screen + "/Problems"));
+        // Letter chosen in the settings.
+        Tarn.Game.Shell.PlayerSettings.For(h.Engine).Set(Tarn.Game.Shell.SettingsTable.PrintPaper, 2f);
+        h.Click(Screen + "/Lists/" + ListsMenu.RowName + "/Print");
+        Assert.True(written[^1].Letter);
+        h.Tap(Key.Enter);
         // An import's problems afterwards get their own title back.
         ListsMenu.Drop(h.Engine, [f.WriteList("bad.txt", "[a_b]\nok\n")]);
         h.Step(2);
@@ -91,7 +98,7 @@ public sealed class ListPrintTests : IDisposable
             h.Tap(Key.Down);
         }
         h.Tap(Key.Enter);
-        var (sheet, path) = Assert.Single(written);
+        var (sheet, path, _) = Assert.Single(written);
         Assert.Equal("英文單字", sheet.Title);
         Assert.EndsWith("英文單字 工作紙.pdf", path, StringComparison.Ordinal);
         Assert.Contains(sheet.MatchWords, e => e.Word == "apple" && e.Meaning == "蘋果");
