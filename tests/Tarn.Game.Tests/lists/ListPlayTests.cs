@@ -186,6 +186,35 @@ public sealed class ListPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_held_row_of_the_completion_card_shows_it_whole_and_the_card_waits_behind_it()
+    {
+        using var h = MenuWithList(LongMeanings, out var list);
+        h.Click(GameButton(ListGames.WordPuzzle));
+        ListFixture.StepUntilReal(h, () => h.Engine.Scenes.ActiveSceneName == ListGames.SceneName(list.Name, ListGames.WordPuzzle), "the list's word puzzle");
+        var manager = PuzzlePlay.Manager(h);
+        h.StepUntil(() => manager.activeLevel != null && !manager.screenUIManager!.transitioning, 120, what: "the first board");
+        h.Step(2);
+        var board = ListBoards.Load(h.Engine, list.Name, 0, ListGames.PuzzleLevels(list)[0])!;
+        foreach (var path in BoardSolver.Solve(board).Paths!)
+        {
+            PuzzlePlay.Trace(h, path);
+            h.Step(5);
+        }
+        h.StepUntil(() => h.Engine.Find("LevelCompleteOverlay/Card/FoundWord0") != null, 300, what: "the completion card");
+        h.StepSeconds(2f);
+        string row = h.TextOf("LevelCompleteOverlay/Card/FoundWord0")!;
+        h.Press(h.ScreenCenterOf(h.FindOrFail("LevelCompleteOverlay/Card/FoundWord0")));
+        h.StepSeconds(1f);
+        h.Release();
+        Assert.Equal(row, h.TextOf("ReadingCanvas/Card/Text"));
+        // The back key closes the panel only: the card is still up.
+        h.Tap(Key.Escape);
+        Assert.Null(h.Find("ReadingCanvas"));
+        Assert.True(h.FindOrFail("LevelCompleteOverlay/Card").ActiveInHierarchy);
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
     public void A_held_matching_tile_shows_its_whole_text_and_is_not_picked()
     {
         using var h = MenuWithList(LongMeanings, out var list);
