@@ -318,6 +318,16 @@ public class LayoutAuditTests
             WordPuzzle.PuzzlePlay.OpenCategory(h, category);
             h.Step(30);
             audit.Check(h.Engine, "board " + category);
+            // The category's largest board, where the tiles are smallest.
+            var largest = LargestBoard(manager, category);
+            if (largest != null && largest != manager.activeLevel)
+            {
+                Assert.True(manager.StartLevel(largest));
+                h.Step(30);
+                audit.Check(h.Engine, $"largest board {category} {largest.index} ({manager.activeBoardState!.wordBoardSize} x {manager.activeBoardState.wordBoardSize})");
+                Assert.True(manager.StartLevel(category));
+                h.Step(30);
+            }
             for (int level = 1; level <= 100 && ui.levelTitles.HasCategory(category); level++)
             {
                 ui.UpdateGameUI(category, level, null);
@@ -340,6 +350,21 @@ public class LayoutAuditTests
         }
         audit.Check(h.Engine, "word puzzle list after play");
         Report(audit);
+    }
+
+    private static GameManager.Level? LargestBoard(GameManager manager, string category)
+    {
+        GameManager.Level? largest = null;
+        int size = 0;
+        for (var level = manager.GetNextLevel(category, -1); level != null && level.category == category; level = manager.GetNextLevel(category, level.index))
+        {
+            var board = Utilities.LoadWordBoard(manager.boardFilesDirectory, Utilities.FormatBoardId(category, level.index), manager.Engine);
+            if (board != null && board.size > size)
+            {
+                (largest, size) = (level, board.size);
+            }
+        }
+        return largest;
     }
 
     /// <summary>A long question as a downloaded list can give (up to the file's size cap), with long answers.</summary>
