@@ -24,7 +24,7 @@ public static class Program
           --readings AID      with a reading aid on: zhuyin, jyutping or pinyin
 
         Measurements:
-          window [--before DIR] [--runs 7] [--scenes all|NAME,NAME] [--played-only]
+          window [--before DIR] [--runs 7] [--scenes all|NAME,NAME] [--played-only] [--played-with-readings]
                               the game in its window on a virtual display: first frame, CPU, frame
                               intervals, bytes per frame; --before measures a second checkout beside it
           startup [--runs N]  start-up on a clean folder and against a 70 MB garbage save

@@ -75,7 +75,7 @@ internal static partial class WindowBench
     // The game in one state: a window larger than the default opens full screen (F11) on a display of that size.
     private static (double Cpu, double P99) TimedCpu(string repo, string display, string data, string scene, string size, double seconds)
     {
-        var run = StartPaced(repo, display, data, scene);
+        var run = StartPaced(repo, display, data, null, scene);
         if (size != "540x960")
         {
             Xdo(display, "search", "--sync", "--name", "Tarn", "windowfocus", "--sync", "key", "F11");

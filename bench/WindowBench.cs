@@ -11,7 +11,7 @@ namespace Tarn.Bench;
 /// steady window frame in every scene, CPU at rest on the start menu, frame intervals while a round
 /// plays; then the headless rows of the same checkout. With --before DIR the same rows for a second
 /// checkout are printed beside them, measured in the same run.
-/// Usage: dotnet run -c Release --project bench -- window [--before DIR] [--runs 7] [--scenes all|NAME,NAME] [--played-only]
+/// Usage: dotnet run -c Release --project bench -- window [--before DIR] [--runs 7] [--scenes all|NAME,NAME] [--played-only] [--played-with-readings]
 /// </summary>
 internal static partial class WindowBench
 {
@@ -24,6 +24,8 @@ internal static partial class WindowBench
         int runs = int.Parse(Option(args, "--runs") ?? "7", CultureInfo.InvariantCulture);
         string scenes = Option(args, "--scenes") ?? "all";
         bool playedOnly = args.Contains("--played-only");
+        // The played states again with each reading aid on.
+        played = args.Contains("--played-with-readings") ? [(null, null), .. ReadingAids.Select(a => ((string?)a.Aid, (string?)Store(a.Value)))] : [(null, null)];
         if (OnPath("Xvfb") == null)
         {
             Console.Error.WriteLine("window bench: Xvfb is missing (Debian: apt-get install xvfb)");
@@ -103,7 +105,7 @@ internal static partial class WindowBench
             {
                 MeasureAtRestAndScenes(repo, display, data, sceneList, f);
             }
-            foreach (var state in PlayedStates)
+            foreach (var (state, aid, store) in PlayedStates.SelectMany(s => played.Select(p => (s, p.Aid, p.Store))))
             {
                 var bytes = new List<double>();
                 var steadiest = new List<double>();
@@ -111,12 +113,12 @@ internal static partial class WindowBench
                 int presses = 0;
                 for (int i = 0; i < Math.Max(3, runs / 2); i++)
                 {
-                    var r = Played(repo, display, data, state);
+                    var r = Played(repo, display, data, state, store);
                     bytes.Add(r.Bytes);
                     steadiest.Add(r.Steadiest);
                     (allocating, presses) = (r.Allocating, r.Presses);
                 }
-                f.Played[state.Name] = (bytes, steadiest, allocating, presses);
+                f.Played[state.Name + (aid != null ? " with " + aid : "")] = (bytes, steadiest, allocating, presses);
             }
 
             if (!playedOnly)
@@ -163,8 +165,7 @@ internal static partial class WindowBench
         {
             foreach (var (aid, value) in ReadingAids)
             {
-                string store = "tarn-store 1\n" + BitConverter.SingleToInt32Bits(value).ToString("X8", CultureInfo.InvariantCulture) + "\tReadings\n";
-                var run = PlayWithStore(repo, display, data, store, "--scene", scene, "--frames", "600");
+                var run = PlayWithStore(repo, display, data, Store(value), "--scene", scene, "--frames", "600");
                 var m = AllocatedRegex().Match(run.Log);
                 var steadiest = SteadiestRegex().Match(run.Log);
                 f.WindowBytes[scene + " with " + aid] = m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
@@ -176,6 +177,12 @@ internal static partial class WindowBench
     private static readonly string[] ReadingScenes = { "Tarn_WordPuzzle", "Tarn_GameTriviaA1", "Tarn_GameA1", "Tarn_Game1" };
 
     private static readonly (string Aid, float Value)[] ReadingAids = { ("zhuyin", 1f), ("jyutping", 2f), ("pinyin", 3f) };
+
+    // The played states' runs: as they are, and with each reading aid when asked (its setting in the store).
+    private static (string? Aid, string? Store)[] played = [(null, null)];
+
+    private static string Store(float readings) =>
+        "tarn-store 1\n" + BitConverter.SingleToInt32Bits(readings).ToString("X8", CultureInfo.InvariantCulture) + "\tReadings\n";
 
     private static void MeasureHeadless(string repo, Figures f)
     {
@@ -213,9 +220,9 @@ internal static partial class WindowBench
         }
         Console.WriteLine("  played in the window at 60 fps (presses by xdotool), last 600 frames, median of runs: bytes a frame /");
         Console.WriteLine("  steadiest quarter / frames that allocated (last run) / button presses logged (last run)");
-        foreach (var state in PlayedStates)
+        foreach (string name in PlayedStates.SelectMany(s => played.Select(p => s.Name + (p.Aid != null ? " with " + p.Aid : ""))))
         {
-            Console.WriteLine(Row("  " + state.Name, f => f.Played.TryGetValue(state.Name, out var p)
+            Console.WriteLine(Row("  " + name, f => f.Played.TryGetValue(name, out var p)
                 ? string.Format(CultureInfo.InvariantCulture, "{0:0.0} / {1:0.0} / {2} / {3}", Median(p.Bytes), Median(p.Steadiest), p.Allocating, p.Presses)
                 : "-"));
         }
@@ -321,7 +328,7 @@ internal static partial class WindowBench
     // the CPU time the process used over ten seconds.
     private static double CpuAtRest(string repo, string display, string data, string scene, out string log, bool pressEnter = false)
     {
-        var run = StartPaced(repo, display, data, scene);
+        var run = StartPaced(repo, display, data, null, scene);
         Thread.Sleep(2000);
         if (pressEnter)
         {
@@ -366,9 +373,9 @@ internal static partial class WindowBench
 
     private static IEnumerable<string> Repeat(int times, params string[] steps) => Enumerable.Repeat(steps, times).SelectMany(s => s);
 
-    private static (double Bytes, double Steadiest, string Allocating, int Presses) Played(string repo, string display, string data, PlayedState state)
+    private static (double Bytes, double Steadiest, string Allocating, int Presses) Played(string repo, string display, string data, PlayedState state, string? store)
     {
-        var run = StartPaced(repo, display, data, state.Scene, "--seed", "7", "--log-presses");
+        var run = StartPaced(repo, display, data, store, state.Scene, "--seed", "7", "--log-presses");
         string window = Xdo(display, "search", "--sync", "--name", "Tarn").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         foreach (string step in state.Steps)
         {
@@ -404,11 +411,16 @@ internal static partial class WindowBench
     private sealed record PacedRun(Process Process, Task<string> Output, Task<string> Error);
 
     // Starts the game without a frame limit and waits for its first frame.
-    private static PacedRun StartPaced(string repo, string display, string data, string scene, params string[] extra)
+    private static PacedRun StartPaced(string repo, string display, string data, string? store, string scene, params string[] extra)
     {
         if (Directory.Exists(data))
         {
             Directory.Delete(data, recursive: true);
+        }
+        if (store != null)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "store.txt"), store);
         }
         var start = new ProcessStartInfo(Path.Combine(repo, "play")) { WorkingDirectory = repo, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in new[] { "--scene", scene, "--mute", "--data-dir", data }.Concat(extra))
