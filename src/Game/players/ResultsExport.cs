@@ -45,7 +45,8 @@ public static class ResultsExport
     private static void Line(StringBuilder sb, Engine engine, long when, string game, string source, string word, int right, int wrong)
     {
         string time = DateTimeOffset.FromUnixTimeSeconds(when).ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-        sb.Append(time).Append(',').Append(Field(GameName(engine, game))).Append(',').Append(Field(source)).Append(',')
+        string where = source.Length == 0 ? "" : ProgressScreen.SourceName(engine, source);
+        sb.Append(time).Append(',').Append(Field(GameName(engine, game))).Append(',').Append(Field(where)).Append(',')
             .Append(Field(word)).Append(',').Append(PlayerTable.Number(right)).Append(',').Append(PlayerTable.Number(wrong)).Append("\r\n");
     }
 

@@ -167,7 +167,8 @@ public class ResultsExportTests
         results.Record(ResultGames.Quiz, "s", "=1+1", right: true);
         var lines = ResultsExport.Csv(h.Engine).Split("\r\n");
         Assert.Equal("時間,遊戲,在哪裡玩,詞,第一次就答對,第一次答錯", lines[0]);
-        Assert.EndsWith(",配對,Tarn_GameA1,\"\"\"貓\"\",狗\",0,1", lines[1], StringComparison.Ordinal);
+        // Where, as 成績 names it: the stage's own title.
+        Assert.EndsWith(",配對,中文詞語 第 1 關,\"\"\"貓\"\",狗\",0,1", lines[1], StringComparison.Ordinal);
         Assert.EndsWith(",問答,s,'=1+1,1,0", lines[2], StringComparison.Ordinal);
         Assert.Equal("", lines[3]);
         Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, ResultsExport.Encoding.GetPreamble());
