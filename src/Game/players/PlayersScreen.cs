@@ -89,6 +89,7 @@ public sealed class PlayersScreen : Component
         {
             nameField.Submitted += NameTyped;
             nameField.Changed += () => Say(nameMessage, Engine.Say(PlayerTexts.NameHint), false);
+            nameField.TooLong += () => Say(nameMessage, Engine.Say(PlayerTexts.NameLong), true);
         }
         for (int i = 0; i < nameButtons.Count; i++)
         {

@@ -24,6 +24,7 @@ public sealed class TextField : Selectable
     private double blinkFrom;
     private bool wasSelected;
     private string composing = "";
+    private bool dropped;
 
     /// <summary>The label that shows the text (its own alignment, size and floor).</summary>
     public Label? TextLabel;
@@ -36,6 +37,9 @@ public sealed class TextField : Selectable
 
     /// <summary>The text changed by typing (not when set from code).</summary>
     public event Action? Changed;
+
+    /// <summary>Typing went past <see cref="MaxLength"/> and what did not fit was dropped (after <see cref="Changed"/>).</summary>
+    public event Action? TooLong;
 
     /// <summary>Enter or the pad's A while selected.</summary>
     public event Action? Submitted;
@@ -79,6 +83,7 @@ public sealed class TextField : Selectable
             return;
         }
         string before = Text;
+        dropped = false;
         foreach (var e in events)
         {
             switch (e.Edit)
@@ -112,6 +117,10 @@ public sealed class TextField : Selectable
         {
             Changed?.Invoke();
         }
+        if (dropped)
+        {
+            TooLong?.Invoke();
+        }
     }
 
     // Puts the text's letters in at a place, as many as there is room for; returns the place after them.
@@ -129,6 +138,7 @@ public sealed class TextField : Selectable
         {
             if (letters.Count >= MaxLength)
             {
+                dropped = true;
                 break;
             }
             letters.Insert(at++, letter);

@@ -123,7 +123,12 @@ public class PlayersTests
         h.Tap(Key.Enter);
         Assert.Equal("已經有玩家叫「玩家一」了", h.TextOf("NameCanvas/Card/Message"));
         Assert.Equal("玩家二", roster.All[1].Name);
-        h.Edit(TextEdit.Home, TextEdit.Delete, TextEdit.Delete, TextEdit.Delete, TextEdit.Delete, TextEdit.Delete);
+        h.Edit(TextEdit.Home, TextEdit.Delete, TextEdit.Delete, TextEdit.Delete, TextEdit.Delete, TextEdit.Delete, TextEdit.Delete);
+        // Past eight letters the rest is not typed, and the question says why.
+        h.Type("一二三四五六七八九");
+        Assert.Equal("一二三四五六七八", h.TextOf("NameCanvas/Card/Name/Text"));
+        Assert.Equal("名字最多 8 個字", h.TextOf("NameCanvas/Card/Message"));
+        h.Edit(Enumerable.Repeat(TextEdit.Backspace, 8).ToArray());
         h.Type("小明");
         Assert.Equal("打一個名字（最多 8 個字），或按下面的名字", h.TextOf("NameCanvas/Card/Message"));
         h.Tap(Key.Enter);
