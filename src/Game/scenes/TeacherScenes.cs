@@ -50,7 +50,9 @@ public sealed class TeacherScenes : ISceneDefinitions
         pad.erase = PadKey(kit, root, "Erase", engine.Say(TeacherPinPad.Erase), Palette.Blue, 3, 0);
 
         // The settings screen brings the canvas's focus frame; it waits behind the pad.
-        var settings = SettingsScenes.Screen(kit, canvas, SettingsScenes.Name, TeacherSettings.Rows, TeacherSettings.Title);
+        var change = kit.Button(canvas, "ChangePin", engine.Say(TeacherPinPad.Change), Palette.Teal, new Vector2(250f, 110f), 44f);
+        change.OnClick.AddListener(pad.ChangePin);
+        var settings = SettingsScenes.Screen(kit, canvas, SettingsScenes.Name, TeacherSettings.Rows, TeacherSettings.Title, change);
         settings.SceneObject.SetActive(false);
         pad.settings = settings.SceneObject;
 

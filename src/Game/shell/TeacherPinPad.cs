@@ -18,6 +18,7 @@ public sealed class TeacherPinPad : Component
     public static readonly GameText Mismatch = Texts("mismatch");
     public static readonly GameText NotSaved = Texts("not_saved");
     public static readonly GameText Erase = Texts("erase");
+    public static readonly GameText Change = Texts("change");
 
     /// <summary>The ten digit buttons, 0 to 9.</summary>
     public readonly List<Button> digits = new();
@@ -42,6 +43,7 @@ public sealed class TeacherPinPad : Component
     private Step step;
     private string typed = "";
     private string first = "";
+    private bool changing;
 
     /// <summary>The digits typed so far (tests read it).</summary>
     public string Typed => typed;
@@ -58,7 +60,8 @@ public sealed class TeacherPinPad : Component
 
     protected override void OnEnable()
     {
-        step = TeacherSettings.HasPin(Engine) ? Step.Enter : Step.New;
+        step = TeacherSettings.HasPin(Engine) && !changing ? Step.Enter : Step.New;
+        changing = false;
         typed = "";
         first = "";
         Say(null);
@@ -96,6 +99,14 @@ public sealed class TeacherPinPad : Component
         {
             Done();
         }
+    }
+
+    /// <summary>From the settings: the pad again, for a new PIN typed twice (the old one holds until then).</summary>
+    public void ChangePin()
+    {
+        changing = true;
+        settings?.SetActive(false);
+        SceneObject.SetActive(true);
     }
 
     public void TakeBack()

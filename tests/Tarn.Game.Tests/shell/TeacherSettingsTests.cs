@@ -102,6 +102,23 @@ public sealed class TeacherSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_pin_is_changed_from_the_settings_by_typing_a_new_one_twice()
+    {
+        using var h = f.Start();
+        Assert.True(TeacherSettings.SetPin(h.Engine, "1111"));
+        OpenTeacher(h);
+        PressPin(h, "1111");
+        Assert.True(SettingsShown(h));
+        h.Click("Canvas/Settings/ChangePin");
+        Assert.Equal("請設定四位數的老師密碼", h.TextOf("Canvas/PinPad/Prompt"));
+        TypePin(h, "9090");
+        TypePin(h, "9090");
+        Assert.True(SettingsShown(h));
+        Assert.False(TeacherSettings.Check(h.Engine, "1111"));
+        Assert.True(TeacherSettings.Check(h.Engine, "9090"));
+    }
+
+    [Fact]
     public void The_keys_alone_reach_the_pad_and_back_leaves_for_the_settings_screen()
     {
         using var h = f.Start();
