@@ -58,13 +58,21 @@ public static class ListPrinting
         return engine.Say(ListTexts.Printed, list.Name, path);
     }
 
-    /// <summary>The shipped word-puzzle categories a teacher may print, by the names players read.</summary>
+    /// <summary>
+    /// The shipped lists a teacher may print, by the names players read: the word-puzzle categories,
+    /// then the matching stages that pair two words (中英配對, 反義詞配對).
+    /// </summary>
     public static List<string> ShippedNames(Engine engine) =>
-        [.. WordPuzzleCatalogue.Load(engine.Resources, engine.Log).Categories.Where(c => c.listed && c.levelInfos.Length > 0).Select(c => c.ShownName).Distinct(StringComparer.Ordinal)];
+        [.. WordPuzzleCatalogue.Load(engine.Resources, engine.Log).Categories.Where(c => c.listed && c.levelInfos.Length > 0).Select(c => c.ShownName)
+            .Concat(PairStages(engine).Select(s => s.Title)).Distinct(StringComparer.Ordinal)];
+
+    // Matching stages of two words a pair: the first word, and the one it pairs with as its meaning.
+    private static IEnumerable<Pelmar.MatchStage> PairStages(Engine engine) =>
+        Pelmar.MatchContent.Load(engine.Resources, engine.Log).Where(s => s.Words.Count > 0);
 
     /// <summary>
     /// A shipped category as a list, found by its shown name or its key: each word once, in level
-    /// order, with what it means; null when no category has the name.
+    /// order, with what it means; else a matching stage's pairs by its title; null when none has the name.
     /// </summary>
     public static WordList? Shipped(Engine engine, string name)
     {
@@ -72,7 +80,8 @@ public static class ListPrinting
         var categories = catalogue.Categories.Where(c => c.listed && (string.Equals(c.ShownName, name, StringComparison.Ordinal) || string.Equals(c.name, name, StringComparison.Ordinal))).ToList();
         if (categories.Count == 0)
         {
-            return null;
+            var stage = PairStages(engine).FirstOrDefault(s => string.Equals(s.Title, name, StringComparison.Ordinal));
+            return stage == null ? null : new WordList(stage.Title, [.. stage.Words.Select((p, i) => new WordListEntry(p.firstText, p.secondText, i + 1))], "");
         }
         var entries = new List<WordListEntry>();
         var seen = new HashSet<string>(StringComparer.Ordinal);

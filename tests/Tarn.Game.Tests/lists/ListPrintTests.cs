@@ -111,7 +111,7 @@ public sealed class ListPrintTests : IDisposable
     }
 
     [Fact]
-    public void A_poem_categorys_words_mean_the_poem_they_come_from()
+    public void A_poem_categorys_words_mean_the_poem_they_come_from_and_a_pair_stages_words_their_pair()
     {
         using var h = f.Start();
         var list = ListPrinting.Shipped(h.Engine, "古詩題名")!;
@@ -119,5 +119,9 @@ public sealed class ListPrintTests : IDisposable
         Assert.Equal(list.Entries.Count, list.Entries.Select(e => e.Word).Distinct().Count());
         Assert.All(list.Entries, e => Assert.False(string.IsNullOrEmpty(e.Meaning), e.Word));
         Assert.Null(ListPrinting.Shipped(h.Engine, "沒有這個"));
+        // A matching stage of word pairs prints each word with the one it pairs with.
+        Assert.Contains("反義詞配對", ListPrinting.ShippedNames(h.Engine));
+        var opposites = ListPrinting.Shipped(h.Engine, "反義詞配對")!;
+        Assert.Contains(opposites.Entries, e => e.Word == "開始" && e.Meaning == "結束");
     }
 }
