@@ -19,6 +19,14 @@ public class GeometryTests
         Assert.Equal(sy, p.Y, 3);
     }
 
+    [Fact]
+    public void A_text_fields_screen_box_is_placed_in_the_window_from_the_top_left()
+    {
+        // The area's top 100 of 700 screen pixels, 394 wide: the window's, past the bar at 253, and at half scale.
+        Assert.Equal((253 + 10, 0, 200, 100), InputBackend.ToWindow((10f, 600f, 200f, 100f), (253, 0, 394, 700), 394, 700));
+        Assert.Equal((5, 20 + 50, 100, 50), InputBackend.ToWindow((10f, 500f, 200f, 100f), (0, 20, 197, 350), 394, 700));
+    }
+
     public static TheoryData<float, int, bool, float[]> Fans => new()
     {
         // fill, origin, clockwise, boundary points as x,y pairs on the -1..1 square (y up)

@@ -169,12 +169,7 @@ internal sealed class InputBackend
     /// </summary>
     public void FollowTyping((float X, float Y, float Width, float Height)? area, (int X, int Y, int Width, int Height) window, int screenWidth, int screenHeight)
     {
-        (int X, int Y, int Width, int Height)? box = null;
-        if (area is { } a)
-        {
-            float kx = window.Width / (float)Math.Max(1, screenWidth), ky = window.Height / (float)Math.Max(1, screenHeight);
-            box = (window.X + (int)(a.X * kx), window.Y + (int)((screenHeight - a.Y - a.Height) * ky), (int)(a.Width * kx), (int)(a.Height * ky));
-        }
+        var box = area is { } a ? ToWindow(a, window, screenWidth, screenHeight) : ((int X, int Y, int Width, int Height)?)null;
         if (typingKnown && box == typingBox)
         {
             return;
@@ -258,6 +253,13 @@ internal sealed class InputBackend
             }
             input.SetStick(NumVector2.Zero);
         }
+    }
+
+    /// <summary>A game-screen box (pixels, origin bottom left of the area) in window pixels (origin top left).</summary>
+    internal static (int X, int Y, int Width, int Height) ToWindow((float X, float Y, float Width, float Height) box, (int X, int Y, int Width, int Height) area, int screenWidth, int screenHeight)
+    {
+        float kx = area.Width / (float)Math.Max(1, screenWidth), ky = area.Height / (float)Math.Max(1, screenHeight);
+        return (area.X + (int)(box.X * kx), area.Y + (int)((screenHeight - box.Y - box.Height) * ky), (int)(box.Width * kx), (int)(box.Height * ky));
     }
 
     /// <summary>Window pixels (origin top left) to game-screen pixels (origin bottom left of the area).</summary>
