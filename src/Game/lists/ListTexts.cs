@@ -88,6 +88,7 @@ internal static class ListTexts
     public static readonly GameText PreviousPage = T("previous_page");
     public static readonly GameText NextPage = T("next_page");
     public static readonly GameText ProblemsTitle = T("problems_title");
+    public static readonly GameText SkippedTitle = T("skipped_title");
     public static readonly GameText Close = T("close");
     public static readonly GameText ConfirmTitle = T("confirm_title");
     public static readonly GameText Cancel = T("cancel");

@@ -330,10 +330,12 @@ public sealed partial class ListsMenu : Component
         chooserPanel?.SetActive(false);
         KeysReachBack(true);
         var problems = new List<string>();
+        bool refused = false;
         foreach (var import in imports)
         {
             var list = import();
             problems.AddRange(lists!.Problems);
+            refused |= list == null;
             if (list != null)
             {
                 // The new list's page.
@@ -350,7 +352,8 @@ public sealed partial class ListsMenu : Component
         rows?.SetActive(true);
         actions?.SetActive(true);
         dirty = true;
-        ShowProblems();
+        // Everything came in and only lines were skipped: the card says so instead of calling it a problem.
+        ShowProblems(refused ? ListTexts.ProblemsTitle : ListTexts.SkippedTitle);
     }
 
     private int IndexOf(string name)
@@ -385,7 +388,7 @@ public sealed partial class ListsMenu : Component
         Modal(problemsPanel, problemsClose);
     }
 
-    private void ShowProblems()
+    private void ShowProblems(GameText? title = null)
     {
         if (lists == null || lists.Problems.Count == 0 || problemsText == null)
         {
@@ -393,8 +396,8 @@ public sealed partial class ListsMenu : Component
         }
         if (problemsTitle != null)
         {
-            problemsTitle.Text = Engine.Say(ListTexts.ProblemsTitle);
-            problemsTitle.Color = Palette.Bad;
+            problemsTitle.Text = Engine.Say(title ?? ListTexts.ProblemsTitle);
+            problemsTitle.Color = title == ListTexts.SkippedTitle ? Palette.Good : Palette.Bad;
         }
         problemsFrom = 0;
         FillProblems();

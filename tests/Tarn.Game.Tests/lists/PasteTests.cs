@@ -78,6 +78,7 @@ public sealed class PasteTests : IDisposable
         h.Click(Screen + "/Actions/Paste");
         h.Step(2);
         Assert.StartsWith("貼上的詞表 1:0: 剪貼簿裡沒有文字", h.TextOf(problems), StringComparison.Ordinal);
+        Assert.Equal("匯入時發現問題", h.TextOf(Screen + "/Problems/Card/Title"));
         Assert.Empty(WordLists.For(h.Engine).Lists);
         h.Tap(Key.Enter);
         Assert.Null(h.Find(Screen + "/Problems"));
@@ -89,6 +90,8 @@ public sealed class PasteTests : IDisposable
         Assert.Equal(["動物"], WordLists.For(h.Engine).Lists.Select(l => l.Name));
         string[] lines = h.TextOf(problems)!.Split('\n');
         Assert.Equal("貼上的詞表 1:0: 匯入了「動物」的 2 個詞，略過 1 行", lines[0]);
+        // It came in: the card does not call that a problem; a refused paste before it was one.
+        Assert.Equal("匯入了，略過幾行", h.TextOf(Screen + "/Problems/Card/Title"));
         Assert.StartsWith("貼上的詞表 1:3: ", lines[1], StringComparison.Ordinal);
         Assert.Same(h.FindOrFail(Screen + "/Problems/Card/Close"), h.Selected);
     }
