@@ -200,6 +200,7 @@ public sealed partial class UiKit
         var ring = canvas.AddComponent<SelectionRing>();
         ring.frame = frame;
         ring.inner = inner;
+        ring.remake = () => FramePicture(canvas, "SelectionFrame");
         ring.backdrop = backdrop ?? Palette.Background;
         return ring;
     }

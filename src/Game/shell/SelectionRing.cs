@@ -18,6 +18,12 @@ public sealed class SelectionRing : Component
     public Image? frame;
     public Image? inner;
 
+    /// <summary>
+    /// Makes the frame again: it goes around a control as that control's child, so a control taken away
+    /// (a solved word's tiles, a level's, a list's row) takes the frame with it.
+    /// </summary>
+    public Func<(Image Frame, Image Inner)>? remake;
+
     /// <summary>The colour behind the controls.</summary>
     public Color backdrop = Color.Black;
 
@@ -26,6 +32,12 @@ public sealed class SelectionRing : Component
 
     protected override void Update()
     {
+        if ((frame == null || frame.IsDestroyed || inner == null || inner.IsDestroyed) && remake != null)
+        {
+            (frame, inner) = remake();
+            shownOn = null;
+            shownLook = null;
+        }
         if (frame == null || inner == null)
         {
             return;

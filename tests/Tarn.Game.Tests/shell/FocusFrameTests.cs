@@ -28,6 +28,36 @@ public class FocusFrameTests
         return null;
     }
 
+    /// <summary>The control whose focus frame is in the frame's draw list (what the window draws), or null.</summary>
+    private static string? Drawn(Harness h)
+    {
+        h.Step(2);
+        foreach (var c in h.Engine.Draw.Build())
+        {
+            if (c.Image?.SceneObject is { Name: "SelectionFrame" } frame)
+            {
+                return frame.Parent?.Name;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A solved word's tiles go, taking the frame that was around one of them: the next word's tiles show it.</summary>
+    [Fact]
+    public void The_frame_shows_on_the_next_words_tiles_after_the_tile_it_was_around_is_gone()
+    {
+        var p = Unscramble.StagePlayer.Open("Tarn_GameA1");
+        using var h = p.H;
+        h.Step(30);
+        h.Tap(Key.Enter);
+        p.Solve(keyboard: true);
+        p.Next(keyboard: true);
+        p.WaitPlayable();
+        string? framed = Drawn(h);
+        Assert.Equal(Ostrin.OstGameController.TileName, h.Selected?.Name);
+        Assert.Equal(h.Selected!.Name, framed);
+    }
+
     [Theory]
     [MemberData(nameof(Timed))]
     public void Escape_enter_and_f11_leave_the_frame_on_the_selected_control(TimedGame game)
