@@ -5,7 +5,7 @@ namespace Tarn.Desktop.Tests;
 /// <summary>What the window reports to the engine about its focus, frame by frame.</summary>
 public class WindowFocusTests
 {
-    // Each frame: the window's change ("in", "out" or "-"), a press ("press" or "-"), whether it is
+    // Each frame: the window's change ("in", "out" or "-"), a press after it ("press" or "-"), whether it is
     // active; then what the engine is told ("in", "out" or "-").
     public static TheoryData<string, string> Frames => new()
     {
@@ -17,8 +17,11 @@ public class WindowFocusTests
         { "- - away | - press away | - press away", "out in -" },
         // A real loss, then input sent to the window while it is away.
         { "- - active | out - away | - - away | - press away | out - away", "in out - in out" },
-        // A loss in the same frame as a press: the window is away.
-        { "- - active | out press away", "in out" },
+        // A press after a loss in the same frame keeps it; one before the loss (not counted) does not.
+        { "- - active | out press away | - - away", "in - -" },
+        { "- - active | out - away", "in out" },
+        // A press on a window that starts away.
+        { "- press away | - - away", "in -" },
         // Focus back from the window itself.
         { "- - active | out - away | in - active", "in out in" },
     };

@@ -136,6 +136,35 @@ public sealed class WindowInputTests : IDisposable
     }
 
     [FactWithXdotool]
+    public void Keys_tapped_just_before_the_focus_goes_and_a_key_just_after_it_all_act()
+    {
+        StartDisplay();
+        pausesAway = true;
+        var game = Launch("taps", "--scene", "Tarn_Settings");
+        string window = FindWindow();
+        List<string> Focus() => game.Output.Split('\n').Where(l => l.Contains("[Window] focus", StringComparison.Ordinal)).Select(l => l.Trim()).ToList();
+        WaitFor(game, () => Focus().Count == 1, TimeSpan.FromSeconds(5));
+        string root = Xdotool("search", "--maxdepth", "0", "--name", "").Trim();
+
+        // Three taps at xdotool's speed with the loss of the focus right after, while the taps still wait their
+        // frames: each still acts.
+        Xdotool("key", "Return", "Return", "Return", "windowfocus", root);
+        WaitFor(game, () => Focus().Count == 2 && Presses(game).Count >= 3, TimeSpan.FromSeconds(5));
+        Thread.Sleep(300);
+        Assert.Equal(3, Presses(game).Count);
+
+        // Back, then away with a key sent to the window right after: the key acts and the player is there.
+        Xdotool("windowfocus", "--sync", window);
+        WaitFor(game, () => Focus().Count == 3, TimeSpan.FromSeconds(5));
+        Xdotool("windowfocus", root, "key", "--window", window, "Return");
+        WaitFor(game, () => Presses(game).Count >= 4, TimeSpan.FromSeconds(5));
+        Thread.Sleep(300);
+        Assert.Equal(4, Presses(game).Count);
+        Assert.EndsWith("[Window] focus in", Focus()[^1], StringComparison.Ordinal);
+        Assert.DoesNotContain("[error]", game.Output, StringComparison.Ordinal);
+    }
+
+    [FactWithXdotool]
     public void The_settings_full_screen_switch_is_kept_for_the_next_start_and_F11_undoes_it()
     {
         StartDisplay();

@@ -16,17 +16,14 @@ internal sealed class WindowFocus
     /// <summary>
     /// The focus to report this frame, or null when the engine already has it. <paramref name="change"/>
     /// is the window's own change since the last frame, <paramref name="pressed"/> whether a key or
-    /// button went down on it, <paramref name="active"/> whether it has focus now.
+    /// button went down on it after that change, <paramref name="active"/> whether it has focus now.
     /// </summary>
     public bool? Next(bool? change, bool pressed, bool active)
     {
-        bool? now = change;
-        if (now == null && reported == null)
+        bool? now = change ?? (reported == null ? active : null);
+        if (pressed && now != true && (now == false || reported == false))
         {
-            now = active;
-        }
-        else if (now == null && reported == false && pressed)
-        {
+            // A press on a window away (or after its loss, in the same frame): the player is there.
             now = true;
         }
         if (now == null || now == reported)

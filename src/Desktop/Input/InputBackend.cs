@@ -70,7 +70,7 @@ internal sealed class InputBackend
     /// <summary>The window's focus changed since the last feed: true gained, false lost; null no change.</summary>
     public bool? FocusChange { get; private set; }
 
-    /// <summary>A key or mouse button went down on the window since the last feed.</summary>
+    /// <summary>A key or mouse button went down on the window since the last feed, after its last focus change.</summary>
     public bool Pressed { get; private set; }
 
     /// <summary>
@@ -138,6 +138,8 @@ internal sealed class InputBackend
                     break;
                 case RawEventKind.Focus:
                     FocusChange = e.Down;
+                    // Only a press after the change tells that the player is at the window.
+                    Pressed = false;
                     if (!e.Down)
                     {
                         // What is held when the window loses focus is let go (its release goes elsewhere).

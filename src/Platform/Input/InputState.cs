@@ -258,17 +258,37 @@ public sealed class InputState
     /// <summary>The wheel turned this many notches (away from the player positive).</summary>
     public void AddScroll(float notches) => scrollPending += notches;
 
-    /// <summary>Releases everything and drops what was reported but not yet applied (focus lost).</summary>
+    /// <summary>
+    /// Lets go of everything held (focus lost), after what was reported before: presses and typing the
+    /// player made while the window had them still count, each in its own frame as usual.
+    /// </summary>
     public void ReleaseAll()
     {
-        queued = 0;
-        scrollPending = 0f;
-        textQueued.Clear();
         compositionQueued = "";
-        Array.Clear(keys);
-        Array.Clear(pad);
-        Array.Clear(mouse);
+        LetGo(keys, Device.Key);
+        LetGo(pad, Device.Pad);
+        LetGo(mouse, Device.MouseButton);
         stick = Vector2.Zero;
+    }
+
+    // Queues a release for each button of the device that is down once the queue is applied.
+    private void LetGo(bool[] state, Device device)
+    {
+        for (int code = 0; code < state.Length; code++)
+        {
+            bool down = state[code];
+            for (int i = 0; i < queued; i++)
+            {
+                if (queue[i].Device == device && queue[i].Code == code)
+                {
+                    down = queue[i].Down;
+                }
+            }
+            if (down)
+            {
+                Enqueue(device, code, false, default);
+            }
+        }
     }
 
     /// <summary>

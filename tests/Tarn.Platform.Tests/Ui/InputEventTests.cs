@@ -101,6 +101,27 @@ public sealed class InputEventTests : IDisposable
     }
 
     [Fact]
+    public void Taps_made_before_the_focus_went_still_count_and_what_was_held_is_let_go_after_them()
+    {
+        // Two quick Enter taps and a held Left and mouse button, then the focus goes in the same frame.
+        h.Input.SetKey(Key.Enter, true);
+        h.Input.SetKey(Key.Enter, false);
+        h.Input.SetKey(Key.Enter, true);
+        h.Input.SetKey(Key.Enter, false);
+        h.Input.SetKey(Key.Left, true);
+        h.Input.SetMousePosition(new Vector2(40f, 100f));
+        h.Input.SetMouseButton(0, true);
+        h.Input.ReleaseAll();
+        h.Input.ReleaseAll();
+        h.Step(8);
+        Assert.Equal(new[] { "Enter down", "Enter up", "Enter down", "Enter up" }, Seen.Where(s => s.StartsWith("Enter", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "Left down", "Left up" }, Seen.Where(s => s.StartsWith("Left", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "Began 40", "Ended 40" }, Seen.Where(s => s.Contains(" 40", StringComparison.Ordinal)));
+        Assert.False(h.Input.GetKey(Key.Left));
+        Assert.False(h.Input.GetMouseButton(0));
+    }
+
+    [Fact]
     public void A_press_reported_before_a_frame_acts_in_that_frame_and_steady_frames_allocate_nothing()
     {
         h.Input.SetKey(Key.Enter, true);
