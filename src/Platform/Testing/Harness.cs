@@ -24,6 +24,10 @@ public sealed class Harness : IDisposable
         ownsDataDir = dataDirectory == null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tarn-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
+        if (ownsDataDir)
+        {
+            LeftBehind.Keep(DataDirectory);
+        }
         Engine = new Engine(new EngineOptions
         {
             Clock = Clock,
@@ -291,9 +295,48 @@ public sealed class Harness : IDisposable
         Engine.Speech.Dispose();
         if (ownsDataDir)
         {
+            LeftBehind.Delete(DataDirectory);
+        }
+    }
+
+    /// <summary>
+    /// Harnesses a test never disposed still own a folder each; those go when the test process ends,
+    /// so runs do not pile thousands of folders into the temp folder.
+    /// </summary>
+    private static class LeftBehind
+    {
+        private static readonly HashSet<string> Folders = new();
+
+        static LeftBehind() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            string[] left;
+            lock (Folders)
+            {
+                left = Folders.ToArray();
+            }
+            foreach (string folder in left)
+            {
+                Delete(folder);
+            }
+        };
+
+        public static void Keep(string folder)
+        {
+            lock (Folders)
+            {
+                Folders.Add(folder);
+            }
+        }
+
+        public static void Delete(string folder)
+        {
+            lock (Folders)
+            {
+                Folders.Remove(folder);
+            }
             try
             {
-                Directory.Delete(DataDirectory, recursive: true);
+                Directory.Delete(folder, recursive: true);
             }
             catch (IOException)
             {
