@@ -21,54 +21,22 @@ public sealed partial class UiKit
     /// </summary>
     public QuestionCard Question(SceneObject? parent, string name, string question, string cancelText, string confirmName, string confirmText, Vector2 cardSize, float textSize, string? heading = null, MenuFeedback? feedback = null)
     {
-        SceneObject root;
-        if (parent == null)
-        {
-            root = Canvas(name, 50, withEventSystem: false);
-        }
-        else
-        {
-            root = Rect(parent, name);
-            Fill(root);
-        }
-        Shade(root, "Shade");
-        var card = Panel(root, "Card", Palette.Panel).SceneObject;
-        Place(card, Centre, new Vector2(0f, 80f), cardSize);
-
+        // Without a heading the question is the card's title.
+        var shaded = Card(parent, name, cardSize, heading != null ? new CardTitle(heading, 70f, Palette.Bad) : new CardTitle(question, textSize, Palette.Text));
+        var card = shaded.Card;
         float top = 60f;
-        Label text;
+        var text = shaded.Title;
         if (heading != null)
         {
-            var title = Text(card, "Title", heading, 70f, Palette.Bad);
-            title.Bold = true;
-            Place(title.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(cardSize.X - 100f, 110f));
             text = Text(card, "Text", question, textSize, Palette.Text);
             text.MinFontSize = 28f;
             top = 200f;
         }
-        else
-        {
-            text = Text(card, "Title", question, textSize, Palette.Text);
-            text.Bold = true;
-        }
         // Between the heading and the buttons.
         Span(text.SceneObject, Vector2.Zero, Vector2.One, 50f, 215f, 50f, top);
 
-        var cancel = Button(card, "Cancel", cancelText, Palette.Blue, QuestionButton);
-        Place(cancel.SceneObject, new Vector2(0.5f, 0f), new Vector2(-190f, 120f), QuestionButton);
-        var confirm = Button(card, confirmName, confirmText, Palette.Bad, QuestionButton);
-        Place(confirm.SceneObject, new Vector2(0.5f, 0f), new Vector2(190f, 120f), QuestionButton);
-        cancel.SelectOnLeft = cancel.SelectOnRight = confirm;
-        confirm.SelectOnLeft = confirm.SelectOnRight = cancel;
-        cancel.SelectOnUp = cancel.SelectOnDown = cancel;
-        confirm.SelectOnUp = confirm.SelectOnDown = confirm;
-        if (feedback != null)
-        {
-            feedback.Attach(cancel);
-            feedback.Attach(confirm);
-        }
-        root.SetActive(false);
-        FlowScreen.On(root, cancel);
-        return new QuestionCard(root, text, cancel, confirm);
+        var row = CardRow(card, 120f, QuestionButton, 56f, RowKeys.Round, feedback, new RowButton("Cancel", cancelText, Palette.Blue), new RowButton(confirmName, confirmText, Palette.Bad));
+        shaded.InFlow(row[0]);
+        return new QuestionCard(shaded.Root, text, row[0], row[1]);
     }
 }
