@@ -45,31 +45,23 @@ public sealed class DailyScenes : ISceneDefinitions
 
         var kit = new UiKit(engine);
         var canvas = manager.SceneObject.Parent!;
-        var panel = kit.Rect(canvas, "DailyResult");
-        UiKit.Fill(panel);
-        kit.Shade(panel, "Shade");
-        var card = kit.Panel(panel, "Card", Palette.Panel);
-        UiKit.Place(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(880f, 820f));
-        var title = kit.Text(card.SceneObject, "Title", engine.Say(Title), 90f, Palette.AccentDark);
-        title.Bold = true;
-        UiKit.Place(title.SceneObject, Top, new Vector2(0f, -100f), new Vector2(760f, 120f));
-        var share = kit.Text(card.SceneObject, "ShareText", "", 52f, Palette.Text);
+        var shaded = kit.Card(canvas, "DailyResult", new Vector2(880f, 820f), new CardTitle(engine.Say(Title), 90f, Palette.AccentDark, 100f, new Vector2(760f, 120f)), 60f);
+        var panel = shaded.Root;
+        var card = shaded.Card;
+        var share = kit.Text(card, "ShareText", "", 52f, Palette.Text);
         share.MinFontSize = 30f;
         UiKit.Place(share.SceneObject, Top, new Vector2(0f, -270f), new Vector2(780f, 150f));
-        var streak = kit.Text(card.SceneObject, "StreakText", "", 56f, Palette.Text);
+        var streak = kit.Text(card, "StreakText", "", 56f, Palette.Text);
         UiKit.Place(streak.SceneObject, Top, new Vector2(0f, -420f), new Vector2(760f, 90f));
-        var copy = kit.Button(card.SceneObject, "CopyButton", engine.Say(Copy), Palette.Teal, new Vector2(340f, 130f), 52f);
-        UiKit.Place(copy.SceneObject, Top, new Vector2(-190f, -580f), new Vector2(340f, 130f));
-        var menu = kit.Button(card.SceneObject, "MenuButton", engine.Say(Menu), Palette.Blue, new Vector2(340f, 130f), 52f);
-        UiKit.Place(menu.SceneObject, Top, new Vector2(190f, -580f), new Vector2(340f, 130f));
-        var copyState = kit.Text(card.SceneObject, "CopyState", "", 40f, Palette.TextDim);
+        var row = kit.CardRow(card, 240f, new Vector2(340f, 130f), 52f, RowKeys.Along, null, new RowButton("CopyButton", engine.Say(Copy), Palette.Teal), new RowButton("MenuButton", engine.Say(Menu), Palette.Blue));
+        var (copy, menu) = (row[0], row[1]);
+        var copyState = kit.Text(card, "CopyState", "", 40f, Palette.TextDim);
         UiKit.Place(copyState.SceneObject, Top, new Vector2(0f, -720f), new Vector2(760f, 70f));
         var loader = menu.SceneObject.AddComponent<SceneLoader>();
         loader.levelName = WordPuzzleScenes.MenuScene;
         loader.loadDelay = 0.2f;
         menu.OnClick.AddAction(loader, nameof(SceneLoader.LoadLevel));
-        FlowScreen.On(panel, menu);
-        panel.SetActive(false);
+        shaded.InFlow(menu);
 
         var result = canvas.AddComponent<DailyResult>();
         result.manager = manager;
@@ -82,12 +74,6 @@ public sealed class DailyScenes : ISceneDefinitions
         result.available = board != null;
         result.copy = copy;
         result.menu = menu;
-        copy.SelectOnLeft = copy;
-        copy.SelectOnRight = menu;
-        menu.SelectOnLeft = copy;
-        menu.SelectOnRight = menu;
-        copy.SelectOnUp = copy.SelectOnDown = copy;
-        menu.SelectOnUp = menu.SelectOnDown = menu;
         copy.OnClick.AddAction(result, nameof(DailyResult.CopyShare));
     }
 

@@ -124,32 +124,27 @@ public sealed class PlayersScenes : ISceneDefinitions
     private static void BuildNaming(UiKit kit, PlayersScreen screen)
     {
         var engine = kit.Engine;
-        var dialog = kit.Canvas("NameCanvas", 50, withEventSystem: false);
-        kit.Shade(dialog, "Shade");
-        var card = kit.Panel(dialog, "Card", Palette.Panel);
-        UiKit.Place(card.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 1240f));
-        var title = kit.Text(card.SceneObject, "Title", "", 60f, Palette.Text);
-        title.Bold = true;
-        UiKit.Place(title.SceneObject, Top, new Vector2(0f, -90f), new Vector2(900f, 110f));
-        var field = kit.TextField(card.SceneObject, "Name", new Vector2(820f, 140f), 72f, PlayerRoster.MaxNameLength);
+        var shaded = kit.Card(null, "NameCanvas", new Vector2(980f, 1240f), new CardTitle("", 60f, Palette.Text, 90f, new Vector2(900f, 110f)), 0f);
+        var dialog = shaded.Root;
+        var card = shaded.Card;
+        var title = shaded.Title;
+        var field = kit.TextField(card, "Name", new Vector2(820f, 140f), 72f, PlayerRoster.MaxNameLength);
         UiKit.Place(field.SceneObject, Top, new Vector2(0f, -225f), new Vector2(820f, 140f));
-        var message = kit.Text(card.SceneObject, "Message", "", 40f, Palette.Text);
+        var message = kit.Text(card, "Message", "", 40f, Palette.Text);
         UiKit.Place(message.SceneObject, Top, new Vector2(0f, -345f), new Vector2(900f, 90f));
         var names = PlayersScreen.Names(engine);
         const int Columns = 4;
         var buttons = new List<Button>();
         for (int i = 0; i < names.Count; i++)
         {
-            var b = kit.Button(card.SceneObject, "Name" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), names[i], Palette.Teal, new Vector2(210f, 130f), 50f);
+            var b = kit.Button(card, "Name" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), names[i], Palette.Teal, new Vector2(210f, 130f), 50f);
             float x = -345f + ((i % Columns) * 230f);
             float y = -475f - ((i / Columns) * 145f);
             UiKit.Place(b.SceneObject, Top, new Vector2(x, y), new Vector2(210f, 130f));
             buttons.Add(b);
         }
-        var ok = kit.Button(card.SceneObject, "Ok", engine.Say(PlayerTexts.Ok), Palette.Good, new Vector2(320f, 130f), 56f);
-        UiKit.Place(ok.SceneObject, new Vector2(0.5f, 0f), new Vector2(-190f, 100f), new Vector2(320f, 130f));
-        var cancel = kit.Button(card.SceneObject, "Cancel", engine.Say(PlayerTexts.Cancel), Palette.Blue, new Vector2(320f, 130f), 56f);
-        UiKit.Place(cancel.SceneObject, new Vector2(0.5f, 0f), new Vector2(190f, 100f), new Vector2(320f, 130f));
+        var row = kit.CardRow(card, 100f, new Vector2(320f, 130f), 56f, RowKeys.Along, null, new RowButton("Ok", engine.Say(PlayerTexts.Ok), Palette.Good), new RowButton("Cancel", engine.Say(PlayerTexts.Cancel), Palette.Blue));
+        var (ok, cancel) = (row[0], row[1]);
         // Down from the name walks the names offered, then 確定 and 取消; the keys never leave the card.
         field.SelectOnUp = field;
         field.SelectOnDown = buttons.Count > 0 ? buttons[0] : ok;
@@ -162,14 +157,7 @@ public sealed class PlayersScenes : ISceneDefinitions
         }
         Selectable lastRow = buttons.Count > 0 ? buttons[(buttons.Count - 1) / Columns * Columns] : field;
         ok.SelectOnUp = cancel.SelectOnUp = lastRow;
-        ok.SelectOnLeft = ok;
-        ok.SelectOnRight = cancel;
-        cancel.SelectOnLeft = ok;
-        cancel.SelectOnRight = cancel;
-        ok.SelectOnDown = ok;
-        cancel.SelectOnDown = cancel;
-        dialog.SetActive(false);
-        FlowScreen.On(dialog, cancel);
+        shaded.InFlow(cancel);
         screen.naming = dialog;
         screen.namingTitle = title;
         screen.nameField = field;

@@ -181,39 +181,34 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         back.OnClick.AddAction(boardNotice, nameof(WordPuzzleNotice.Hide));
 
         // ---- level-complete overlay ----
-        var overlay = kit.Rect(canvasObject, "LevelCompleteOverlay");
-        UiKit.Fill(overlay);
-        kit.Shade(overlay, "Shade");
-        var card = kit.Panel(overlay, "Card", Palette.Panel);
-        UiKit.Place(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(980f, CardHeight));
-        var done = kit.Text(card.SceneObject, "Title", kit.Engine.Say(PuzzleDone), 100f, Palette.AccentDark);
-        done.Bold = true;
-        UiKit.Place(done.SceneObject, Top, new Vector2(0f, -110f), new Vector2(700f, 130f));
-        var icon = kit.Picture(card.SceneObject, "Icon", "shape:star");
+        var completion = kit.Card(canvasObject, "LevelCompleteOverlay", new Vector2(980f, CardHeight), new CardTitle(kit.Engine.Say(PuzzleDone), 100f, Palette.AccentDark, 110f, new Vector2(700f, 130f)), 60f);
+        var overlay = completion.Root;
+        var card = completion.Card;
+        var icon = kit.Picture(card, "Icon", "shape:star");
         UiKit.Place(icon.SceneObject, Top, new Vector2(0f, -290f), new Vector2(180f, 180f));
-        var doneCategory = kit.Text(card.SceneObject, "CategoryText", "", 60f, Palette.Text);
+        var doneCategory = kit.Text(card, "CategoryText", "", 60f, Palette.Text);
         UiKit.Place(doneCategory.SceneObject, Top, new Vector2(0f, -450f), new Vector2(700f, 90f));
-        var doneLevel = kit.Text(card.SceneObject, "LevelText", "", 64f, Palette.Text);
+        var doneLevel = kit.Text(card, "LevelText", "", 64f, Palette.Text);
         doneLevel.Bold = true;
         UiKit.Place(doneLevel.SceneObject, Top, new Vector2(0f, -550f), new Vector2(700f, 90f));
-        var plusOne = kit.Text(card.SceneObject, "PlusOneHintText", kit.Engine.Say(PlusOneHint), 52f, Palette.Good);
+        var plusOne = kit.Text(card, "PlusOneHintText", kit.Engine.Say(PlusOneHint), 52f, Palette.Good);
         UiKit.Place(plusOne.SceneObject, Top, new Vector2(0f, -660f), new Vector2(700f, 80f));
         // Below them, the level's found words with their meanings, a row each; the card grows to hold them
         // (and is wide, so long meanings still fit above its 繼續 button).
         var foundPanel = boardScreen.AddComponent<FoundWordsPanel>();
-        foundPanel.card = card.SceneObject.Rect;
+        foundPanel.card = card.Rect;
         foundPanel.cardHeight = CardHeight;
         foundPanel.rowHeight = FoundRowHeight;
         foundPanel.rowsTop = -740f;
         foundPanel.cardY = 60f;
         for (int i = 0; i < FoundRows; i++)
         {
-            var row = kit.Text(card.SceneObject, "FoundWord" + i, "", 40f, Palette.Text);
+            var row = kit.Text(card, "FoundWord" + i, "", 40f, Palette.Text);
             row.MinFontSize = 27f;
             row.ShowsReadings = true;
             UiKit.Place(row.SceneObject, Top, new Vector2(-45f, -740f - (i * FoundRowHeight)), new Vector2(800f, FoundRowHeight - 6f), new Vector2(0.5f, 1f));
             row.SceneObject.SetActive(false);
-            var rowSpeaker = kit.SpeakerButton(card.SceneObject, "FoundSpeaker" + i, 70f);
+            var rowSpeaker = kit.SpeakerButton(card, "FoundSpeaker" + i, 70f);
             HoldToRead.OnLabel(row, byKeys: true);
             HoldToRead.On(rowSpeaker.SceneObject, row);
             UiKit.Place(rowSpeaker.SceneObject, Top, new Vector2(410f, -740f - (i * FoundRowHeight)), new Vector2(70f, 70f));
@@ -221,12 +216,10 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
             foundPanel.rows.Add(row);
         }
         // The card waits for this: there is no telling how long a pupil reads and listens.
-        var goOn = kit.Button(card.SceneObject, "ContinueButton", kit.Engine.Say(CardContinue), Palette.Teal, new Vector2(420f, 120f), 56f);
-        UiKit.Place(goOn.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 120f));
+        var goOn = kit.CardRow(card, 90f, new Vector2(420f, 120f), 56f, RowKeys.Own, null, new RowButton("ContinueButton", kit.Engine.Say(CardContinue), Palette.Teal))[0];
         goOn.OnClick.AddAction(screensManager, nameof(ScreenUIManager.CloseCompletionCard));
         screensManager.overlayContinue = goOn;
         screensManager.boardFocus = boardArea;
-        overlay.SetActive(false);
         boardScreen.SetActive(false);
 
         // ---- wiring ----
