@@ -307,6 +307,10 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         if (picture.Due(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, place) is { } redraw)
         {
             bool whole = redraw.Width == width && redraw.Height == height;
+            if (framesDrawn == 0)
+            {
+                renderer.MakeTextures(engine.Draw.Commands, engine.Presentation.TextScale);
+            }
             GraphicsDevice.SetRenderTarget(picture.Target);
             if (picture.Fresh)
             {

@@ -24,8 +24,15 @@ internal sealed class GlyphSink : IFontStashRenderer2
     /// <summary>Atlas pixels to screen pixels.</summary>
     public NumMatrix Transform { get; set; } = NumMatrix.Identity;
 
+    /// <summary>While set, glyphs go into the atlas but no quad is drawn.</summary>
+    public bool Discard { get; set; }
+
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
+        if (Discard)
+        {
+            return;
+        }
         Span<Vector2> corners = stackalloc Vector2[4];
         Span<Vector2> uvs = stackalloc Vector2[4];
         Corners(topLeft.Position, bottomRight.Position, topLeft.TextureCoordinate, bottomRight.TextureCoordinate, new Vector2(1f / texture.Width, 1f / texture.Height), Transform, corners, uvs);

@@ -75,20 +75,63 @@ internal sealed class Renderer : IDisposable
                 case DrawKind.Image when c.Image != null:
                     DrawImage(c.Image, c.Rect, c.Transform, Premultiply(c.Color));
                     break;
-                case DrawKind.Label when c.Label != null:
-                    var l = c.Label;
-                    text.Draw(l, l.Text, c.Rect, c.Transform, c.ScaleY, l.FontSize, l.Alignment, l.Wrap, l.LineSpacing,
-                        l.MinFontSize, l.Bold, Premultiply(c.Color), Premultiply(l.OutlineColor * new TarnColor(1f, 1f, 1f, c.Color.A)), textScale, l.CurrentReadings, l.TwoLinesBeforeShrinking, l.RubyFloor);
-                    break;
                 case DrawKind.Sprite when c.Sprite?.Picture != null:
                     DrawSimple(pictures.Get(c.Sprite.Picture), c.Rect, c.Transform, Premultiply(c.Color), preserveAspect: false, c.Sprite.Picture);
                     break;
-                case DrawKind.WorldText when c.WorldText != null:
-                    var t = c.WorldText;
-                    text.Draw(t, t.Text, c.Rect, c.Transform, c.ScaleY, t.FontSize, t.Alignment, false, 1f, 0f, false,
-                        Premultiply(c.Color), default);
+                default:
+                    DrawText(c, textScale);
                     break;
             }
+        }
+    }
+
+    /// <summary>
+    /// Makes the textures of every picture and glyph the list needs, drawing nothing: before a frame
+    /// whose pictures and texts are mostly new (the first one). An upload while quads wait to be drawn
+    /// makes a software renderer draw them first, so that frame draws far faster with its uploads done.
+    /// </summary>
+    public void MakeTextures(IReadOnlyList<DrawCommand> commands, float textScale = 1f)
+    {
+        text.GlyphsOnly = true;
+        try
+        {
+            for (int i = 0; i < commands.Count; i++)
+            {
+                var c = commands[i];
+                switch (c.Kind)
+                {
+                    case DrawKind.Image when c.Image?.Picture != null:
+                        pictures.Get(c.Image.Picture);
+                        break;
+                    case DrawKind.Sprite when c.Sprite?.Picture != null:
+                        pictures.Get(c.Sprite.Picture);
+                        break;
+                    default:
+                        DrawText(c, textScale);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            text.GlyphsOnly = false;
+        }
+    }
+
+    private void DrawText(DrawCommand c, float textScale)
+    {
+        switch (c.Kind)
+        {
+            case DrawKind.Label when c.Label != null:
+                var l = c.Label;
+                text.Draw(l, l.Text, c.Rect, c.Transform, c.ScaleY, l.FontSize, l.Alignment, l.Wrap, l.LineSpacing,
+                    l.MinFontSize, l.Bold, Premultiply(c.Color), Premultiply(l.OutlineColor * new TarnColor(1f, 1f, 1f, c.Color.A)), textScale, l.CurrentReadings, l.TwoLinesBeforeShrinking, l.RubyFloor);
+                break;
+            case DrawKind.WorldText when c.WorldText != null:
+                var t = c.WorldText;
+                text.Draw(t, t.Text, c.Rect, c.Transform, c.ScaleY, t.FontSize, t.Alignment, false, 1f, 0f, false,
+                    Premultiply(c.Color), default);
+                break;
         }
     }
 

@@ -28,6 +28,13 @@ internal sealed class TextPainter
         sink = new GlyphSink(batch);
     }
 
+    /// <summary>While set, texts put their glyphs into the atlas and draw nothing.</summary>
+    public bool GlyphsOnly
+    {
+        get => sink.Discard;
+        set => sink.Discard = value;
+    }
+
     /// <summary>
     /// Draws <paramref name="text"/> in <paramref name="box"/> (element units, y up) through
     /// <paramref name="transform"/> (element units to screen pixels). A box of zero size aligns around
