@@ -52,6 +52,33 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
     }
 
+    [FactWithDisplay]
+    public void The_first_frame_makes_its_glyphs_and_pictures_before_it_draws()
+    {
+        // The menu, the gallery (pictures, turning and outlined texts) and a quiz question.
+        var runs = new[] { "Tarn_StartMenu", GalleryScene.Name, "Tarn_GameTriviaA1" }
+            .Select(scene => Task.Run(() =>
+            {
+                string data = Path.Combine(folder, scene);
+                var (code, output) = ProgramRunner.Run(
+                    new[] { "--scene", scene, "--seed", "7", "--frames", "1", "--data-dir", data, "--mute" },
+                    window: true, TimeSpan.FromSeconds(120));
+                Assert.True(code == 0, $"{scene}: exit {code}: {output}");
+                return (Scene: scene, Log: File.ReadAllText(Path.Combine(data, "tarn.log")));
+            }))
+            .ToArray();
+        Task.WaitAll(runs);
+        foreach (var (scene, log) in runs.Select(r => r.Result))
+        {
+            var made = System.Text.RegularExpressions.Regex.Match(log,
+                @"first picture drawn \((\d+) glyphs and (\d+) pictures made before it, (\d+) and (\d+) while drawing\)");
+            Assert.True(made.Success, scene + ": the log does not say what the first frame made:\n" + log);
+            Assert.True(int.Parse(made.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, scene + ": " + made.Value);
+            Assert.True(int.Parse(made.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 1, scene + ": " + made.Value);
+            Assert.True(made.Groups[3].Value == "0" && made.Groups[4].Value == "0", scene + ": " + made.Value);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_window_is_refused_in_one_line_and_help_still_answers()
     {

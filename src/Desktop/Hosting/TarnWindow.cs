@@ -57,6 +57,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private (int X, int Y, int Width, int Height)? restore;
     private readonly (int X, int Y)? openAt;
     private int framesDrawn;
+    private (int Glyphs, int Pictures) madeBefore;
     private int framesRun;
     private long steadyFrom = -1;
     private int steadyFrame;
@@ -310,6 +311,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
             if (framesDrawn == 0)
             {
                 renderer.MakeTextures(engine.Draw.Commands, engine.Presentation.TextScale);
+                madeBefore = (textFont!.GlyphsMade, pictures!.Count);
             }
             GraphicsDevice.SetRenderTarget(picture.Target);
             if (picture.Fresh)
@@ -323,6 +325,10 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
             renderer.Draw(engine.Draw.Commands, engine.Presentation.TextScale,
                 whole ? null : new Tarn.Platform.Scenes.RectF(redraw.X, height - redraw.Bottom, redraw.Width, redraw.Height));
             renderer.End();
+            if (framesDrawn == 0)
+            {
+                trace.Mark("main", FormattableString.Invariant($"first picture drawn ({madeBefore.Glyphs} glyphs and {madeBefore.Pictures} pictures made before it, {textFont!.GlyphsMade - madeBefore.Glyphs} and {pictures!.Count - madeBefore.Pictures} while drawing)"));
+            }
             GraphicsDevice.SetRenderTarget(null);
             if (whole)
             {

@@ -84,8 +84,12 @@ internal sealed unsafe class FaceGlyphSource : IFontSource, IFontLoader
         y1 = d;
     }
 
+    /// <summary>Glyph pictures made so far.</summary>
+    public int Rasterised { get; private set; }
+
     public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride)
     {
+        Rasterised++;
         float scale = stbtt_ScaleForPixelHeight(font, fontSize);
         fixed (byte* output = &buffer[startIndex])
         {

@@ -45,6 +45,9 @@ internal sealed class TextFont : IDisposable
     /// </summary>
     public const int AtlasSide = 1024;
 
+    /// <summary>Glyphs put into the atlases so far.</summary>
+    public int GlyphsMade => glyphs.Rasterised;
+
     /// <summary>Line height over em size.</summary>
     public float HeightPerEm { get; }
 
