@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Tarn.Game.Shell;
 using Tarn.Platform.Storage;
 
@@ -13,6 +14,9 @@ public sealed class DailyProgress
     public const string FileName = "daily.txt";
 
     public static readonly GameText ShareText = new("daily.share");
+
+    /// <summary>The share line without the streak's mark, for a card whose face cannot draw it.</summary>
+    public static readonly GameText ShareShownText = new("daily.share_shown");
 
     public DateOnly? LastDone { get; private set; }
 
@@ -88,4 +92,21 @@ public sealed class DailyProgress
     /// <summary>The result to share, without the words: date, found of all, hints, streak.</summary>
     public string Share(Tarn.Platform.Resources.ResourceStore resources, DateOnly date) =>
         GameTexts.Format(resources, ShareText, DailyBoard.DateText(date), Found, Words, Hints, StreakOn(date));
+
+    /// <summary>
+    /// The share line as a card can draw it: the copied text where the face has every character of it,
+    /// else the result without the streak's mark (the card says the streak in words on its own line).
+    /// </summary>
+    public string ShareShown(Tarn.Platform.Resources.ResourceStore resources, DateOnly date, Func<int, bool> canDraw)
+    {
+        string share = Share(resources, date);
+        foreach (var rune in share.EnumerateRunes())
+        {
+            if (!Rune.IsWhiteSpace(rune) && !canDraw(rune.Value))
+            {
+                return GameTexts.Format(resources, ShareShownText, DailyBoard.DateText(date), Found, Words, Hints);
+            }
+        }
+        return share;
+    }
 }

@@ -40,6 +40,8 @@ public sealed class DailyScenes : ISceneDefinitions
             boardSource = id => board != null && string.Equals(id, board.id, StringComparison.Ordinal) ? board : null,
             meaningOf = source.meaningOf,
             standalone = true,
+            ownResultCard = true,
+            openedDone = board != null && DailyProgress.Read(Players.PlayerRoster.For(engine).Data).DoneOn(date),
         };
         var manager = WordPuzzleScenes.Build(engine, opened: category);
 
@@ -174,7 +176,7 @@ public sealed class DailyResult : Component
     {
         if (share != null)
         {
-            share.Text = progress.DoneOn(date) ? progress.Share(Engine.Resources, date) : Engine.Say(DailyScenes.Unavailable);
+            share.Text = progress.DoneOn(date) ? progress.ShareShown(Engine.Resources, date, cp => Engine.TextMeasurer.Advance(cp) > 0f) : Engine.Say(DailyScenes.Unavailable);
         }
         if (streak != null)
         {

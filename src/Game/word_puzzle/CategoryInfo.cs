@@ -27,6 +27,12 @@ public sealed class CategoryInfo
     /// <summary>The category list shows a row for it.</summary>
     public bool listed = true;
 
+    /// <summary>Whoever opened it shows a result card of their own when its board is done: the level-complete card stays away.</summary>
+    public bool ownResultCard;
+
+    /// <summary>Its board was done before it opened: it opens finished (every word in place, no tiles left), to be looked at, not played again.</summary>
+    public bool openedDone;
+
     /// <summary>What the list, the header and the overlay show: the display name, else the key.</summary>
     public string ShownName => displayName.Length > 0 ? displayName : name;
 }

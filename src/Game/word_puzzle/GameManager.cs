@@ -192,10 +192,14 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
     /// <summary>Starts the category's first open level (or the next open one of a later category).</summary>
     public bool StartLevel(string category)
     {
-        if (!levels.ContainsKey(category))
+        if (!levels.TryGetValue(category, out var list))
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "[GameManager] Could not start a new level because the category \"{0}\" does not exist.", category));
             return false;
+        }
+        if (list is [var done, ..] && Array.Exists(categoryInfos, i => i.openedDone && string.Equals(i.name, category, StringComparison.Ordinal)))
+        {
+            return ShowDone(done);
         }
         var level = GetNextLevel(category, -1);
         if (level == null)
@@ -205,14 +209,40 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         return StartLevel(level);
     }
 
+    /// <summary>
+    /// Lays a level out as it was left when done: every word in its place and no tiles to trace. Nothing
+    /// is started or saved, so it is not played (nor counted) a second time.
+    /// </summary>
+    private bool ShowDone(Level level)
+    {
+        var board = LoadBoard(level);
+        if (board == null)
+        {
+            return false;
+        }
+        var state = CreateNewBoardState(board);
+        Array.Fill(state.foundWords, true);
+        for (int i = 0; i < state.tileStates.Length; i++)
+        {
+            if (state.tileStates[i] == BoardState.TileState.UsedButNotFound)
+            {
+                state.tileStates[i] = BoardState.TileState.Found;
+            }
+        }
+        activeLevel = null;
+        activeBoardState = null;
+        screenUIManager?.UpdateGameUI(level.category, level.index + 1, null);
+        letterBoard?.Setup(state);
+        wordGrid?.Setup(state);
+        return true;
+    }
+
     /// <summary>Loads the level's board and sets it up; false (with an error line) when the board file is missing.</summary>
     public bool StartLevel(Level level)
     {
-        string boardId = Utilities.FormatBoardId(level.category, level.index);
-        var board = level.boardSource != null ? level.boardSource(boardId) : Utilities.LoadWordBoard(boardFilesDirectory, boardId, Engine);
+        var board = LoadBoard(level);
         if (board == null)
         {
-            Log.Error("Could not load WordBoard with the boardId: " + boardId);
             return false;
         }
         activeLevel = level;
@@ -225,6 +255,17 @@ public sealed partial class GameManager : SingletonComponent<GameManager>
         Save();
         SetupActiveBoard();
         return true;
+    }
+
+    private WordBoard? LoadBoard(Level level)
+    {
+        string boardId = Utilities.FormatBoardId(level.category, level.index);
+        var board = level.boardSource != null ? level.boardSource(boardId) : Utilities.LoadWordBoard(boardFilesDirectory, boardId, Engine);
+        if (board == null)
+        {
+            Log.Error("Could not load WordBoard with the boardId: " + boardId);
+        }
+        return board;
     }
 
     public bool StartNextLevel()

@@ -111,6 +111,10 @@ public sealed class DailyBoardTests
             PuzzlePlay.Trace(h, path);
         }
         h.StepUntil(() => h.Find("Canvas/DailyResult") != null, 300, what: "the result card");
+        // The day's card is the only one: the word puzzle's own completion card does not come up under it.
+        h.Step(60);
+        Assert.Null(h.Find("Canvas/LevelCompleteOverlay"));
+        Assert.False(gm.screenUIManager!.CardShown);
         string expected = "每日字盤 " + DailyBoard.DateText(today) + " ✓ 4/4 提示 0 🔥1";
         Assert.Equal(expected, h.TextOf("Canvas/DailyResult/Card/ShareText"));
         var roster = Tarn.Game.Players.PlayerRoster.For(h.Engine);
@@ -126,6 +130,15 @@ public sealed class DailyBoardTests
         h.StepUntil(() => h.Find("Canvas/DailyResult") != null, 240, what: "the card of a day done");
         h.Step(30);
         Assert.Equal("CopyButton", h.Selected?.Name);
+        // Behind it the board as it was left: every word in its place and no tile to trace; nothing
+        // started again, so no new board is saved and no second play is counted.
+        gm = PuzzlePlay.Manager(h);
+        Assert.All(gm.letterBoard!.letterTiles, t => Assert.Null(t));
+        Assert.Equal(board.words, gm.wordGrid!.currentWords);
+        Assert.All(gm.wordGrid.allGridTiles.Values.SelectMany(t => t), t => Assert.True(t.displayed));
+        Assert.Null(gm.activeBoardState);
+        Assert.Null(gm.GetSavedBoardState(gm.levels[DailyBoard.Category(today)][0]));
+        Assert.Equal(1, Tarn.Game.Players.PlayHistory.For(h.Engine).TimesPlayed(DailyBoard.Category(today)));
         h.Tap(Tarn.Platform.Input.Key.Right);
         Assert.Equal("MenuButton", h.Selected?.Name);
         h.Tap(Tarn.Platform.Input.Key.Down);
@@ -140,6 +153,35 @@ public sealed class DailyBoardTests
         Assert.Null(h.Find("Canvas/DailyResult"));
         Assert.False(DailyProgress.Read(roster.Data).DoneOn(today));
         Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void Where_the_face_has_no_streak_mark_the_card_leaves_it_to_the_words_and_the_copy_keeps_it()
+    {
+        using var h = new Harness(SceneCatalog.RegisterAll);
+        var today = DailyBoard.Today(h.Engine.Clock);
+        var data = Tarn.Game.Players.PlayerRoster.For(h.Engine).Data;
+        new DailyProgress().RecordDone(data, today, 4, 4, 2);
+        h.Engine.TextMeasurer = new WithoutCodePoint(h.Engine.TextMeasurer, 0x1F525);
+        h.Load(DailyScenes.Name);
+        h.StepUntil(() => h.Find("Canvas/DailyResult") != null, 240, what: "the card of a day done");
+        string day = DailyBoard.DateText(today);
+        Assert.Equal("每日字盤 " + day + " ✓ 4/4 提示 2", h.TextOf("Canvas/DailyResult/Card/ShareText"));
+        Assert.Equal("連續 1 天", h.TextOf("Canvas/DailyResult/Card/StreakText"));
+        h.CloseAdvert(required: false);
+        h.Click("Canvas/DailyResult/Card/CopyButton");
+        h.Step(2);
+        Assert.Equal("每日字盤 " + day + " ✓ 4/4 提示 2 🔥1", h.Engine.Clipboard.Last);
+        Assert.Empty(h.Errors);
+    }
+
+    private sealed class WithoutCodePoint(Tarn.Platform.Rendering.ITextMeasurer inner, int missing) : Tarn.Platform.Rendering.ITextMeasurer
+    {
+        public System.Numerics.Vector2 Measure(string text, float fontSize, bool bold, float maxWidth, float lineSpacing) => inner.Measure(text, fontSize, bold, maxWidth, lineSpacing);
+
+        public float Advance(int codePoint) => codePoint == missing ? 0f : inner.Advance(codePoint);
+
+        public float HeightPerEm => inner.HeightPerEm;
     }
 
     [Fact]

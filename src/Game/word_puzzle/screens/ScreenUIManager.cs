@@ -65,6 +65,7 @@ public sealed class ScreenUIManager : Component
     private bool cardShown;
     private bool advertAfterCard;
     private double cardShownAt;
+    private HashSet<string> ownResultCards = new(StringComparer.Ordinal);
 
     /// <summary>The completion card is up (or coming in) and waits for the player to go on.</summary>
     public bool CardShown => cardShown;
@@ -94,9 +95,14 @@ public sealed class ScreenUIManager : Component
         _ = startOnBoardScreen;
         categoryListItems = new Dictionary<string, CategoryListItem>(StringComparer.Ordinal);
         shownNames = new Dictionary<string, string>(StringComparer.Ordinal);
+        ownResultCards = new HashSet<string>(StringComparer.Ordinal);
         foreach (var info in categoryInfos)
         {
             shownNames.TryAdd(info.name, info.ShownName);
+            if (info.ownResultCard)
+            {
+                ownResultCards.Add(info.name);
+            }
         }
         if (categoryListItemTemplate != null && categoryListContainer != null)
         {
@@ -267,6 +273,10 @@ public sealed class ScreenUIManager : Component
     public void BoardCompleted(string category, int levelNumber, Picture? icon, int numberOfLevels, int totalCompletedLevels)
     {
         UpdateDescriptionText(category, numberOfLevels, totalCompletedLevels);
+        if (ownResultCards.Contains(category))
+        {
+            return;
+        }
         if (completedCategoryText != null)
         {
             completedCategoryText.Text = ShownName(category);
