@@ -86,6 +86,22 @@ internal sealed class WindowFonts : IDisposable
         }
     }
 
+    /// <summary>
+    /// The window's icon painted on a worker once the fonts are ready (Skia reads the text face for it),
+    /// while the window and its device are made; it does not run when the fonts are missing.
+    /// </summary>
+    public static Task<byte[]> PaintIcon(Loading loading, Tarn.Platform.HostTheme theme, StartupTrace trace) =>
+        loading.Ready.ContinueWith(
+            ready =>
+            {
+                var pixels = WindowIcon.Paint(ready.GetAwaiter().GetResult().Set.TextTypeface, theme);
+                trace.Mark("fonts", "window icon painted");
+                return pixels;
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion,
+            TaskScheduler.Default);
+
     /// <summary>Waits for the fonts once <see cref="Found"/> said they are there.</summary>
     public static WindowFonts Ready(Loading loading) => loading.Ready.GetAwaiter().GetResult();
 

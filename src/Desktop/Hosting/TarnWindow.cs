@@ -36,6 +36,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private readonly WindowFonts.Loading loadingFonts;
     private readonly StartupTrace trace;
     private WindowFonts? fonts;
+    private readonly Task<byte[]> icon;
     private readonly GraphicsDeviceManager graphics;
     private readonly Log log;
     private readonly IClock clock;
@@ -99,6 +100,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         clock = session.Engine.Clock;
         this.loadingFonts = loadingFonts;
         this.trace = trace;
+        icon = WindowFonts.PaintIcon(loadingFonts, session.Engine.Theme, trace);
         // A display whose work area is lower than 960 pixels (a 1366 x 768 laptop) gets a window that fits.
         var opening = WindowSize.Opening(SdlWindow.WorkArea(Window.Handle));
         openAt = opening.Position;
@@ -163,7 +165,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         var set = fonts.Set;
         log.Info("Text font: " + set.Description + "; emoji: " + (set.Emoji?.FamilyName
             ?? (set.EmojiNote != null ? "none (" + set.EmojiNote + "), pictures are drawn as cards" : "none, pictures are drawn as cards")));
-        if (!WindowIcon.Apply(Window.Handle, WindowIcon.Paint(set.TextTypeface, session.Engine.Theme)))
+        if (!WindowIcon.Apply(Window.Handle, icon.GetAwaiter().GetResult()))
         {
             log.Info("The window icon could not be set");
         }
@@ -500,6 +502,15 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
+            try
+            {
+                // Not to end inside Skia's native code when the window closes before it started.
+                icon.Wait();
+            }
+            catch (AggregateException)
+            {
+                // The fonts were missing: it never ran.
+            }
             renderer?.Dispose();
             picture.Dispose();
             pictures?.Dispose();
