@@ -136,6 +136,27 @@ public sealed class WindowInputTests : IDisposable
     }
 
     [FactWithXdotool]
+    public void The_window_found_by_its_name_at_start_is_shown_and_takes_the_first_keys()
+    {
+        StartDisplay();
+        var game = Begin("first", "--scene", "Tarn_Settings");
+        // As a script does: look for the window by name as fast as it can, and type the moment it is there.
+        string found = "";
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (found.Length == 0 && DateTime.UtcNow < until && !game.Process.HasExited)
+        {
+            found = Xdotool("search", "--name", "Tarn").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim() ?? "";
+        }
+        Assert.NotEqual("", found);
+        string shown = Xdotool("search", "--onlyvisible", "--name", "Tarn");
+        Xdotool("key", "Return", "Return", "Return");
+        Assert.Contains(found, shown, StringComparison.Ordinal);
+        WaitFor(game, () => Presses(game).Count >= 3, TimeSpan.FromSeconds(10));
+        Thread.Sleep(300);
+        Assert.Equal(3, Presses(game).Count);
+    }
+
+    [FactWithXdotool]
     public void Keys_tapped_just_before_the_focus_goes_and_a_key_just_after_it_all_act()
     {
         StartDisplay();
@@ -446,6 +467,17 @@ public sealed class WindowInputTests : IDisposable
 
     private Running Launch(string name, params string[] extra)
     {
+        var running = Begin(name, extra);
+        WaitFor(running, () => running.Output.Contains("First frame drawn", StringComparison.Ordinal), TimeSpan.FromSeconds(60));
+        // The banner loads after the first frames and takes its strip; presses aim at the settled picture.
+        WaitFor(running, () => running.Output.Contains("[Ads] house adverts ready", StringComparison.Ordinal), TimeSpan.FromSeconds(10));
+        Thread.Sleep(1500);
+        return running;
+    }
+
+    // Starts the program without waiting for it.
+    private Running Begin(string name, params string[] extra)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.Environment["DISPLAY"] = display;
         var own = new[] { ProgramRunner.ProgramPath, "--data-dir", Path.Combine(folder, name), "--mute", "--log-presses" };
@@ -460,10 +492,6 @@ public sealed class WindowInputTests : IDisposable
         process.ErrorDataReceived += (_, e) => running.Add(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        WaitFor(running, () => running.Output.Contains("First frame drawn", StringComparison.Ordinal), TimeSpan.FromSeconds(60));
-        // The banner loads after the first frames and takes its strip; presses aim at the settled picture.
-        WaitFor(running, () => running.Output.Contains("[Ads] house adverts ready", StringComparison.Ordinal), TimeSpan.FromSeconds(10));
-        Thread.Sleep(1500);
         return running;
     }
 

@@ -46,6 +46,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private readonly GameSession session;
     private readonly List<string> dropped = new();
     private readonly WindowFocus focus = new();
+    private readonly string title;
     private Renderer? renderer;
     private TextFont? textFont;
     private PictureTextures? pictures;
@@ -129,7 +130,10 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         // The notice goes after a few seconds; the title keeps saying it for the whole run.
         var theme = session.Engine.Theme;
-        Window.Title = session.Engine.Data.HeldByAnotherCopy ? theme.WindowTitle + theme.SavesNothingTitle : theme.WindowTitle;
+        title = session.Engine.Data.HeldByAnotherCopy ? theme.WindowTitle + theme.SavesNothingTitle : theme.WindowTitle;
+        // The window exists, not yet shown, while it starts: untitled, a script that looks for it by name
+        // (and types at once) does not find it before it can take keys.
+        Window.Title = "";
         Window.ClientSizeChanged += OnResize;
         // A word list dropped on the window is imported on the lists screen.
         Window.FileDrop += (_, e) => dropped.AddRange(e.Files);
@@ -229,6 +233,11 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private void RunFrame(GameTime gameTime)
     {
         var engine = session.Engine;
+        if (framesRun == 0)
+        {
+            // Shown now, and given the focus when there is no window manager.
+            Window.Title = title;
+        }
         var pp = GraphicsDevice.PresentationParameters;
         frame = engine.Ads.FitWindow(pp.BackBufferWidth, pp.BackBufferHeight);
         var fitted = (frame.X, frame.Y, frame.Width, frame.Height);
