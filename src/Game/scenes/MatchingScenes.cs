@@ -181,7 +181,7 @@ public sealed class MatchingScenes : ISceneDefinitions
         var tile = button.SceneObject;
         var text = tile.Find(MatchingPaths.TileText)!.GetComponent<Label>()!;
         // Held, a tile shows its whole word or meaning; a short press picks it.
-        HoldToRead.On(tile, text);
+        HoldToRead.On(tile, text, tells: true);
         text.Bold = true;
         text.ShowsReadings = true;
         text.TwoLinesBeforeShrinking = true;

@@ -306,7 +306,7 @@ internal sealed class QuizScreen
             // A long answer (a saying, a dictionary's meaning) takes two lines before it shrinks.
             answerText.TwoLinesBeforeShrinking = true;
             // Held, it shows its whole text; a short press answers.
-            HoldToRead.On(b.SceneObject, answerText);
+            HoldToRead.On(b.SceneObject, answerText, tells: true);
             var player = b.SceneObject.AddComponent<ClipPlayer>();
             player.PlayAutomatically = false;
             var answerSpeaker = kit.LabelSpeaker(b.SceneObject, b.SceneObject.Find(QuizPaths.AnswerText)!.GetComponent<Label>()!, QuizPaths.Speaker, 64f, 82f);

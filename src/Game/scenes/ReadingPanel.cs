@@ -88,16 +88,30 @@ public sealed class ReadingPanel : Component
     }
 }
 
-/// <summary>Makes its control's hold open the reading panel on a label's whole text (kept when the control is copied).</summary>
+/// <summary>
+/// Makes its control's hold open the reading panel on a label's whole text while the label shows it cut
+/// or smaller than its size (kept when the control is copied). A text shown whole leaves the control as
+/// it was: no hold, and Submit presses as it goes down.
+/// </summary>
 public sealed class HoldToRead : Component
 {
     public Label? label;
 
-    /// <summary>Makes a hold on <paramref name="control"/> read <paramref name="label"/> whole.</summary>
-    public static HoldToRead On(SceneObject control, Label label)
+    /// <summary>A cut text here may show the <see cref="HoldHint"/> (where the foot of the picture is free).</summary>
+    public bool tells;
+
+    private Selectable? control;
+    private Action? read;
+
+    /// <summary>
+    /// Makes a hold on <paramref name="control"/> read <paramref name="label"/> whole; <paramref name="tells"/>:
+    /// its text shown cut may show the hint.
+    /// </summary>
+    public static HoldToRead On(SceneObject control, Label label, bool tells = false)
     {
         var hold = control.AddComponent<HoldToRead>();
         hold.label = label;
+        hold.tells = tells;
         return hold;
     }
 
@@ -115,10 +129,22 @@ public sealed class HoldToRead : Component
 
     protected override void Awake()
     {
-        var control = SceneObject.GetComponent<Selectable>();
-        if (control != null)
+        control = SceneObject.GetComponent<Selectable>();
+        read = Read;
+    }
+
+    // The text or its box may change any frame (a new question, a resized window).
+    protected override void Update()
+    {
+        if (control == null || label == null)
         {
-            control.OnHold = Read;
+            return;
+        }
+        var (cut, shrunk) = label.Fit();
+        control.OnHold = cut || shrunk ? read : null;
+        if (cut && tells && label.SceneObject.ActiveInHierarchy && label.Enabled)
+        {
+            HoldHint.Offer(Engine);
         }
     }
 

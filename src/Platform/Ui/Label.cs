@@ -104,6 +104,29 @@ public sealed class Label : Graphic
 
     public int ReadingOffset;
 
+    private Rendering.Text.TextFit? fitted;
+
+    /// <summary>
+    /// How the text lies in its rectangle as laid out now, by the rule and box it is drawn with: cut
+    /// with "…", or drawn smaller than <see cref="FontSize"/>; both false for a text shown whole at its size.
+    /// </summary>
+    public (bool Cut, bool Shrunk) Fit()
+    {
+        if (owner == null || text.Length == 0 || SceneObject.Rect is not { } rect)
+        {
+            return (false, false);
+        }
+        var box = rect.LocalRect;
+        if (box.Width <= 0f || box.Height <= 0f)
+        {
+            return (false, false);
+        }
+        fitted ??= new Rendering.Text.TextFit();
+        var (size, floor) = Rendering.Text.TextFit.Grown(fontSize, MinFontSize, Engine.Presentation.TextScale, box.Width, box.Height);
+        fitted.Update(Engine.TextMeasurer, text, size, floor, wrap, Bold, LineSpacing, box.Width, box.Height, CurrentReadings, TwoLinesBeforeShrinking, RubyFloor);
+        return (fitted.Cut, fitted.Size < fontSize);
+    }
+
     private Ruby? ruby;
     private string? rubyText, rubyWord;
     private int rubyOffset;

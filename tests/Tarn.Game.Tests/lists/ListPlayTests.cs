@@ -1,12 +1,14 @@
 using Ostrin;
 using Tarn.Game.Lists;
 using Tarn.Game.Scenes;
+using Tarn.Game.Shell;
 using Tarn.Game.Tests.Matching;
 using Tarn.Game.Tests.Quiz;
 using Tarn.Game.Tests.Shell;
 using Tarn.Game.Tests.Unscramble;
 using Tarn.Game.Tests.WordPuzzle;
 using Tarn.Platform.Input;
+using Tarn.Platform.Scenes;
 using Tarn.Platform.Testing;
 using Tarn.Platform.Ui;
 
@@ -230,6 +232,51 @@ public sealed class ListPlayTests : IDisposable
         h.Click(new System.Numerics.Vector2(5f, 5f));
         Assert.Null(h.Find("ReadingCanvas"));
         Assert.Null(d.Game.firstObject);
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void Only_a_text_shown_cut_or_smaller_is_read_by_a_hold_and_the_first_cut_one_tells_how_once()
+    {
+        using var h = MenuWithList("[長短]\n自強不息\t自己努力向上，永遠不停止，形容人奮發圖強、不斷進步，從不懈怠的精神\n山\t高山\n水\t河水\n火\t火焰\n", out var list);
+        Open(h, list, ListGames.Matching);
+        var d = new MatchDriver(h);
+        SceneObject Tile(string text) => h.Engine.Ui.Selectables.Select(s => s.SceneObject).First(o => o.Name.StartsWith(MatchingScenes.TileName, StringComparison.Ordinal)
+            && o.ActiveInHierarchy && o.Find(Pelmar.MatchingPaths.TileText)!.GetComponent<Label>()!.Text.StartsWith(text, StringComparison.Ordinal));
+
+        // The cut meaning tells how to read it, for a few seconds.
+        Assert.True(h.FindOrFail("HoldHintCanvas").ActiveInHierarchy);
+        Assert.Equal(h.Engine.Say(HoldHint.Words), h.TextOf("HoldHintCanvas/Pill/Text"));
+        h.StepSeconds(HoldHint.ShowSeconds + 0.5f);
+        Assert.Null(h.Find("HoldHintCanvas"));
+
+        // A text shown whole is pressed as ever: held, it is picked on the release; Enter picks on its way down.
+        h.Press(h.ScreenCenterOf(Tile("山")));
+        h.StepSeconds(1f);
+        h.Release();
+        h.Step();
+        Assert.Null(h.Find("ReadingCanvas"));
+        Assert.Equal(Tile("山"), d.Game.firstObject);
+        h.Engine.Ui.SetSelected(Tile("高山"));
+        h.Input.SetKey(Key.Enter, true);
+        h.Step();
+        Assert.True(d.Game.firstObject == null, "the pair was not made on Enter's way down");
+        h.Input.SetKey(Key.Enter, false);
+        h.Step();
+
+        // The cut one held reads whole.
+        var cut = Tile("自己努力");
+        h.Press(h.ScreenCenterOf(cut));
+        h.StepSeconds(1f);
+        h.Release();
+        Assert.Equal(cut.Find(Pelmar.MatchingPaths.TileText)!.GetComponent<Label>()!.Text, h.TextOf("ReadingCanvas/Card/Text"));
+        Assert.Null(d.Game.firstObject);
+
+        // The hint is told once a run: the stage again shows the same cut text without it.
+        h.Load(ListGames.SceneName(list.Name, ListGames.Matching));
+        h.Step(5);
+        Assert.True(Tile("自己努力").ActiveInHierarchy);
+        Assert.Null(h.Find("HoldHintCanvas"));
         Assert.Empty(h.Errors);
     }
 
