@@ -187,16 +187,8 @@ internal static class ListsScreen
     // A shaded card over the screen with a title; inactive until opened.
     private static SceneObject Card(UiKit kit, SceneObject parent, string name, string title, Color accent, out SceneObject card, float height = 1300f)
     {
-        var overlay = kit.Rect(parent, name);
-        UiKit.Fill(overlay);
-        kit.Shade(overlay, "Shade");
-        var panel = kit.Panel(overlay, "Card", Palette.Panel);
-        UiKit.Place(panel.SceneObject, Middle, new Vector2(0f, 80f), new Vector2(960f, height));
-        var heading = kit.Text(panel.SceneObject, "Title", title, 70f, accent);
-        heading.Bold = true;
-        UiKit.Place(heading.SceneObject, Top, new Vector2(0f, -90f), new Vector2(860f, 110f));
-        overlay.SetActive(false);
-        card = panel.SceneObject;
-        return overlay;
+        var shaded = kit.Card(parent, name, new Vector2(960f, height), new CardTitle(title, 70f, accent));
+        card = shaded.Card;
+        return shaded.Root;
     }
 }
