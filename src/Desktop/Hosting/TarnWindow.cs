@@ -70,7 +70,9 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     private readonly FrameIntervals intervals = new();
     private readonly FrameAllocations allocations = new();
     private readonly Stopwatch sinceDrawn = new();
-    private readonly Stopwatch sinceWhole = new();
+    // On the session's clock: a fixed number of frames then redraws whole at the same frames every run,
+    // so its last picture does not hang on how busy the machine was.
+    private double wholeAt = double.NegativeInfinity;
     private readonly RetainedPicture picture = new();
 
     /// <summary>
@@ -309,11 +311,11 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         var engine = session.Engine;
         var pp = GraphicsDevice.PresentationParameters;
         int width = engine.Screen.Width, height = engine.Screen.Height;
-        if (!sinceWhole.IsRunning || sinceWhole.Elapsed >= Refresh)
+        if (clock.RealSeconds - wholeAt >= Refresh.TotalSeconds)
         {
             // Whole now and then all the same, as a window left undrawn is.
             picture.OweEverywhere();
-            sinceWhole.Restart();
+            wholeAt = clock.RealSeconds;
         }
         var place = new Rectangle(area.X, area.Y, area.Width, area.Height);
         if (picture.Due(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, place) is { } redraw)
@@ -343,7 +345,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
             GraphicsDevice.SetRenderTarget(null);
             if (whole)
             {
-                sinceWhole.Restart();
+                wholeAt = clock.RealSeconds;
                 framesWhole++;
             }
             else
