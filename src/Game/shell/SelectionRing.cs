@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tarn.Platform;
 using Tarn.Platform.Scenes;
@@ -29,6 +30,32 @@ public sealed class SelectionRing : Component
 
     private SceneObject? shownOn;
     private Image? shownLook;
+    private SceneObject? home;
+
+    protected override void Start()
+    {
+        home = frame?.SceneObject.Parent;
+        StartRoutine(ParkAtEndOfFrame());
+    }
+
+    // A control can go in the very frame the selection leaves it (the old tiles of a solved word, when
+    // 下一題 was confirmed early), after this ring's update: the frame must not be destroyed with it.
+    private IEnumerator ParkAtEndOfFrame()
+    {
+        while (true)
+        {
+            yield return WaitEndOfFrame.Instance;
+            if (frame != null && shownOn != null && home != null && !frame.SceneObject.IsDestroyed
+                && (Engine.Ui.Selected != shownOn || !shownOn.ActiveInHierarchy))
+            {
+                var o = frame.SceneObject;
+                o.SetActive(false);
+                o.SetParent(home, worldPositionStays: false);
+                shownOn = null;
+                shownLook = null;
+            }
+        }
+    }
 
     protected override void Update()
     {

@@ -1,5 +1,6 @@
 using Tarn.Game.Scenes;
 using Tarn.Game.Shell;
+using Tarn.Game.Tests.Unscramble;
 using Tarn.Platform.Input;
 using Tarn.Platform.Testing;
 using static Tarn.Game.Tests.Shell.ScreenFlowTests;
@@ -20,7 +21,7 @@ public class FocusFrameTests
         foreach (var ring in rings)
         {
             var o = ring.frame?.SceneObject;
-            if (o != null && o.ActiveInHierarchy)
+            if (o != null && !o.IsDestroyed && o.ActiveInHierarchy)
             {
                 return o.Parent?.Name;
             }
@@ -106,5 +107,26 @@ public class FocusFrameTests
         h.StepSeconds(0.5f);
         h.MovePointer(new System.Numerics.Vector2(220f, 520f));
         Assert.Null(Framed(h));
+    }
+
+    [Fact]
+    public void A_next_confirmed_while_the_word_celebrates_leaves_the_frame_for_the_next_words()
+    {
+        var p = StagePlayer.Open("Tarn_GameA1");
+        using var h = p.H;
+        h.Step(30);
+        h.Tap(Key.Enter);
+        for (int word = 0; word < 3; word++)
+        {
+            p.WaitPlayable();
+            h.StepSeconds(1f);
+            Assert.Equal(h.Selected?.Name, Framed(h));
+            p.Solve(keyboard: true, waitForNext: false);
+            // Enter at once, before 下一題 shows: it acts when the button comes, the old tiles going.
+            h.Tap(Key.Enter);
+            h.StepSeconds(1.2f);
+            Assert.NotNull(h.Selected);
+            Assert.True(h.Selected!.Name == Framed(h), $"word {word}: {h.Selected.Name} selected, the frame on {Framed(h) ?? "nothing"}");
+        }
     }
 }
