@@ -53,7 +53,7 @@ internal static partial class WindowBench
             empty.Add(emptyRss);
             for (int k = 0; k < n; k++)
             {
-                var run = StartPaced(repos[k / MemoryStates.Length].Path, display.Name, data, MemoryStates[k % MemoryStates.Length].Scene, "--seed", "7");
+                var run = StartPaced(repos[k / MemoryStates.Length].Path, display.Name, data, null, MemoryStates[k % MemoryStates.Length].Scene, "--seed", "7");
                 Thread.Sleep(TimeSpan.FromSeconds(seconds));
                 tarn[k].Add(ResidentMegabytes(run.Process.Id));
                 parts[k] = Mappings(run.Process.Id);

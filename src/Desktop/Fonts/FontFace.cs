@@ -113,6 +113,52 @@ internal sealed unsafe class FontFile : IDisposable
         }
     }
 
+    /// <summary>
+    /// Lets the system drop the pages read so far from this process's memory (a read-only file mapping
+    /// only; on Linux). Outlines are read once, when a glyph enters the atlas; what is read again comes
+    /// back from the file cache. Whether the pages were let go.
+    /// </summary>
+    public bool ReleasePages()
+    {
+        if (!Mapped || released || !OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+        long page = Environment.SystemPageSize;
+        long start = (long)Pointer & ~(page - 1);
+        long end = (long)Pointer + Length;
+        // The font manager's memory base may be a copy of its own: only a file mapping reads its pages
+        // back (anywhere else they would come back as zeros). Checked once; the mapping stays.
+        fileMapping ??= ReadOnlyFileMapping(start, end);
+        return fileMapping.Value && madvise((nint)start, (nuint)(end - start), DontNeed) == 0;
+    }
+
+    private bool? fileMapping;
+
+    /// <summary>Whether [start, end) lies in one read-only mapping of a file (from /proc/self/maps).</summary>
+    internal static bool ReadOnlyFileMapping(long start, long end)
+    {
+        foreach (string line in System.IO.File.ReadLines("/proc/self/maps"))
+        {
+            // "lo-hi perms offset dev inode path"
+            var f = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+            int dash = f[0].IndexOf('-', StringComparison.Ordinal);
+            long lo = long.Parse(f[0].AsSpan(0, dash), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+            long hi = long.Parse(f[0].AsSpan(dash + 1), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+            if (lo <= start && start < hi)
+            {
+                return end <= hi && f.Length == 6 && f[1][1] == '-' && f[4] != "0" && f[5].TrimStart().StartsWith('/');
+            }
+        }
+        return false;
+    }
+
+    // MADV_DONTNEED: on a read-only file mapping the pages are read again from the file when next used.
+    private const int DontNeed = 4;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int madvise(nint address, nuint length, int advice);
+
     /// <summary>The bytes for Skia, without a copy; the data must not outlive this file.</summary>
     public SKData Data() => SKData.Create((IntPtr)Pointer, Length);
 

@@ -73,7 +73,27 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
     // On the session's clock: a fixed number of frames then redraws whole at the same frames every run,
     // so its last picture does not hang on how busy the machine was.
     private double wholeAt = double.NegativeInfinity;
+    private readonly Stopwatch sinceFontRelease = new();
+    private int fontReleases;
+    // The first scene's glyphs enter the atlas within its first second or so; later ones a few at a time.
+    private static readonly TimeSpan FirstFontRelease = TimeSpan.FromSeconds(2), FontRelease = TimeSpan.FromSeconds(10);
     private readonly RetainedPicture picture = new();
+
+    // The face's outlines are read when a glyph enters the atlas, and not again: the pages they lie on
+    // need not stay in the process's memory.
+    private void ReleaseFontPages()
+    {
+        if (!sinceFontRelease.IsRunning)
+        {
+            sinceFontRelease.Start();
+        }
+        else if (sinceFontRelease.Elapsed >= (fontReleases == 0 ? FirstFontRelease : FontRelease))
+        {
+            fonts?.Set.TextFont.FileBytes.ReleasePages();
+            fontReleases++;
+            sinceFontRelease.Restart();
+        }
+    }
 
     /// <summary>
     /// Set to "whole", every changed frame redraws the whole picture, as the window did before it kept
@@ -375,6 +395,7 @@ internal sealed class TarnWindow : Microsoft.Xna.Framework.Game
         }
         framesDrawn++;
         sinceDrawn.Restart();
+        ReleaseFontPages();
 
         if (framesDrawn == 1)
         {
