@@ -104,7 +104,16 @@ public sealed class WordPuzzleScenes : ISceneDefinitions
         topBar.RaycastTarget = false;
         var back = kit.IconButton(topBar.SceneObject, "BackButton", "shape:back", Palette.Blue, 130f);
         UiKit.Place(back.SceneObject, new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(130f, 130f));
-        back.OnClick.AddAction(screensManager, nameof(ScreenUIManager.OnGameScreenBackButtonClicked));
+        // A list's, the review's or the day's puzzle has one row only: back from its board leaves, rather than
+        // sliding to a list that holds nothing else.
+        if (listName != null || opened != null)
+        {
+            back.OnClick.AddAction(feedback, nameof(WordPuzzleFeedback.BackToMenu));
+        }
+        else
+        {
+            back.OnClick.AddAction(screensManager, nameof(ScreenUIManager.OnGameScreenBackButtonClicked));
+        }
         var categoryText = kit.Text(topBar.SceneObject, "CategoryText", "", 54f, Palette.TextLight);
         categoryText.Bold = true;
         // The texts keep to the room between the back button and the restart button.

@@ -2,8 +2,8 @@ using Tarn.Game.Shell;
 using Tarn.Platform.Ui;
 
 /// <summary>
-/// The back key in the word puzzle (Escape, pad B or Back): on the board it slides back to the
-/// category list, on the list it returns to the start menu; on a level's completion card it goes on
+/// The back key in the word puzzle (Escape, pad B or Back): it presses the board's back button (which
+/// slides back to the category list, or leaves a one-row puzzle), on the list it returns to the start menu; on a level's completion card it goes on
 /// as the card's button does; nothing while the screens slide. A
 /// screen above (settings) takes it first. It never quits the app from a game.
 /// </summary>

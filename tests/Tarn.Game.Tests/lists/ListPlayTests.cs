@@ -100,6 +100,32 @@ public sealed class ListPlayTests : IDisposable
         Assert.Empty(h.Errors);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Back_from_a_lists_board_goes_straight_back_to_the_lists_screen(bool byKey)
+    {
+        using var h = MenuWithList(ListFixture.Bilingual, out var list);
+        h.Click(GameButton(ListGames.WordPuzzle));
+        ListFixture.StepUntilReal(h, () => h.Engine.Scenes.ActiveSceneName == ListGames.SceneName(list.Name, ListGames.WordPuzzle), "the list's word puzzle");
+        var manager = PuzzlePlay.Manager(h);
+        h.StepUntil(() => manager.activeLevel != null && !manager.screenUIManager!.transitioning, 120, what: "the first board");
+        h.Step(2);
+
+        if (byKey)
+        {
+            h.Tap(Key.Escape);
+        }
+        else
+        {
+            h.Click("BoardScreen/TopBar/BackButton");
+        }
+        h.StepUntil(() => h.Engine.Scenes.ActiveSceneName == StartMenuScenes.Name, 120, what: "the start menu");
+        h.Step(2);
+        Assert.True(h.FindOrFail("Canvas/" + Screen).ActiveInHierarchy);
+        Assert.Empty(h.Errors);
+    }
+
     [Fact]
     public void Words_with_characters_beyond_the_basic_plane_play_in_the_word_puzzle_one_tile_each()
     {
