@@ -41,8 +41,12 @@ public sealed class MenuContent
 
     public MenuEntry? Entry(string id) => Entries.Find(e => e.Id == id);
 
+    // The menu, the house promotions and the lists screen all ask for it, the first two at start: the
+    // tables are read and parsed once per resource store (nothing changes them while the game runs).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ResourceStore, MenuContent> Loaded = new();
+
     public static MenuContent Load(ResourceStore resources) =>
-        Parse(resources.LoadText("shell/screens") ?? "", resources.LoadText("shell/stages") ?? "", resources.LoadText("shell/texts") ?? "");
+        Loaded.GetValue(resources, r => Parse(r.LoadText("shell/screens") ?? "", r.LoadText("shell/stages") ?? "", r.LoadText("shell/texts") ?? ""));
 
     public static MenuContent Parse(string screens, string stages, string texts)
     {
